@@ -1,0 +1,64 @@
+using Orrinvale.Engine.Scenes;
+
+namespace Orrinvale.Engine.Runtime;
+
+/// <summary>
+/// Runs the engine without a window: builds the scenes and advances whole frames of a fixed length.
+/// Tests and benchmarks drive the game through it; disposing it shuts the engine down.
+/// </summary>
+public sealed class HeadlessRunner : IDisposable
+{
+    /// <summary>The frame length of a 60 Hz display, the default pace of headless runs.</summary>
+    public const float DEFAULT_FRAME_TIME = 1f / 60f;
+
+    public HeadlessRunner(IEnumerable<SceneDefinition> buildList, int firstScene = 0, float frameTime = DEFAULT_FRAME_TIME)
+    {
+        FrameTime = frameTime;
+        EngineLoop.Start(buildList, firstScene);
+    }
+
+    /// <summary>Starts an engine with one empty scene, for tests that build their own objects.</summary>
+    public HeadlessRunner(float frameTime = DEFAULT_FRAME_TIME)
+        : this(new[] { new SceneDefinition("Empty", static _ => { }) }, 0, frameTime)
+    {
+    }
+
+    /// <summary>Real seconds each frame lasts.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Frames run by this runner.</summary>
+    public int FramesRun { get; private set; }
+
+    public void Frame()
+    {
+        EngineLoop.RunFrame(FrameTime);
+        FramesRun++;
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Frame();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
+    public void RunSeconds(float seconds) => Frames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    public void Dispose() => EngineLoop.Shutdown();
+}
