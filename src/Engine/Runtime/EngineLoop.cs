@@ -1,6 +1,6 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
-using Orrinvale.Engine.Scenes;
+using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Sequences;
 using Orrinvale.Engine.Time;
 
