@@ -23,11 +23,18 @@ public sealed class ConsoleLogSink : ILogSink
         // when two threads log at once.
         lock (_gate)
         {
-            if (level == LogLevel.Warning)
-                writer.Write("Warning: ");
-            else if (level == LogLevel.Error)
-                writer.Write("Error: ");
-            writer.WriteLine(text);
+            try
+            {
+                if (level == LogLevel.Warning)
+                    writer.Write("Warning: ");
+                else if (level == LogLevel.Error)
+                    writer.Write("Error: ");
+                writer.WriteLine(text);
+            }
+            catch (IOException)
+            {
+                // A closed or broken console (the terminal went away) must not take the game with it.
+            }
         }
     }
 }
