@@ -10,11 +10,13 @@ namespace Orrinvale.Desktop.Text;
 /// layout with the same numbers FontStashSharp draws with.
 /// </summary>
 /// <remarks>
+/// Sizes are em sizes in pixels: a 16 px font has a 16 px em, as in CSS or any font editor.
+/// (FontStashSharp's own size is the font's ascender-to-descender height; this class converts.)
 /// Every size is rounded to whole pixels (<see cref="SnapSize"/>), for measuring and for
-/// <see cref="GetFont"/> alike, so glyph advances are whole pixels and a laid-out run drawn at a
-/// whole-pixel position puts every glyph on the pixel grid. Glyphs are rasterised at exactly their
-/// pixel size (no resolution factor, no oversampling kernel) and, with hard edges on, without
-/// anti-aliasing, which is what pixel-art text wants.
+/// <see cref="GetFont"/> alike, so a pixel font drawn on an N-dot em grid at a multiple of N puts
+/// each dot on whole pixels, and a run drawn at a whole-pixel position stays on the pixel grid.
+/// Glyphs are rasterised at exactly their pixel size (no resolution factor, no oversampling kernel)
+/// and, with hard edges on, without anti-aliasing, which is what pixel-art text wants.
 ///
 /// Measurements are cached per size and character; after the first layout of a text, measuring
 /// it again allocates nothing. Not thread-safe: use it from the frame loop only.
@@ -33,15 +35,18 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
     }
 
     private readonly IFontSource _source;
+    private readonly float _heightPerEm;
     private readonly Dictionary<int, SizeMetrics> _sizes = new();
     private int _lastSizeKey = -1;
     private SizeMetrics _lastSize;
 
-    /// <param name="ttf">The font file's bytes.</param>
+    /// <param name="ttf">The font file's bytes (a single TrueType or OpenType font, not a collection).</param>
     /// <param name="hardEdges">Draw glyph texels fully opaque or fully clear instead of anti-aliased.</param>
+    /// <exception cref="InvalidDataException">The bytes are not a font FontStashSharp can use.</exception>
     public FontStashMetrics(byte[] ttf, bool hardEdges = true)
     {
         ArgumentNullException.ThrowIfNull(ttf);
+        _heightPerEm = TrueTypeHeader.HeightPerEm(ttf);
 
         var loader = new CapturingFontLoader(new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings
         {
@@ -69,11 +74,11 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
 
     public FontSystem FontSystem { get; }
 
-    /// <summary>The whole-pixel size (at least 1) used for a requested size.</summary>
+    /// <summary>The whole-pixel em size (at least 1) used for a requested size.</summary>
     public static float SnapSize(float size) => size >= 1f ? MathF.Round(size) : 1f;
 
-    /// <summary>The font at the snapped size, for drawing.</summary>
-    public DynamicSpriteFont GetFont(float size) => FontSystem.GetFont(SnapSize(size));
+    /// <summary>The font at the snapped em size, for drawing and for FontStashSharp's own measuring.</summary>
+    public DynamicSpriteFont GetFont(float size) => FontSystem.GetFont(ToFontStashSize(SnapSize(size)));
 
     public float GetAdvance(char c, float size)
     {
@@ -114,10 +119,16 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
 
     public void Dispose() => FontSystem.Dispose();
 
+    // The size FontStashSharp is asked for, computed the same way for measuring and drawing so both
+    // use one DynamicSpriteFont and one set of glyph metrics.
+    private float ToFontStashSize(float emPixels) => emPixels * _heightPerEm;
+
+    /// <param name="pixels">The FontStashSharp size for <paramref name="size"/>.</param>
     private SizeMetrics GetSize(float size, out float pixels)
     {
-        pixels = SnapSize(size);
-        int key = (int)pixels;
+        float em = SnapSize(size);
+        pixels = ToFontStashSize(em);
+        int key = (int)em;
         if (key == _lastSizeKey)
             return _lastSize;
 
