@@ -27,11 +27,11 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
 
     private sealed class SizeMetrics
     {
-        public float Ascent;
-        public float LineHeight;
-        public readonly float[] AsciiAdvances = new float[ASCII_COUNT];
-        public readonly Dictionary<char, float> OtherAdvances = new();
-        public readonly Dictionary<int, float> Kernings = new();
+        public float _ascent;
+        public float _lineHeight;
+        public readonly float[] _asciiAdvances = new float[ASCII_COUNT];
+        public readonly Dictionary<char, float> _otherAdvances = new();
+        public readonly Dictionary<int, float> _kernings = new();
     }
 
     private readonly IFontSource _source;
@@ -85,19 +85,19 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
         SizeMetrics metrics = GetSize(size, out float pixels);
         if (c < ASCII_COUNT)
         {
-            float advance = metrics.AsciiAdvances[c];
+            float advance = metrics._asciiAdvances[c];
             if (advance < 0f)
-                metrics.AsciiAdvances[c] = advance = MeasureAdvance(c, pixels);
+                metrics._asciiAdvances[c] = advance = MeasureAdvance(c, pixels);
             return advance;
         }
-        if (!metrics.OtherAdvances.TryGetValue(c, out float other))
-            metrics.OtherAdvances[c] = other = MeasureAdvance(c, pixels);
+        if (!metrics._otherAdvances.TryGetValue(c, out float other))
+            metrics._otherAdvances[c] = other = MeasureAdvance(c, pixels);
         return other;
     }
 
-    public float GetLineHeight(float size) => GetSize(size, out _).LineHeight;
+    public float GetLineHeight(float size) => GetSize(size, out _)._lineHeight;
 
-    public float GetAscent(float size) => GetSize(size, out _).Ascent;
+    public float GetAscent(float size) => GetSize(size, out _)._ascent;
 
     public float GetKerning(char previous, char next, float size)
     {
@@ -105,14 +105,14 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
             return 0f;
         SizeMetrics metrics = GetSize(size, out float pixels);
         int key = (previous << 16) | next;
-        if (!metrics.Kernings.TryGetValue(key, out float kerning))
+        if (!metrics._kernings.TryGetValue(key, out float kerning))
         {
             int? first = GlyphId(previous);
             int? second = GlyphId(next);
             kerning = first.HasValue && second.HasValue
                 ? _source.GetGlyphKernAdvance(first.Value, second.Value, pixels)
                 : 0f;
-            metrics.Kernings[key] = kerning;
+            metrics._kernings[key] = kerning;
         }
         return kerning;
     }
@@ -135,10 +135,10 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
         if (!_sizes.TryGetValue(key, out SizeMetrics metrics))
         {
             metrics = new SizeMetrics();
-            Array.Fill(metrics.AsciiAdvances, -1f);
+            Array.Fill(metrics._asciiAdvances, -1f);
             _source.GetMetricsForSize(pixels, out int ascent, out _, out int lineHeight);
-            metrics.Ascent = ascent;
-            metrics.LineHeight = lineHeight;
+            metrics._ascent = ascent;
+            metrics._lineHeight = lineHeight;
             _sizes[key] = metrics;
         }
         _lastSizeKey = key;

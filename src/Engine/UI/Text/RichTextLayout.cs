@@ -44,40 +44,47 @@ public sealed class RichTextLayout
     // One entry per visible character, <pos> tag or line break; tags that change style leave no item.
     private struct Item
     {
-        public ItemKind Kind;
-        public int Source;
-        public int Style;
+        public ItemKind _kind;
+        public int _source;
+        public int _style;
 
         // Glyph and Space: the pen advance. Pos: the pen's new x.
-        public float Advance;
+        public float _advance;
 
         // Kerning with the item before, already 0 when that item is not the neighbouring source character.
-        public float Kerning;
+        public float _kerning;
     }
 
     private const float WRAP_TOLERANCE = 0.001f;
     private const int INITIAL_CAPACITY = 32;
 
-    private Item[] _items = new Item[INITIAL_CAPACITY];
+    // Every array below holds at least as many entries as _items: a text of n characters makes at
+    // most n items, n runs, n + 1 lines, n + 1 styles and n stacked tags.
+    private Item[] _items;
     private int _itemCount;
 
-    private RgbaColor[] _styleColors = new RgbaColor[8];
-    private float[] _styleSizes = new float[8];
+    private RgbaColor[] _styleColors;
+    private float[] _styleSizes;
     private int _styleCount;
 
-    private RgbaColor[] _colorStack = new RgbaColor[8];
-    private float[] _sizeStack = new float[8];
+    private RgbaColor[] _colorStack;
+    private float[] _sizeStack;
 
-    private GlyphRun[] _runs = new GlyphRun[INITIAL_CAPACITY];
+    private GlyphRun[] _runs;
     private int _runCount;
 
-    private RichTextLine[] _lines = new RichTextLine[8];
+    private RichTextLine[] _lines;
     private int _lineCount;
 
     // Per line while breaking: whether it holds a <pos>, so alignment leaves it alone.
-    private bool[] _lineHasPos = new bool[8];
+    private bool[] _lineHasPos;
 
     private IFontMetrics _metrics;
+
+    public RichTextLayout()
+    {
+        Allocate(INITIAL_CAPACITY);
+    }
 
     /// <summary>The source text of the last build, tags included; runs index into it.</summary>
     public string Text { get; private set; } = string.Empty;
@@ -122,17 +129,19 @@ public sealed class RichTextLayout
     private void EnsureCapacity(int count)
     {
         if (_items.Length < count)
-        {
-            int size = Math.Max(count, _items.Length * 2);
-            _items = new Item[size];
-            _runs = new GlyphRun[size];
-            _lines = new RichTextLine[size];
-            _lineHasPos = new bool[size];
-            _styleColors = new RgbaColor[size];
-            _styleSizes = new float[size];
-            _colorStack = new RgbaColor[size];
-            _sizeStack = new float[size];
-        }
+            Allocate(Math.Max(count, _items.Length * 2));
+    }
+
+    private void Allocate(int size)
+    {
+        _items = new Item[size];
+        _runs = new GlyphRun[size];
+        _lines = new RichTextLine[size];
+        _lineHasPos = new bool[size];
+        _styleColors = new RgbaColor[size];
+        _styleSizes = new float[size];
+        _colorStack = new RgbaColor[size];
+        _sizeStack = new float[size];
     }
 
     /// <summary>Turns the text into items; returns the style in effect at the end.</summary>
@@ -234,11 +243,11 @@ public sealed class RichTextLayout
     private void AddItem(ItemKind kind, int source, int style, float advance, float kerning)
     {
         ref Item item = ref _items[_itemCount++];
-        item.Kind = kind;
-        item.Source = source;
-        item.Style = style;
-        item.Advance = advance;
-        item.Kerning = kerning;
+        item._kind = kind;
+        item._source = source;
+        item._style = style;
+        item._advance = advance;
+        item._kerning = kerning;
     }
 
     /// <summary>Splits the items into lines and emits each line's runs, left-aligned at y = 0.</summary>
@@ -261,10 +270,10 @@ public sealed class RichTextLayout
         while (i < _itemCount)
         {
             ref Item item = ref _items[i];
-            switch (item.Kind)
+            switch (item._kind)
             {
                 case ItemKind.Break:
-                    EmitLine(lineStart, i, item.Style);
+                    EmitLine(lineStart, i, item._style);
                     lineStart = i + 1;
                     x = 0f;
                     lineHasGlyph = lineHasInk = false;
@@ -273,30 +282,30 @@ public sealed class RichTextLayout
                     continue;
 
                 case ItemKind.Pos:
-                    x = item.Advance;
+                    x = item._advance;
                     i++;
                     continue;
 
                 case ItemKind.Space:
                     if (lineHasInk)
                         breakSpace = i;
-                    x += (lineHasGlyph ? item.Kerning : 0f) + item.Advance;
+                    x += (lineHasGlyph ? item._kerning : 0f) + item._advance;
                     lineHasGlyph = true;
                     i++;
                     continue;
             }
 
-            float advance = (lineHasGlyph ? item.Kerning : 0f) + item.Advance;
+            float advance = (lineHasGlyph ? item._kerning : 0f) + item._advance;
             if (wrap && lineHasGlyph && x + advance > limit)
             {
                 if (breakSpace >= 0)
                 {
-                    EmitLine(lineStart, breakSpace, item.Style);
+                    EmitLine(lineStart, breakSpace, item._style);
                     lineStart = i = breakSpace + 1;
                 }
                 else
                 {
-                    EmitLine(lineStart, i, item.Style);
+                    EmitLine(lineStart, i, item._style);
                     lineStart = i;
                 }
                 x = 0f;
@@ -318,7 +327,7 @@ public sealed class RichTextLayout
     private void EmitLine(int start, int end, int emptyStyle)
     {
         // Spaces before a wrap point are neither drawn nor measured.
-        while (end > start && _items[end - 1].Kind == ItemKind.Space)
+        while (end > start && _items[end - 1]._kind == ItemKind.Space)
             end--;
 
         int firstRun = _runCount;
@@ -337,31 +346,31 @@ public sealed class RichTextLayout
         for (int i = start; i < end; i++)
         {
             ref Item item = ref _items[i];
-            if (item.Kind == ItemKind.Pos)
+            if (item._kind == ItemKind.Pos)
             {
                 if (runOpen)
                     CloseRun(runStart, runEnd, runStyle, runX, ref ascent, ref height);
                 runOpen = false;
                 hasPos = true;
-                x = item.Advance;
+                x = item._advance;
                 continue;
             }
 
             if (lineHasGlyph)
-                x += item.Kerning;
-            if (!runOpen || item.Style != runStyle || item.Source != runEnd)
+                x += item._kerning;
+            if (!runOpen || item._style != runStyle || item._source != runEnd)
             {
                 if (runOpen)
                     CloseRun(runStart, runEnd, runStyle, runX, ref ascent, ref height);
                 runOpen = true;
-                runStart = item.Source;
-                runStyle = item.Style;
+                runStart = item._source;
+                runStyle = item._style;
                 runX = x;
             }
-            runEnd = item.Source + 1;
-            x += item.Advance;
+            runEnd = item._source + 1;
+            x += item._advance;
             lineHasGlyph = true;
-            if (item.Kind == ItemKind.Glyph && x > width)
+            if (item._kind == ItemKind.Glyph && x > width)
                 width = x;
         }
         if (runOpen)

@@ -185,6 +185,15 @@ public class RichTextLayoutTests
     }
 
     [Fact]
+    public void LineBreaks_AsManyLinesAsCharactersFit()
+    {
+        RichTextLayout layout = Lay(string.Join("\n", Enumerable.Repeat("a", 12)) + "\n");
+
+        Assert.Equal(13, layout.Lines.Length);
+        Assert.Equal(13 * 25f, layout.Height);
+    }
+
+    [Fact]
     public void LineBreaks_EmptyLineTakesTheSizeInEffect()
     {
         RichTextLayout layout = Lay("a<size=50%>\n\nb");
@@ -256,12 +265,12 @@ public class RichTextLayoutTests
     [Fact]
     public void Wrap_KeepsEveryCharacterAndFitsEveryLineInTheWidth()
     {
-        Gen.Select(Gen.String[Gen.Char["ab "], 0, 60], Gen.Int[1, 30]).Sample(sample =>
+        Gen.Select(Gen.String[Gen.Char["ab \n"], 0, 60], Gen.Int[1, 30]).Sample(sample =>
         {
             (string text, int columns) = sample;
             RichTextLayout layout = Lay(text, width: columns * 10f, wrap: true);
 
-            Assert.Equal(text.Replace(" ", ""), string.Concat(LineTexts(layout)).Replace(" ", ""));
+            Assert.Equal(text.Replace(" ", "").Replace("\n", ""), string.Concat(LineTexts(layout)).Replace(" ", ""));
             foreach (RichTextLine line in layout.Lines)
                 Assert.True(line.Width <= columns * 10f, $"\"{text}\" at {columns} columns: a line is {line.Width} px");
         });
