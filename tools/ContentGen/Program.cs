@@ -1,10 +1,54 @@
+using Orrinvale.ContentGen.Art;
+using Orrinvale.ContentGen.Imaging;
+using Orrinvale.ContentGen.Output;
+
 namespace Orrinvale.ContentGen;
 
+/// <summary>
+/// Regenerates every picture, animation and sound of the game into a content folder:
+/// <c>dotnet run --project tools/ContentGen -- content</c>. Output is deterministic (fixed seeds);
+/// the run ends with a read-back check and a non-zero exit code if anything does not hold together.
+/// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: ContentGen <content-folder>");
-        return args.Length == 0 ? 2 : 0;
+        if (args.Length < 1)
+        {
+            Console.Error.WriteLine("usage: ContentGen <content-folder> [--preview <folder>]");
+            return 2;
+        }
+        var root = Path.GetFullPath(args[0]);
+        string preview = null;
+        for (var i = 1; i + 1 < args.Length; i++)
+            if (args[i] == "--preview")
+                preview = Path.GetFullPath(args[i + 1]);
+
+        var spriteFolder = Path.Combine(root, "sprites");
+        Directory.CreateDirectory(spriteFolder);
+        var content = new ContentSet();
+
+        var characters = content.AddSheet(SpriteSheet.Packed("characters", 256));
+        KnightArt.Build(content, characters);
+
+        foreach (var sheet in content.Sheets)
+        {
+            sheet.Write(spriteFolder);
+            Console.WriteLine($"sheet {sheet.Name}: {sheet.Count} sprites, {sheet.Width}x{sheet.Height}");
+            if (preview != null)
+                Preview.Write(preview, sheet);
+        }
+        content.WriteAnimations(Path.Combine(root, "data", "animations"));
+
+        var faults = ContentVerifier.Verify(root);
+        foreach (var f in faults)
+            Console.Error.WriteLine("FAULT: " + f);
+        if (faults.Count > 0)
+        {
+            Console.Error.WriteLine($"content check failed: {faults.Count} faults");
+            return 1;
+        }
+        Console.WriteLine("content check passed");
+        return 0;
     }
 }
