@@ -30,6 +30,9 @@ internal static class Program
 
         var characters = content.AddSheet(SpriteSheet.Packed("characters", 256));
         KnightArt.Build(content, characters);
+        BlacksmithArt.Build(content, characters);
+        SwordArt.Build(content.AddSheet(SpriteSheet.Packed("swords", 512)));
+        DragonArt.Build(content, content.AddSheet(SpriteSheet.Packed("dragon", 512)));
 
         foreach (var sheet in content.Sheets)
         {
