@@ -33,6 +33,11 @@ internal static class Program
         BlacksmithArt.Build(content, characters);
         SwordArt.Build(content.AddSheet(SpriteSheet.Packed("swords", 512)));
         DragonArt.Build(content, content.AddSheet(SpriteSheet.Packed("dragon", 512)));
+        var tiles = TileArt.Build();
+        var tileSheet = content.AddSheet(SpriteSheet.Grid("tiles", TileArt.TILE, TileArt.COLUMNS));
+        foreach (var t in tiles)
+            tileSheet.Add("tile_" + t.Name, t.Picture, 0, 0);
+        BackgroundArt.Build(content.AddSheet(SpriteSheet.Packed("background", 640)));
 
         foreach (var sheet in content.Sheets)
         {
@@ -41,6 +46,10 @@ internal static class Program
             if (preview != null)
                 Preview.Write(preview, sheet);
         }
+        TiledTilesetWriter.Write(Path.Combine(root, "levels", "tiles.tsj"), "../sprites/tiles.png", tiles,
+            tileSheet.Width, tileSheet.Height);
+        if (preview != null)
+            ScenePreview.Write(Path.Combine(preview, "scene.png"), content, tiles);
         content.WriteAnimations(Path.Combine(root, "data", "animations"));
 
         var faults = ContentVerifier.Verify(root);
