@@ -37,6 +37,12 @@ internal static class Program
         var tileSheet = content.AddSheet(SpriteSheet.Grid("tiles", TileArt.TILE, TileArt.COLUMNS));
         foreach (var t in tiles)
             tileSheet.Add("tile_" + t.Name, t.Picture, 0, 0);
+        var world = content.AddSheet(SpriteSheet.Packed("props", 256));
+        PropArt.Build(content, world);
+        EffectArt.Build(content, content.AddSheet(SpriteSheet.Packed("effects", 256)));
+        var ui = content.AddSheet(SpriteSheet.Packed("ui", 512));
+        UiArt.Build(ui);
+        IconArt.Build(ui);
         BackgroundArt.Build(content.AddSheet(SpriteSheet.Packed("background", 640)));
 
         foreach (var sheet in content.Sheets)

@@ -62,7 +62,7 @@ internal static class DragonArt
         return c;
     }
 
-    private static Canvas Body(int breath)
+    public static Canvas Body(int breath)
     {
         const int w = 176, h = 144;
         var c = new Canvas(w, h);
@@ -151,7 +151,7 @@ internal static class DragonArt
                 }
     }
 
-    private static Canvas Neck()
+    public static Canvas Neck()
     {
         const int w = 40, h = 128;
         var c = new Canvas(w, h);
@@ -181,7 +181,7 @@ internal static class DragonArt
         return c;
     }
 
-    private static Canvas Head(string face)
+    public static Canvas Head(string face)
     {
         var c = new Canvas(HEAD_W, HEAD_H);
         var open = face switch { "speak_0" => 5, "speak_1" => 10, _ => 0 };

@@ -48,6 +48,9 @@ internal static class SwordArt
             }
     }
 
+    /// <summary>Form n of the default sword, for pictures that show the knight.</summary>
+    public static Canvas Single(int n) => Draw(s_styles[0], n).Item1;
+
     private static (Canvas, double) Draw(Style s, int n)
     {
         var last = n == FORMS - 1;

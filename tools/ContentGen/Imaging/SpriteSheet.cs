@@ -5,6 +5,9 @@ namespace Orrinvale.ContentGen.Imaging;
 /// <summary>One named picture on a sheet; the pivot is normalised, (0, 0) its bottom-left corner.</summary>
 internal sealed record SpriteEntry(string Name, Canvas Picture, double PivotX, double PivotY)
 {
+    /// <summary>Nine-slice borders in pixels (left, top, right, bottom) for stretchable frames, or null.</summary>
+    public (int L, int T, int R, int B)? Border { get; set; }
+
     public int X { get; set; }
     public int Y { get; set; }
 }
@@ -46,6 +49,13 @@ internal sealed class SpriteSheet
     /// <summary>Adds a sprite with its pivot given in pixels from its bottom-left corner.</summary>
     public void Add(string name, Canvas picture, double pivotPxX, double pivotPxY) =>
         _sprites.Add(new SpriteEntry(name, picture, pivotPxX / picture.Width, pivotPxY / picture.Height));
+
+    /// <summary>Adds a stretchable frame (buttons, panels, bubbles) pivoted at its centre, with nine-slice borders.</summary>
+    public void AddSliced(string name, Canvas picture, int left, int top, int right, int bottom)
+    {
+        AddCentred(name, picture);
+        _sprites[^1].Border = (left, top, right, bottom);
+    }
 
     /// <summary>Adds a sprite pivoted at its bottom centre: characters and props standing on the ground.</summary>
     public void AddFeet(string name, Canvas picture) => Add(name, picture, picture.Width / 2.0, 0);
@@ -125,6 +135,15 @@ internal sealed class SpriteSheet
             json.WriteNumber("h", s.Picture.Height);
             json.WriteNumber("pivotX", Math.Round(s.PivotX, 5));
             json.WriteNumber("pivotY", Math.Round(s.PivotY, 5));
+            if (s.Border is { } b)
+            {
+                json.WriteStartArray("border");
+                json.WriteNumberValue(b.L);
+                json.WriteNumberValue(b.T);
+                json.WriteNumberValue(b.R);
+                json.WriteNumberValue(b.B);
+                json.WriteEndArray();
+            }
             json.WriteEndObject();
         }
         json.WriteEndArray();
