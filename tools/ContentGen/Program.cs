@@ -1,4 +1,6 @@
 using Orrinvale.ContentGen.Art;
+using Orrinvale.ContentGen.Audio;
+using Orrinvale.ContentGen.Audio.Music;
 using Orrinvale.ContentGen.Imaging;
 using Orrinvale.ContentGen.Output;
 
@@ -58,6 +60,9 @@ internal static class Program
             ScenePreview.Write(Path.Combine(preview, "scene.png"), content, tiles);
         content.WriteAnimations(Path.Combine(root, "data", "animations"));
 
+        WriteSounds(Path.Combine(root, "sounds"));
+        WriteMusic(Path.Combine(root, "music"));
+
         var faults = ContentVerifier.Verify(root);
         foreach (var f in faults)
             Console.Error.WriteLine("FAULT: " + f);
@@ -68,5 +73,45 @@ internal static class Program
         }
         Console.WriteLine("content check passed");
         return 0;
+    }
+
+    private static void WriteSounds(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var count = 0;
+        foreach (var (name, make) in SoundEffects.All())
+        {
+            var s = make().TrimTail();
+            s.Declick();
+            s.Normalise(-1.5);
+            s.WriteWav(Path.Combine(folder, name + ".wav"));
+            count++;
+        }
+        Console.WriteLine($"sounds: {count} effects");
+    }
+
+    /// <summary>
+    /// Music goes out as Ogg Vorbis at 44.1 kHz when oggenc is installed, else as 22.05 kHz WAV;
+    /// files of the other format are removed so that the folder holds one set.
+    /// </summary>
+    private static void WriteMusic(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var ogg = OggEncoder.Available();
+        var rate = ogg ? 44100 : 22050;
+        var temp = Path.Combine(Path.GetTempPath(), "orrinvale-contentgen");
+        Directory.CreateDirectory(temp);
+        foreach (var song in Songs.All())
+        {
+            var loop = SongRenderer.Render(song, rate);
+            var wav = Path.Combine(ogg ? temp : folder, song.Name + ".wav");
+            loop.WriteWav(wav);
+            var stale = Path.Combine(folder, song.Name + (ogg ? ".wav" : ".ogg"));
+            if (File.Exists(stale))
+                File.Delete(stale);
+            if (ogg)
+                OggEncoder.Encode(wav, Path.Combine(folder, song.Name + ".ogg"));
+            Console.WriteLine($"music {song.Name}: {loop.Seconds:0.0} s, {(ogg ? "ogg" : "wav")}");
+        }
     }
 }
