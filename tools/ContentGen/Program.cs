@@ -57,6 +57,9 @@ internal static class Program
         TiledTilesetWriter.Write(Path.Combine(root, "levels", "tiles.tsj"), "../sprites/tiles.png", tiles,
             tileSheet.Width, tileSheet.Height);
         if (preview != null)
+            foreach (var prefix in (string[])["knight_default_", "knight_black_swordsman_", "knight_dragon_warrior_", "blacksmith_", "dragon_head_"])
+                Preview.Strip(preview, content, prefix);
+        if (preview != null)
             ScenePreview.Write(Path.Combine(preview, "scene.png"), content, tiles);
         content.WriteAnimations(Path.Combine(root, "data", "animations"));
 

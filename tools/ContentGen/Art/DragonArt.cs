@@ -68,17 +68,39 @@ internal static class DragonArt
         var c = new Canvas(w, h);
         var rise = breath; // the chest and back lift one pixel on the in-breath
 
-        // Folded wing behind everything.
+        // Folded wing behind everything: a leathery membrane between three finger bones, its
+        // trailing edge bitten into scallops between the fingertips.
+        (double X, double Y) joint = (118, 8 - rise);
+        (double X, double Y)[] tips = [(172, 32), (162, 66), (138, 80), (98, 84)];
         c.Blit(Layer(w, h, l =>
         {
-            l.FillPolygon([(84, 58 - rise), (118, 8 - rise), (170, 34), (166, 62), (152, 56), (146, 76), (132, 66), (100, 84)], RED_1);
+            l.FillPolygon([(84, 58 - rise), joint, tips[0], tips[1], tips[2], tips[3]], RED_1);
+            for (var i = 0; i + 1 < tips.Length; i++)
+            {
+                var (ax, ay) = tips[i];
+                var (bx, by) = tips[i + 1];
+                double mx = (ax + bx) / 2, my = (ay + by) / 2;
+                double nx = mx - joint.X, ny = my - joint.Y;
+                var nl = Math.Sqrt(nx * nx + ny * ny);
+                var seg = Math.Sqrt((bx - ax) * (bx - ax) + (by - ay) * (by - ay));
+                var r = seg * 0.62;
+                var cx = mx + nx / nl * r * 0.78;
+                var cy = my + ny / nl * r * 0.78;
+                for (var y = 0; y < h; y++)
+                    for (var x = 0; x < w; x++)
+                        if ((x + 0.5 - cx) * (x + 0.5 - cx) + (y + 0.5 - cy) * (y + 0.5 - cy) < r * r)
+                            l.Set(x, y, CLEAR);
+            }
         }, s_membrane), 0, 0);
-        // Wing bones, fanning from the joint.
-        foreach (var (tx, ty) in ((int, int)[])[(170, 34), (152, 56), (132, 66)])
-            c.Line(118, 8 - rise, tx, ty, RED_0);
-        c.Line(84, 58 - rise, 118, 8 - rise, RED_2);
-        c.FillCircle(118, 9 - rise, 2.5, s_horn[2]);
-
+        // Finger bones fanning from the joint, and the thick leading edge.
+        for (var i = 0; i < 3; i++)
+            c.Line((int)joint.X, (int)joint.Y, (int)tips[i].X, (int)tips[i].Y, RED_0);
+        c.Line(84, 58 - rise, (int)joint.X, (int)joint.Y, RED_2);
+        c.Line(85, 58 - rise, (int)joint.X + 1, (int)joint.Y, RED_2);
+        c.Line((int)joint.X, (int)joint.Y, (int)tips[0].X, (int)tips[0].Y, RED_2);
+        foreach (var (tx, ty) in tips[..3])
+            c.Set((int)tx, (int)ty, s_horn[2]);
+        c.FillCircle(joint.X, joint.Y + 1, 2.5, s_horn[2]);
         // Tail curling from the haunch round to the front along the ground.
         c.Blit(Layer(w, h, l =>
         {

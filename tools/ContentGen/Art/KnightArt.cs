@@ -74,13 +74,14 @@ internal static class KnightArt
         // Death: flash, kneel, topple, lie still.
         sheet.AddFeet(p + "_death_0", flash.Clone());
         sheet.AddFeet(p + "_death_1", Compose(skin, 2, s_plumeBack, s_capeStill, s_legsPass, false));
-        var lying = Compose(skin, 0, s_plumeBack, s_capeStill, s_legsStand, false).Crop(0, 2, 16, 14).RotatedClockwise();
-        var down = new Canvas(SIZE, SIZE);
-        down.Blit(lying.Crop(0, 0, 14, 16), 0, 1);
-        var topple = new Canvas(SIZE, SIZE);
-        topple.Blit(down, 0, -2);
+        // Toppling backwards about the heel, then flat on the back with the visor to the sky.
+        var standing = Compose(skin, 0, s_plumeBack, s_capeStill, s_legsStand, false, outline: false);
+        var topple = standing.Rotated(45, 12, 15.5);
+        topple.Outline(Palette.INK);
         sheet.AddFeet(p + "_death_2", Settle(topple));
-        sheet.AddFeet(p + "_death_3", Settle(down));
+        var flat = standing.Rotated(90, 8, 11);
+        flat.Outline(Palette.INK);
+        sheet.AddFeet(p + "_death_3", Settle(flat));
 
         var idle = content.Frames(p + "_idle", "Idle", p + "_idle", 4, 0.3, loops: true, overrides: (0, 0.6));
         var move = content.Frames(p + "_move", "Move", p + "_move", 4, 0.12, loops: true);
@@ -99,7 +100,8 @@ internal static class KnightArt
         sheet.AddFeet(name, Compose(skin, dy, plume, cape, legs, swapLegs));
 
     /// <summary>Builds one frame: body moved down by <paramref name="dy"/> pixels, legs fixed to the ground.</summary>
-    public static Canvas Compose(KnightSkin skin, int dy, string[] plume, string[] cape, string[] legs, bool swapLegs)
+    public static Canvas Compose(KnightSkin skin, int dy, string[] plume, string[] cape, string[] legs, bool swapLegs,
+        bool outline = true)
     {
         var c = new Canvas(SIZE, SIZE);
         var legMap = PixelMap.Parse(skin.Legend, legs);
@@ -110,7 +112,8 @@ internal static class KnightArt
         c.Blit(PixelMap.Parse(skin.Legend, s_body), 0, dy);
         c.Blit(PixelMap.Parse(skin.Legend, plume), 0, dy);
         c.Blit(PixelMap.Parse(skin.Legend, s_horns), 0, 1 + dy);
-        c.Outline(Palette.INK);
+        if (outline)
+            c.Outline(Palette.INK);
         return c;
     }
 

@@ -173,6 +173,27 @@ internal sealed class Canvas
         return c;
     }
 
+    /// <summary>
+    /// The picture turned by <paramref name="degrees"/> (positive = counter-clockwise on screen) about
+    /// (px, py), sampled nearest-neighbour into a canvas of the same size.
+    /// </summary>
+    public Canvas Rotated(double degrees, double px, double py)
+    {
+        var c = new Canvas(Width, Height);
+        var a = degrees * Math.PI / 180;
+        double cos = Math.Cos(a), sin = Math.Sin(a);
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                // Inverse mapping: where in the source this target pixel comes from.
+                double dx = x + 0.5 - px, dy = y + 0.5 - py;
+                var sx = cos * dx - sin * dy + px;
+                var sy = sin * dx + cos * dy + py;
+                c.Set(x, y, Get((int)Math.Floor(sx), (int)Math.Floor(sy)));
+            }
+        return c;
+    }
+
     /// <summary>A copy moved by (dx, dy) on a canvas of the same size; what leaves the edge is lost.</summary>
     public Canvas Shifted(int dx, int dy)
     {

@@ -28,4 +28,36 @@ internal static class Preview
             }
         PngWriter.Write(Path.Combine(folder, sheet.Name + ".png"), w, h, big);
     }
+
+    /// <summary>All sprites whose names start with <paramref name="prefix"/>, side by side on their feet, enlarged.</summary>
+    public static void Strip(string folder, ContentSet content, string prefix, int scale = 6)
+    {
+        var list = new List<SpriteEntry>();
+        foreach (var sheet in content.Sheets)
+            foreach (var s in sheet.Sprites)
+                if (s.Name.StartsWith(prefix, StringComparison.Ordinal))
+                    list.Add(s);
+        if (list.Count == 0)
+            return;
+        int w = 2, h = 0;
+        foreach (var s in list)
+        {
+            w += s.Picture.Width + 2;
+            h = Math.Max(h, s.Picture.Height);
+        }
+        var strip = new Canvas(w, h + 4);
+        strip.Fill(Palette.STONE_2);
+        var x = 2;
+        foreach (var s in list)
+        {
+            strip.Blit(s.Picture, x, h + 2 - s.Picture.Height);
+            x += s.Picture.Width + 2;
+        }
+        var big = new Canvas(strip.Width * scale, strip.Height * scale);
+        for (var yy = 0; yy < big.Height; yy++)
+            for (var xx = 0; xx < big.Width; xx++)
+                big.Set(xx, yy, strip.Get(xx / scale, yy / scale));
+        Directory.CreateDirectory(folder);
+        PngWriter.Write(Path.Combine(folder, "strip_" + prefix.TrimEnd('_') + ".png"), big);
+    }
 }

@@ -77,6 +77,18 @@ internal static class ScenePreview
         foreach (var (name, x, y) in ((string, int, int)[])[("checkpoint_active_0", 100, 240), ("coin_0", 200, 250), ("potion", 220, 250)])
             if (sprites.ContainsKey(name))
                 Put(name, x, y);
+        // The same dragon asleep beside it: head 6.5 units (104 px) lower, neck sliding behind the body.
+        var room = new Canvas(260, 200);
+        void PutIn(Canvas target, string name, int x, int y)
+        {
+            var sp = sprites[name];
+            target.Blit(sp.Picture, x - (int)Math.Round(sp.PivotX * sp.Picture.Width),
+                y - (int)Math.Round((1 - sp.PivotY) * sp.Picture.Height));
+        }
+        PutIn(room, "dragon_neck", 130, 178 - 118 + 104);
+        PutIn(room, "dragon_body_1", 180, 178);
+        PutIn(room, "dragon_head_asleep", 130, 178 - 118 + 104);
+        screen.Blit(room.Crop(0, 0, 260, 180), 0, 0);
         var big = new Canvas(1280, 720);
         for (var y = 0; y < 720; y++)
             for (var x = 0; x < 1280; x++)
