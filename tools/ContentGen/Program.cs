@@ -17,7 +17,7 @@ internal static class Program
     {
         if (args.Length < 1)
         {
-            Console.Error.WriteLine("usage: ContentGen <content-folder> [--preview <folder>]");
+            Console.Error.WriteLine("usage: ContentGen <content-folder> [--preview <folder>] [--check]");
             return 2;
         }
         var root = Path.GetFullPath(args[0]);
@@ -25,8 +25,17 @@ internal static class Program
         for (var i = 1; i + 1 < args.Length; i++)
             if (args[i] == "--preview")
                 preview = Path.GetFullPath(args[i + 1]);
+        if (args.Contains("--check"))
+            return Check(root);
 
         var spriteFolder = Path.Combine(root, "sprites");
+        var animationFolder = Path.Combine(root, "data", "animations");
+        // Clear what a previous run wrote, so a sheet, animation or sound dropped from the generator
+        // does not linger; only the file kinds this tool writes are touched.
+        ClearOwnFiles(spriteFolder, "*.png", "*.json");
+        ClearOwnFiles(animationFolder, "*.json");
+        ClearOwnFiles(Path.Combine(animationFolder, "sets"), "*.json");
+        ClearOwnFiles(Path.Combine(root, "sounds"), "*.wav");
         Directory.CreateDirectory(spriteFolder);
         var content = new ContentSet();
 
@@ -61,11 +70,26 @@ internal static class Program
                 Preview.Strip(preview, content, prefix);
         if (preview != null)
             ScenePreview.Write(Path.Combine(preview, "scene.png"), content, tiles);
-        content.WriteAnimations(Path.Combine(root, "data", "animations"));
+        content.WriteAnimations(animationFolder);
 
         WriteSounds(Path.Combine(root, "sounds"));
         WriteMusic(Path.Combine(root, "music"));
 
+        return Check(root);
+    }
+
+    private static void ClearOwnFiles(string folder, params string[] patterns)
+    {
+        if (!Directory.Exists(folder))
+            return;
+        foreach (var pattern in patterns)
+            foreach (var file in Directory.GetFiles(folder, pattern, SearchOption.TopDirectoryOnly))
+                File.Delete(file);
+    }
+
+    /// <summary>Reads a content folder back and reports every fault; exit code 1 when there is any.</summary>
+    private static int Check(string root)
+    {
         var faults = ContentVerifier.Verify(root);
         foreach (var f in faults)
             Console.Error.WriteLine("FAULT: " + f);
