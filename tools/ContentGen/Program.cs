@@ -128,17 +128,21 @@ internal static class Program
         var rate = ogg ? 44100 : 22050;
         var temp = Path.Combine(Path.GetTempPath(), "orrinvale-contentgen");
         Directory.CreateDirectory(temp);
+        var loops = new List<(string Name, Func<Sound> Make)>();
         foreach (var song in Songs.All())
+            loops.Add((song.Name, () => SongRenderer.Render(song, rate)));
+        loops.Add((Ambience.NAME, () => Ambience.Render(rate)));
+        foreach (var (name, make) in loops)
         {
-            var loop = SongRenderer.Render(song, rate);
-            var wav = Path.Combine(ogg ? temp : folder, song.Name + ".wav");
+            var loop = make();
+            var wav = Path.Combine(ogg ? temp : folder, name + ".wav");
             loop.WriteWav(wav);
-            var stale = Path.Combine(folder, song.Name + (ogg ? ".wav" : ".ogg"));
+            var stale = Path.Combine(folder, name + (ogg ? ".wav" : ".ogg"));
             if (File.Exists(stale))
                 File.Delete(stale);
             if (ogg)
-                OggEncoder.Encode(wav, Path.Combine(folder, song.Name + ".ogg"));
-            Console.WriteLine($"music {song.Name}: {loop.Seconds:0.0} s, {(ogg ? "ogg" : "wav")}");
+                OggEncoder.Encode(wav, Path.Combine(folder, name + ".ogg"));
+            Console.WriteLine($"music {name}: {loop.Seconds:0.0} s, {(ogg ? "ogg" : "wav")}");
         }
     }
 }
