@@ -108,7 +108,9 @@ internal static class Program
         var count = 0;
         foreach (var (name, make) in SoundEffects.All())
         {
-            var s = make().TrimTail();
+            var s = make();
+            s.RemoveDc();
+            s = s.TrimTail();
             s.Declick();
             s.Normalise(-1.5);
             s.WriteWav(Path.Combine(folder, name + ".wav"));

@@ -31,7 +31,7 @@ internal static class Jingles
             var y = w switch
             {
                 Wave.Square => frac < 0.5 ? 1 : -1,
-                Wave.Pulse => frac < 0.25 ? 1 : -1,
+                Wave.Pulse => frac < 0.25 ? 1 : -1 / 3.0,
                 Wave.Triangle => 4 * Math.Abs(frac - 0.5) - 1,
                 Wave.Sine => Math.Sin(2 * Math.PI * ph),
                 _ => Math.Sin(2 * Math.PI * ph) + 0.4 * Math.Sin(2 * Math.PI * ph * 2.76) * Math.Exp(-t * 6),

@@ -43,6 +43,24 @@ internal sealed class Sound
         }
     }
 
+    /// <summary>
+    /// Removes any constant offset with a gentle high-pass (about 15 Hz): asymmetric waves and hard
+    /// clipping leave one, and it would only eat headroom and thump when a sound starts.
+    /// </summary>
+    public void RemoveDc()
+    {
+        var r = 1 - 2 * Math.PI * 15 / Rate;
+        double x1 = 0, y1 = 0;
+        for (var i = 0; i < Length; i++)
+        {
+            double x = Samples[i];
+            var y = x - x1 + r * y1;
+            x1 = x;
+            y1 = y;
+            Samples[i] = (float)y;
+        }
+    }
+
     public double Peak()
     {
         var p = 0.0;

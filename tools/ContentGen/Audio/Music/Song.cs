@@ -30,6 +30,13 @@ internal static class SongRenderer
         var wet = Reverb.Apply(mix, song.ReverbWet, 1.3, 0.78, 2.5);
         var loop = new Sound(rate, length);
         loop.MixWrapped(wet, 0);
+        // Remove any offset on the wrapped loop twice over, so the filter has settled by the second pass
+        // and the loop's seam stays continuous.
+        var twice = new Sound(rate, length * 2);
+        twice.MixWrapped(loop, 0);
+        twice.MixWrapped(loop, length);
+        twice.RemoveDc();
+        Array.Copy(twice.Samples, length, loop.Samples, 0, length);
         // A gentle soft clip keeps chords that pile up from spiking before normalising.
         for (var i = 0; i < loop.Length; i++)
             loop.Samples[i] = (float)Math.Tanh(loop.Samples[i] * 0.9);
