@@ -50,6 +50,7 @@ internal static class Program
             tileSheet.Add("tile_" + t.Name, t.Picture, 0, 0);
         var world = content.AddSheet(SpriteSheet.Packed("props", 256));
         PropArt.Build(content, world);
+        EnemyArt.Build(content, world);
         EffectArt.Build(content, content.AddSheet(SpriteSheet.Packed("effects", 256)));
         var ui = content.AddSheet(SpriteSheet.Packed("ui", 512));
         UiArt.Build(ui);
@@ -66,7 +67,7 @@ internal static class Program
         TiledTilesetWriter.Write(Path.Combine(root, "levels", "tiles.tsj"), "../sprites/tiles.png", tiles,
             tileSheet.Width, tileSheet.Height);
         if (preview != null)
-            foreach (var prefix in (string[])["knight_default_", "knight_black_swordsman_", "knight_dragon_warrior_", "blacksmith_", "dragon_head_"])
+            foreach (var prefix in (string[])["knight_default_", "knight_black_swordsman_", "knight_dragon_warrior_", "blacksmith_", "dragon_head_", "skeleton_", "fx_slash", "projectile_", "stroke_"])
                 Preview.Strip(preview, content, prefix);
         if (preview != null)
             ScenePreview.Write(Path.Combine(preview, "scene.png"), content, tiles);

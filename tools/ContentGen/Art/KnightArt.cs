@@ -27,7 +27,7 @@ internal static class KnightArt
         "....dmmmmmdD....",
         ".....dddddD.....",
         ".....haamdd.....",
-        ".....ammmmdgg...",
+        ".....ammmmdah...",
         ".....LLgLLL.....",
     ];
 
