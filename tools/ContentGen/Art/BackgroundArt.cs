@@ -58,7 +58,7 @@ internal static class BackgroundArt
             }
         }
         // The moon, with craters and a soft halo.
-        const int mx = 480, my = 70;
+        int mx = 480, my = 70;
         for (var y = my - 40; y < my + 40; y++)
             for (var x = mx - 40; x < mx + 40; x++)
             {
@@ -93,7 +93,7 @@ internal static class BackgroundArt
             }
         }
         // A castle on the ridge at x ≈ 180: keep, towers and lit windows.
-        const int cx = 180;
+        int cx = 180;
         var ground = H - 205;
         void Tower(int x, int w, int top)
         {

@@ -191,7 +191,7 @@ internal static class BlacksmithArt
 
     private static Canvas Forge(int frame)
     {
-        const int w = 32, h = 32;
+        int w = 32, h = 32;
         var c = new Canvas(w, h);
         var noise = new Noise(40u + (uint)frame);
         // Stone hearth with a chimney hood.

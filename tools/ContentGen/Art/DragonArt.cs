@@ -64,7 +64,7 @@ internal static class DragonArt
 
     public static Canvas Body(int breath)
     {
-        const int w = 176, h = 144;
+        int w = 176, h = 144;
         var c = new Canvas(w, h);
         var rise = breath; // the chest and back lift one pixel on the in-breath
 
@@ -175,7 +175,7 @@ internal static class DragonArt
 
     public static Canvas Neck()
     {
-        const int w = 40, h = 128;
+        int w = 40, h = 128;
         var c = new Canvas(w, h);
         for (var y = 0; y < h; y++)
         {
@@ -290,7 +290,7 @@ internal static class DragonArt
     /// </summary>
     private static Canvas Fire(int frame)
     {
-        const int w = 128, h = 40;
+        int w = 128, h = 40;
         var c = new Canvas(w, h);
         var noise = new Noise(900u + (uint)frame);
         var reach = frame < 4 ? (frame + 1) / 4.0 : 1.0;

@@ -57,7 +57,7 @@ internal static class SwordArt
         var half = last ? 3 : n >= 2 ? 2 : 1;          // blade half-width beside the centre column
         var guardHalf = last ? 7 : Math.Min(6, 3 + n / 2 + (n >= 3 ? 1 : 0));
         var tip = TipPixels(n);
-        const int below = 5;                           // pommel and lower grip under the pivot
+        int below = 5;                           // pommel and lower grip under the pivot
         var w = guardHalf * 2 + 3 + (last ? 2 : 0);
         var h = tip + below + 2;
         var c = new Canvas(w, h);

@@ -224,7 +224,7 @@ internal static class UiArt
     {
         // A clockwise arc over the top with its arrowhead going down on the right; mirrored for the left turn.
         var g = new Canvas(36, 36);
-        const double cx = 18, cy = 19, r = 9;
+        double cx = 18, cy = 19, r = 9;
         for (var a = 200.0; a >= -20; a -= 2)
         {
             var t = a * Math.PI / 180;
@@ -249,8 +249,8 @@ internal static class UiArt
 
     private static Canvas Logo()
     {
-        const string word = "ORRINVALE";
-        const int scale = 4, spacing = 3;
+        string word = "ORRINVALE";
+        int scale = 4, spacing = 3;
         var w = PixelFont.Width(word, scale, spacing) + 16;
         var c = new Canvas(w, 56);
         // A long sword laid under the letters.
@@ -273,7 +273,7 @@ internal static class UiArt
     private static Canvas TitlePicture()
     {
         // The knight on a crag before a moonlit castle, the red dragon rising behind the hill.
-        const int w = 320, h = 180;
+        int w = 320, h = 180;
         var c = new Canvas(w, h);
         ReadOnlySpan<byte> sky = [NIGHT_0, NIGHT_1, NIGHT_2, NIGHT_3];
         for (var y = 0; y < h; y++)
@@ -328,8 +328,8 @@ internal static class UiArt
 
     private static Canvas Victory()
     {
-        const string word = "VICTORY";
-        const int scale = 3, spacing = 2;
+        string word = "VICTORY";
+        int scale = 3, spacing = 2;
         var tw = PixelFont.Width(word, scale, spacing);
         var w = tw + 56;
         var c = new Canvas(w, 48);

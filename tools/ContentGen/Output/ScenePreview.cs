@@ -28,7 +28,7 @@ internal static class ScenePreview
         foreach (var layer in (string[])["bg_sky", "bg_far", "bg_mid", "bg_near"])
             Put(layer, 0, 360);
         Canvas Tile(string n) => tiles.Find(t => t.Name == n)!.Picture;
-        const int groundRow = 18; // 18 × 16 = 288 px from the top
+        int groundRow = 18; // 18 × 16 = 288 px from the top
         for (var col = 0; col < 40; col++)
         {
             var top = col < 3 ? groundRow - 3 : groundRow;

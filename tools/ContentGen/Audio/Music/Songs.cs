@@ -14,7 +14,7 @@ internal static class Songs
     private static Song Title()
     {
         string[] chords = ["Dm", "Dm", "C", "C", "G", "G", "Dm", "A", "Dm", "F", "C", "C", "G", "G", "A", "Dm"];
-        const string melody =
+        string melody =
             "A4:2 D5:1 E5:1 F5:1.5 E5:0.5 D5:2 E5:2 G4:1 C5:1 E5:3 r:1 " +
             "D5:1 B4:1 G4:1 B4:1 D5:2 C5:1 B4:1 A4:1.5 G4:0.5 F4:1 E4:1 E4:1 A4:1 C#5:2 " +
             "A4:1 D5:1 F5:1 A5:1 G5:1.5 F5:0.5 C5:2 C5:2 E5:1 G5:1 E5:3 r:1 " +
@@ -34,7 +34,7 @@ internal static class Songs
     {
         string[] half = ["Am", "G", "D", "Am", "Am", "G", "Em", "E", "F", "G", "Am", "Am", "F", "G", "E", "E"];
         var chords = half.Concat(half).ToArray();
-        const string melody =
+        string melody =
             "A4:0.5 B4:0.5 C5:1 E5:1 A4:1 G4:0.5 A4:0.5 B4:1 D5:1 G4:1 " +
             "F#4:0.5 A4:0.5 D5:1 C5:0.5 B4:0.5 A4:1 E5:1.5 D5:0.5 C5:1 A4:1 " +
             "A4:0.5 C5:0.5 E5:1 A5:1 G5:0.5 E5:0.5 D5:1 B4:1 G4:1 B4:1 " +
@@ -65,7 +65,7 @@ internal static class Songs
     private static Song Win()
     {
         string[] chords = ["C", "F", "G", "C", "Am", "F", "G", "C", "F", "G", "Em", "Am", "F", "G", "C", "C"];
-        const string melody =
+        string melody =
             "G4:1 C5:1 E5:1 G5:1 A5:2 F5:1 A5:1 G5:1.5 F5:0.5 E5:1 D5:1 E5:2 C5:2 " +
             "C5:1 E5:1 A5:1 G5:1 F5:1 A5:1 C6:1 A5:1 B5:1 A5:1 G5:1 F5:1 E5:2 G5:2 " +
             "A5:1.5 G5:0.5 F5:1 C5:1 D5:1 G5:1 B5:2 G5:1 E5:1 B4:1 E5:1 A5:1 E5:1 C5:1 A4:1 " +
