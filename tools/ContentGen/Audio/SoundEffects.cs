@@ -147,12 +147,13 @@ internal static class SoundEffects
         var s = new Sound(RATE, len);
         var lp = new OnePole();
         var lp2 = new OnePole();
+        var lp3 = new OnePole();
         for (var n = 0; n < s.Length; n++)
         {
             var t = n / (double)RATE;
             var env = Math.Min(1, t / 0.15) * Math.Exp(-Math.Max(0, t - 0.5) * 2.2);
-            var cutoff = 400 + 2600 * env;
-            var roar = lp2.Low(lp.Low(rng.Noise(), cutoff, RATE), cutoff * 1.5, RATE);
+            var cutoff = 250 + 1600 * env;
+            var roar = lp3.Low(lp2.Low(lp.Low(rng.Noise(), cutoff, RATE), cutoff * 1.5, RATE), cutoff * 2, RATE) * 1.6;
             var rumble = Math.Sin(2 * Math.PI * 48 * t + Math.Sin(2 * Math.PI * 3 * t)) * 0.25;
             var crackle = rng.Next() > 0.9985 ? rng.Noise() * 2.5 : 0;
             s.Samples[n] = (float)((roar * 2.4 + rumble) * env + crackle * env);
@@ -169,6 +170,8 @@ internal static class SoundEffects
         var f1 = new Svf();
         var f2 = new Svf();
         var lp = new OnePole();
+        var dark = new OnePole();
+        var dark2 = new OnePole();
         var phase = 0.0;
         for (var n = 0; n < s.Length; n++)
         {
@@ -183,7 +186,7 @@ internal static class SoundEffects
             f2.Step(src, 1100 + 400 * u, 6, RATE);
             var env = Math.Min(1, t / 0.4) * Math.Min(1, (len - t) / 0.6);
             var y = Math.Tanh((f1.Band * 1.3 + f2.Band * 0.8 + f1.Low * 0.5) * 2.2);
-            s.Samples[n] = (float)(y * env);
+            s.Samples[n] = (float)(dark2.Low(dark.Low(y, 2200, RATE), 3000, RATE) * env);
         }
         return Reverb.Apply(s, 0.45, 1.6, 0.8, 1.4);
     }
