@@ -123,7 +123,7 @@ public readonly struct Tween
     }
 
     /// <summary>Called after every update with the vector written (position, scale or Euler angles in degrees).</summary>
-    public Tween OnStep(Action<Vector3> onStep)
+    public Tween OnStepVector(Action<Vector3> onStep)
     {
         if (Live is { } s)
         {
