@@ -267,11 +267,17 @@ public sealed class TweenTests : IDisposable
         _obj.Destroy();
         Assert.False(tween.IsActive);
         Assert.False(Tweens.IsTweening(_obj));
-        Tweens.Cancel(_obj, runCompletions: true);
         _runner.Frames(4);
         Assert.False(done);
         Assert.Equal(new Vector3(0f, 1f, 0f), _obj.Transform.LocalPosition);
         Assert.Equal(0, TweenRunner.LiveCount);
+
+        // Cancelling with completions does not run them either: the tween was over with its object.
+        var other = new SceneObject("other");
+        Tweens.Scale(other, Vector3.Zero, 0.5f).OnComplete(() => done = true);
+        other.Destroy();
+        Tweens.Cancel(other, runCompletions: true);
+        Assert.False(done);
     }
 
     [Fact]
