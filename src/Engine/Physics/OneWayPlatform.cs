@@ -1,5 +1,9 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Time;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Orrinvale.Engine.Physics;
 
@@ -10,6 +14,9 @@ namespace Orrinvale.Engine.Physics;
 /// </summary>
 public sealed class OneWayPlatform : SceneComponent
 {
+    /// <summary>How far below the top a landing piece may already be, in metres (solver slop and rounding).</summary>
+    private const float LANDING_TOLERANCE = 0.05f;
+
     private bool _useOneWay = true;
     private float _surfaceArc = 180f;
 
@@ -44,16 +51,26 @@ public sealed class OneWayPlatform : SceneComponent
     internal bool IsOneWayActive => _useOneWay && IsActiveAndEnabled;
 
     /// <summary>
-    /// Whether a contact whose normal (from the platform toward the other shape) is
-    /// <paramref name="fromPlatform"/> holds the other shape up.
+    /// Whether a contact that begins now holds the other shape up: its normal (from the platform toward
+    /// the other shape) must lie within <see cref="SurfaceArc"/> of up, and the other piece must be above
+    /// the platform's top but for what it can have sunk in during the last step, so a body already inside
+    /// (rising through, or let go of halfway down) keeps passing.
     /// </summary>
-    internal bool AcceptsContact(Vector2 fromPlatform)
+    internal bool AcceptsContact(Vector2 fromPlatform, Fixture platform, int platformChild, Fixture other, int otherChild)
     {
         Vector3 up3 = Transform.Up;
         var up = Vector2.Normalize(new Vector2(up3.X, up3.Y));
         // A little margin keeps touches exactly side-on (a wall of the platform) from holding.
         float threshold = MathF.Cos(_surfaceArc * 0.5f * MathF.PI / 180f) + 1e-3f;
-        return Vector2.Dot(fromPlatform, up) > threshold;
+        if (Vector2.Dot(fromPlatform, up) <= threshold)
+        {
+            return false;
+        }
+        ShapeGeometry.Extent(platform, platformChild, up, out _, out float top);
+        ShapeGeometry.Extent(other, otherChild, up, out float bottom, out _);
+        float sinking = MathF.Max(0f, -Vector2.Dot(other.Body.LinearVelocity.ToNumerics() - platform.Body.LinearVelocity.ToNumerics(), up));
+        float tolerance = LANDING_TOLERANCE + sinking * GameTime.FIXED_DELTA_TIME;
+        return bottom >= top - tolerance;
     }
 
     protected internal override void OnEnable()

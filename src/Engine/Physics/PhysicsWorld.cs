@@ -280,8 +280,11 @@ internal sealed class PhysicsWorld : IFixedStepSystem
         {
             contact.GetWorldManifold(out AVector2 normal, out _);
             // Aether's normal points from A to B; the platform wants the direction from itself to the other.
-            Vector2 fromPlatform = a._platform == platform ? normal.ToNumerics() : -normal.ToNumerics();
-            solid = platform.AcceptsContact(fromPlatform);
+            bool platformIsA = a._platform == platform;
+            Vector2 fromPlatform = platformIsA ? normal.ToNumerics() : -normal.ToNumerics();
+            solid = platformIsA
+                ? platform.AcceptsContact(fromPlatform, contact.FixtureA, contact.ChildIndexA, contact.FixtureB, contact.ChildIndexB)
+                : platform.AcceptsContact(fromPlatform, contact.FixtureB, contact.ChildIndexB, contact.FixtureA, contact.ChildIndexA);
             _oneWayDecisions[contact] = solid;
         }
         if (!solid)

@@ -77,6 +77,48 @@ internal static class ShapeGeometry
         }
     }
 
+    /// <summary>The piece's extent along the unit <paramref name="axis"/>: the least and greatest projection of its points.</summary>
+    public static void Extent(Fixture fixture, int childIndex, Vector2 axis, out float min, out float max)
+    {
+        fixture.Body.GetTransform(out ATransform xf);
+        min = float.MaxValue;
+        max = float.MinValue;
+        switch (fixture.Shape)
+        {
+            case ACircleShape circle:
+            {
+                float c = Vector2.Dot(Mul(circle.Position, ref xf), axis);
+                min = c - circle.Radius;
+                max = c + circle.Radius;
+                return;
+            }
+            case APolygonShape polygon:
+                for (int i = 0; i < polygon.Vertices.Count; i++)
+                {
+                    Include(Vector2.Dot(Mul(polygon.Vertices[i], ref xf), axis), ref min, ref max);
+                }
+                return;
+            case AChainShape chain:
+                Include(Vector2.Dot(Mul(chain.Vertices[childIndex], ref xf), axis), ref min, ref max);
+                Include(Vector2.Dot(Mul(chain.Vertices[childIndex + 1], ref xf), axis), ref min, ref max);
+                return;
+            case AEdgeShape edge:
+                Include(Vector2.Dot(Mul(edge.Vertex1, ref xf), axis), ref min, ref max);
+                Include(Vector2.Dot(Mul(edge.Vertex2, ref xf), axis), ref min, ref max);
+                return;
+            default:
+                min = 0f;
+                max = 0f;
+                return;
+        }
+    }
+
+    private static void Include(float value, ref float min, ref float max)
+    {
+        min = MathF.Min(min, value);
+        max = MathF.Max(max, value);
+    }
+
     public static Vector2 ClosestOnSegment(Vector2 a, Vector2 b, Vector2 p)
     {
         Vector2 ab = b - a;
