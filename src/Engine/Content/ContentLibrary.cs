@@ -24,7 +24,11 @@ public static class ContentLibrary
     /// <summary>Raised once for every clip that is loaded (the host decodes it here).</summary>
     public static event Action<AudioClip> ClipLoaded;
 
-    /// <summary>The sheet "sprites/<paramref name="name"/>.json", or null (and an error line) when it cannot be read.</summary>
+    /// <summary>
+    /// The sheet "sprites/<paramref name="name"/>.json", or, for a name with a folder in it
+    /// ("test/test_sheet"), that path inside the content folder plus ".json"; null (and an error line)
+    /// when it cannot be read.
+    /// </summary>
     public static SpriteSheet GetSheet(string name)
     {
         if (string.IsNullOrEmpty(name))
@@ -35,7 +39,7 @@ public static class ContentLibrary
         {
             return sheet;
         }
-        string relative = SPRITES_FOLDER + "/" + name + ".json";
+        string relative = name.Contains('/') ? name + ".json" : SPRITES_FOLDER + "/" + name + ".json";
         if (s_failed.Contains(relative))
         {
             return null;
@@ -51,7 +55,7 @@ public static class ContentLibrary
             Log.Error($"Cannot load sprite sheet {relative}: {e.Message}");
             return null;
         }
-        Register(sheet);
+        Register(name, sheet);
         return sheet;
     }
 
@@ -139,9 +143,9 @@ public static class ContentLibrary
         s_spritesByName = null;
     }
 
-    private static void Register(SpriteSheet sheet)
+    private static void Register(string key, SpriteSheet sheet)
     {
-        s_sheets[sheet.Name] = sheet;
+        s_sheets[key] = sheet;
         if (s_spritesByName != null)
         {
             AddNames(sheet);
