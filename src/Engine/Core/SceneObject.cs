@@ -1,4 +1,4 @@
-using Orrinvale.Engine.Scenes;
+using Orrinvale.Engine.SceneLoading;
 
 namespace Orrinvale.Engine.Core;
 

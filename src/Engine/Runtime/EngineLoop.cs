@@ -1,6 +1,7 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
-using Orrinvale.Engine.Scenes;
+using Orrinvale.Engine.Input;
+using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Sequences;
 using Orrinvale.Engine.Time;
 
@@ -91,6 +92,7 @@ public static class EngineLoop
     public static void RunFrame(float realDeltaSeconds)
     {
         BeginInput?.Invoke();
+        InputState.BeginFrame();
         GameTime.BeginFrame(realDeltaSeconds);
 
         SceneRegistry.ProcessPending();
@@ -137,6 +139,7 @@ public static class EngineLoop
         Template.ClearRegistry();
         Layers.Reset();
         GameTime.Reset();
+        InputState.Reset();
         Draw = null;
         BeginInput = null;
         s_accumulator = 0d;

@@ -1,4 +1,4 @@
-using Orrinvale.Engine.Scenes;
+using Orrinvale.Engine.SceneLoading;
 
 namespace Orrinvale.Engine.Runtime;
 
@@ -29,10 +29,38 @@ public sealed class HeadlessRunner : IDisposable
     /// <summary>Frames run by this runner.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>The script being replayed, or null.</summary>
+    public InputScript Script { get; private set; }
+
+    /// <summary>True while a script has events left to feed.</summary>
+    public bool IsPlaying => Script != null && _scriptFrame <= Script.LastFrame;
+
+    private int _scriptFrame;
+    private int _scriptIndex;
+
+    /// <summary>Replays <paramref name="script"/> from the next frame on, replacing any script still playing.</summary>
+    public void Play(InputScript script)
+    {
+        Script = script;
+        _scriptFrame = 0;
+        _scriptIndex = 0;
+    }
+
     public void Frame()
     {
+        if (Script != null)
+        {
+            _scriptIndex = Script.Feed(_scriptFrame++, _scriptIndex);
+        }
         EngineLoop.RunFrame(FrameTime);
         FramesRun++;
+    }
+
+    /// <summary>Plays <paramref name="script"/> to its last event and <paramref name="extraFrames"/> frames more.</summary>
+    public void PlayToEnd(InputScript script, int extraFrames = 0)
+    {
+        Play(script);
+        Frames(script.LastFrame + 1 + extraFrames);
     }
 
     public void Frames(int count)

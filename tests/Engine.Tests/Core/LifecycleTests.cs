@@ -1,6 +1,6 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Runtime;
-using Orrinvale.Engine.Scenes;
+using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Tests.Support;
 
 namespace Orrinvale.Engine.Tests.Core;
@@ -40,7 +40,7 @@ public sealed class LifecycleTests : IDisposable
         var scene = new SceneDefinition("Boot", _ =>
         {
             var first = new SceneObject("first");
-            first.AddComponent(new Recorder { OnCreateAction = () => found = Scenes.Scenes.FindComponent<Recorder>() });
+            first.AddComponent(new Recorder { OnCreateAction = () => found = Scenes.FindComponent<Recorder>() });
             new SceneObject("second").AddComponent(new Recorder { Tag = "second" });
         });
         using var runner = new HeadlessRunner(new[] { scene });

@@ -1,7 +1,7 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 
-namespace Orrinvale.Engine.Scenes;
+namespace Orrinvale.Engine.SceneLoading;
 
 /// <summary>
 /// The build list, the loaded scenes and the queue of scene operations. Operations asked for during a

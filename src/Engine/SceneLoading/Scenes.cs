@@ -1,7 +1,7 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 
-namespace Orrinvale.Engine.Scenes;
+namespace Orrinvale.Engine.SceneLoading;
 
 /// <summary>
 /// Scene loading as the game sees it: a build list addressed by index or path, asynchronous loads

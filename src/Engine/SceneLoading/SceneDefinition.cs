@@ -1,6 +1,6 @@
 using Orrinvale.Engine.Core;
 
-namespace Orrinvale.Engine.Scenes;
+namespace Orrinvale.Engine.SceneLoading;
 
 /// <summary>
 /// An entry of the build list: where a scene comes from and how to build its objects. The builder

@@ -1,6 +1,6 @@
 using Orrinvale.Engine.Core;
 
-namespace Orrinvale.Engine.Scenes;
+namespace Orrinvale.Engine.SceneLoading;
 
 /// <summary>A loaded scene: the root objects built from one build-list entry.</summary>
 public sealed class Scene

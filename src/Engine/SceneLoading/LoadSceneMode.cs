@@ -1,4 +1,4 @@
-namespace Orrinvale.Engine.Scenes;
+namespace Orrinvale.Engine.SceneLoading;
 
 public enum LoadSceneMode
 {

@@ -1,6 +1,6 @@
 using Orrinvale.Engine.Sequences;
 
-namespace Orrinvale.Engine.Scenes;
+namespace Orrinvale.Engine.SceneLoading;
 
 /// <summary>
 /// A scene load or unload under way. It finishes at the start of a later frame; poll

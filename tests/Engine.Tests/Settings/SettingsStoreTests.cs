@@ -1,0 +1,272 @@
+using System.Text;
+using CsCheck;
+using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Platform;
+using Orrinvale.Engine.Settings;
+
+namespace Orrinvale.Engine.Tests.Settings;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private const string DAMAGED = "Settings file is damaged, starting with empty settings: ";
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("orrinvale-settings-").FullName;
+    private readonly string _file;
+
+    public SettingsStoreTests()
+    {
+        _file = Path.Combine(_folder, SettingsStore.FILE_NAME);
+        SettingsStore.Open(_file);
+    }
+
+    public void Dispose()
+    {
+        SettingsStore.Reset();
+        DataDirectories.Reset();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private void Reopen()
+    {
+        SettingsStore.Reset();
+        SettingsStore.Open(_file);
+    }
+
+    [Fact]
+    public void Values_SurviveFlushAndReopen_WithTheirTypes()
+    {
+        SettingsStore.SetInt("MoveLeft", 97);
+        SettingsStore.SetInt("Negative", int.MinValue);
+        SettingsStore.SetFloat("SfxVol", 0.1f);
+        SettingsStore.SetFloat("Tiny", float.Epsilon);
+        SettingsStore.SetFloat("NegativeZero", -0f);
+        SettingsStore.SetFloat("Nan", float.NaN);
+        SettingsStore.SetFloat("Huge", float.NegativeInfinity);
+        SettingsStore.SetString("__KEYS__skins", "a\"b\\c\n\t ünïcödé 🗡 <tag> \u0001");
+        SettingsStore.SetString("Empty", "");
+        SettingsStore.Flush();
+
+        Reopen();
+
+        Assert.Equal(97, SettingsStore.GetInt("MoveLeft"));
+        Assert.Equal(int.MinValue, SettingsStore.GetInt("Negative"));
+        Assert.Equal(BitConverter.SingleToInt32Bits(0.1f), BitConverter.SingleToInt32Bits(SettingsStore.GetFloat("SfxVol")));
+        Assert.Equal(float.Epsilon, SettingsStore.GetFloat("Tiny"));
+        Assert.True(float.IsNegative(SettingsStore.GetFloat("NegativeZero", 1f)));
+        Assert.True(float.IsNaN(SettingsStore.GetFloat("Nan")));
+        Assert.Equal(float.NegativeInfinity, SettingsStore.GetFloat("Huge"));
+        Assert.Equal("a\"b\\c\n\t ünïcödé 🗡 <tag> \u0001", SettingsStore.GetString("__KEYS__skins"));
+        Assert.True(SettingsStore.HasKey("Empty"));
+        Assert.Equal("", SettingsStore.GetString("Empty", "default"));
+    }
+
+    [Fact]
+    public void File_HasTheTypedShape()
+    {
+        SettingsStore.SetInt("CamShake", 1);
+        SettingsStore.SetFloat("MusicVol", 0.5f);
+        SettingsStore.SetString("Name", "ö");
+        SettingsStore.Flush();
+
+        string json = File.ReadAllText(_file);
+        string compact = string.Concat(json.Where(c => !char.IsWhiteSpace(c)));
+        Assert.Equal("{\"version\":1,\"ints\":{\"CamShake\":1},\"floats\":{\"MusicVol\":0.5},\"strings\":{\"Name\":\"ö\"}}", compact);
+    }
+
+    [Fact]
+    public void EveryFiniteFloat_RoundTripsBitForBit()
+    {
+        Gen.Float.Where(float.IsFinite).Sample(value =>
+        {
+            var data = new SettingsData();
+            data._floats["f"] = value;
+            float back = SettingsData.FromJson(data.ToJson())._floats["f"];
+            return BitConverter.SingleToInt32Bits(back) == BitConverter.SingleToInt32Bits(value);
+        });
+    }
+
+    [Fact]
+    public void LoneSurrogate_IsSavedAsTheReplacementCharacter_InsteadOfFailingTheFlush()
+    {
+        SettingsStore.SetString("Broken\udc00", "x\ud800y");
+        SettingsStore.Flush();
+
+        Reopen();
+
+        Assert.Equal("x\ufffdy", SettingsStore.GetString("Broken\ufffd"));
+    }
+
+    [Fact]
+    public void KeyOfAnotherType_ReadsAsTheDefault_AndSetReplacesTheType()
+    {
+        SettingsStore.SetInt("Volume", 1);
+
+        Assert.Equal(0.75f, SettingsStore.GetFloat("Volume", 0.75f));
+        Assert.Equal("none", SettingsStore.GetString("Volume", "none"));
+
+        SettingsStore.SetFloat("Volume", 0.25f);
+        SettingsStore.Flush();
+        Reopen();
+
+        Assert.Equal(0.25f, SettingsStore.GetFloat("Volume"));
+        Assert.Equal(-1, SettingsStore.GetInt("Volume", -1));
+    }
+
+    [Fact]
+    public void MissingKeys_GiveTheDefaults()
+    {
+        Assert.False(SettingsStore.HasKey("MoveRight"));
+        Assert.Equal(100, SettingsStore.GetInt("MoveRight", 100));
+        Assert.Equal(0, SettingsStore.GetInt("MoveRight"));
+        Assert.Equal(1f, SettingsStore.GetFloat("SfxVol", 1f));
+        Assert.Equal("", SettingsStore.GetString("Nothing"));
+    }
+
+    [Fact]
+    public void DeleteKey_AndDeleteAll_AreKeptOnDisk()
+    {
+        SettingsStore.SetInt("A", 1);
+        SettingsStore.SetFloat("B", 2f);
+        SettingsStore.SetString("C", "3");
+        SettingsStore.Flush();
+
+        SettingsStore.DeleteKey("B");
+        SettingsStore.Flush();
+        Reopen();
+        Assert.True(SettingsStore.HasKey("A"));
+        Assert.False(SettingsStore.HasKey("B"));
+        Assert.True(SettingsStore.HasKey("C"));
+
+        SettingsStore.DeleteAll();
+        SettingsStore.Flush();
+        Reopen();
+        Assert.False(SettingsStore.HasKey("A"));
+        Assert.False(SettingsStore.HasKey("C"));
+    }
+
+    [Fact]
+    public void Flush_WithoutChanges_DoesNotWrite()
+    {
+        SettingsStore.Flush();
+        Assert.False(File.Exists(_file));
+
+        SettingsStore.SetInt("A", 1);
+        SettingsStore.Flush();
+        DateTime written = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(_file, written);
+
+        SettingsStore.SetInt("A", 1);
+        SettingsStore.DeleteKey("not there");
+        SettingsStore.Flush();
+
+        Assert.Equal(written, File.GetLastWriteTimeUtc(_file));
+        Assert.False(SettingsStore.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void UnflushedChanges_AreNotOnDisk()
+    {
+        SettingsStore.SetInt("A", 1);
+
+        Reopen();
+
+        Assert.False(SettingsStore.HasKey("A"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles() => new()
+    {
+        { "truncated", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"MoveLeft\":9") },
+        { "random bytes", new byte[] { 0x8f, 0x00, 0xff, 0x13, 0x37, 0xc3, 0x28, 0x7b, 0x5b } },
+        { "empty", [] },
+        { "array", Encoding.UTF8.GetBytes("[1,2,3]") },
+        { "no version", Encoding.UTF8.GetBytes("{\"ints\":{\"MoveLeft\":97}}") },
+        { "future version", Encoding.UTF8.GetBytes("{\"version\":2,\"ints\":{}}") },
+        { "ints not an object", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":[97]}") },
+        { "float in ints", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"MoveLeft\":97.5}}") },
+        { "text in floats", Encoding.UTF8.GetBytes("{\"version\":1,\"floats\":{\"SfxVol\":\"loud\"}}") },
+        { "number in strings", Encoding.UTF8.GetBytes("{\"version\":1,\"strings\":{\"Name\":3}}") },
+        { "key of two types", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"A\":1},\"strings\":{\"A\":\"1\"}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedFile_GivesAnEmptyStore_AndExactlyOneWarning(string kind, byte[] content)
+    {
+        File.WriteAllBytes(_file, content);
+        using var log = new LogCapture();
+
+        Reopen();
+
+        Assert.False(SettingsStore.HasKey("MoveLeft"), kind);
+        Assert.Equal(1, log.Count(LogLevel.Warning, DAMAGED + _file));
+        Assert.Single(log.Lines);
+
+        // The store works on, and the next flush puts a good file in place.
+        SettingsStore.SetInt("MoveLeft", 97);
+        SettingsStore.Flush();
+        Reopen();
+        Assert.Equal(97, SettingsStore.GetInt("MoveLeft"));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void UnreadableFile_GivesAnEmptyStore_AndExactlyOneWarning()
+    {
+        Directory.CreateDirectory(_file);
+        using var log = new LogCapture();
+
+        Reopen();
+
+        Assert.False(SettingsStore.HasKey("A"));
+        Assert.Equal(1, log.Count(LogLevel.Warning, DAMAGED + _file));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void MissingFile_GivesAnEmptyStore_Silently()
+    {
+        using var log = new LogCapture();
+
+        SettingsStore.Reset();
+        SettingsStore.Open(Path.Combine(_folder, "absent", "settings.json"));
+        SettingsStore.SetInt("A", 1);
+        SettingsStore.Flush();
+
+        Assert.Empty(log.Lines);
+        Assert.True(File.Exists(Path.Combine(_folder, "absent", "settings.json")));
+    }
+
+    [Fact]
+    public void FailedFlush_WarnsAndKeepsTheChangesPending()
+    {
+        string blocker = Path.Combine(_folder, "blocker");
+        File.WriteAllText(blocker, "a file where a folder should be");
+        SettingsStore.Reset();
+        SettingsStore.Open(Path.Combine(blocker, "settings.json"));
+        using var log = new LogCapture();
+
+        SettingsStore.SetInt("A", 1);
+        SettingsStore.Flush();
+
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+        Assert.StartsWith("Settings could not be saved: ", log.Lines[0].Text);
+        Assert.True(SettingsStore.HasUnsavedChanges);
+        Assert.Equal(1, SettingsStore.GetInt("A"));
+    }
+
+    [Fact]
+    public void FirstUse_ReadsSettingsJsonInTheConfigFolder()
+    {
+        DataDirectories.Override(_folder);
+        Directory.CreateDirectory(Path.Combine(_folder, "config"));
+        File.WriteAllText(Path.Combine(_folder, "config", "settings.json"), "{\"version\":1,\"ints\":{\"FullReset\":48}}");
+        SettingsStore.Reset();
+
+        Assert.Equal(48, SettingsStore.GetInt("FullReset"));
+        Assert.Equal(Path.Combine(_folder, "config", "settings.json"), SettingsStore.FilePath);
+
+        SettingsStore.SetInt("FullReset", 57);
+        SettingsStore.Close();
+        Assert.Equal(57, SettingsStore.GetInt("FullReset"));
+    }
+}
