@@ -235,18 +235,9 @@ public sealed class SceneObject
         else
         {
             Scene.RemoveRoot(this);
-            SetSceneDeep(this, newScene);
+            SceneRegistry.SetSceneDeep(this, newScene);
         }
         Lifecycle.RefreshHierarchy(this);
-    }
-
-    private static void SetSceneDeep(SceneObject obj, Scene scene)
-    {
-        obj.Scene = scene;
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-        {
-            SetSceneDeep(obj.Transform.GetChild(i).SceneObject, scene);
-        }
     }
 
     private static void MarkDestroyed(SceneObject obj)

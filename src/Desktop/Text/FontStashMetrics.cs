@@ -1,0 +1,166 @@
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+using Orrinvale.Engine.UI.Text;
+
+namespace Orrinvale.Desktop.Text;
+
+/// <summary>
+/// One TTF font loaded into a FontStashSharp <see cref="FontSystem"/>, measured for the rich-text
+/// layout with the same numbers FontStashSharp draws with.
+/// </summary>
+/// <remarks>
+/// Sizes are em sizes in pixels: a 16 px font has a 16 px em, as in CSS or any font editor.
+/// (FontStashSharp's own size is the font's ascender-to-descender height; this class converts.)
+/// Every size is rounded to whole pixels (<see cref="SnapSize"/>), for measuring and for
+/// <see cref="GetFont"/> alike, so a pixel font drawn on an N-dot em grid at a multiple of N puts
+/// each dot on whole pixels, and a run drawn at a whole-pixel position stays on the pixel grid.
+/// Glyphs are rasterised at exactly their pixel size (no resolution factor, no oversampling kernel)
+/// and, with hard edges on, without anti-aliasing, which is what pixel-art text wants.
+///
+/// Measurements are cached per size and character; after the first layout of a text, measuring
+/// it again allocates nothing. Not thread-safe: use it from the frame loop only.
+/// </remarks>
+public sealed class FontStashMetrics : IFontMetrics, IDisposable
+{
+    private const int ASCII_COUNT = 128;
+
+    private sealed class SizeMetrics
+    {
+        public float _ascent;
+        public float _lineHeight;
+        public readonly float[] _asciiAdvances = new float[ASCII_COUNT];
+        public readonly Dictionary<char, float> _otherAdvances = new();
+        public readonly Dictionary<int, float> _kernings = new();
+    }
+
+    private readonly IFontSource _source;
+    private readonly float _heightPerEm;
+    private readonly Dictionary<int, SizeMetrics> _sizes = new();
+    private int _lastSizeKey = -1;
+    private SizeMetrics _lastSize;
+
+    /// <param name="ttf">The font file's bytes (a single TrueType or OpenType font, not a collection).</param>
+    /// <param name="hardEdges">Draw glyph texels fully opaque or fully clear instead of anti-aliased.</param>
+    /// <exception cref="InvalidDataException">The bytes are not a font FontStashSharp can use.</exception>
+    public FontStashMetrics(byte[] ttf, bool hardEdges = true)
+    {
+        ArgumentNullException.ThrowIfNull(ttf);
+        _heightPerEm = TrueTypeHeader.HeightPerEm(ttf);
+
+        var loader = new CapturingFontLoader(new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings
+        {
+            KernelWidth = 0,
+            KernelHeight = 0,
+        }));
+        var settings = new FontSystemSettings
+        {
+            FontResolutionFactor = 1f,
+            KernelWidth = 0,
+            KernelHeight = 0,
+            FontLoader = loader,
+        };
+        if (hardEdges)
+            settings.GlyphRenderer = PixelGlyphRenderer.Render;
+
+        FontSystem = new FontSystem(settings);
+        FontSystem.AddFont(ttf);
+        _source = loader.Source;
+    }
+
+    /// <summary>Loads the TTF file at <paramref name="path"/>.</summary>
+    public static FontStashMetrics FromFile(string path, bool hardEdges = true) =>
+        new(File.ReadAllBytes(path), hardEdges);
+
+    public FontSystem FontSystem { get; }
+
+    /// <summary>The whole-pixel em size (at least 1) used for a requested size.</summary>
+    public static float SnapSize(float size) => size >= 1f ? MathF.Round(size) : 1f;
+
+    /// <summary>The font at the snapped em size, for drawing and for FontStashSharp's own measuring.</summary>
+    public DynamicSpriteFont GetFont(float size) => FontSystem.GetFont(ToFontStashSize(SnapSize(size)));
+
+    public float GetAdvance(char c, float size)
+    {
+        SizeMetrics metrics = GetSize(size, out float pixels);
+        if (c < ASCII_COUNT)
+        {
+            float advance = metrics._asciiAdvances[c];
+            if (advance < 0f)
+                metrics._asciiAdvances[c] = advance = MeasureAdvance(c, pixels);
+            return advance;
+        }
+        if (!metrics._otherAdvances.TryGetValue(c, out float other))
+            metrics._otherAdvances[c] = other = MeasureAdvance(c, pixels);
+        return other;
+    }
+
+    public float GetLineHeight(float size) => GetSize(size, out _)._lineHeight;
+
+    public float GetAscent(float size) => GetSize(size, out _)._ascent;
+
+    public float GetKerning(char previous, char next, float size)
+    {
+        if (!FontSystem.UseKernings)
+            return 0f;
+        SizeMetrics metrics = GetSize(size, out float pixels);
+        int key = (previous << 16) | next;
+        if (!metrics._kernings.TryGetValue(key, out float kerning))
+        {
+            int? first = GlyphId(previous);
+            int? second = GlyphId(next);
+            kerning = first.HasValue && second.HasValue
+                ? _source.GetGlyphKernAdvance(first.Value, second.Value, pixels)
+                : 0f;
+            metrics._kernings[key] = kerning;
+        }
+        return kerning;
+    }
+
+    public void Dispose() => FontSystem.Dispose();
+
+    // The size FontStashSharp is asked for, computed the same way for measuring and drawing so both
+    // use one DynamicSpriteFont and one set of glyph metrics.
+    private float ToFontStashSize(float emPixels) => emPixels * _heightPerEm;
+
+    /// <param name="pixels">The FontStashSharp size for <paramref name="size"/>.</param>
+    private SizeMetrics GetSize(float size, out float pixels)
+    {
+        float em = SnapSize(size);
+        pixels = ToFontStashSize(em);
+        int key = (int)em;
+        if (key == _lastSizeKey)
+            return _lastSize;
+
+        if (!_sizes.TryGetValue(key, out SizeMetrics metrics))
+        {
+            metrics = new SizeMetrics();
+            Array.Fill(metrics._asciiAdvances, -1f);
+            _source.GetMetricsForSize(pixels, out int ascent, out _, out int lineHeight);
+            metrics._ascent = ascent;
+            metrics._lineHeight = lineHeight;
+            _sizes[key] = metrics;
+        }
+        _lastSizeKey = key;
+        _lastSize = metrics;
+        return metrics;
+    }
+
+    // A character the font lacks is drawn as FontStashSharp's default character, or not at all.
+    private int? GlyphId(char c)
+    {
+        int? id = _source.GetGlyphId(c);
+        if (!id.HasValue && FontSystem.DefaultCharacter is int fallback)
+            id = _source.GetGlyphId(fallback);
+        return id;
+    }
+
+    private float MeasureAdvance(char c, float pixels)
+    {
+        int? id = GlyphId(c);
+        if (!id.HasValue)
+            return 0f;
+        _source.GetGlyphMetrics(id.Value, pixels, out int advance, out _, out _, out _, out _);
+        return advance;
+    }
+}
