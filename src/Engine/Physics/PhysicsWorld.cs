@@ -50,8 +50,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem
         {
             VelocityIterations = 8,
             PositionIterations = 3,
-            TOIVelocityIterations = Settings.TOIVelocityIterations,
-            TOIPositionIterations = Settings.TOIPositionIterations,
+            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
             AutoClearForces = true,
         };
         Queries = new PhysicsQueries(_world);

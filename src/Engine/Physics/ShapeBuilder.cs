@@ -73,7 +73,7 @@ internal sealed class ShapeBuilder
         {
             return;
         }
-        if (vertices.Count <= Settings.MaxPolygonVertices && vertices.IsConvex())
+        if (vertices.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && vertices.IsConvex())
         {
             Add(new APolygonShape(vertices, _shape.Density));
             return;
@@ -113,7 +113,7 @@ internal sealed class ShapeBuilder
     }
 
     private static bool Near(AVector2 a, AVector2 b)
-        => (a - b).LengthSquared() < Settings.LinearSlop * Settings.LinearSlop;
+        => (a - b).LengthSquared() < nkast.Aether.Physics2D.Settings.LinearSlop * nkast.Aether.Physics2D.Settings.LinearSlop;
 
     private Vector2 ToBody(Vector2 local)
     {
