@@ -1,6 +1,10 @@
 using System.Collections;
+using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Physics;
+using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Sequences;
+using Orrinvale.Engine.Time;
 
 namespace Orrinvale.Game.Entities;
 
@@ -46,6 +50,15 @@ public class BaseEntity : SceneComponent, IShowHide
     /// <summary>The visual sub-object: hit effects scale it, usables show it while in use.</summary>
     public SceneObject _model;
 
+    /// <summary>The entity's physics body; if unset, the first one on its object or below is taken at init.</summary>
+    public PhysicsBody _rigidBody;
+
+    /// <summary>The entity's main collision shape; if unset, the first one on its object or below is taken at init.</summary>
+    public CollisionShape _collider;
+
+    /// <summary>The sprite whose flip and alpha the entity sets; if unset, the first one on its object or below.</summary>
+    public SpriteRenderer _sprite;
+
     /// <summary>Maximum hit points; −1 makes an entity that can be neither damaged nor healed.</summary>
     public int _maxHP = -1;
 
@@ -55,6 +68,12 @@ public class BaseEntity : SceneComponent, IShowHide
     public float _deathVolume = 0.5f;
 
     public float _onDamageVolume = 0.3f;
+
+    /// <summary>One is picked at random when the entity dies.</summary>
+    public AudioClip[] _deathSounds;
+
+    /// <summary>One is picked at random when the entity takes damage it survives.</summary>
+    public AudioClip[] _onDamageSounds;
 
     /// <summary>The entity that dealt the killing damage, if any.</summary>
     protected BaseEntity _sourceOfDeath;
@@ -143,6 +162,18 @@ public class BaseEntity : SceneComponent, IShowHide
             Revive();
         }
         _initialized = true;
+        if (_sprite == null)
+        {
+            _sprite = SceneObject.GetComponentInChildren<SpriteRenderer>();
+        }
+        if (_rigidBody == null)
+        {
+            _rigidBody = SceneObject.GetComponentInChildren<PhysicsBody>();
+        }
+        if (_collider == null)
+        {
+            _collider = SceneObject.GetComponentInChildren<CollisionShape>();
+        }
     }
 
     protected virtual void Revive()
@@ -215,6 +246,47 @@ public class BaseEntity : SceneComponent, IShowHide
     /// is deactivated or destroyed first.
     /// </summary>
     public void DelayCall(Action action, float delay) => StartSequence(HandleDelayCall(action, delay));
+
+    /// <summary>
+    /// Blinks the sprite for <paramref name="duration"/> seconds of game time: opaque for the first
+    /// <see cref="FLICKER_TIME"/>, then alternating transparent and opaque every frame, and opaque at
+    /// the end. Several flickers may overlap; each ends opaque. Nothing without a sprite.
+    /// </summary>
+    public virtual void Flicker(float duration)
+    {
+        if (_sprite == null)
+        {
+            return;
+        }
+        StartSequence(HandleFlicker(duration));
+    }
+
+    /// <summary>
+    /// One step at once, then one at the end of every frame. The timer is never reset, so once past
+    /// <see cref="FLICKER_TIME"/> the sprite flips every frame. At time scale 0 the steps still run but
+    /// make no progress. Cut off by deactivation, it leaves the alpha where it was.
+    /// </summary>
+    protected virtual IEnumerator HandleFlicker(float duration)
+    {
+        bool on = true;
+        float timer = 0f;
+        while (duration > 0f)
+        {
+            float dt = GameTime.FrameDeltaTime;
+            duration -= dt;
+            timer += dt;
+            if (timer >= FLICKER_TIME)
+            {
+                on = !on;
+            }
+            SetAlpha(on ? 1f : 0f);
+            yield return Wait.EndOfFrame;
+        }
+        SetAlpha(1f);
+    }
+
+    /// <summary>Sets the alpha of the sprite's colour, keeping red, green and blue.</summary>
+    protected virtual void SetAlpha(float alpha) => _sprite.Color = _sprite.Color.WithAlpha(alpha);
 
     private static IEnumerator HandleDelayCall(Action action, float delay)
     {

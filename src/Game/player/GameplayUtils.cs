@@ -1,6 +1,7 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.SceneLoading;
+using Orrinvale.Engine.Tweening;
 using Orrinvale.Game.Core;
 
 namespace Orrinvale.Game.Player;
@@ -26,6 +27,7 @@ public static class GameplayUtils
     /// </summary>
     public static void RestartGame(bool clearLaps)
     {
+        Tweens.CancelAll();
         if (Main.Instance.Exists())
         {
             Main.Instance.SceneObject.Destroy();

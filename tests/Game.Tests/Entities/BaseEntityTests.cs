@@ -1,4 +1,7 @@
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Physics;
+using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Entities;
@@ -201,5 +204,77 @@ public sealed class BaseEntityTests : IDisposable
         Make();
         EngineLoop.Shutdown();
         Assert.Empty(BaseEntity.s_allEntities);
+    }
+
+    [Fact]
+    public void Init_FindsSpriteBodyAndShape_OnItsObjectOrBelow_UnlessSet()
+    {
+        var root = new SceneObject("root");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(root.Transform);
+        SpriteRenderer sprite = (SpriteRenderer)child.AddComponent(new SpriteRenderer());
+        PhysicsBody body = (PhysicsBody)root.AddComponent(new PhysicsBody());
+        var shape = (BoxShape)child.AddComponent(new BoxShape());
+        var ownShape = new CircleShape();
+        var e = new ProbeEntity { _collider = ownShape };
+        root.AddComponent(e);
+
+        Assert.Same(sprite, e._sprite);
+        Assert.Same(body, e._rigidBody);
+        Assert.Same(ownShape, e._collider);
+        Assert.NotSame(shape, e._collider);
+    }
+
+    [Fact]
+    public void Flicker_StaysOpaqueForItsFirstFifthOfASecond_ThenBlinksEveryFrame_AndEndsOpaque()
+    {
+        var obj = new SceneObject("blinker");
+        var sprite = (SpriteRenderer)obj.AddComponent(new SpriteRenderer { Color = new Color(0.2f, 0.4f, 0.6f, 1f) });
+        var e = new ProbeEntity();
+        obj.AddComponent(e);
+        _runner.Frame();
+
+        e.Flicker(0.5f);
+        var alphas = new List<float> { sprite.Color.A };
+        for (int i = 0; i < 40; i++)
+        {
+            _runner.Frame();
+            alphas.Add(sprite.Color.A);
+        }
+
+        int opaqueRun = alphas.IndexOf(0f);
+        Assert.InRange(opaqueRun, 11, 13);
+        int lastTransparent = alphas.LastIndexOf(0f);
+        Assert.InRange(lastTransparent, 28, 31);
+        for (int i = opaqueRun; i <= lastTransparent; i++)
+        {
+            Assert.Equal((i - opaqueRun) % 2 == 0 ? 0f : 1f, alphas[i]);
+        }
+        Assert.All(alphas.Skip(lastTransparent + 1), a => Assert.Equal(1f, a));
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), sprite.Color);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void Flicker_WithoutDuration_SetsOpaqueAtOnce(float duration)
+    {
+        var obj = new SceneObject("blinker");
+        var sprite = (SpriteRenderer)obj.AddComponent(new SpriteRenderer { Color = Color.White.WithAlpha(0f) });
+        var e = new ProbeEntity();
+        obj.AddComponent(e);
+        e.Flicker(duration);
+        Assert.Equal(1f, sprite.Color.A);
+    }
+
+    [Fact]
+    public void Flicker_WithoutASprite_DoesNothing()
+    {
+        using var log = new LogCapture();
+        ProbeEntity e = Make();
+        e.Flicker(1f);
+        _runner.Frames(3);
+        Assert.Null(e._sprite);
+        Assert.Empty(log.Lines);
     }
 }
