@@ -1,8 +1,10 @@
+using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Tweening;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Entities;
 
 namespace Orrinvale.Game.Player;
 
@@ -11,6 +13,40 @@ public static class GameplayUtils
 {
     /// <summary>The maker's web page, opened by <see cref="OpenWebsite"/>.</summary>
     public const string MAKER_WEBSITE = "https://orrinvale.example/";
+
+    /// <summary>
+    /// Knocks <paramref name="target"/> away with one impulse (newton-seconds): <paramref name="force"/>
+    /// along <paramref name="dir"/> (made horizontal first with <paramref name="flatten"/>; a direction
+    /// shorter than 1e-5 pushes nowhere) plus <paramref name="upForce"/> straight up. With
+    /// <paramref name="cancelVel"/> the target's velocity is zeroed first. Nothing for a missing target
+    /// or one without a body.
+    /// </summary>
+    public static void Push(BaseActor target, Vector3 dir, float force, float upForce, bool flatten, bool cancelVel)
+    {
+        if (!target.Exists() || target._rigidBody == null)
+        {
+            return;
+        }
+        if (cancelVel)
+        {
+            target._rigidBody.Velocity = Vector2.Zero;
+        }
+        Vector2 impulse = Vector2.Zero;
+        if (force != 0f)
+        {
+            if (flatten)
+            {
+                dir.Y = 0f;
+            }
+            Vector3 push = MathUtils.Direction(dir) * force;
+            impulse += new Vector2(push.X, push.Y);
+        }
+        if (upForce != 0f)
+        {
+            impulse += new Vector2(0f, upForce);
+        }
+        target._rigidBody.AddImpulse(impulse);
+    }
 
     /// <summary>An element at a uniform random index; the default for a missing or empty array.</summary>
     public static T GetRandom<T>(T[] items)

@@ -1,9 +1,12 @@
+using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Entities;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Tests.Support;
 
 namespace Orrinvale.Game.Tests.Player;
 
@@ -76,5 +79,36 @@ public sealed class GameplayUtilsTests : IDisposable
         };
         GameplayUtils.OpenWebsite();
         Assert.Equal(GameplayUtils.MAKER_WEBSITE, opened);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0f, 0f, 3f, false, 0f, 3f)]
+    [InlineData(0f, 1f, 0f, 5f, 0f, true, 0f, 0f)]
+    [InlineData(3f, 4f, 0f, 5f, 0f, false, 3f, 4f)]
+    [InlineData(3f, 4f, 0f, 5f, 2f, true, 5f, 2f)]
+    [InlineData(0f, 0f, 1e-6f, 5f, 1f, false, 0f, 1f)]
+    public void Push_GivesOneImpulseAlongTheDirectionPlusUp(float dx, float dy, float dz, float force, float up, bool flatten, float vx, float vy)
+    {
+        using var scene = new ActorScene();
+        BaseActor actor = scene.Actor(0f, 10f);
+        GameplayUtils.Push(actor, new Vector3(dx, dy, dz), force, up, flatten, cancelVel: false);
+        Vector2 v = actor._rigidBody.Velocity;
+        Assert.Equal(vx, v.X, 4);
+        Assert.Equal(vy, v.Y, 4);
+    }
+
+    [Fact]
+    public void Push_CancellingTheVelocity_StartsFromRest()
+    {
+        using var scene = new ActorScene();
+        BaseActor kept = scene.Actor(0f, 10f);
+        BaseActor cancelled = scene.Actor(5f, 10f);
+        kept._rigidBody.Velocity = new Vector2(-4f, -6f);
+        cancelled._rigidBody.Velocity = new Vector2(-4f, -6f);
+        GameplayUtils.Push(kept, Vector3.UnitX, 5f, 5f, flatten: false, cancelVel: false);
+        GameplayUtils.Push(cancelled, Vector3.UnitX, 5f, 5f, flatten: false, cancelVel: true);
+        Assert.Equal(new Vector2(1f, -1f), kept._rigidBody.Velocity);
+        Assert.Equal(new Vector2(5f, 5f), cancelled._rigidBody.Velocity);
+        GameplayUtils.Push(null, Vector3.UnitX, 5f, 5f, false, false);
     }
 }
