@@ -109,7 +109,8 @@ public static class Tweens
     /// Ends every tween and delayed call of <paramref name="target"/> where it stands. With
     /// <paramref name="runCompletions"/> each one's completion then runs once, in the order they were
     /// made, after all of them have ended; values do not jump to their ends. Tweens started by those
-    /// completions are new and keep running.
+    /// completions are new and keep running; a second cancel ends them too, when a new transition
+    /// must be the only one left in control.
     /// </summary>
     public static void Cancel(SceneObject target, bool runCompletions = false)
     {
