@@ -119,18 +119,17 @@ public abstract class CollisionShape : SceneComponent
                 Vector3 p = Transform.Position;
                 return new Bounds2D(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
             }
-            _host.GetTransform(out ATransform xf);
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             for (int i = 0; i < _fixtures.Count; i++)
             {
-                Shape shape = _fixtures[i].Shape;
-                float skin = shape.ShapeType == ShapeType.Circle ? 0f : shape.Radius;
-                for (int child = 0; child < shape.ChildCount; child++)
+                Fixture fixture = _fixtures[i];
+                for (int child = 0; child < fixture.Shape.ChildCount; child++)
                 {
-                    shape.ComputeAABB(out AABB aabb, ref xf, child);
-                    min = Vector2.Min(min, aabb.LowerBound.ToNumerics() + new Vector2(skin));
-                    max = Vector2.Max(max, aabb.UpperBound.ToNumerics() - new Vector2(skin));
+                    ShapeGeometry.Extent(fixture, child, Vector2.UnitX, out float left, out float right);
+                    ShapeGeometry.Extent(fixture, child, Vector2.UnitY, out float bottom, out float top);
+                    min = Vector2.Min(min, new Vector2(left, bottom));
+                    max = Vector2.Max(max, new Vector2(right, top));
                 }
             }
             return new Bounds2D(min, max);
