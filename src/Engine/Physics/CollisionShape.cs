@@ -37,6 +37,8 @@ public abstract class CollisionShape : SceneComponent
     internal int _syncedVersion = -1;
     internal int _category;
     internal OneWayPlatform _platform;
+    internal int _listenStamp;
+    internal bool _listening;
     internal readonly int _id = ++s_nextId;
 
     /// <summary>A trigger reports overlaps (<see cref="ITriggerListener"/>) but pushes nothing and is skipped by queries.</summary>
@@ -162,6 +164,9 @@ public abstract class CollisionShape : SceneComponent
     internal abstract void BuildPieces(ShapeBuilder builder);
 
     internal List<Fixture> Fixtures => _fixtures;
+
+    /// <summary>The fixed body carrying this shape when it has no <see cref="PhysicsBody"/>, else null.</summary>
+    internal Body HostBody => _ownHost;
 
     protected internal override void OnEnable()
     {
