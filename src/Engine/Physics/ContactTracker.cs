@@ -49,6 +49,11 @@ internal sealed class ContactTracker
             {
                 continue;
             }
+            // Pairs nobody hears are not tracked at all; a listener that arrives mid-contact hears it begin.
+            if (!IsListening(a) && !IsListening(b))
+            {
+                continue;
+            }
             bool trigger = fixtureA.IsSensor || fixtureB.IsSensor;
             long key = PhysicsWorld.PairKey(a, b);
             if (trigger && ignoredPairs.Count > 0 && ignoredPairs.Contains(key))
@@ -74,8 +79,7 @@ internal sealed class ContactTracker
                 pair._points = default;
             }
             pair._awake |= fixtureA.Body.Awake || fixtureB.Body.Awake;
-            // Points cost a manifold evaluation; gather them only for pairs somebody listens to.
-            if (trigger || !(IsListening(a) || IsListening(b)))
+            if (trigger)
             {
                 continue;
             }
@@ -174,7 +178,7 @@ internal sealed class ContactTracker
 
     /// <summary>
     /// Whether a running listener sits on the shape's object or its body's object. Worked out once per
-    /// step and shape, so pairs nobody hears cost neither contact points nor reports.
+    /// step and shape, so pairs nobody hears cost neither bookkeeping, contact points nor reports.
     /// </summary>
     private bool IsListening(CollisionShape shape)
     {

@@ -462,10 +462,13 @@ public sealed class PhysicsBody : SceneComponent
         {
             return false;
         }
-        Quaternion rotation = _tiltX == 0f && _tiltY == 0f
-            ? new Quaternion(0f, 0f, MathF.Sin(angle * 0.5f), MathF.Cos(angle * 0.5f))
-            : EulerAngles3.ToQuaternion(new Vector3(_tiltX, _tiltY, angle * VectorConversions.RAD_TO_DEG));
-        t.SetPositionAndRotation(new Vector3(p.X, p.Y, _z), rotation);
+        if (angle != _writtenAngle || t.Version != _syncedVersion)
+        {
+            t.Rotation = _tiltX == 0f && _tiltY == 0f
+                ? AboutZ(angle)
+                : EulerAngles3.ToQuaternion(new Vector3(_tiltX, _tiltY, angle * VectorConversions.RAD_TO_DEG));
+        }
+        t.Position = new Vector3(p.X, p.Y, _z);
         _writtenPosition = p;
         _writtenAngle = angle;
         _syncedVersion = t.Version;
@@ -487,6 +490,25 @@ public sealed class PhysicsBody : SceneComponent
     }
 
     private static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>
+    /// The turn about z by <paramref name="angle"/> radians, from the body's cached cosine and sine: the
+    /// half-angle quaternion is (0, 0, sin a, 1 + cos a) normalised, which saves two trigonometric calls
+    /// per body and step; near a half turn, where that vector vanishes, the direct form is used.
+    /// </summary>
+    private Quaternion AboutZ(float angle)
+    {
+        _aether.GetTransform(out nkast.Aether.Physics2D.Common.Transform xf);
+        float c = xf.q.R;
+        float s = xf.q.i;
+        if (c > -0.9f)
+        {
+            float w = 1f + c;
+            float inverse = 1f / MathF.Sqrt(s * s + w * w);
+            return new Quaternion(0f, 0f, s * inverse, w * inverse);
+        }
+        return new Quaternion(0f, 0f, MathF.Sin(angle * 0.5f), MathF.Cos(angle * 0.5f));
+    }
 
     /// <summary>The thinnest piece's half-thickness and the farthest point from the centre, for <see cref="NeedsContinuous"/>.</summary>
     private void MeasureShapes()
