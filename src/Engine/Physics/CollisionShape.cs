@@ -1,9 +1,6 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Orrinvale.Engine.Core;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
@@ -35,7 +32,6 @@ public abstract class CollisionShape : SceneComponent
     private Matrix4x4 _toBody = Matrix4x4.Identity;
     private SceneObject _listenedObject;
     internal int _syncedVersion = -1;
-    internal int _category;
     internal OneWayPlatform _platform;
     internal int _listenStamp;
     internal bool _listening;
@@ -284,8 +280,7 @@ public abstract class CollisionShape : SceneComponent
     /// <summary>Brings the fixtures' category and mask in line with the object's layer and the layer matrix.</summary>
     internal void RefreshFilter()
     {
-        _category = 1 << SceneObject.Layer;
-        var category = (Category)_category;
+        var category = (Category)(1 << SceneObject.Layer);
         var mask = (Category)Physics.GetLayerCollisionMask(SceneObject.Layer);
         for (int i = 0; i < _fixtures.Count; i++)
         {
