@@ -1,5 +1,6 @@
 using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Settings;
@@ -33,6 +34,7 @@ public sealed class AudioManagerTests : IDisposable
         _runner?.Dispose();
         AudioSystem.Output = null;
         SettingsStore.Reset();
+        RandomNumbers.Seed(Random.Shared.Next());
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -256,6 +258,7 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Empty(_output.Played);
 
         AudioClip[] clicks = { Clip("click0", 0.1f), Clip("click1", 0.1f) };
+        RandomNumbers.Seed(11);
         _audio._uiClickSfx = clicks;
         for (int i = 0; i < 20; i++)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Runtime;
+using Orrinvale.Engine.Settings;
 using Orrinvale.Engine.Time;
 using Orrinvale.Engine.Tweening;
 using Orrinvale.Game.Presentation;
@@ -228,6 +229,22 @@ public sealed class ShowHideWidgetTests : IDisposable
         BaseUI button = Make<BaseUI>();
         button.PlayDefaultClickSound();
 
+        // The manager reads its volumes from the settings store when enabled: keep that off the user's file.
+        string folder = Directory.CreateTempSubdirectory("orrinvale-click-").FullName;
+        SettingsStore.Open(Path.Combine(folder, SettingsStore.FILE_NAME));
+        try
+        {
+            PlayClickThroughAManager(button);
+        }
+        finally
+        {
+            SettingsStore.Reset();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void PlayClickThroughAManager(BaseUI button)
+    {
         var source = new SceneObject("Effects").AddComponent<AudioSource>();
         var click = new AudioClip("click", null, AudioFileFormat.Wav, 0.2f, 1, 22050);
         var audio = new AudioManager { _sfxSource = source, _uiClickSfx = new[] { click } };

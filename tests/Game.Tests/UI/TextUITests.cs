@@ -17,7 +17,8 @@ public sealed class TextUITests : IDisposable
     public void Dispose()
     {
         _runner.Dispose();
-        RandomNumbers.Seed(0);
+        // Back to an unpredictable sequence, as without a seed.
+        RandomNumbers.Seed(Random.Shared.Next());
     }
 
     private Action Count(string name) => () => _calls[name] = Calls(name) + 1;
