@@ -1,14 +1,42 @@
-using Orrinvale.Engine.Runtime;
+using Orrinvale.Desktop.Hosting;
+using Orrinvale.Desktop.Scenes;
+using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.SceneLoading;
 
 namespace Orrinvale.Desktop;
 
-internal static class Program
+/// <summary>Starts the engine on the build list, in a window or headless, as the command line says.</summary>
+public static class Program
 {
-    private static int Main(string[] args)
+    [STAThread]
+    public static int Main(string[] args)
     {
-        using var runner = new HeadlessRunner(new[] { new SceneDefinition("Bootstrap", static _ => { }) });
-        runner.Frames(1);
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(DesktopOptions.USAGE);
+            return 2;
+        }
+        Application.Configure(args);
+
+        IReadOnlyList<SceneDefinition> buildList = DesktopScenes.BuildList();
+        int first = DesktopScenes.IndexOf(buildList, options.Scene);
+        if (first < 0)
+        {
+            Console.Error.WriteLine($"No scene named \"{options.Scene}\"");
+            return 2;
+        }
+        if (options.Headless)
+        {
+            return HeadlessHost.Run(options, buildList, first);
+        }
+        using var game = new OrrinvaleGame(options, buildList, first);
+        game.Run();
         return 0;
     }
 }

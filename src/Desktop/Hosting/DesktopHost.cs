@@ -1,0 +1,14 @@
+namespace Orrinvale.Desktop.Hosting;
+
+/// <summary>What scenes of the desktop program may ask of the host that runs them.</summary>
+public static class DesktopHost
+{
+    private static volatile bool s_quitRequested;
+
+    /// <summary>True once a quit was asked for; the host ends after the current frame (writing its screenshot first).</summary>
+    public static bool QuitRequested => s_quitRequested;
+
+    public static void RequestQuit() => s_quitRequested = true;
+
+    internal static void ResetQuit() => s_quitRequested = false;
+}

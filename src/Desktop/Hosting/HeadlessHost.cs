@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Runtime;
+using Orrinvale.Engine.SceneLoading;
+using Orrinvale.Engine.Settings;
+
+namespace Orrinvale.Desktop.Hosting;
+
+/// <summary>
+/// Runs the scenes without a window or sound: the same engine frames at a fixed 60 Hz step. With
+/// <c>--frames N</c> the frames run back to back; without, they are paced to real time until the
+/// process is interrupted or a scene asks to quit.
+/// </summary>
+internal static class HeadlessHost
+{
+    public static int Run(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene)
+    {
+        if (options.ScreenshotPath != null)
+        {
+            Log.Warning("--screenshot needs a window; no screenshot is written when headless");
+        }
+        bool interrupted = false;
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            interrupted = true;
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            using var runner = new HeadlessRunner(buildList, firstScene);
+            var clock = Stopwatch.StartNew();
+            while (!interrupted && !DesktopHost.QuitRequested && (options.Frames == 0 || runner.FramesRun < options.Frames))
+            {
+                runner.Frame();
+                if (options.Frames == 0)
+                {
+                    // Real-time pacing: wait until this frame's slot has passed.
+                    double due = runner.FramesRun * (double)runner.FrameTime;
+                    double ahead = due - clock.Elapsed.TotalSeconds;
+                    if (ahead > 0)
+                    {
+                        Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                    }
+                }
+            }
+            Log.Info($"Ran {runner.FramesRun} frames headless");
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            SettingsStore.Flush();
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Orrinvale.Desktop.Text;
+using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Text;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Orrinvale.Desktop.Rendering;
+
+/// <summary>
+/// Draws canvases: every running graphic on an active object, parent before children, children in
+/// order. Screen canvases are laid on the 640 × 360 reference rectangle centred in the view; world
+/// canvases go through the camera like sprites. Images and text labels whose rectangle is not
+/// turned or scaled land on whole pixels.
+/// </summary>
+internal sealed class CanvasDrawer
+{
+    private readonly TextureLoader _textures;
+    private readonly FontStashMetrics _fonts;
+    private readonly List<Canvas> _screenCanvases = new();
+    private QuadBatch _batch;
+    private WorldDrawer _world;
+    private GlyphSink _glyphs;
+    private Canvas _canvas;
+    private Matrix4x4 _worldToCanvas;
+
+    /// <param name="fonts">The labels' font; null draws no text.</param>
+    public CanvasDrawer(TextureLoader textures, FontStashMetrics fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+    }
+
+    public void Attach(QuadBatch batch, WorldDrawer world)
+    {
+        _batch = batch;
+        _world = world;
+        _glyphs = new GlyphSink(_textures.White.GraphicsDevice, batch);
+    }
+
+    /// <summary>Draws the running screen canvases, lowest sorting order first.</summary>
+    public void DrawScreenCanvases()
+    {
+        _screenCanvases.Clear();
+        Canvas.GetScreenCanvases(_screenCanvases);
+        for (int i = 0; i < _screenCanvases.Count; i++)
+        {
+            Draw(_screenCanvases[i]);
+        }
+        _screenCanvases.Clear();
+    }
+
+    /// <summary>Draws one world canvas in its place among the world's renderers.</summary>
+    public void DrawWorldCanvas(Canvas canvas) => Draw(canvas);
+
+    private void Draw(Canvas canvas)
+    {
+        _canvas = canvas;
+        if (canvas.RenderMode == CanvasRenderMode.Screen)
+        {
+            Matrix4x4.Invert(canvas.Transform.LocalToWorldMatrix, out _worldToCanvas);
+        }
+        DrawNode(canvas.Transform);
+        _canvas = null;
+    }
+
+    private void DrawNode(Transform node)
+    {
+        SceneObject obj = node.SceneObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        for (int i = 0; i < obj.ComponentCount; i++)
+        {
+            switch (obj.GetComponentAt(i))
+            {
+                case Image image when image.IsActiveAndEnabled:
+                    DrawImage(image);
+                    break;
+                case TextLabel label when label.IsActiveAndEnabled:
+                    DrawLabel(label);
+                    break;
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            DrawNode(node.GetChild(i));
+        }
+    }
+
+    /// <summary>Local units of a widget to view pixels.</summary>
+    private ViewTransform ToView(UIRect rect)
+    {
+        Matrix4x4 world = rect.Transform.LocalToWorldMatrix;
+        if (_canvas.RenderMode == CanvasRenderMode.World)
+        {
+            return _world.ToView(world);
+        }
+        Matrix4x4 m = world * _worldToCanvas;
+        ViewLayout layout = Screen.Layout;
+        int left = (layout.ViewWidth - Screen.REFERENCE_WIDTH) / 2;
+        int top = (layout.ViewHeight - Screen.REFERENCE_HEIGHT) / 2;
+        // Canvas pixels have y up from the reference rectangle's bottom; view pixels have y down.
+        return new ViewTransform(
+            new Vector2(m.M11, -m.M12),
+            new Vector2(m.M21, -m.M22),
+            new Vector2(m.M41 + left, top + Screen.REFERENCE_HEIGHT - m.M42));
+    }
+
+    private void DrawImage(Image image)
+    {
+        UIRect rect = image.Rect;
+        Engine.Rendering.Color color = image.DrawnColor;
+        if (rect == null || color.A <= 0f)
+        {
+            return;
+        }
+        Vector4 r = rect.LocalRect;
+        Sprite sprite = image.Sprite;
+        Texture2D texture = _textures.White;
+        XnaVector2 uv0 = XnaVector2.Zero;
+        XnaVector2 uv1 = XnaVector2.One;
+        if (sprite != null)
+        {
+            texture = _world.PickTexture(sprite.Sheet, MaterialEffect.Tint);
+            if (texture == null)
+            {
+                return;
+            }
+            uv0 = new XnaVector2((float)sprite.X / sprite.Sheet.Width, (float)sprite.Y / sprite.Sheet.Height);
+            uv1 = new XnaVector2((float)(sprite.X + sprite.Width) / sprite.Sheet.Width, (float)(sprite.Y + sprite.Height) / sprite.Sheet.Height);
+            if (image.PreserveAspect)
+            {
+                r = FitAspect(r, (float)sprite.Width / sprite.Height);
+            }
+        }
+        ViewTransform t = ToView(rect).SnappedAt(r.X, r.W);
+        _world.SetBlend(MaterialEffect.Tint);
+        _batch.Draw(texture, X(t.Apply(r.X, r.W)), X(t.Apply(r.Z, r.W)), X(t.Apply(r.X, r.Y)), X(t.Apply(r.Z, r.Y)),
+            uv0, uv1, WorldDrawer.Premultiply(color, Material.Default));
+    }
+
+    private void DrawLabel(TextLabel label)
+    {
+        UIRect rect = label.Rect;
+        Engine.Rendering.Color tint = label.DrawnColor;
+        if (_fonts == null || rect == null || tint.A <= 0f)
+        {
+            return;
+        }
+        RichTextLayout layout = label.GetLayout();
+        if (layout == null || layout.Runs.Length == 0)
+        {
+            return;
+        }
+        Vector4 r = rect.LocalRect;
+        ViewTransform t = ToView(rect).SnappedAt(r.X, r.W);
+        _glyphs.Begin(t, r.X, r.W);
+        _world.SetBlend(MaterialEffect.Tint);
+        ReadOnlySpan<GlyphRun> runs = layout.Runs;
+        string text = layout.Text;
+        // Tag colours keep their own red, green and blue; the label's alpha and state tint fade them all.
+        float stateR = label.StateTint.R;
+        float stateG = label.StateTint.G;
+        float stateB = label.StateTint.B;
+        for (int i = 0; i < runs.Length; i++)
+        {
+            ref readonly GlyphRun run = ref runs[i];
+            RgbaColor c = run.Color;
+            float a = Math.Clamp(c.A * tint.A, 0f, 1f);
+            if (a <= 0f)
+            {
+                continue;
+            }
+            var color = new XnaColor(c.R * stateR * a, c.G * stateG * a, c.B * stateB * a, a);
+            _glyphs.DrawText(_fonts.GetFont(run.Size), text, run.Start, run.Length, MathF.Round(run.X), MathF.Round(run.Y), color);
+        }
+    }
+
+    private static Vector4 FitAspect(Vector4 r, float aspect)
+    {
+        float width = r.Z - r.X;
+        float height = r.W - r.Y;
+        if (width / height > aspect)
+        {
+            float w = height * aspect;
+            float x = r.X + (width - w) * 0.5f;
+            return new Vector4(x, r.Y, x + w, r.W);
+        }
+        float h = width / aspect;
+        float y = r.Y + (height - h) * 0.5f;
+        return new Vector4(r.X, y, r.Z, y + h);
+    }
+
+    private static XnaVector2 X(Vector2 v) => new(v.X, v.Y);
+}

@@ -1,0 +1,53 @@
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Orrinvale.Desktop.Rendering;
+
+/// <summary>
+/// Receives FontStashSharp's glyph quads (in label pixels from the label's top-left, y down) and
+/// passes them to the batch mapped through the label's transform, so text turns, scales and mirrors
+/// with its widget like any other picture.
+/// </summary>
+internal sealed class GlyphSink : IFontStashRenderer2
+{
+    private readonly QuadBatch _batch;
+    private ViewTransform _transform;
+    private float _left;
+    private float _top;
+
+    public GlyphSink(GraphicsDevice device, QuadBatch batch)
+    {
+        GraphicsDevice = device;
+        _batch = batch;
+    }
+
+    public GraphicsDevice GraphicsDevice { get; }
+
+    /// <summary>Where the label's top-left corner is (<paramref name="left"/>, <paramref name="top"/> in local units, y up) and how local units reach the view.</summary>
+    public void Begin(in ViewTransform transform, float left, float top)
+    {
+        _transform = transform;
+        _left = left;
+        _top = top;
+    }
+
+    public void DrawText(SpriteFontBase font, string text, int start, int length, float x, float y, Microsoft.Xna.Framework.Color color)
+        => font.DrawText(this, new StringSegment(text, start, length), new Microsoft.Xna.Framework.Vector2(x, y), color);
+
+    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        Map(ref topLeft);
+        Map(ref topRight);
+        Map(ref bottomLeft);
+        Map(ref bottomRight);
+        _batch.Draw(texture, topLeft, topRight, bottomLeft, bottomRight);
+    }
+
+    private void Map(ref VertexPositionColorTexture v)
+    {
+        System.Numerics.Vector2 p = _transform.Apply(_left + v.Position.X, _top - v.Position.Y);
+        v.Position = new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0f);
+    }
+}

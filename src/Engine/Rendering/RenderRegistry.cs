@@ -1,0 +1,85 @@
+namespace Orrinvale.Engine.Rendering;
+
+/// <summary>
+/// The running renderers, and their drawing order for the host. Renderers join when they start
+/// running and leave when they stop; sorting reuses its arrays, so a steady scene sorts without
+/// allocating.
+/// </summary>
+public static class RenderRegistry
+{
+    private static BaseRenderer[] s_items = new BaseRenderer[256];
+    private static int s_count;
+    private static int s_nextSequence;
+    private static BaseRenderer[] s_sorted = new BaseRenderer[256];
+    private static long[] s_keys = new long[256];
+
+    public static int Count => s_count;
+
+    internal static void Add(BaseRenderer renderer)
+    {
+        if (renderer._registrySlot >= 0)
+        {
+            return;
+        }
+        if (s_count == s_items.Length)
+        {
+            Array.Resize(ref s_items, s_items.Length * 2);
+        }
+        // The first start fixes the renderer's place among equals, so re-enabling does not reorder it.
+        if (renderer._sequence == 0)
+        {
+            renderer._sequence = ++s_nextSequence;
+        }
+        renderer._registrySlot = s_count;
+        s_items[s_count++] = renderer;
+    }
+
+    internal static void Remove(BaseRenderer renderer)
+    {
+        int slot = renderer._registrySlot;
+        if (slot < 0)
+        {
+            return;
+        }
+        BaseRenderer last = s_items[--s_count];
+        s_items[slot] = last;
+        last._registrySlot = slot;
+        s_items[s_count] = null;
+        renderer._registrySlot = -1;
+    }
+
+    /// <summary>
+    /// The running renderers in drawing order (back to front): layer, then sorting order, then first
+    /// start. The span is valid until the next call.
+    /// </summary>
+    public static ReadOnlySpan<BaseRenderer> SortForDrawing()
+    {
+        if (s_sorted.Length < s_count)
+        {
+            s_sorted = new BaseRenderer[s_items.Length];
+            s_keys = new long[s_items.Length];
+        }
+        for (int i = 0; i < s_count; i++)
+        {
+            BaseRenderer r = s_items[i];
+            s_sorted[i] = r;
+            // 16 bits of layer, 24 of order (offset so negatives sort first), 24 of sequence.
+            long order = Math.Clamp((long)r.SortingOrder + (1L << 23), 0L, (1L << 24) - 1);
+            long sequence = r._sequence & ((1L << 24) - 1);
+            s_keys[i] = ((long)r.SortingLayerOrder << 48) | (order << 24) | sequence;
+        }
+        Array.Sort(s_keys, s_sorted, 0, s_count);
+        return new ReadOnlySpan<BaseRenderer>(s_sorted, 0, s_count);
+    }
+
+    internal static void Reset()
+    {
+        for (int i = 0; i < s_count; i++)
+        {
+            s_items[i]._registrySlot = -1;
+        }
+        Array.Clear(s_items);
+        Array.Clear(s_sorted);
+        s_count = 0;
+    }
+}

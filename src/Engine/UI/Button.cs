@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Orrinvale.Engine.UI;
+
+/// <summary>A button: clicked when a press (mouse or finger) that began on it is let go on it.</summary>
+public class Button : BaseSelectable
+{
+    /// <summary>Raised once per click, in the frame the pointer is let go.</summary>
+    public event Action Clicked;
+
+    /// <summary>Clicks as if pressed and let go (keyboard shortcuts, tests); nothing while not interactable.</summary>
+    public void Click()
+    {
+        if (Interactable && IsActiveAndEnabled)
+        {
+            Clicked?.Invoke();
+        }
+    }
+
+    protected override void OnPointerUp(Vector2 screenPoint, bool inside)
+    {
+        if (inside)
+        {
+            Click();
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Orrinvale.Engine.UI;
+
+/// <summary>
+/// A horizontal slider: pressing or dragging sets the value from the pointer's place along the
+/// rectangle (left end <see cref="MinValue"/>, right end <see cref="MaxValue"/>). Every change raises
+/// <see cref="ValueChanged"/>; letting go after a press raises <see cref="DragEnded"/> once. The fill's
+/// width and the handle's place follow the value: the fill (pivot at its left edge) is stretched
+/// over the part up to the value, the handle is moved there.
+/// </summary>
+public sealed class Slider : BaseSelectable
+{
+    private float _min;
+    private float _max = 1f;
+    private float _value;
+
+    /// <summary>Raised with the new value whenever it changes (not by <see cref="SetValueWithoutNotify"/>).</summary>
+    public event Action<float> ValueChanged;
+
+    /// <summary>Raised with the value when a press on the slider is let go.</summary>
+    public event Action<float> DragEnded;
+
+    public float MinValue
+    {
+        get => _min;
+        set
+        {
+            _min = value;
+            SetValueWithoutNotify(_value);
+        }
+    }
+
+    public float MaxValue
+    {
+        get => _max;
+        set
+        {
+            _max = value;
+            SetValueWithoutNotify(_value);
+        }
+    }
+
+    /// <summary>Round values to whole numbers.</summary>
+    public bool WholeNumbers { get; set; }
+
+    /// <summary>Stretched from the slider's left end to the value (a child rectangle with its pivot on its left edge).</summary>
+    public UIRect Fill { get; set; }
+
+    /// <summary>Moved along the slider to the value (a child of the slider's object).</summary>
+    public UIRect Handle { get; set; }
+
+    /// <summary>The value, kept between the two limits.</summary>
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            float before = _value;
+            SetValueWithoutNotify(value);
+            if (_value != before)
+            {
+                ValueChanged?.Invoke(_value);
+            }
+        }
+    }
+
+    /// <summary>The value as a fraction from the minimum (0) to the maximum (1).</summary>
+    public float NormalizedValue => _max > _min ? (_value - _min) / (_max - _min) : 0f;
+
+    /// <summary>Sets the value (clamped) and moves fill and handle, without raising <see cref="ValueChanged"/>.</summary>
+    public void SetValueWithoutNotify(float value)
+    {
+        float lo = MathF.Min(_min, _max);
+        float hi = MathF.Max(_min, _max);
+        value = float.IsNaN(value) ? lo : Math.Clamp(value, lo, hi);
+        if (WholeNumbers)
+        {
+            value = MathF.Round(value);
+        }
+        _value = value;
+        UpdateVisuals();
+    }
+
+    protected override void OnPointerDown(Vector2 screenPoint) => SetFromPointer(screenPoint);
+
+    protected override void OnPointerDrag(Vector2 screenPoint) => SetFromPointer(screenPoint);
+
+    protected override void OnPointerUp(Vector2 screenPoint, bool inside) => DragEnded?.Invoke(_value);
+
+    protected override void OnPointerCancel() => DragEnded?.Invoke(_value);
+
+    private void SetFromPointer(Vector2 screenPoint)
+    {
+        if (!Interactable)
+        {
+            return;
+        }
+        UIRect rect = GetComponent<UIRect>();
+        if (rect == null || rect.Width <= 0f || !rect.TryScreenToLocal(screenPoint, out Vector2 local))
+        {
+            return;
+        }
+        Vector4 r = rect.LocalRect;
+        float t = Math.Clamp((local.X - r.X) / rect.Width, 0f, 1f);
+        Value = _min + (_max - _min) * t;
+    }
+
+    private void UpdateVisuals()
+    {
+        UIRect rect = SceneObject == null ? null : GetComponent<UIRect>();
+        if (rect == null)
+        {
+            return;
+        }
+        float t = NormalizedValue;
+        Vector4 r = rect.LocalRect;
+        if (Fill != null)
+        {
+            Fill.Size = new Vector2(rect.Width * t, Fill.Size.Y);
+        }
+        if (Handle != null)
+        {
+            Vector3 p = Handle.Transform.LocalPosition;
+            Handle.Transform.LocalPosition = new Vector3(r.X + rect.Width * t, p.Y, p.Z);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.UI.Text;
+
+namespace Orrinvale.Engine.UI;
+
+/// <summary>
+/// A rich-text label laid out in its widget's rectangle: colour, size, position and line-break tags
+/// (see <see cref="RichTextLayout"/>), alignment and wrapping. The label's colour is the colour of
+/// untagged text, and its alpha fades the whole label, tagged colours included. The layout is built
+/// again only when the text, the size or the box changes; the font comes from
+/// <see cref="FontMetrics"/>, which the host sets (without it nothing is laid out or drawn).
+/// </summary>
+public sealed class TextLabel : BaseGraphic
+{
+    private readonly RichTextLayout _layout = new();
+    private bool _layoutValid;
+    private string _text = "";
+    private float _fontSize = 16f;
+    private RichTextFormat _builtFormat;
+    private IFontMetrics _builtMetrics;
+
+    public TextLabel()
+    {
+        // Labels usually sit on buttons or over the game; they do not catch presses unless asked to.
+        RaycastTarget = false;
+    }
+
+    /// <summary>The font the host measures and draws with; null headless unless a test sets one.</summary>
+    public static IFontMetrics FontMetrics { get; set; }
+
+    /// <summary>The source text, tags included.</summary>
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (!ReferenceEquals(value, _text) && value != _text)
+            {
+                _text = value;
+                _layoutValid = false;
+            }
+        }
+    }
+
+    /// <summary>Size of untagged text in local units (canvas pixels on a screen canvas).</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = value > 0f ? value : _fontSize;
+    }
+
+    public HorizontalTextAlignment HorizontalAlignment { get; set; }
+
+    public VerticalTextAlignment VerticalAlignment { get; set; }
+
+    /// <summary>Break lines to stay within the rectangle's width.</summary>
+    public bool Wrap { get; set; }
+
+    /// <summary>
+    /// The current layout, rebuilt first if anything changed; null without font metrics or rectangle.
+    /// Runs are placed from the rectangle's top-left corner, x right and y down.
+    /// </summary>
+    public RichTextLayout GetLayout()
+    {
+        IFontMetrics metrics = FontMetrics;
+        UIRect rect = Rect;
+        if (metrics == null || rect == null)
+        {
+            return null;
+        }
+        Color c = Color;
+        var format = new RichTextFormat(_fontSize, rect.Width, rect.Height)
+        {
+            HorizontalAlignment = HorizontalAlignment,
+            VerticalAlignment = VerticalAlignment,
+            Wrap = Wrap,
+            // Alpha is applied when drawing, so fades do not lay the text out again.
+            BaseColor = new RgbaColor(c.R, c.G, c.B, 1f),
+        };
+        if (!_layoutValid || metrics != _builtMetrics || !format.Equals(_builtFormat))
+        {
+            _layout.Build(_text, metrics, format);
+            _builtFormat = format;
+            _builtMetrics = metrics;
+            _layoutValid = true;
+        }
+        return _layout;
+    }
+
+    /// <summary>Width of the widest laid-out line in local units; 0 without font metrics.</summary>
+    public float PreferredWidth => GetLayout()?.Width ?? 0f;
+
+    /// <summary>Height of all laid-out lines in local units; 0 without font metrics.</summary>
+    public float PreferredHeight => GetLayout()?.Height ?? 0f;
+}
