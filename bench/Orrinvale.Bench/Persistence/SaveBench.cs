@@ -86,7 +86,4 @@ public class SaveBench
         SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data);
         return data;
     }
-
-    /// <summary>The serialised size of this progress, in bytes (reported by the setup run).</summary>
-    public static int DocumentBytes(OrrinvaleSaveData record) => SaveSerializer.Serialize(record).Length;
 }
