@@ -1,3 +1,5 @@
+using Orrinvale.Engine.Core;
+
 namespace Orrinvale.Game.Core;
 
 /// <summary>
@@ -13,4 +15,11 @@ public class LevelSaveData
 
     /// <summary>True once the level has a best time.</summary>
     public bool _completed => _bestTime != 0f;
+
+    /// <summary>
+    /// A new list of the director's level records in its map's order, for the save record; empty
+    /// when there is no director.
+    /// </summary>
+    public static List<LevelSaveData> GenerateSaveData() =>
+        Main.Instance.Exists() ? Main.Instance.GetLevelRecords() : new List<LevelSaveData>();
 }

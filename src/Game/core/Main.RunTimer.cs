@@ -114,6 +114,12 @@ public partial class Main : SceneComponent
     /// <summary>"No record" when there is no best time, else its time string.</summary>
     public string GetBestTime() => _bestTime <= 0f ? NO_RECORD_TEXT : GetTimeString(_bestTime);
 
+    /// <summary>The lap text for the current state, or "" with the lap counter off (see <see cref="GetLapCounter(bool)"/>).</summary>
+    public string GetLapCounter() => GetLapCounter(IsOnWinScreen);
+
+    /// <summary>The run-time text for the current state and practice stage (see <see cref="GetPlaytime(bool, int)"/>).</summary>
+    public string GetPlaytime() => GetPlaytime(IsOnWinScreen, StageManager.s_resetStage);
+
     /// <summary>
     /// The lap text, or "" with the lap counter off: on the win screen (<paramref name="onWinScreen"/>,
     /// the ending and complete states) on a new, smaller line, else on the same line from 35 % of the width.
@@ -250,6 +256,9 @@ public partial class Main : SceneComponent
         SettingsStore.DeleteAll();
         SettingsStore.Flush();
     }
+
+    // The win screen shows the run's texts from the end of the last stage until the restart click.
+    private bool IsOnWinScreen => _state is GameState.Ending or GameState.Complete;
 
     private void AppendTime(ref DefaultInterpolatedStringHandler text, float time)
     {

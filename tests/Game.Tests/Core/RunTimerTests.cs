@@ -24,9 +24,21 @@ public sealed class RunTimerTests : IDisposable
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
+        StageManager.s_resetStage = 0;
         Main.ClearLaps();
         _runner.Dispose();
         _home.Dispose();
+    }
+
+    // The director is restarted: the old one is destroyed and a new one created in its place.
+    private Main NewDirector()
+    {
+        _main.SceneObject.Destroy();
+        _runner.Frame();
+        Main next = new SceneObject("Director").AddComponent<Main>();
+        Assert.Same(next, Main.Instance);
+        next.CreateLevelRecords();
+        return next;
     }
 
     // Every time string is tested on a machine that writes a comma before decimals too.
@@ -116,6 +128,36 @@ public sealed class RunTimerTests : IDisposable
     }
 
     [Fact]
+    public void GetPlaytime_FollowsTheDirectorsStateAndThePracticeStage()
+    {
+        _main._showLapCounter = true;
+        _main._playtime = 75.5f;
+        StageManager.s_resetStage = 2;
+
+        _main.StartGame();
+        Assert.Equal("<size=100%><color=#FFFF00>(3) 1:15.500</size><pos=35%>Lap: 1 - Total: 0:00.000", _main.GetPlaytime());
+
+        StageManager.s_resetStage = 0;
+        _main.EndGame();
+        Assert.Equal("<size=70%>1:15.500</size><br><size=40%>Lap: 1 - Total: 0:00.000", _main.GetPlaytime());
+        _main.CompleteGame();
+        Assert.Equal("<br><size=40%>Lap: 1 - Total: 0:00.000", _main.GetLapCounter());
+    }
+
+    [Fact]
+    public void GenerateSaveData_ListsTheDirectorsOwnRecords_OrNoneWithoutADirector()
+    {
+        List<LevelSaveData> records = LevelSaveData.GenerateSaveData();
+
+        Assert.Equal(6, records.Count);
+        Assert.Same(_main._levelSaveData[LevelId.Level04], records[4]);
+        Assert.NotSame(records, LevelSaveData.GenerateSaveData());
+
+        _main.SceneObject.Destroy();
+        Assert.Empty(LevelSaveData.GenerateSaveData());
+    }
+
+    [Fact]
     public void Accumulation_AdvancesTheRunAndTheLaps_AndClearLapsResetsOnlyTheLaps()
     {
         _main.AccumulateRunTime(0.25f);
@@ -137,10 +179,8 @@ public sealed class RunTimerTests : IDisposable
     {
         _main.AccumulateRunTime(2f);
         Main._lapCount = 1;
-        _main.SceneObject.Destroy();
-        _runner.Frame();
 
-        Main next = new SceneObject("Director").AddComponent<Main>();
+        Main next = NewDirector();
 
         Assert.Equal(0f, next._playtime);
         Assert.Equal(2f, Main._totalLapTime);
@@ -223,8 +263,7 @@ public sealed class RunTimerTests : IDisposable
     {
         SettingsStore.SetFloat(Main.BEST_TIME_VALUE_KEY, 88.25f);
 
-        Main next = new SceneObject("Director").AddComponent<Main>();
-        next.CreateLevelRecords();
+        Main next = NewDirector();
 
         Assert.Equal(88.25f, next._levelSaveData[LevelId.Level00]._bestTime);
         Assert.False(SettingsStore.HasKey(Main.BEST_TIME_VALUE_KEY));
@@ -238,8 +277,7 @@ public sealed class RunTimerTests : IDisposable
         _main.SaveShowLaps(true);
         _home.Restart();
 
-        Main next = new SceneObject("Director").AddComponent<Main>();
-        next.CreateLevelRecords();
+        Main next = NewDirector();
         next.RestoreSettings(LevelId.Undefined);
 
         Assert.Equal(0, SettingsStore.GetInt(Main.MILLISECONDS_KEY, 5));
