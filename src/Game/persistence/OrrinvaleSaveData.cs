@@ -1,3 +1,4 @@
+using Orrinvale.Engine.Core;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Unlockables;
 
@@ -26,4 +27,32 @@ public class OrrinvaleSaveData
     public List<PlayerSkinSaveData> _playerSkinSaveData = new();
 
     public List<PlayerSwordSkinSaveData> _playerSwordSkinSaveData = new();
+
+    /// <summary>
+    /// Fills the record from the live owners: the director's play time and level records. An owner
+    /// that is absent leaves its fields as they were.
+    /// </summary>
+    public void PopulateSaveData()
+    {
+        Main main = Main.Instance;
+        if (main.Exists())
+        {
+            _totalPlayTime = main._totalPlayTime;
+        }
+        _levelSaveData = LevelSaveData.GenerateSaveData();
+    }
+
+    /// <summary>
+    /// Hands the record's content back to the live owners: the director's play time, then its level
+    /// records. An absent owner is skipped.
+    /// </summary>
+    public void RestoreSave()
+    {
+        Main main = Main.Instance;
+        if (main.Exists())
+        {
+            main._totalPlayTime = _totalPlayTime;
+            main.RestoreLevelSaveData(_levelSaveData);
+        }
+    }
 }
