@@ -1,9 +1,12 @@
+using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Input;
-using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Entities;
+using Orrinvale.Game.Persistence;
+using Orrinvale.Game.Presentation;
+using Orrinvale.Game.UI;
 
 namespace Orrinvale.Game.Core;
 
@@ -33,26 +36,24 @@ public partial class Main : SceneComponent
     /// <summary>Build index of an area to load by index; 0 means none. Survives the director's restart.</summary>
     public static int s_sceneToLoad;
 
+    /// <summary>The prompt shown on the title; it fades in with the title and out when the game starts.</summary>
+    public TextUI _startLabel;
+
+    /// <summary>The in-game HUD, hidden at creation, by every area load and at the end of a run.</summary>
+    public BaseUI _gameHUD;
+
     /// <summary>Root of the win screen, switched on when a run ends and off by a reset.</summary>
     public SceneObject _winScreen;
 
     /// <summary>Volume of the game-start sound.</summary>
     public float _gameStartSfcVolume = 0.5f;
 
+    public AudioClip _gameStartSfx;
+
     /// <summary>Volume of the win sound.</summary>
     public float _winSfxVolume = 0.5f;
 
-    /// <summary>Build index of the loaded area; 0 means none.</summary>
-    public int _loadedSceneIndex;
-
-    /// <summary>The loaded area.</summary>
-    public Scene _loadedScene;
-
-    /// <summary>Seconds each half of a scene transition's fade takes.</summary>
-    public float _transitionFadeTime = 0.5f;
-
-    /// <summary>Id of the entry point at which the player is placed in the next area.</summary>
-    public string _entryPointId = "";
+    public AudioClip _winSfx;
 
     /// <summary>Seconds of game time spent in <see cref="GameState.Loading"/> before the title.</summary>
     public float _initWaitTimer = 1f;
@@ -74,6 +75,19 @@ public partial class Main : SceneComponent
 
     public GameState _state { get; private set; } = GameState.Loading;
 
+    // Built once, so that handing a step to the fader or the save manager allocates nothing.
+    private readonly Action _onLoadComplete;
+    private readonly Action _resetKeepingLaps;
+    private readonly Action _showWinScreen;
+
+    public Main()
+    {
+        _onLoadComplete = OnLoadComplete;
+        _resetKeepingLaps = () => ResetScene(false);
+        _showWinScreen = ShowWinScreen;
+        _onSceneLoaded = OnSceneLoaded;
+    }
+
     protected override void OnCreate()
     {
         if (Instance.Exists())
@@ -83,7 +97,34 @@ public partial class Main : SceneComponent
         }
         Instance = this;
         SceneObject.SurviveLoads();
+        if (_gameHUD.Exists())
+        {
+            _gameHUD.Hide(true);
+        }
+        CreateLevelRecords();
     }
+
+    /// <summary>
+    /// Start-up: reads the timer options, then loads the autosave; the first area loads once the
+    /// autosave has been restored into every manager (<see cref="OnLoadComplete"/>). Every other object
+    /// of the bootstrap scene has been created by now.
+    /// </summary>
+    protected override void OnStart()
+    {
+        RestoreSettings();
+        if (SaveLoadManager.Instance.Exists())
+        {
+            SaveLoadManager.Instance.LoadAutoSave(_onLoadComplete);
+        }
+        else
+        {
+            // A bootstrap scene without a save manager plays without progress rather than not at all.
+            Log.Warning("No save manager: starting without the autosave");
+            OnLoadComplete();
+        }
+    }
+
+    protected override void OnDestroy() => UnsubscribeSceneLoaded();
 
     protected override void OnFrame()
     {
@@ -110,10 +151,14 @@ public partial class Main : SceneComponent
                     StartGame();
                 }
                 return;
+            case GameState.Game:
+                AccumulateRunTime(GameTime.DeltaTime);
+                break;
             case GameState.Complete:
                 if (LeftButtonOrTouchWentDown())
                 {
                     _state = GameState.Restarting;
+                    FadeOutThen(1f, 0.5f, _resetKeepingLaps);
                 }
                 return;
         }
@@ -127,7 +172,15 @@ public partial class Main : SceneComponent
     /// <summary>Leaves the title and starts playing. Has no state check of its own.</summary>
     public void StartGame()
     {
+        if (_startLabel.Exists())
+        {
+            _startLabel.FadeOut(0.5f, 0f);
+        }
         _state = GameState.Game;
+        if (AudioManager.Instance.Exists())
+        {
+            AudioManager.Instance.PlayOneShot(_gameStartSfx, _gameStartSfcVolume);
+        }
         EventManager.onGameStarted.Dispatch();
         EventManager.onLevelStarted.Dispatch();
     }
@@ -140,6 +193,18 @@ public partial class Main : SceneComponent
             return;
         }
         _state = GameState.Ending;
+        if (_gameHUD.Exists())
+        {
+            _gameHUD.Hide(false);
+        }
+        if (Fader.Instance.Exists())
+        {
+            Fader.Instance.CrossFade(1f, 1f, _showWinScreen, 0f, null);
+        }
+        else
+        {
+            ShowWinScreen();
+        }
     }
 
     /// <summary>Marks the ended run complete once the win screen is done; only in <see cref="GameState.Ending"/>.</summary>
@@ -150,6 +215,7 @@ public partial class Main : SceneComponent
             return;
         }
         _state = GameState.Complete;
+        _lapCount += 1;
     }
 
     /// <summary>
@@ -162,14 +228,52 @@ public partial class Main : SceneComponent
         {
             return;
         }
+        if (clearLaps)
+        {
+            ClearLaps();
+        }
         if (_winScreen.Exists())
         {
             _winScreen.SetActive(false);
         }
+        if (AudioManager.Instance.Exists())
+        {
+            AudioManager.Instance.PlayTitle(1f);
+        }
+        if (string.IsNullOrEmpty(s_resetScene))
+        {
+            TransitionToScene(s_sceneToLoad);
+        }
+        else
+        {
+            TransitionToScene(s_resetScene, "");
+        }
     }
 
     /// <summary>Puts the game on the title; every completed area load ends here.</summary>
-    internal void ShowTitle() => _state = GameState.Title;
+    internal void ShowTitle()
+    {
+        _state = GameState.Title;
+        if (_startLabel.Exists())
+        {
+            _startLabel.FadeIn(0.5f, 0f);
+        }
+    }
+
+    // In the middle of the end-of-run cross-fade, while the screen is dark.
+    private void ShowWinScreen()
+    {
+        if (_winScreen.Exists())
+        {
+            _winScreen.SetActive(true);
+        }
+        AudioManager audio = AudioManager.Instance;
+        if (audio.Exists())
+        {
+            audio.PlayOneShot(_winSfx, _winSfxVolume);
+            audio.CrossFadeMusic(null, 1f, 1f);
+        }
+    }
 
     private static bool LeftButtonOrTouchWentDown()
     {
