@@ -88,7 +88,7 @@ public partial class Main : SceneComponent
     {
         if (!_sceneLoadedSubscribed)
         {
-            Scenes.SceneLoaded += _onSceneLoaded;
+            Engine.SceneLoading.Scenes.SceneLoaded += _onSceneLoaded;
             _sceneLoadedSubscribed = true;
         }
         if (s_sceneToLoad != 0)
@@ -146,7 +146,7 @@ public partial class Main : SceneComponent
             _gameHUD.Hide(true);
         }
         EventManager.onSceneChanged.Dispatch();
-        SceneOperation load = Scenes.LoadAsync(sceneName, LoadSceneMode.Additive);
+        SceneOperation load = Engine.SceneLoading.Scenes.LoadAsync(sceneName, LoadSceneMode.Additive);
         if (load == null)
         {
             AbandonTransition();
@@ -160,7 +160,7 @@ public partial class Main : SceneComponent
         yield return UnloadLoadedArea();
         EventManager.onSceneChanged.Dispatch();
         // Index 0 is the bootstrap scene itself and stands for "no area": it is never loaded on top of itself.
-        SceneOperation load = sceneIndex != 0 ? Scenes.LoadAsync(sceneIndex, LoadSceneMode.Additive) : null;
+        SceneOperation load = sceneIndex != 0 ? Engine.SceneLoading.Scenes.LoadAsync(sceneIndex, LoadSceneMode.Additive) : null;
         if (load == null)
         {
             if (sceneIndex == 0)
@@ -179,7 +179,7 @@ public partial class Main : SceneComponent
         {
             yield break;
         }
-        SceneOperation unload = Scenes.UnloadAsync(_loadedScene);
+        SceneOperation unload = Engine.SceneLoading.Scenes.UnloadAsync(_loadedScene);
         if (unload != null)
         {
             yield return unload;
@@ -214,7 +214,7 @@ public partial class Main : SceneComponent
     {
         if (_sceneLoadedSubscribed)
         {
-            Scenes.SceneLoaded -= _onSceneLoaded;
+            Engine.SceneLoading.Scenes.SceneLoaded -= _onSceneLoaded;
             _sceneLoadedSubscribed = false;
         }
     }

@@ -42,13 +42,13 @@ public class SceneHelper : SceneComponent
     protected override void OnCreate()
     {
         _activeSceneHelper = this;
-        int activeIndex = Scenes.ActiveSceneIndex;
+        int activeIndex = Engine.SceneLoading.Scenes.ActiveSceneIndex;
         if (activeIndex != 0)
         {
             // Areas loaded by the director never become the active scene, so this area was opened
             // on its own: start the game properly and let the new director load it back.
             Main.s_sceneToLoad = activeIndex;
-            Scenes.LoadAsync(0, LoadSceneMode.Single);
+            Engine.SceneLoading.Scenes.LoadAsync(0, LoadSceneMode.Single);
             return;
         }
         Main main = Main.Instance;

@@ -1,0 +1,36 @@
+using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.SceneLoading;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Persistence;
+using Orrinvale.Game.Presentation;
+
+namespace Orrinvale.Game.Scenes;
+
+/// <summary>
+/// Builds the bootstrap scene: the objects that live for the whole game and that area changes never
+/// unload. Only the full restart builds it anew; the director and the audio manager then survive
+/// from the old one, and the new copies of both destroy themselves at creation.
+/// </summary>
+/// <remarks>
+/// The engine creates every object of the scene before any start hook runs, so the director's
+/// start-up finds the save manager, the fader and the audio manager in place whatever their order here.
+/// </remarks>
+public static class BootstrapScene
+{
+    /// <summary>Builds the scene's objects; the scene's builder in <see cref="GameScenes.BuildList"/>.</summary>
+    public static void Build(Scene scene)
+    {
+        var director = new Main
+        {
+            _startingScene = new SceneField(GameScenes.MAIN_LEVEL_PATH),
+            _gameStartSfx = ContentLibrary.GetClip("sounds/game_start.wav"),
+            _winSfx = ContentLibrary.GetClip("sounds/win_jingle.wav"),
+        };
+        new SceneObject("Main").AddComponent(director);
+
+        new SceneObject("SaveLoadManager").AddComponent<SaveLoadManager>();
+        AudioManagerSetup.Build(new SceneObject("AudioManager"));
+        FaderSetup.Build(new SceneObject("Fader"));
+    }
+}
