@@ -42,12 +42,14 @@ public class SceneHelper : SceneComponent
     protected override void OnCreate()
     {
         _activeSceneHelper = this;
-        int activeIndex = Engine.SceneLoading.Scenes.ActiveSceneIndex;
-        if (activeIndex != 0)
+        int areaIndex = SceneObject.Scene.BuildIndex;
+        if (Engine.SceneLoading.Scenes.ActiveSceneIndex != 0 && areaIndex > 0)
         {
             // Areas loaded by the director never become the active scene, so this area was opened
-            // on its own: start the game properly and let the new director load it back.
-            Main.s_sceneToLoad = activeIndex;
+            // on its own: start the game properly and let the new director load it back. The area's
+            // own index is the one to come back to: the engine makes a first scene active only
+            // once all of its objects have been created.
+            Main.s_sceneToLoad = areaIndex;
             Engine.SceneLoading.Scenes.LoadAsync(0, LoadSceneMode.Single);
             return;
         }

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Physics;
+using Orrinvale.Engine.Runtime;
+using Orrinvale.Engine.SceneLoading;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Persistence;
+using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Tests.Persistence;
+
+namespace Orrinvale.Game.Tests.Core;
+
+/// <summary>
+/// A small game for the scene flow: a bootstrap scene with the director, the save manager and the
+/// fader, and two areas, each with a scene helper, an exit to the other area and a journal of its
+/// creation and destruction. Everything the flow leaves in static fields is cleared before and after.
+/// </summary>
+internal sealed class FlowGame : IDisposable
+{
+    public const string MEADOW = "areas/Meadow";
+    public const string CAVE = "areas/Cave";
+    public const int MEADOW_INDEX = 1;
+    public const int CAVE_INDEX = 2;
+
+    /// <summary>Real seconds per frame: a 0.5 s fade takes ten frames.</summary>
+    public const float FRAME_TIME = 0.05f;
+
+    private readonly Action _onSceneChanged;
+
+    public FlowGame(int firstScene = 0, Action<TempSaveHome> beforeStart = null)
+    {
+        ClearStatics();
+        Home = new TempSaveHome();
+        beforeStart?.Invoke(Home);
+        _onSceneChanged = () => Journal.Add("sceneChanged");
+        EventManager.onSceneChanged.Register(_onSceneChanged);
+        Log = new LogCapture();
+        Runner = new HeadlessRunner(BuildList(), firstScene, FRAME_TIME);
+    }
+
+    public TempSaveHome Home { get; }
+
+    public HeadlessRunner Runner { get; }
+
+    public LogCapture Log { get; }
+
+    /// <summary>What happened, in order: area objects created and destroyed, scene changes.</summary>
+    public List<string> Journal { get; } = new();
+
+    public Main Director => Main.Instance;
+
+    /// <summary>Name of the loaded area, or null with none.</summary>
+    public string LoadedArea => Director._loadedScene is { IsLoaded: true } scene ? scene.Name : null;
+
+    public bool ScreenDark => Fader.Instance.SceneObject.ActiveSelf;
+
+    /// <summary>Runs frames until no transition, save, load or fade is under way.</summary>
+    public void Settle(int maxFrames = 200)
+    {
+        bool settled = Runner.RunUntil(
+            () => !Director._isLoading && !SaveLoadManager.isBusy && !Fader.Instance._isFading,
+            maxFrames);
+        Assert.True(settled, "the game did not settle");
+    }
+
+    /// <summary>The started game settled on the title in the starting area.</summary>
+    public static FlowGame OnTitle()
+    {
+        var game = new FlowGame();
+        Assert.True(game.Runner.RunUntil(() => game.LoadedArea != null, 10));
+        game.Settle();
+        Assert.Equal("Meadow", game.LoadedArea);
+        Assert.Equal(GameState.Title, game.Director._state);
+        game.Journal.Clear();
+        return game;
+    }
+
+    public AreaExitPoint Exit(string areaName)
+    {
+        var exits = new List<AreaExitPoint>();
+        Engine.SceneLoading.Scenes.FindComponents(exits);
+        return exits.Single(e => e.SceneObject.Scene.Name == areaName);
+    }
+
+    public void Dispose()
+    {
+        EventManager.onSceneChanged.Unregister(_onSceneChanged);
+        Runner.Dispose();
+        Log.Dispose();
+        Home.Dispose();
+        ClearStatics();
+    }
+
+    public static void ClearStatics()
+    {
+        Main.s_resetScene = "";
+        Main.s_sceneToLoad = 0;
+        Main.ClearLaps();
+        StageManager.s_resetStage = 0;
+        SceneHelper._activeSceneHelper = null;
+    }
+
+    private IEnumerable<SceneDefinition> BuildList() => new[]
+    {
+        new SceneDefinition("scenes/FlowBootstrap", BuildBootstrap),
+        new SceneDefinition(MEADOW, scene => BuildArea(scene, LevelId.Level00, CAVE, "Door")),
+        new SceneDefinition(CAVE, scene => BuildArea(scene, LevelId.Level01, MEADOW, "")),
+    };
+
+    private static void BuildBootstrap(Scene scene)
+    {
+        var director = new Main { _startingScene = new SceneField(MEADOW), _winScreen = new SceneObject("WinScreen") };
+        director._winScreen.SetActive(false);
+        new SceneObject("Main").AddComponent(director);
+        new SceneObject("SaveLoadManager").AddComponent<SaveLoadManager>();
+        FaderSetup.Build(new SceneObject("Fader"));
+    }
+
+    private void BuildArea(Scene scene, LevelId levelId, string exitTarget, string exitEntryPointId)
+    {
+        var root = new SceneObject(scene.Name);
+        root.AddComponent(new SceneHelper { _levelId = levelId });
+        root.AddComponent(new AreaJournal { _journal = Journal });
+
+        var exit = new SceneObject("Exit");
+        exit.Transform.SetParent(root.Transform, keepWorldPlacement: false);
+        exit.Transform.Position = new Vector3(10f, 0f, 0f);
+        exit.AddComponent(new BoxShape { Size = new Vector2(2f, 2f), IsTrigger = true });
+        exit.AddComponent(new AreaExitPoint { _scene = new SceneField(exitTarget), _entryPointId = exitEntryPointId });
+    }
+
+    /// <summary>Notes when its area's objects are created and destroyed.</summary>
+    private sealed class AreaJournal : SceneComponent
+    {
+        public List<string> _journal;
+
+        protected internal override void OnCreate() => _journal.Add("create:" + SceneObject.Scene.Name);
+
+        protected internal override void OnDestroy() => _journal.Add("destroy:" + SceneObject.Scene.Name);
+    }
+}
