@@ -123,6 +123,12 @@ public partial class Main : SceneComponent
     /// </summary>
     internal void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
+        // A destroyed director stays subscribed until its teardown at the end of the frame; the
+        // load of a full restart may come before that and belongs to the new director.
+        if (IsDestroyed)
+        {
+            return;
+        }
         _loadedScene = scene;
         _loadedSceneIndex = scene.BuildIndex;
         if (SaveLoadManager.Instance.Exists())

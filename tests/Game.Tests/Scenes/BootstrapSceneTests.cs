@@ -1,0 +1,113 @@
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Runtime;
+using Orrinvale.Engine.SceneLoading;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Persistence;
+using Orrinvale.Game.Player;
+using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Scenes;
+using Orrinvale.Game.Tests.Core;
+using Orrinvale.Game.Tests.Persistence;
+
+namespace Orrinvale.Game.Tests.Scenes;
+
+public sealed class BootstrapSceneTests : IDisposable
+{
+    private readonly TempSaveHome _home = new();
+    private HeadlessRunner _runner;
+
+    public BootstrapSceneTests() => FlowGame.ClearStatics();
+
+    public void Dispose()
+    {
+        _runner?.Dispose();
+        _home.Dispose();
+        FlowGame.ClearStatics();
+    }
+
+    // The game's own bootstrap scene with a small stand-in for the main level at its path.
+    private void StartWithFixtureLevel()
+    {
+        var list = new List<SceneDefinition>(GameScenes.BuildList())
+        {
+            new(GameScenes.MAIN_LEVEL_PATH, _ => new SceneObject("Level").AddComponent(new SceneHelper { _levelId = LevelId.Level00 })),
+        };
+        _runner = new HeadlessRunner(list);
+    }
+
+    [Fact]
+    public void BuildList_StartsWithTheBootstrapScene()
+    {
+        IReadOnlyList<SceneDefinition> list = GameScenes.BuildList();
+        Assert.Equal(GameScenes.BOOTSTRAP_PATH, list[0].Path);
+        Assert.NotSame(list[0], GameScenes.BuildList()[0]);
+    }
+
+    [Fact]
+    public void Bootstrap_HoldsTheLongLivedObjects_AndOnlyTheDirectorAndTheAudioManagerSurviveLoads()
+    {
+        _runner = new HeadlessRunner(GameScenes.BuildList());
+
+        Assert.True(Main.Instance.Exists());
+        Assert.True(SaveLoadManager.Instance.Exists());
+        Assert.True(AudioManager.Instance.Exists());
+        Assert.True(Fader.Instance.Exists());
+        Assert.Equal(GameScenes.MAIN_LEVEL_PATH, Main.Instance._startingScene.ScenePath);
+        Assert.Equal("Level00", Main.Instance._startingScene.SceneName);
+        Assert.NotNull(Main.Instance._gameStartSfx);
+        Assert.NotNull(Main.Instance._winSfx);
+
+        Scene bootstrap = Engine.SceneLoading.Scenes.ActiveScene;
+        Assert.Equal(0, bootstrap.BuildIndex);
+        Assert.NotSame(bootstrap, Main.Instance.SceneObject.Scene);
+        Assert.NotSame(bootstrap, AudioManager.Instance.SceneObject.Scene);
+        Assert.Same(bootstrap, SaveLoadManager.Instance.SceneObject.Scene);
+        Assert.Same(bootstrap, Fader.Instance.SceneObject.Scene);
+        Assert.True(Fader.Instance.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void StartUp_LoadsTheMainLevelOnTopOfTheBootstrapScene_AndFadesIn()
+    {
+        StartWithFixtureLevel();
+        Assert.True(_runner.RunUntil(() => Main.Instance._loadedSceneIndex == 1, 10));
+        Assert.Equal(GameState.Title, Main.Instance._state);
+        Assert.Equal(0, Engine.SceneLoading.Scenes.ActiveSceneIndex);
+        Assert.Equal(GameScenes.MAIN_LEVEL_PATH, Main.s_resetScene);
+
+        Assert.True(_runner.RunUntil(() => !Fader.Instance._isFading && !SaveLoadManager.isBusy, 120));
+        Assert.False(Fader.Instance.SceneObject.ActiveSelf);
+        Assert.Equal(0f, Fader.Instance._image.Color.A);
+        Assert.True(SaveLoadUtility.KeyExists(SaveLoadManager.AUTO_SAVE_NAME, ""));
+    }
+
+    [Fact]
+    public void FullRestart_BuildsTheBootstrapAnew_KeepsTheAudioManager_AndReloadsTheAreaBeingPlayed()
+    {
+        StartWithFixtureLevel();
+        Assert.True(_runner.RunUntil(() => Main.Instance._loadedSceneIndex == 1 && !SaveLoadManager.isBusy, 60));
+        Main oldDirector = Main.Instance;
+        AudioManager audio = AudioManager.Instance;
+        SaveLoadManager oldSaves = SaveLoadManager.Instance;
+        Main._lapCount = 2;
+
+        using var log = new LogCapture();
+
+        GameplayUtils.RestartGame(false);
+        Assert.True(_runner.RunUntil(() => Main.Instance.Exists() && Main.Instance != oldDirector && Main.Instance._loadedSceneIndex == 1, 60));
+
+        Assert.Same(audio, AudioManager.Instance);
+        Assert.NotSame(oldSaves, SaveLoadManager.Instance);
+        Assert.Equal(GameScenes.MAIN_LEVEL_PATH, Main.s_resetScene);
+        Assert.Equal(2, Main._lapCount);
+        Assert.Equal(GameState.Title, Main.Instance._state);
+        var audioManagers = new List<AudioManager>();
+        Engine.SceneLoading.Scenes.FindComponents(audioManagers);
+        Assert.Single(audioManagers);
+        // The old director, destroyed but not yet torn down when the new bootstrap loads, leaves
+        // that load to the new one, whose start-up reads the autosave unhindered.
+        Assert.Equal(0, log.Count(LogLevel.Info, "Saveload system is busy"));
+        Assert.Equal(1, log.Count(LogLevel.Info, "Load complete"));
+    }
+}
