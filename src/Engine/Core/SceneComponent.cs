@@ -70,6 +70,7 @@ public abstract class SceneComponent
             return;
         }
         _destroyed = true;
+        Sequencer.StopAllOf(this);
         Lifecycle.QueueDestroy(this);
     }
 

@@ -1,4 +1,5 @@
 using Orrinvale.Engine.SceneLoading;
+using Orrinvale.Engine.Sequences;
 
 namespace Orrinvale.Engine.Core;
 
@@ -235,23 +236,20 @@ public sealed class SceneObject
         else
         {
             Scene.RemoveRoot(this);
-            SetSceneDeep(this, newScene);
+            SceneRegistry.SetSceneDeep(this, newScene);
         }
         Lifecycle.RefreshHierarchy(this);
-    }
-
-    private static void SetSceneDeep(SceneObject obj, Scene scene)
-    {
-        obj.Scene = scene;
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-        {
-            SetSceneDeep(obj.Transform.GetChild(i).SceneObject, scene);
-        }
     }
 
     private static void MarkDestroyed(SceneObject obj)
     {
         obj._destroyed = true;
+        // Its sequences end now, not at the teardown at the end of the frame: nothing of a destroyed
+        // object may run in the meantime.
+        for (int i = 0; i < obj._components.Count; i++)
+        {
+            Sequencer.StopAllOf(obj._components[i]);
+        }
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
             MarkDestroyed(obj.Transform.GetChild(i).SceneObject);

@@ -232,7 +232,8 @@ internal static class SceneRegistry
         SceneLoaded = null;
     }
 
-    private static void SetSceneDeep(SceneObject obj, Scene scene)
+    /// <summary>Moves a whole subtree to <paramref name="scene"/>.</summary>
+    public static void SetSceneDeep(SceneObject obj, Scene scene)
     {
         obj.Scene = scene;
         for (int i = 0; i < obj.Transform.ChildCount; i++)

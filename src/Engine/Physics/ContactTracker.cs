@@ -1,0 +1,287 @@
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Orrinvale.Engine.Physics;
+
+/// <summary>
+/// Turns Aether's contacts into per-shape-pair reports. After each step it walks the touching, enabled
+/// contacts, groups them by shape pair (a box across two tiles of one composite is one pair), and
+/// compares with the previous step: new pairs begin, kept pairs stay, missing pairs end. Reports are
+/// queued first and delivered afterwards, so a handler that changes the world cannot disturb the walk.
+/// Pairs and report slots are pooled: nothing is allocated once the pools have grown.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly Dictionary<long, Pair> _byKey = new();
+    private readonly List<Pair> _active = new();
+    private readonly Stack<Pair> _pool = new();
+    private Report[] _reports = new Report[64];
+    private int _reportCount;
+    private int _stamp;
+
+    private enum ReportKind
+    {
+        Begin,
+        Stay,
+        End,
+        Enter,
+        Exit,
+    }
+
+    public void Collect(World world, HashSet<long> ignoredPairs)
+    {
+        _stamp++;
+        AContact head = world.ContactList;
+        for (AContact c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.IsTouching || !c.Enabled)
+            {
+                continue;
+            }
+            Fixture fixtureA = c.FixtureA;
+            Fixture fixtureB = c.FixtureB;
+            if (fixtureA.Tag is not CollisionShape a || fixtureB.Tag is not CollisionShape b || a == b)
+            {
+                continue;
+            }
+            bool trigger = fixtureA.IsSensor || fixtureB.IsSensor;
+            long key = PhysicsWorld.PairKey(a, b);
+            if (trigger && ignoredPairs.Count > 0 && ignoredPairs.Contains(key))
+            {
+                continue;
+            }
+            if (!_byKey.TryGetValue(key, out Pair pair))
+            {
+                pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+                pair._a = a;
+                pair._b = b;
+                pair._key = key;
+                pair._reported = false;
+                pair._stamp = 0;
+                _byKey.Add(key, pair);
+                _active.Add(pair);
+            }
+            if (pair._stamp != _stamp)
+            {
+                pair._stamp = _stamp;
+                pair._trigger = trigger;
+                pair._awake = false;
+                pair._points = default;
+            }
+            pair._awake |= fixtureA.Body.Awake || fixtureB.Body.Awake;
+            if (trigger)
+            {
+                continue;
+            }
+            c.GetWorldManifold(out AVector2 normal, out FixedArray2<AVector2> points);
+            int count = c.Manifold.PointCount;
+            if (pair._points._count == 0)
+            {
+                // Aether's normal runs from its fixture A to B; the pair keeps it from pair._a to pair._b.
+                Vector2 n = normal.ToNumerics();
+                pair._normal = fixtureA.Tag == pair._a ? n : -n;
+            }
+            for (int i = 0; i < count; i++)
+            {
+                pair._points.Add(points[i].ToNumerics());
+            }
+        }
+        QueueReports();
+    }
+
+    public void Dispatch()
+    {
+        for (int i = 0; i < _reportCount; i++)
+        {
+            ref Report report = ref _reports[i];
+            switch (report._kind)
+            {
+                case ReportKind.Enter:
+                case ReportKind.Exit:
+                    DeliverTrigger(report._a, report._b, report._kind);
+                    DeliverTrigger(report._b, report._a, report._kind);
+                    break;
+                default:
+                {
+                    Vector2 pointA = RelativeVelocity(report._b, report._points._p0) - RelativeVelocity(report._a, report._points._p0);
+                    var toA = new Contact(report._a, report._b, report._points, -report._normal, pointA);
+                    DeliverContact(report._a, report._kind, toA);
+                    var toB = new Contact(report._b, report._a, report._points, report._normal, -pointA);
+                    DeliverContact(report._b, report._kind, toB);
+                    break;
+                }
+            }
+            report = default;
+        }
+        _reportCount = 0;
+    }
+
+    private void QueueReports()
+    {
+        int write = 0;
+        for (int read = 0; read < _active.Count; read++)
+        {
+            Pair pair = _active[read];
+            if (pair._stamp == _stamp)
+            {
+                if (!pair._reported)
+                {
+                    pair._reported = true;
+                    Queue(pair, pair._trigger ? ReportKind.Enter : ReportKind.Begin);
+                }
+                else if (!pair._trigger && pair._awake)
+                {
+                    Queue(pair, ReportKind.Stay);
+                }
+                _active[write++] = pair;
+                continue;
+            }
+            if (pair._reported)
+            {
+                Queue(pair, pair._trigger ? ReportKind.Exit : ReportKind.End);
+            }
+            _byKey.Remove(pair._key);
+            pair._a = null;
+            pair._b = null;
+            _pool.Push(pair);
+        }
+        _active.RemoveRange(write, _active.Count - write);
+    }
+
+    private void Queue(Pair pair, ReportKind kind)
+    {
+        if (_reportCount == _reports.Length)
+        {
+            Array.Resize(ref _reports, _reports.Length * 2);
+        }
+        ref Report report = ref _reports[_reportCount++];
+        report._kind = kind;
+        report._a = pair._a;
+        report._b = pair._b;
+        report._points = pair._points;
+        report._normal = pair._normal;
+    }
+
+    /// <summary>The velocity a shape's body brought into the step, at a world point; zero for fixed shapes.</summary>
+    private static Vector2 RelativeVelocity(CollisionShape shape, Vector2 point)
+    {
+        PhysicsBody body = shape.Body;
+        if (body == null || body.BodyType == PhysicsBodyType.Static)
+        {
+            return Vector2.Zero;
+        }
+        Vector2 r = point - body._preCenter;
+        float w = body._preAngularVelocity;
+        return body._preVelocity + new Vector2(-w * r.Y, w * r.X);
+    }
+
+    private static void DeliverContact(CollisionShape shape, ReportKind kind, in Contact contact)
+    {
+        SceneObject own = shape.SceneObject;
+        DeliverContactTo(own, kind, contact);
+        SceneObject bodyObject = shape.Body?.SceneObject;
+        if (bodyObject != null && bodyObject != own)
+        {
+            DeliverContactTo(bodyObject, kind, contact);
+        }
+    }
+
+    private static void DeliverContactTo(SceneObject obj, ReportKind kind, in Contact contact)
+    {
+        // Handlers may add components; those hear from the next report on.
+        int count = obj.ComponentCount;
+        for (int i = 0; i < count; i++)
+        {
+            SceneComponent component = obj.GetComponentAt(i);
+            if (component is not IContactListener listener || !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case ReportKind.Begin:
+                        listener.OnContactBegin(contact);
+                        break;
+                    case ReportKind.Stay:
+                        listener.OnContactStay(contact);
+                        break;
+                    default:
+                        listener.OnContactEnd(contact);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{component}: {e}");
+            }
+        }
+    }
+
+    private static void DeliverTrigger(CollisionShape shape, CollisionShape other, ReportKind kind)
+    {
+        SceneObject own = shape.SceneObject;
+        DeliverTriggerTo(own, other, kind);
+        SceneObject bodyObject = shape.Body?.SceneObject;
+        if (bodyObject != null && bodyObject != own)
+        {
+            DeliverTriggerTo(bodyObject, other, kind);
+        }
+    }
+
+    private static void DeliverTriggerTo(SceneObject obj, CollisionShape other, ReportKind kind)
+    {
+        int count = obj.ComponentCount;
+        for (int i = 0; i < count; i++)
+        {
+            SceneComponent component = obj.GetComponentAt(i);
+            if (component is not ITriggerListener listener || !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                if (kind == ReportKind.Enter)
+                {
+                    listener.OnTriggerEnter(other);
+                }
+                else
+                {
+                    listener.OnTriggerExit(other);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{component}: {e}");
+            }
+        }
+    }
+
+    private sealed class Pair
+    {
+        public CollisionShape _a;
+        public CollisionShape _b;
+        public long _key;
+        public int _stamp;
+        public bool _reported;
+        public bool _trigger;
+        public bool _awake;
+        public ContactPoints _points;
+        public Vector2 _normal;
+    }
+
+    private struct Report
+    {
+        public ReportKind _kind;
+        public CollisionShape _a;
+        public CollisionShape _b;
+        public ContactPoints _points;
+        public Vector2 _normal;
+    }
+}

@@ -1,0 +1,41 @@
+using Orrinvale.ContentGen.Imaging;
+
+namespace Orrinvale.ContentGen.Art;
+
+/// <summary>Shared shading steps: light falls from the upper left throughout the game.</summary>
+internal static class Shading
+{
+    /// <summary>
+    /// Shades every drawn pixel whose colour is <paramref name="base"/> from a ramp (dark → light)
+    /// by its position in the shape's bounding ellipse, with ordered dithering between steps.
+    /// </summary>
+    public static void Ramp(Canvas c, byte @base, ReadOnlySpan<byte> ramp, double cx, double cy, double rx, double ry,
+        double bias = 0)
+    {
+        for (var y = 0; y < c.Height; y++)
+            for (var x = 0; x < c.Width; x++)
+            {
+                if (c.Get(x, y) != @base)
+                    continue;
+                // Light from the upper left: 1 at the lit edge, 0 at the far shadow.
+                var lx = (x - cx) / rx;
+                var ly = (y - cy) / ry;
+                var light = 0.5 - 0.35 * lx - 0.45 * ly + bias;
+                var t = Math.Clamp(light, 0, 0.999) * ramp.Length;
+                var i = (int)t;
+                if (t - i > Canvas.Bayer(x, y) && i + 1 < ramp.Length)
+                    i++;
+                c.Set(x, y, ramp[Math.Min(i, ramp.Length - 1)]);
+            }
+    }
+
+    /// <summary>Draws a one-pixel darker rim inside the shape along its lower and right edges.</summary>
+    public static void InnerShadow(Canvas c, byte from, byte to)
+    {
+        var copy = c.Clone();
+        for (var y = 0; y < c.Height; y++)
+            for (var x = 0; x < c.Width; x++)
+                if (copy.Get(x, y) == from && (copy.Get(x + 1, y) == Palette.CLEAR || copy.Get(x, y + 1) == Palette.CLEAR))
+                    c.Set(x, y, to);
+    }
+}

@@ -1,0 +1,85 @@
+using static Orrinvale.ContentGen.Audio.Music.Instruments;
+
+namespace Orrinvale.ContentGen.Audio.Music;
+
+/// <summary>
+/// The three tunes. Title: a slow D Dorian air on flute over lute and a drone. Game: a brisk
+/// A-minor march on a chiptune lead with lute, bass and drums, played twice with more drive the
+/// second time. Win: a C-major fanfare for brass.
+/// </summary>
+internal static class Songs
+{
+    public static IEnumerable<Song> All() => [Title(), Game(), Win()];
+
+    private static Song Title()
+    {
+        string[] chords = ["Dm", "Dm", "C", "C", "G", "G", "Dm", "A", "Dm", "F", "C", "C", "G", "G", "A", "Dm"];
+        string melody =
+            "A4:2 D5:1 E5:1 F5:1.5 E5:0.5 D5:2 E5:2 G4:1 C5:1 E5:3 r:1 " +
+            "D5:1 B4:1 G4:1 B4:1 D5:2 C5:1 B4:1 A4:1.5 G4:0.5 F4:1 E4:1 E4:1 A4:1 C#5:2 " +
+            "A4:1 D5:1 F5:1 A5:1 G5:1.5 F5:0.5 C5:2 C5:2 E5:1 G5:1 E5:3 r:1 " +
+            "D5:1 G5:1 B4:1 D5:1 B4:2 A4:1 G4:1 A4:1 E5:1 C#5:1 E5:1 D5:4";
+        return new Song("title", 80, 16,
+        [
+            new Part(Instrument.Flute, Score.Melody(melody), 0.34),
+            new Part(Instrument.Lute, Score.Arpeggio(chords, 50, 0.5, [0, 1, 2, 3, 4, 3, 2, 1]), 0.3),
+            new Part(Instrument.Pad, Score.Held(chords, 50), 0.16),
+            new Part(Instrument.Bass, Score.Bass(chords, 38, "0:2 2:2", 0.6), 0.3),
+            new Part(Instrument.Drums, Score.Drums("x.......o.......", 16, TOM), 0.35),
+            new Part(Instrument.Drums, Score.Drums("....o.......o..o", 16, TAMBOURINE), 0.12),
+        ], 0.5, 11);
+    }
+
+    private static Song Game()
+    {
+        string[] half = ["Am", "G", "D", "Am", "Am", "G", "Em", "E", "F", "G", "Am", "Am", "F", "G", "E", "E"];
+        var chords = half.Concat(half).ToArray();
+        string melody =
+            "A4:0.5 B4:0.5 C5:1 E5:1 A4:1 G4:0.5 A4:0.5 B4:1 D5:1 G4:1 " +
+            "F#4:0.5 A4:0.5 D5:1 C5:0.5 B4:0.5 A4:1 E5:1.5 D5:0.5 C5:1 A4:1 " +
+            "A4:0.5 C5:0.5 E5:1 A5:1 G5:0.5 E5:0.5 D5:1 B4:1 G4:1 B4:1 " +
+            "E5:0.5 D5:0.5 B4:1 G4:1 B4:1 G#4:2 B4:1 E5:1 " +
+            "A4:1 C5:1 F5:1.5 E5:0.5 D5:1 B4:1 G5:1.5 F5:0.5 E5:1 C5:1 A4:1 E5:1 A5:3 r:1 " +
+            "F5:0.5 E5:0.5 D5:0.5 C5:0.5 A4:1 C5:1 B4:0.5 C5:0.5 D5:1 G4:2 " +
+            "E5:1 D5:0.5 C5:0.5 B4:1 G#4:1 E4:2 B4:1 E5:1";
+        var lead = Score.Melody(melody);
+        lead.AddRange(Score.Melody(melody, 64));
+        var doubling = Score.Melody(melody, 64, -12, 0.7);
+        var arps = Score.Arpeggio(half, 57, 0.5, [0, 2, 1, 2, 3, 2, 1, 2], 0.35);
+        arps.AddRange(Score.Arpeggio(half, 57, 0.25, [0, 1, 2, 3, 4, 3, 2, 1], 0.35).Select(n => n with { Beat = n.Beat + 64 }));
+        var hats = Score.Drums("o.o.o.o.o.o.o.o.", 16, HAT);
+        hats.AddRange(Score.Drums("o.x.o.x.o.x.o.xo", 16, HAT).Select(n => n with { Beat = n.Beat + 64 }));
+        return new Song("game", 132, 32,
+        [
+            new Part(Instrument.Lead, lead, 0.26),
+            new Part(Instrument.Lute, doubling, 0.22),
+            new Part(Instrument.Lute, arps, 0.28),
+            new Part(Instrument.Bass, Score.Bass(chords, 33, "0:0.5 0:0.5 2:0.5 0:0.5 3:0.5 0:0.5 2:0.5 1:0.5"), 0.34),
+            new Part(Instrument.Drums, Score.Drums("x.......x.....o.", 32, KICK), 0.6),
+            new Part(Instrument.Drums, Score.Drums("....x.......x...", 32, SNARE, fill: "....x.....x.xoxx"), 0.3),
+            new Part(Instrument.Drums, hats, 0.18),
+            new Part(Instrument.Drums, Score.Drums("..o...o...o...o.", 32, TAMBOURINE), 0.08),
+        ], 0.3, 12);
+    }
+
+    private static Song Win()
+    {
+        string[] chords = ["C", "F", "G", "C", "Am", "F", "G", "C", "F", "G", "Em", "Am", "F", "G", "C", "C"];
+        string melody =
+            "G4:1 C5:1 E5:1 G5:1 A5:2 F5:1 A5:1 G5:1.5 F5:0.5 E5:1 D5:1 E5:2 C5:2 " +
+            "C5:1 E5:1 A5:1 G5:1 F5:1 A5:1 C6:1 A5:1 B5:1 A5:1 G5:1 F5:1 E5:2 G5:2 " +
+            "A5:1.5 G5:0.5 F5:1 C5:1 D5:1 G5:1 B5:2 G5:1 E5:1 B4:1 E5:1 A5:1 E5:1 C5:1 A4:1 " +
+            "F5:1 A5:1 C6:2 B5:1 A5:1 G5:1 D5:1 E5:1 G5:1 C6:2 C6:2 G5:1 E5:1";
+        return new Song("win", 104, 16,
+        [
+            new Part(Instrument.Brass, Score.Melody(melody, 0, -12), 0.34),
+            new Part(Instrument.Lead, Score.Melody(melody, 0, 0, 0.5), 0.12),
+            new Part(Instrument.Lute, Score.Arpeggio(chords, 60, 0.5, [0, 1, 2, 3, 2, 1, 2, 1]), 0.26),
+            new Part(Instrument.Pad, Score.Held(chords, 48), 0.12),
+            new Part(Instrument.Bass, Score.Bass(chords, 36, "0:1 2:1 0:1 2:0.5 3:0.5"), 0.34),
+            new Part(Instrument.Drums, Score.Drums("x.......x.......", 16, KICK), 0.55),
+            new Part(Instrument.Drums, Score.Drums("....x..o....x.oo", 16, SNARE, fill: "x.ooxoo.x.oox.xx"), 0.28),
+            new Part(Instrument.Drums, Score.Drums("o.o.o.o.o.o.o.o.", 16, HAT), 0.14),
+        ], 0.35, 13);
+    }
+}

@@ -1,0 +1,98 @@
+using Orrinvale.ContentGen.Art;
+using Orrinvale.ContentGen.Imaging;
+
+namespace Orrinvale.ContentGen.Output;
+
+/// <summary>
+/// Lays the generated pieces out as one 640×360 game screen (backdrop, a strip of level, the
+/// knight with his sword, the blacksmith and the dragon) so the art can be judged together, at 2×.
+/// Preview only; never committed.
+/// </summary>
+internal static class ScenePreview
+{
+    public static void Write(string path, ContentSet content, List<TileInfo> tiles)
+    {
+        var screen = new Canvas(640, 360);
+        var sprites = new Dictionary<string, SpriteEntry>();
+        foreach (var sheet in content.Sheets)
+            foreach (var s in sheet.Sprites)
+                sprites[s.Name] = s;
+        void Put(string name, int x, int groundY)
+        {
+            // x, groundY: where the sprite's pivot lands, in screen pixels.
+            var s = sprites[name];
+            var px = (int)Math.Round(s.PivotX * s.Picture.Width);
+            var py = (int)Math.Round((1 - s.PivotY) * s.Picture.Height);
+            screen.Blit(s.Picture, x - px, groundY - py);
+        }
+        foreach (var layer in (string[])["bg_sky", "bg_far", "bg_mid", "bg_near"])
+            Put(layer, 0, 360);
+        Canvas Tile(string n) => tiles.Find(t => t.Name == n)!.Picture;
+        int groundRow = 18; // 18 × 16 = 288 px from the top
+        for (var col = 0; col < 40; col++)
+        {
+            var top = col < 3 ? groundRow - 3 : groundRow;
+            var topName = col == 0 ? "ground_top" : col == 2 ? "ground_top_right" : col == 3 ? "ground_inner_top_left" : col == 17 ? "ground_top_flowers" : "ground_top";
+            if (col < 3)
+            {
+                screen.Blit(Tile(col == 2 ? "ground_top_right" : "ground_top"), col * 16, top * 16);
+                for (var r = top + 1; r < 23; r++)
+                    screen.Blit(Tile(col == 2 && r < groundRow ? "ground_right" : "ground_fill"), col * 16, r * 16);
+                continue;
+            }
+            screen.Blit(Tile(col == 3 ? "ground_top" : topName), col * 16, top * 16);
+            for (var r = top + 1; r < 23; r++)
+                screen.Blit(Tile(r == top + 2 && col % 5 == 0 ? "ground_fill_stones" : "ground_fill"), col * 16, r * 16);
+        }
+        for (var col = 8; col < 12; col++)
+            screen.Blit(Tile(col == 8 ? "platform_wood_left" : col == 11 ? "platform_wood_right" : "platform_wood"), col * 16, 12 * 16);
+        for (var col = 14; col < 17; col++)
+            screen.Blit(Tile(col == 14 ? "platform_stone_left" : col == 16 ? "platform_stone_right" : "platform_stone"), col * 16, 9 * 16);
+        for (var r = 10; r < 18; r++)
+        {
+            screen.Blit(Tile(r == 10 ? "wall_top_left" : "wall_left"), 36 * 16, r * 16);
+            screen.Blit(Tile(r == 10 ? "wall_top" : r % 3 == 0 ? "wall_fill_mossy" : "wall_fill"), 37 * 16, r * 16);
+        }
+        screen.Blit(Tile("deco_grass_1"), 5 * 16, 17 * 16);
+        screen.Blit(Tile("deco_flowers"), 6 * 16, 17 * 16);
+        screen.Blit(Tile("deco_torch_0"), 38 * 16, 12 * 16);
+        screen.Blit(Tile("deco_rock"), 12 * 16, 17 * 16);
+        screen.Blit(Tile("hazard_spikes"), 20 * 16, 17 * 16);
+        Put("blacksmith_anvil", 72, 240);
+        Put("blacksmith_idle_0", 50, 240);
+        Put("blacksmith_forge_0", 18, 240);
+        Put("dragon_neck", 470, 170);
+        Put("dragon_body_0", 520, 288);
+        Put("dragon_head_awake", 470, 170);
+        var (ex, ey, mx, my) = DragonArt.Anchors();
+        Put("dragon_eye", 470 + (int)(ex * 16), 170 - (int)(ey * 16) + 9);
+        Put("dragon_fire_5", 470 + (int)(mx * 16), 170 - (int)(my * 16) + 20);
+        foreach (var (skin, x) in ((string, int)[])[("knight_default", 140), ("knight_black_swordsman", 190), ("knight_dragon_warrior", 240)])
+        {
+            Put(skin + "_idle_0", x, 288);
+        }
+        Put("sword_default_3", 150, 277);
+        Put("knight_default_move_0", 300, 288);
+        Put("sword_black_sword_1", 310, 277);
+        foreach (var (name, x, y) in ((string, int, int)[])[("checkpoint_active_0", 100, 240), ("coin_0", 200, 250), ("potion", 220, 250)])
+            if (sprites.ContainsKey(name))
+                Put(name, x, y);
+        // The same dragon asleep beside it: head 6.5 units (104 px) lower, neck sliding behind the body.
+        var room = new Canvas(260, 200);
+        void PutIn(Canvas target, string name, int x, int y)
+        {
+            var sp = sprites[name];
+            target.Blit(sp.Picture, x - (int)Math.Round(sp.PivotX * sp.Picture.Width),
+                y - (int)Math.Round((1 - sp.PivotY) * sp.Picture.Height));
+        }
+        PutIn(room, "dragon_neck", 130, 178 - 118 + 104);
+        PutIn(room, "dragon_body_1", 180, 178);
+        PutIn(room, "dragon_head_asleep", 130, 178 - 118 + 104);
+        screen.Blit(room.Crop(0, 0, 260, 180), 0, 0);
+        var big = new Canvas(1280, 720);
+        for (var y = 0; y < 720; y++)
+            for (var x = 0; x < 1280; x++)
+                big.Set(x, y, screen.Get(x / 2, y / 2));
+        PngWriter.Write(path, big);
+    }
+}
