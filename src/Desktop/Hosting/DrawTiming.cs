@@ -25,8 +25,8 @@ namespace Orrinvale.Desktop.Hosting;
 internal sealed class DrawTiming : Game
 {
     private const int WARMUP_FRAMES = 120;
-    private const int ROUNDS = 9;
-    private const int FRAMES_PER_ROUND = 120;
+    private const int ROUNDS = 31;
+    private const int FRAMES_PER_ROUND = 40;
 
     private readonly GraphicsDeviceManager _graphics;
     private FrameRenderer _renderer;
