@@ -60,6 +60,21 @@ public sealed class RenderRegistryTests : IDisposable
     }
 
     [Fact]
+    public void ChangingOrderOrLayer_OfARunningRenderer_SortsAgain()
+    {
+        SpriteRenderer a = Make("a");
+        Make("b");
+        Assert.Equal(new[] { "a", "b" }, Order());
+
+        a.SortingOrder = 1;
+        Assert.Equal(new[] { "b", "a" }, Order());
+
+        a.SortingOrder = 0;
+        a.SortingLayer = "Background";
+        Assert.Equal(new[] { "a", "b" }, Order());
+    }
+
+    [Fact]
     public void RedefinedLayers_ReorderRenderersThatNameThem()
     {
         Make("sky", "Sky");
