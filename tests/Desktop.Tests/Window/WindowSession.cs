@@ -7,7 +7,7 @@ namespace Orrinvale.Desktop.Tests.Window;
 /// One run of the real program on the window test scene, shared by the window tests: start it with
 /// OpenAL Soft recording to a WAV file, wait until the scene is drawn, send twenty quick taps of a key
 /// and twenty quick clicks on the scene's button with xdotool, take a screenshot of the screen with
-/// ImageMagick's import, press Escape (the scene quits) and collect the program's own screenshot,
+/// ImageMagick's import, move the focus away and back, press Escape (the scene quits) and collect the program's own screenshot,
 /// its log and the recording. The run starts on first use, so skipped tests never start it.
 /// </summary>
 public sealed class WindowSession : IDisposable
@@ -86,6 +86,13 @@ public sealed class WindowSession : IDisposable
         // Let a few more frames be drawn before looking from outside.
         Thread.Sleep(300);
         Tool.Run("import", "-window", "root", outsideShot);
+
+        // Focus away to the root window and back: the scene logs its focus hooks.
+        string root = Tool.Run("xdotool", "search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Tool.Run("xdotool", "windowfocus", root);
+        program.WaitForLine(l => l == "Focus: lost", TimeSpan.FromSeconds(10));
+        Tool.Run("xdotool", "windowfocus", "--sync", window);
+        program.WaitForLine(l => l == "Focus: gained", TimeSpan.FromSeconds(10));
 
         Tool.Run("xdotool", "key", "Escape");
         if (!program.WaitForExit(TimeSpan.FromSeconds(60)))

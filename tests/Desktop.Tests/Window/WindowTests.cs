@@ -143,6 +143,16 @@ public sealed class WindowTests : IClassFixture<WindowSession>
     }
 
     [WindowFact]
+    public void FocusLeavingAndComingBack_ReachesTheComponentsFocusHook()
+    {
+        WindowSession.Result run = _session.Get();
+
+        int lost = Array.IndexOf(run.Lines, "Focus: lost");
+        int gained = Array.IndexOf(run.Lines, "Focus: gained", Math.Max(0, lost));
+        Assert.True(lost >= 0 && gained > lost, "focus hooks in the log:\n" + run.Output);
+    }
+
+    [WindowFact]
     public void PlayedClips_AreInTheRecording()
     {
         WindowSession.Result run = _session.Get();
