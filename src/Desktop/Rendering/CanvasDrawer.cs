@@ -169,27 +169,67 @@ internal sealed class CanvasDrawer : IDisposable
         }
         Vector4 r = rect.LocalRect;
         Sprite sprite = image.Sprite;
-        Texture2D texture = _textures.White;
-        XnaVector2 uv0 = XnaVector2.Zero;
-        XnaVector2 uv1 = XnaVector2.One;
-        if (sprite != null)
+        XnaColor drawn = WorldDrawer.Premultiply(color, Material.Default);
+        _world.SetBlend(MaterialEffect.Tint);
+        if (sprite == null)
         {
-            texture = _world.PickTexture(sprite.Sheet, MaterialEffect.Tint);
-            if (texture == null)
+            DrawQuad(_textures.White, ToView(rect).SnappedAt(r.X, r.W), r, XnaVector2.Zero, XnaVector2.One, drawn);
+            return;
+        }
+        Texture2D texture = _world.PickTexture(sprite.Sheet, MaterialEffect.Tint);
+        if (texture == null)
+        {
+            return;
+        }
+        if (image.Type == ImageType.Sliced && !sprite.Border.IsEmpty)
+        {
+            DrawSliced(texture, ToView(rect).SnappedAt(r.X, r.W), r, sprite, drawn);
+            return;
+        }
+        if (image.PreserveAspect)
+        {
+            r = FitAspect(r, (float)sprite.Width / sprite.Height);
+        }
+        float invW = 1f / sprite.Sheet.Width;
+        float invH = 1f / sprite.Sheet.Height;
+        var uv0 = new XnaVector2(sprite.X * invW, sprite.Y * invH);
+        var uv1 = new XnaVector2((sprite.X + sprite.Width) * invW, (sprite.Y + sprite.Height) * invH);
+        DrawQuad(texture, ToView(rect).SnappedAt(r.X, r.W), r, uv0, uv1, drawn);
+    }
+
+    /// <summary>A rectangle (left, bottom, right, top in local units) with one texture region.</summary>
+    private void DrawQuad(Texture2D texture, in ViewTransform t, Vector4 r, XnaVector2 uv0, XnaVector2 uv1, XnaColor color) =>
+        _batch.Draw(texture, X(t.Apply(r.X, r.W)), X(t.Apply(r.Z, r.W)), X(t.Apply(r.X, r.Y)), X(t.Apply(r.Z, r.Y)), uv0, uv1, color);
+
+    // Nine quads: corners at the border's size, edges stretched one way, the middle both ways.
+    private void DrawSliced(Texture2D texture, in ViewTransform t, Vector4 r, Sprite sprite, XnaColor color)
+    {
+        SpriteBorder b = sprite.Border;
+        // Borders are sprite pixels: one local unit on a screen canvas, 1/ppu of one in the world.
+        float unit = _canvas.RenderMode == CanvasRenderMode.World ? 1f / sprite.PixelsPerUnit : 1f;
+        float width = r.Z - r.X;
+        float height = r.W - r.Y;
+        // A rectangle smaller than its borders shrinks them evenly rather than folding over.
+        float fitX = MathF.Min(1f, width / MathF.Max(1e-6f, (b.Left + b.Right) * unit));
+        float fitY = MathF.Min(1f, height / MathF.Max(1e-6f, (b.Top + b.Bottom) * unit));
+        Span<float> xs = [r.X, r.X + b.Left * unit * fitX, r.Z - b.Right * unit * fitX, r.Z];
+        Span<float> ys = [r.W, r.W - b.Top * unit * fitY, r.Y + b.Bottom * unit * fitY, r.Y];
+        float invW = 1f / sprite.Sheet.Width;
+        float invH = 1f / sprite.Sheet.Height;
+        Span<float> us = [sprite.X * invW, (sprite.X + b.Left) * invW, (sprite.X + sprite.Width - b.Right) * invW, (sprite.X + sprite.Width) * invW];
+        Span<float> vs = [sprite.Y * invH, (sprite.Y + b.Top) * invH, (sprite.Y + sprite.Height - b.Bottom) * invH, (sprite.Y + sprite.Height) * invH];
+        for (int row = 0; row < 3; row++)
+        {
+            for (int column = 0; column < 3; column++)
             {
-                return;
-            }
-            uv0 = new XnaVector2((float)sprite.X / sprite.Sheet.Width, (float)sprite.Y / sprite.Sheet.Height);
-            uv1 = new XnaVector2((float)(sprite.X + sprite.Width) / sprite.Sheet.Width, (float)(sprite.Y + sprite.Height) / sprite.Sheet.Height);
-            if (image.PreserveAspect)
-            {
-                r = FitAspect(r, (float)sprite.Width / sprite.Height);
+                if (xs[column + 1] <= xs[column] || ys[row] <= ys[row + 1])
+                {
+                    continue;
+                }
+                var cell = new Vector4(xs[column], ys[row + 1], xs[column + 1], ys[row]);
+                DrawQuad(texture, t, cell, new XnaVector2(us[column], vs[row]), new XnaVector2(us[column + 1], vs[row + 1]), color);
             }
         }
-        ViewTransform t = ToView(rect).SnappedAt(r.X, r.W);
-        _world.SetBlend(MaterialEffect.Tint);
-        _batch.Draw(texture, X(t.Apply(r.X, r.W)), X(t.Apply(r.Z, r.W)), X(t.Apply(r.X, r.Y)), X(t.Apply(r.Z, r.Y)),
-            uv0, uv1, WorldDrawer.Premultiply(color, Material.Default));
     }
 
     private void DrawLabel(TextLabel label)

@@ -46,6 +46,9 @@ public sealed class Sprite
 
     public float PixelsPerUnit => Sheet.PixelsPerUnit;
 
+    /// <summary>Nine-slice borders for drawing the sprite stretched (empty for plain sprites).</summary>
+    public SpriteBorder Border { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
