@@ -49,6 +49,19 @@ public sealed class SpriteSheetTests : IDisposable
     }
 
     [Fact]
+    public void Borders_AreReadLeftTopRightBottom_AndMustFitTheSprite()
+    {
+        WriteSlices("sheet", """{ "sprites": [ { "name": "panel", "x": 0, "y": 0, "w": 48, "h": 16, "border": [4, 3, 2, 1] } ] }""");
+        Assert.Equal(new SpriteBorder(4, 3, 2, 1), ContentLibrary.GetSheet("sheet").GetSprite("panel").Border);
+
+        ContentLibrary.Clear();
+        WriteSlices("sheet", """{ "sprites": [ { "name": "panel", "x": 0, "y": 0, "w": 8, "h": 8, "border": [5, 0, 5, 0] } ] }""");
+        using var log = new LogCapture();
+        Assert.Null(ContentLibrary.GetSheet("sheet"));
+        Assert.True(log.ContainsFragment("do not fit"));
+    }
+
+    [Fact]
     public void SliceOutsideThePicture_MakesTheSheetFailWithOneError()
     {
         WriteSlices("sheet", """{ "sprites": [ { "name": "wide", "x": 60, "y": 0, "w": 16, "h": 16 } ] }""");
