@@ -65,6 +65,8 @@ internal sealed class DrawTiming : Game
         _bareTarget = new RenderTarget2D(GraphicsDevice, Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT);
         EngineLoop.Start([new SceneDefinition("scenes/DrawBench", DrawBenchScene.Build)]);
         EngineLoop.Draw = _renderer.Draw;
+        // Whole engine frames read the window's input as the game does.
+        EngineLoop.BeginInput = new Input.InputFeeder().Feed;
         EngineLoop.RunFrame(1f / 60f);
         _bare = CollectBareSprites(textures);
     }
@@ -119,7 +121,7 @@ internal sealed class DrawTiming : Game
             bare[round] = clock.Elapsed.TotalMilliseconds / FRAMES_PER_ROUND;
         }
 
-        // Whole engine frames (input, particles, interface events, audio clock, drawing) for allocations.
+        // Whole engine frames (input feeding, particles, interface events, audio clock, drawing) for allocations.
         long engineBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < FRAMES_PER_ROUND; i++)
         {
