@@ -21,7 +21,7 @@ namespace Orrinvale.Desktop.Hosting;
 /// the start of the frame; focus and minimising reach the components' focus and suspend hooks
 /// between frames.
 /// </summary>
-internal sealed class OrrinvaleGame : Game
+internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
 {
     public const string TITLE = "Orrinvale";
     public const string FONT_PATH = "fonts/DotGothic16-Regular.ttf";

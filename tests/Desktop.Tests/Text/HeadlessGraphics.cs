@@ -9,7 +9,7 @@ namespace Orrinvale.Desktop.Tests.Text;
 /// </summary>
 public sealed class HeadlessGraphics : IDisposable
 {
-    private Game _game;
+    private Microsoft.Xna.Framework.Game _game;
     private GraphicsDevice _device;
 
     public GraphicsDevice Device
@@ -18,7 +18,7 @@ public sealed class HeadlessGraphics : IDisposable
         {
             if (_device == null)
             {
-                _game = new Game();
+                _game = new Microsoft.Xna.Framework.Game();
                 var manager = new GraphicsDeviceManager(_game);
                 ((IGraphicsDeviceManager)manager).CreateDevice();
                 _device = manager.GraphicsDevice;

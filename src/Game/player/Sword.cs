@@ -1,0 +1,189 @@
+using System.Numerics;
+using Orrinvale.Engine.Audio;
+using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Physics;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.Time;
+
+namespace Orrinvale.Game.Player;
+
+/// <summary>
+/// The player's sword: a body of its own on a motorised hinge at the knight's hands. Turning it
+/// against the ground, walls and props is how the knight moves. Its length is a whole number from
+/// 0 to one less than the number of sprites; each length is one form, stretched further out,
+/// heavier, with its centre of mass further out. On contact it throws sparks from the contact point.
+/// It runs on the engine's own frame calls, not the director's.
+/// </summary>
+public class Sword : SceneComponent, IContactListener
+{
+    /// <summary>Motor torque in newton-metres per degree per second of motor speed.</summary>
+    private const float TORQUE_PER_SPEED = 0.5f;
+
+    /// <summary>Sparks thrown at once when a contact begins.</summary>
+    private const int SPARK_BURST = 10;
+
+    /// <summary>The sword's body.</summary>
+    public PhysicsBody _rigidbody;
+
+    /// <summary>The hinge on the sword's body that holds it to the knight; its motor turns the sword.</summary>
+    public HingeJoint _swordJoint;
+
+    /// <summary>The part stretched along its local y axis as the sword grows.</summary>
+    public Transform _model;
+
+    /// <summary>Marks the tip of the sword.</summary>
+    public Transform _end;
+
+    /// <summary>Stretch of the model per length step, for every form but the last.</summary>
+    public float _swordGrowthIncrement = 1.1f;
+
+    /// <summary>Kilograms added per length step to the sword's 1 kg.</summary>
+    public float _swordMassIncrement = 0.25f;
+
+    /// <summary>Metres the sprite shifts along y per length step, for every form but the last.</summary>
+    public float _graphicShiftIncrement = 0.05f;
+
+    /// <summary>Stretch of the model per length step in the last form.</summary>
+    public float _lastFormIncrement = 1.2f;
+
+    /// <summary>Metres the sprite shifts per length step in the last form.</summary>
+    public float _lastFormGraphicShift = 0.05f;
+
+    public SpriteRenderer _swordSpriteRenderer;
+
+    /// <summary>The sprite of each form, index = length; the count fixes the number of forms. Sword skins replace it.</summary>
+    public Sprite[] _swordSprites = Array.Empty<Sprite>();
+
+    /// <summary>Sparks at the contact point.</summary>
+    public ParticleEmitter _scrapParticles;
+
+    public float _hitVolume = 0.5f;
+
+    /// <summary>Seconds of quiet after the last contact step before the hit sound may play again.</summary>
+    public float _hitSFXDelay = 0.25f;
+
+    /// <summary>One is picked at random per hit sound.</summary>
+    public AudioClip[] _hitSfx;
+
+    /// <summary>The current length.</summary>
+    public int _length;
+
+    /// <summary>Seconds of quiet left.</summary>
+    public float _hitSFXTimer;
+
+    /// <summary>True in the last form (and from there on, for lengths that the sprites no longer cover).</summary>
+    public bool isLastForm => _length >= FormCount - 1;
+
+    private int FormCount => _swordSprites?.Length ?? 0;
+
+    /// <summary>The body the hinge sits on: the sword's own.</summary>
+    private PhysicsBody JointBody => _swordJoint != null ? _swordJoint.GetComponent<PhysicsBody>() ?? _rigidbody : _rigidbody;
+
+    /// <summary>
+    /// Drives the hinge motor at <paramref name="speed"/> degrees per second with up to |speed| × 0.5
+    /// newton-metres of torque; 0 switches the motor off and leaves the last speed and torque stored.
+    /// </summary>
+    public void SetMotorSpeed(float speed)
+    {
+        if (speed == 0f)
+        {
+            _swordJoint.UseMotor = false;
+            return;
+        }
+        _swordJoint.UseMotor = true;
+        _swordJoint.MotorSpeed = speed;
+        _swordJoint.MaxMotorTorque = MathF.Abs(speed) * TORQUE_PER_SPEED;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="length"/>, clamped to the forms there are, the sword's length: stretches
+    /// the model to stretch × length + 1 and sets the mass to increment × length + 1 kilograms.
+    /// </summary>
+    public void SetLength(int length)
+    {
+        _length = Math.Clamp(length, 0, Math.Max(0, FormCount - 1));
+        float stretch = isLastForm ? _lastFormIncrement : _swordGrowthIncrement;
+        if (_model != null)
+        {
+            Vector3 scale = _model.LocalScale;
+            _model.LocalScale = new Vector3(scale.X, stretch * _length + 1f, scale.Z);
+        }
+        PhysicsBody body = JointBody;
+        if (body != null)
+        {
+            body.Mass = _swordMassIncrement * _length + 1f;
+        }
+        UpdateSwordState();
+    }
+
+    public void Grow() => SetLength(_length + 1);
+
+    public void Shrink() => SetLength(_length - 1);
+
+    /// <summary>
+    /// Brings the sprite, its shift and the centre of mass in line with the length; also called after
+    /// a sword skin has replaced the sprites.
+    /// </summary>
+    public void UpdateSwordState()
+    {
+        float shift = isLastForm ? _lastFormGraphicShift : _graphicShiftIncrement;
+        if (_swordSpriteRenderer != null)
+        {
+            _swordSpriteRenderer.Transform.LocalPosition = new Vector3(0f, shift * _length, 0f);
+            if (FormCount > 0)
+            {
+                _swordSpriteRenderer.Sprite = _swordSprites[Math.Clamp(_length, 0, FormCount - 1)];
+            }
+        }
+        PhysicsBody body = JointBody;
+        if (body != null && _end != null && _swordJoint != null)
+        {
+            // Midway between the hinge object's origin and the tip.
+            Vector3 tip = _swordJoint.Transform.InverseTransformPoint(_end.Position);
+            body.CenterOfMass = new Vector2(tip.X, tip.Y) * 0.5f;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_hitSFXTimer > 0f)
+        {
+            _hitSFXTimer -= GameTime.DeltaTime;
+        }
+    }
+
+    public void OnContactBegin(in Contact contact)
+    {
+        if (_scrapParticles != null)
+        {
+            MoveSparks(contact.Point);
+            _scrapParticles.Emitting = true;
+            _scrapParticles.Emit(SPARK_BURST);
+        }
+        _hitSFXTimer = _hitSFXDelay;
+    }
+
+    /// <summary>Every step of a lasting contact keeps the sound quiet, so a scrape sounds once.</summary>
+    public void OnContactStay(in Contact contact)
+    {
+        MoveSparks(contact.Point);
+        _hitSFXTimer = _hitSFXDelay;
+    }
+
+    public void OnContactEnd(in Contact contact)
+    {
+        if (_scrapParticles != null)
+        {
+            _scrapParticles.Emitting = false;
+        }
+    }
+
+    private void MoveSparks(Vector2 point)
+    {
+        if (_scrapParticles != null)
+        {
+            _scrapParticles.Transform.Position = new Vector3(point.X, point.Y, 0f);
+        }
+    }
+}
