@@ -22,7 +22,7 @@ namespace Orrinvale.Desktop.Hosting;
 /// window the same way. Each frame ends with a present, vsync off. Prints the median frame times,
 /// their ratio and the bytes allocated per drawn frame and per whole engine frame.
 /// </summary>
-internal sealed class DrawTiming : Game
+internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
 {
     private const int WARMUP_FRAMES = 120;
     private const int ROUNDS = 31;
