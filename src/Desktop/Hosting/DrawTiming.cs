@@ -20,7 +20,8 @@ namespace Orrinvale.Desktop.Hosting;
 /// <see cref="DrawBenchScene"/> (2,000 sprites, 500 particles, 40 rich-text labels). Bare: one
 /// MonoGame SpriteBatch drawing the same 2,000 sprites into the same target and scaling it onto the
 /// window the same way. Each frame ends with a present, vsync off. Prints the median frame times,
-/// their ratio and the bytes allocated per drawn frame and per whole engine frame.
+/// the median of the rounds' time ratios, and the bytes allocated per drawn frame and per whole
+/// engine frame.
 /// </summary>
 internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
 {
@@ -130,6 +131,13 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
         }
         long engineAllocated = GC.GetAllocatedBytesForCurrentThread() - engineBefore;
 
+        // Each round's two halves ran back to back, so their ratio cancels slow changes in the machine's load.
+        var ratios = new double[ROUNDS];
+        for (int round = 0; round < ROUNDS; round++)
+        {
+            ratios[round] = ours[round] / bare[round];
+        }
+        Array.Sort(ratios);
         Array.Sort(ours);
         Array.Sort(bare);
         double oursMedian = ours[ROUNDS / 2];
@@ -138,7 +146,7 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
             + $"{_renderer.LastQuads} quads in {_renderer.LastDrawCalls} draw calls");
         Console.WriteLine($"Ours: median {oursMedian:0.000} ms per frame (rounds {ours[0]:0.000}..{ours[^1]:0.000})");
         Console.WriteLine($"Bare SpriteBatch, {_bare.Length} sprites: median {bareMedian:0.000} ms per frame (rounds {bare[0]:0.000}..{bare[^1]:0.000})");
-        Console.WriteLine($"Ratio ours / bare: {oursMedian / bareMedian:0.000}");
+        Console.WriteLine($"Ratio ours / bare: {ratios[ROUNDS / 2]:0.000} (median of the rounds' ratios; of the medians {oursMedian / bareMedian:0.000})");
         Console.WriteLine($"Allocated per drawn frame: {oursAllocated / (ROUNDS * FRAMES_PER_ROUND)} B; per whole engine frame: {engineAllocated / FRAMES_PER_ROUND} B");
     }
 
