@@ -7,6 +7,7 @@ using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.UI;
 using Orrinvale.Game.Tests.Persistence;
 
 namespace Orrinvale.Game.Tests.Core;
@@ -110,7 +111,9 @@ internal sealed class FlowGame : IDisposable
 
     private static void BuildBootstrap(Scene scene)
     {
-        var director = new Main { _startingScene = new SceneField(MEADOW), _winScreen = new SceneObject("WinScreen") };
+        var hud = new BaseUI();
+        new SceneObject("HUD").AddComponent(hud);
+        var director = new Main { _startingScene = new SceneField(MEADOW), _winScreen = new SceneObject("WinScreen"), _gameHUD = hud };
         director._winScreen.SetActive(false);
         new SceneObject("Main").AddComponent(director);
         new SceneObject("SaveLoadManager").AddComponent<SaveLoadManager>();

@@ -20,6 +20,9 @@ public sealed class SceneFlowTests : IDisposable
     public void Exit_FadesOut_ThenUnloadsTheOldAreaBeforeTheNewOneLoads_AndEndsOnTheTitleWithAnAutosave()
     {
         Director.StartGame();
+        Director._gameHUD.Show(true);
+        _game.Runner.Frame();
+        Assert.True(Director._gameHUD.SceneObject.ActiveSelf);
         SceneHelper meadowHelper = SceneHelper._activeSceneHelper;
         // A key held through the load cannot start the game on the new area's title.
         InputState.PressKey(KeyCode.D);
@@ -35,6 +38,8 @@ public sealed class SceneFlowTests : IDisposable
 
         Assert.True(_game.Runner.RunUntil(() => _game.LoadedArea == "Cave", 20));
         Assert.Equal(new[] { "destroy:Meadow", "sceneChanged", "create:Cave" }, _game.Journal);
+        Assert.NotNull(Engine.SceneLoading.Scenes.GetLoadedScene("FlowBootstrap"));
+        Assert.False(Director._gameHUD.SceneObject.ActiveSelf);
         Assert.False(Director._isLoading);
         Assert.False(Director._canStartLevel);
         Assert.Equal(GameState.Title, Director._state);

@@ -26,8 +26,11 @@ public sealed class StartUpTests
     {
         using var game = new FlowGame();
         Assert.True(game.ScreenDark);
+        Assert.True(game.Director._gameHUD.SceneObject.ActiveSelf);
 
         game.Runner.Frame();
+        // Hidden at the director's creation and again by the first area load.
+        Assert.False(game.Director._gameHUD.SceneObject.ActiveSelf);
         Assert.Equal(new[] { "Loading: __AUTOSAVE__", "Save file not found, unable to load" }, game.Log.Lines.Select(l => l.Text));
         Assert.Null(game.LoadedArea);
         Assert.Equal(new[] { "sceneChanged" }, game.Journal);
