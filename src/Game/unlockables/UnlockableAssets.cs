@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.Unlockables;
 
@@ -9,13 +10,14 @@ namespace Orrinvale.Game.Unlockables;
 /// The designer-made unlockable items of the content folder, loaded once and shared: one file per
 /// kind in "data/unlockables/", each an <c>items</c> array in the order the kind's manager keeps them,
 /// with the data fields in camelCase. Ids and rewards are written as the enumeration's names
-/// ("COMPLETE_STAGE_1", "UNDEFINED"); pictures as sprite names of any sheet.
+/// ("COMPLETE_STAGE_1", "UNDEFINED"); pictures as sprite names of any sheet; a player skin's
+/// animation set by its key (<see cref="SpriteAnimAssets"/>).
 /// </summary>
 /// <remarks>
 /// <para>An item without an id, or with a name that is not one of the kind's ids, loads with
 /// <c>UNDEFINED</c> (after an error line for a wrong name), so its manager reports it and leaves it
 /// out; a reward that names no skin is logged and becomes <c>UNDEFINED</c>; a sprite that cannot be
-/// found is logged and left empty. A file that cannot be read is logged and yields no items. The rest
+/// found is logged and left empty, and so is an animation set. A file that cannot be read is logged and yields no items. The rest
 /// always loads.</para>
 /// <para>Not for per-frame code: the bootstrap scene reads these when it is built.</para>
 /// </remarks>
@@ -132,6 +134,7 @@ public static class UnlockableAssets
             {
                 var item = new PlayerSkinData();
                 Fill(item, entry, PLAYER_SKINS_FILE);
+                item._animSetData = string.IsNullOrEmpty(entry.AnimSet) ? null : SpriteAnimAssets.GetSet(entry.AnimSet);
                 items.Add(item);
             }
         }
@@ -257,5 +260,8 @@ public static class UnlockableAssets
         public string IOSId { get; set; }
 
         public string[] Sprites { get; set; }
+
+        /// <summary>Key of a player skin's animation set (a file of "data/animations/sets/").</summary>
+        public string AnimSet { get; set; }
     }
 }
