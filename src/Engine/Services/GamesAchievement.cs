@@ -10,7 +10,10 @@ public sealed record GamesAchievement(
     double PercentCompleted,
     DateTime? CompletedDate)
 {
+    /// <summary>Progress in per cent at which an achievement is completed.</summary>
+    public const double COMPLETED_PERCENT = 100.0;
+
     public string Id => Description.Id;
 
-    public bool Completed => PercentCompleted >= LocalGamesService.COMPLETED_PERCENT;
+    public bool Completed => PercentCompleted >= COMPLETED_PERCENT;
 }

@@ -30,9 +30,6 @@ public sealed class LocalGamesService : IGamesService
 
     public const string FILE_NAME = "games_service.json";
 
-    /// <summary>Progress in per cent at which an achievement is completed.</summary>
-    public const double COMPLETED_PERCENT = 100.0;
-
     /// <summary>How many scores a leaderboard keeps.</summary>
     public const int LEADERBOARD_SIZE = 10;
 
@@ -139,13 +136,13 @@ public sealed class LocalGamesService : IGamesService
             Log.Warning("Games service: no achievement " + (achievementId ?? "(null)"));
             return false;
         }
-        progress = Math.Clamp(progress, 0.0, COMPLETED_PERCENT);
+        progress = Math.Clamp(progress, 0.0, GamesAchievement.COMPLETED_PERCENT);
         LocalGamesServiceData data = Data;
         data._progress.TryGetValue(achievementId, out var kept);
         if (progress <= kept.Percent && data._progress.ContainsKey(achievementId))
             return true;
         DateTime? completed = kept.Completed;
-        if (progress >= COMPLETED_PERCENT && completed == null)
+        if (progress >= GamesAchievement.COMPLETED_PERCENT && completed == null)
             completed = _clock();
         data._progress[achievementId] = (progress, completed);
         return Save();

@@ -149,7 +149,7 @@ internal sealed class LocalGamesServiceData
                 || !item.TryGetProperty("percent", out JsonElement percentValue)
                 || percentValue.ValueKind != JsonValueKind.Number
                 || !percentValue.TryGetDouble(out double percent)
-                || !(percent >= 0 && percent <= LocalGamesService.COMPLETED_PERCENT))
+                || !(percent >= 0 && percent <= GamesAchievement.COMPLETED_PERCENT))
                 return false;
             DateTime? completed = null;
             if (item.TryGetProperty("completed", out JsonElement completedValue))
