@@ -7,6 +7,7 @@ using Orrinvale.Game.Entities;
 using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.UI;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Core;
 
@@ -196,6 +197,10 @@ public partial class Main : SceneComponent
         if (_gameHUD.Exists())
         {
             _gameHUD.Hide(false);
+        }
+        if (AchievementManager.Instance.Exists())
+        {
+            AchievementManager.Instance.CheckPlaytime(_playtime);
         }
         if (Fader.Instance.Exists())
         {

@@ -29,8 +29,9 @@ public class OrrinvaleSaveData
     public List<PlayerSwordSkinSaveData> _playerSwordSkinSaveData = new();
 
     /// <summary>
-    /// Fills the record from the live owners: the director's play time and level records. An owner
-    /// that is absent leaves its fields as they were.
+    /// Fills the record from the live owners, in the file's order: the director's play time and level
+    /// records, then the records of the achievement, player skin and sword skin managers. An absent
+    /// director leaves the play time as it was; an absent manager gives an empty list.
     /// </summary>
     public void PopulateSaveData()
     {
@@ -40,11 +41,15 @@ public class OrrinvaleSaveData
             _totalPlayTime = main._totalPlayTime;
         }
         _levelSaveData = LevelSaveData.GenerateSaveData();
+        _achievementsSaveData = AchievementSaveData.GenerateSaveData();
+        _playerSkinSaveData = PlayerSkinSaveData.GenerateSaveData();
+        _playerSwordSkinSaveData = PlayerSwordSkinSaveData.GenerateSaveData();
     }
 
     /// <summary>
-    /// Hands the record's content back to the live owners: the director's play time, then its level
-    /// records. An absent owner is skipped.
+    /// Hands the record's content back to the live owners: the director's play time; the skins in
+    /// use; the director's level records; then the unlock records of the achievements, player skins
+    /// and sword skins. The skins in use come back before the unlock records. Absent owners are skipped.
     /// </summary>
     public void RestoreSave()
     {
@@ -52,7 +57,32 @@ public class OrrinvaleSaveData
         if (main.Exists())
         {
             main._totalPlayTime = _totalPlayTime;
+        }
+        PlayerSkinManager skins = PlayerSkinManager.Instance;
+        PlayerSwordSkinManager swordSkins = PlayerSwordSkinManager.Instance;
+        if (skins.Exists())
+        {
+            skins.RestoreState(_activePlayerSkin);
+        }
+        if (swordSkins.Exists())
+        {
+            swordSkins.RestoreState(_activePlayerSwordSkin);
+        }
+        if (main.Exists())
+        {
             main.RestoreLevelSaveData(_levelSaveData);
+        }
+        if (AchievementManager.Instance.Exists())
+        {
+            AchievementManager.Instance.RestoreSaveData(_achievementsSaveData);
+        }
+        if (skins.Exists())
+        {
+            skins.RestoreSaveData(_playerSkinSaveData);
+        }
+        if (swordSkins.Exists())
+        {
+            swordSkins.RestoreSaveData(_playerSwordSkinSaveData);
         }
     }
 }

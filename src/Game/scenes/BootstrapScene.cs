@@ -4,6 +4,7 @@ using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Scenes;
 
@@ -30,6 +31,18 @@ public static class BootstrapScene
         new SceneObject("Main").AddComponent(director);
 
         new SceneObject("SaveLoadManager").AddComponent<SaveLoadManager>();
+
+        // Their item lists are set before their creation steps, which build the state records.
+        var playerSkins = new PlayerSkinManager();
+        UnlockableAssets.Configure(playerSkins);
+        new SceneObject("PlayerSkinManager").AddComponent(playerSkins);
+        var swordSkins = new PlayerSwordSkinManager();
+        UnlockableAssets.Configure(swordSkins);
+        new SceneObject("PlayerSwordSkinManager").AddComponent(swordSkins);
+        var achievements = new AchievementManager();
+        UnlockableAssets.Configure(achievements);
+        new SceneObject("AchievementManager").AddComponent(achievements);
+
         AudioManagerSetup.Build(new SceneObject("AudioManager"));
         FaderSetup.Build(new SceneObject("Fader"));
     }

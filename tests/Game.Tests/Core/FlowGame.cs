@@ -4,10 +4,12 @@ using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.SceneLoading;
+using Orrinvale.Engine.Services;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.UI;
+using Orrinvale.Game.Unlockables;
 using Orrinvale.Game.Tests.Persistence;
 
 namespace Orrinvale.Game.Tests.Core;
@@ -29,9 +31,13 @@ internal sealed class FlowGame : IDisposable
 
     private readonly Action _onSceneChanged;
 
-    public FlowGame(int firstScene = 0, Action<TempSaveHome> beforeStart = null)
+    private readonly bool _withUnlockables;
+
+    /// <param name="withUnlockables">Adds the three unlockable managers, which note in <see cref="Journal"/> what a load restores into them.</param>
+    public FlowGame(int firstScene = 0, Action<TempSaveHome> beforeStart = null, bool withUnlockables = false)
     {
         ClearStatics();
+        _withUnlockables = withUnlockables;
         Home = new TempSaveHome();
         beforeStart?.Invoke(Home);
         _onSceneChanged = () => Journal.Add("sceneChanged");
@@ -56,9 +62,10 @@ internal sealed class FlowGame : IDisposable
 
     public bool ScreenDark => Fader.Instance.SceneObject.ActiveSelf;
 
-    /// <summary>Runs frames until no transition, save, load or fade is under way.</summary>
+    /// <summary>Runs a frame, then frames until no transition, save, load or fade is under way.</summary>
     public void Settle(int maxFrames = 200)
     {
+        Runner.Frame();
         bool settled = Runner.RunUntil(
             () => !Director._isLoading && !SaveLoadManager.isBusy && !Fader.Instance._isFading,
             maxFrames);
@@ -69,7 +76,6 @@ internal sealed class FlowGame : IDisposable
     public static FlowGame OnTitle()
     {
         var game = new FlowGame();
-        Assert.True(game.Runner.RunUntil(() => game.LoadedArea != null, 10));
         game.Settle();
         Assert.Equal("Meadow", game.LoadedArea);
         Assert.Equal(GameState.Title, game.Director._state);
@@ -88,6 +94,7 @@ internal sealed class FlowGame : IDisposable
     {
         EventManager.onSceneChanged.Unregister(_onSceneChanged);
         Runner.Dispose();
+        GamesService.Reset();
         Log.Dispose();
         Home.Dispose();
         ClearStatics();
@@ -109,7 +116,7 @@ internal sealed class FlowGame : IDisposable
         new SceneDefinition(CAVE, scene => BuildArea(scene, LevelId.Level01, MEADOW, "")),
     };
 
-    private static void BuildBootstrap(Scene scene)
+    private void BuildBootstrap(Scene scene)
     {
         var hud = new BaseUI();
         new SceneObject("HUD").AddComponent(hud);
@@ -118,6 +125,66 @@ internal sealed class FlowGame : IDisposable
         new SceneObject("Main").AddComponent(director);
         new SceneObject("SaveLoadManager").AddComponent<SaveLoadManager>();
         FaderSetup.Build(new SceneObject("Fader"));
+        if (_withUnlockables)
+        {
+            new SceneObject("PlayerSkinManager").AddComponent(new RecordingSkinManager { _journal = Journal, _data = [Skin(PlayerSkinId.DEFAULT), Skin(PlayerSkinId.BLACK_SWORDSMAN)] });
+            new SceneObject("PlayerSwordSkinManager").AddComponent(new RecordingSwordSkinManager { _journal = Journal });
+            new SceneObject("AchievementManager").AddComponent(new RecordingAchievementManager { _journal = Journal });
+        }
+    }
+
+    private static PlayerSkinData Skin(PlayerSkinId id) => new() { _id = id, Name = "skin_" + id, _unlockedAtStart = id == PlayerSkinId.DEFAULT };
+
+    // What a restore step finds of the director's own parts restored so far.
+    private static string DirectorSnapshot()
+    {
+        Main main = Main.Instance;
+        return $"play {main._totalPlayTime:0}, best {main._levelSaveData[LevelId.Level00]._bestTime}";
+    }
+
+    private sealed class RecordingSkinManager : PlayerSkinManager
+    {
+        public List<string> _journal;
+
+        public override void RestoreState(PlayerSkinId id)
+        {
+            _journal.Add($"skin in use {id}: {DirectorSnapshot()}");
+            base.RestoreState(id);
+        }
+
+        public override void RestoreSaveData(List<PlayerSkinSaveData> records)
+        {
+            _journal.Add($"skin records {records.Count}: {DirectorSnapshot()}");
+            base.RestoreSaveData(records);
+        }
+    }
+
+    private sealed class RecordingSwordSkinManager : PlayerSwordSkinManager
+    {
+        public List<string> _journal;
+
+        public override void RestoreState(PlayerSwordSkinId id)
+        {
+            _journal.Add($"sword skin in use {id}: {DirectorSnapshot()}");
+            base.RestoreState(id);
+        }
+
+        public override void RestoreSaveData(List<PlayerSwordSkinSaveData> records)
+        {
+            _journal.Add($"sword skin records {records.Count}: {DirectorSnapshot()}");
+            base.RestoreSaveData(records);
+        }
+    }
+
+    private sealed class RecordingAchievementManager : AchievementManager
+    {
+        public List<string> _journal;
+
+        public override void RestoreSaveData(List<AchievementSaveData> records)
+        {
+            _journal.Add($"achievement records {records.Count}: {DirectorSnapshot()}");
+            base.RestoreSaveData(records);
+        }
     }
 
     private void BuildArea(Scene scene, LevelId levelId, string exitTarget, string exitEntryPointId)

@@ -4,6 +4,8 @@ using Orrinvale.Engine.Time;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Tests.Persistence;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Tests.Core;
 
@@ -81,6 +83,58 @@ public sealed class StartUpTests
 
         game.Settle();
         Assert.False(game.ScreenDark);
+    }
+
+    [Fact]
+    public void TheLoad_RestoresEveryOwnerInOrder_BeforeTheFirstAreaIsCreated()
+    {
+        void Save(TempSaveHome _)
+        {
+            var record = new OrrinvaleSaveData
+            {
+                _totalPlayTime = 1000.0,
+                _activePlayerSkin = PlayerSkinId.BLACK_SWORDSMAN,
+                _activePlayerSwordSkin = PlayerSwordSkinId.BLACK_SWORD,
+                _levelSaveData = { new LevelSaveData { _id = LevelId.Level00, _bestTime = 75.5f } },
+                _achievementsSaveData = { new AchievementSaveData { _id = AchievementId.COMPLETE_STAGE_1, _unlocked = true } },
+                _playerSkinSaveData = { new PlayerSkinSaveData { _id = PlayerSkinId.BLACK_SWORDSMAN, _unlocked = true } },
+            };
+            SaveLoadUtility.SaveData(KEY, record, "");
+        }
+        using var game = new FlowGame(beforeStart: Save, withUnlockables: true);
+
+        game.Settle();
+
+        Assert.Equal(new[]
+        {
+            "skin in use BLACK_SWORDSMAN: play 1000, best 0",
+            "sword skin in use BLACK_SWORD: play 1000, best 0",
+            "achievement records 1: play 1000, best 75.5",
+            "skin records 1: play 1000, best 75.5",
+            "sword skin records 0: play 1000, best 75.5",
+            "sceneChanged",
+            "create:Meadow",
+        }, game.Journal);
+        Assert.True(PlayerSkinManager.Instance.IsUnlocked(PlayerSkinId.BLACK_SWORDSMAN));
+        Assert.True(AchievementManager.Instance.IsUnlocked(AchievementId.COMPLETE_STAGE_1));
+    }
+
+    [Fact]
+    public void ASave_GathersEveryOwnersRecords()
+    {
+        using var game = new FlowGame(withUnlockables: true);
+        game.Settle();
+        game.Director._levelSaveData[LevelId.Level02]._bestTime = 12.5f;
+        PlayerSkinManager.Instance.Unlocked(PlayerSkinId.BLACK_SWORDSMAN);
+
+        SaveLoadManager.Instance.AutoSave();
+        game.Settle();
+
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData saved));
+        Assert.InRange(saved._totalPlayTime, 0.01, 10.0);
+        Assert.Equal(12.5f, saved._levelSaveData.Single(r => r._id == LevelId.Level02)._bestTime);
+        Assert.True(saved._playerSkinSaveData.Single(r => r._id == PlayerSkinId.BLACK_SWORDSMAN)._unlocked);
+        Assert.Equal(2, saved._playerSkinSaveData.Count);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.SceneLoading;
+using Orrinvale.Engine.Services;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
@@ -9,6 +10,7 @@ using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Scenes;
 using Orrinvale.Game.Tests.Core;
 using Orrinvale.Game.Tests.Persistence;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Tests.Scenes;
 
@@ -22,6 +24,7 @@ public sealed class BootstrapSceneTests : IDisposable
     public void Dispose()
     {
         _runner?.Dispose();
+        GamesService.Reset();
         _home.Dispose();
         FlowGame.ClearStatics();
     }
@@ -53,6 +56,13 @@ public sealed class BootstrapSceneTests : IDisposable
         Assert.True(SaveLoadManager.Instance.Exists());
         Assert.True(AudioManager.Instance.Exists());
         Assert.True(Fader.Instance.Exists());
+        Assert.True(PlayerSkinManager.Instance.Exists());
+        Assert.True(PlayerSwordSkinManager.Instance.Exists());
+        Assert.True(AchievementManager.Instance.Exists());
+        // The shipped items, in place before the managers' creation built their records.
+        Assert.NotEmpty(PlayerSkinManager.Instance._saveDatas);
+        Assert.NotEmpty(PlayerSwordSkinManager.Instance._saveDatas);
+        Assert.NotEmpty(AchievementManager.Instance._saveDatas);
         Assert.Equal(GameScenes.MAIN_LEVEL_PATH, Main.Instance._startingScene.ScenePath);
         Assert.Equal("Level00", Main.Instance._startingScene.SceneName);
         Assert.NotNull(Main.Instance._gameStartSfx);
