@@ -4,6 +4,7 @@ using Orrinvale.Engine.Input;
 using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Entities;
+using Orrinvale.Game.Player;
 
 namespace Orrinvale.Game.Core;
 
@@ -128,6 +129,15 @@ public partial class Main : SceneComponent
     public void StartGame()
     {
         _state = GameState.Game;
+        PlayerController player = PlayerController.Instance;
+        if (player.Exists())
+        {
+            player._allowControl = true;
+            if (player._playerActor.Exists())
+            {
+                player._playerActor.TriggerRevive();
+            }
+        }
         EventManager.onGameStarted.Dispatch();
         EventManager.onLevelStarted.Dispatch();
     }
@@ -140,6 +150,7 @@ public partial class Main : SceneComponent
             return;
         }
         _state = GameState.Ending;
+        StopPlayer();
     }
 
     /// <summary>Marks the ended run complete once the win screen is done; only in <see cref="GameState.Ending"/>.</summary>
@@ -166,10 +177,19 @@ public partial class Main : SceneComponent
         {
             _winScreen.SetActive(false);
         }
+        StopPlayer();
     }
 
     /// <summary>Puts the game on the title; every completed area load ends here.</summary>
     internal void ShowTitle() => _state = GameState.Title;
+
+    private static void StopPlayer()
+    {
+        if (PlayerController.Instance.Exists())
+        {
+            PlayerController.Instance.StopPlayer();
+        }
+    }
 
     private static bool LeftButtonOrTouchWentDown()
     {

@@ -83,6 +83,9 @@ public class Sword : SceneComponent, IContactListener
     /// <summary>
     /// Drives the hinge motor at <paramref name="speed"/> degrees per second with up to |speed| × 0.5
     /// newton-metres of torque; 0 switches the motor off and leaves the last speed and torque stored.
+    /// A positive speed turns the sword to the right: clockwise, so a blade held up tips forward when
+    /// the knight faces right. The engine's hinge counts counter-clockwise, so the joint is given the
+    /// negated speed.
     /// </summary>
     public void SetMotorSpeed(float speed)
     {
@@ -92,7 +95,7 @@ public class Sword : SceneComponent, IContactListener
             return;
         }
         _swordJoint.UseMotor = true;
-        _swordJoint.MotorSpeed = speed;
+        _swordJoint.MotorSpeed = -speed;
         _swordJoint.MaxMotorTorque = MathF.Abs(speed) * TORQUE_PER_SPEED;
     }
 
