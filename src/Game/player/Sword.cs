@@ -101,7 +101,8 @@ public class Sword : SceneComponent, IContactListener
 
     /// <summary>
     /// Makes <paramref name="length"/>, clamped to the forms there are, the sword's length: stretches
-    /// the model to stretch × length + 1 and sets the mass to increment × length + 1 kilograms.
+    /// the model to stretch × length + 1, sets the mass to increment × length + 1 kilograms and gives
+    /// the player's knight an attack value of length + 1.
     /// </summary>
     public void SetLength(int length)
     {
@@ -116,6 +117,11 @@ public class Sword : SceneComponent, IContactListener
         if (body != null)
         {
             body.Mass = _swordMassIncrement * _length + 1f;
+        }
+        PlayerController player = PlayerController.Instance;
+        if (player.Exists() && player._playerActor.Exists())
+        {
+            player._playerActor.SetBaseAtk(_length + 1);
         }
         UpdateSwordState();
     }

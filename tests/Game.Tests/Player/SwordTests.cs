@@ -139,6 +139,20 @@ public sealed class SwordTests : IDisposable
         Assert.Equal(length, sword._length);
     }
 
+    [Theory]
+    [InlineData(-3, 1)]
+    [InlineData(4, 5)]
+    [InlineData(100, 8)]
+    public void SetLength_GivesThePlayersKnightTheLengthPlusOneAsAttack(int asked, int attack)
+    {
+        Sword sword = MakeSword();
+        var knight = new PlayerActor();
+        new SceneObject("knight").AddComponent(knight);
+        new SceneObject("controller").AddComponent(new PlayerController { _playerActor = knight, _sword = sword });
+        sword.SetLength(asked);
+        Assert.Equal(attack, knight._baseAtk);
+    }
+
     [Fact]
     public void GrowAndShrink_StepOneLength_AndStopAtTheEnds()
     {
