@@ -55,6 +55,9 @@ public partial class Main : SceneComponent
     /// <summary>Id of the entry point at which the player is placed in the next area.</summary>
     public string _entryPointId = "";
 
+    /// <summary>The follow camera; its target is set to the knight at start.</summary>
+    public CameraController _camController;
+
     /// <summary>Seconds of game time spent in <see cref="GameState.Loading"/> before the title.</summary>
     public float _initWaitTimer = 1f;
 
@@ -84,6 +87,15 @@ public partial class Main : SceneComponent
         }
         Instance = this;
         SceneObject.SurviveLoads();
+    }
+
+    protected override void OnStart()
+    {
+        PlayerController player = PlayerController.Instance;
+        if (_camController.Exists() && player.Exists())
+        {
+            _camController._followTarget = player._playerActor;
+        }
     }
 
     protected override void OnFrame()
