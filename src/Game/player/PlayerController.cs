@@ -15,8 +15,9 @@ namespace Orrinvale.Game.Player;
 /// frame and added up: the keyboard, the mouse's primary and secondary buttons, and the on-screen
 /// hold buttons (<see cref="TouchControls"/>). Walking needs ground; everything but the reset and
 /// checkpoint keys needs <see cref="_allowControl"/>. The seven rebindable keys live in the settings
-/// store. The controller also keeps the player's progress of the current run (see the other half
-/// of this class). It runs on the engine's own frame call, not the director's entity passes.
+/// store. The controller also keeps the player's checkpoint and respawn positions, abilities,
+/// potions and money (the other half of this class). It runs on the engine's own frame call, not the
+/// director's entity passes.
 /// </summary>
 public partial class PlayerController : SceneComponent
 {
@@ -61,6 +62,18 @@ public partial class PlayerController : SceneComponent
     /// <summary>Kept for scene files; the player has no jump input.</summary>
     public bool _canJump;
 
+    /// <summary>Abilities unlocked so far in this run.</summary>
+    public readonly HashSet<AbilityId> _unlockedAbilities = new();
+
+    /// <summary>Potion capacity.</summary>
+    public int _maxPotions;
+
+    /// <summary>Potions carried, never above the capacity.</summary>
+    public int _potionsCount;
+
+    /// <summary>Money carried, never below 0.</summary>
+    public int _money = 100;
+
     public KeyCode _moveLeftKey = DEFAULT_MOVE_LEFT_KEY;
     public KeyCode _moveRightKey = DEFAULT_MOVE_RIGHT_KEY;
 
@@ -81,6 +94,9 @@ public partial class PlayerController : SceneComponent
 
     /// <summary>Kept for scene files; the camera keeps its own look-ahead.</summary>
     public float _lookAhead;
+
+    /// <summary>A return to the last checkpoint is under way; further requests are ignored meanwhile.</summary>
+    public bool _isReturningToCheckpoint;
 
     /// <summary>The live controller; a destroyed one counts as absent (test with Exists()).</summary>
     public static PlayerController Instance { get; private set; }
@@ -191,6 +207,10 @@ public partial class PlayerController : SceneComponent
         {
             main.ResetScene(true);
             return;
+        }
+        if (InputState.GetKeyDown(_checkPointKey))
+        {
+            ReturnToCheckPoint();
         }
         if (main._isLoading)
         {

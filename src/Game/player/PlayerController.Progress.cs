@@ -1,0 +1,132 @@
+using System.Numerics;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Physics;
+using Orrinvale.Game.Core;
+
+namespace Orrinvale.Game.Player;
+
+/// <summary>
+/// The player's side of the run: where the knight starts and where it last touched a checkpoint,
+/// the teleport that puts it back there, and the abilities, potions and money it has. None of this
+/// is saved; every run starts from the scene's values.
+/// </summary>
+public partial class PlayerController
+{
+    /// <summary>
+    /// Puts the knight at <paramref name="pos"/>: shown, dynamic and full-size again (undoing a
+    /// death's kinematic body and shrink), with the camera snapped onto it and the sword upright.
+    /// Neither revives the knight nor changes its velocity.
+    /// </summary>
+    public void TeleportPlayer(Vector3 pos)
+    {
+        if (!_playerActor.Exists())
+        {
+            return;
+        }
+        _playerActor.SceneObject.SetActive(true);
+        if (_playerActor._rigidBody != null)
+        {
+            _playerActor._rigidBody.BodyType = PhysicsBodyType.Dynamic;
+        }
+        _playerActor.Transform.LocalScale = Vector3.One;
+        CameraController camera = Main.Instance.Exists() ? Main.Instance._camController : null;
+        if (camera.Exists())
+        {
+            // Off while the knight jumps, so no smoothing frame runs between the move and the snap.
+            camera.Enabled = false;
+            _playerActor.Transform.Position = pos;
+            camera.SnapToTarget();
+            camera.Enabled = true;
+        }
+        else
+        {
+            _playerActor.Transform.Position = pos;
+        }
+        if (_sword.Exists())
+        {
+            _sword.Transform.Rotation = Quaternion.Identity;
+        }
+    }
+
+    /// <summary>
+    /// Back to the level's start position, which also becomes the checkpoint. The active checkpoint,
+    /// unless it is the start, goes dark but stays the active one.
+    /// </summary>
+    public void RespawnPlayer()
+    {
+        CheckPointTrigger active = CheckPointTrigger.s_activeCheckPoint;
+        if (active.Exists() && !active._isStart)
+        {
+            active.Deactivate();
+        }
+        _checkPointPos = _respawnPos;
+        TeleportPlayer(_respawnPos);
+    }
+
+    /// <summary>
+    /// Takes the knight back to the last checkpoint and reports it. Ignored while an area loads,
+    /// without a stage manager, once the stage is complete, and while a return is under way.
+    /// </summary>
+    public void ReturnToCheckPoint()
+    {
+        Main main = Main.Instance;
+        StageManager stages = StageManager.Instance;
+        if ((main.Exists() && main._isLoading) || !stages.Exists() || stages._stageComplete || _isReturningToCheckpoint)
+        {
+            return;
+        }
+        _isReturningToCheckpoint = true;
+        TeleportPlayer(_checkPointPos);
+        _isReturningToCheckpoint = false;
+        EventManager.onCheckpointUsed.Dispatch();
+    }
+
+    /// <summary>
+    /// Gives the knight the ability's effect (gliding; a second jump) and records it; the unlock
+    /// event goes out only the first time. Other abilities are only recorded.
+    /// </summary>
+    public void UnlockAbility(AbilityId id)
+    {
+        if (_playerActor.Exists())
+        {
+            switch (id)
+            {
+                case AbilityId.Glide:
+                    _playerActor._canGlide = true;
+                    break;
+                case AbilityId.DoubleJump:
+                    _playerActor._maxNumJumps = 2;
+                    break;
+            }
+        }
+        if (_unlockedAbilities.Add(id))
+        {
+            EventManager.onPlayerAbilityUnlock.Dispatch(id);
+        }
+    }
+
+    /// <summary>Raises the potion capacity and refills; the capacity's event only for a positive amount.</summary>
+    public void AddMaxPotions(int amount)
+    {
+        _maxPotions += amount;
+        AddPotions(_maxPotions);
+        if (amount > 0)
+        {
+            EventManager.onPlayerMaxPotionsChanged.Dispatch(amount);
+        }
+    }
+
+    /// <summary>Adds potions up to the capacity; the event carries the new count.</summary>
+    public void AddPotions(int amount)
+    {
+        _potionsCount = Math.Min(_maxPotions, _potionsCount + amount);
+        EventManager.onPlayerPotionsCountChanged.Dispatch(_potionsCount);
+    }
+
+    /// <summary>Adds money (negative to pay), never going below 0; the event carries the amount passed in.</summary>
+    public void AddMoney(int amount)
+    {
+        _money = Math.Max(0, _money + amount);
+        EventManager.onPlayerMoneyChanged.Dispatch(amount);
+    }
+}
