@@ -1,9 +1,6 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Orrinvale.Engine.Core;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
@@ -35,8 +32,9 @@ public abstract class CollisionShape : SceneComponent
     private Matrix4x4 _toBody = Matrix4x4.Identity;
     private SceneObject _listenedObject;
     internal int _syncedVersion = -1;
-    internal int _category;
     internal OneWayPlatform _platform;
+    internal int _listenStamp;
+    internal bool _listening;
     internal readonly int _id = ++s_nextId;
 
     /// <summary>A trigger reports overlaps (<see cref="ITriggerListener"/>) but pushes nothing and is skipped by queries.</summary>
@@ -119,18 +117,17 @@ public abstract class CollisionShape : SceneComponent
                 Vector3 p = Transform.Position;
                 return new Bounds2D(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
             }
-            _host.GetTransform(out ATransform xf);
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
             for (int i = 0; i < _fixtures.Count; i++)
             {
-                Shape shape = _fixtures[i].Shape;
-                float skin = shape.ShapeType == ShapeType.Circle ? 0f : shape.Radius;
-                for (int child = 0; child < shape.ChildCount; child++)
+                Fixture fixture = _fixtures[i];
+                for (int child = 0; child < fixture.Shape.ChildCount; child++)
                 {
-                    shape.ComputeAABB(out AABB aabb, ref xf, child);
-                    min = Vector2.Min(min, aabb.LowerBound.ToNumerics() + new Vector2(skin));
-                    max = Vector2.Max(max, aabb.UpperBound.ToNumerics() - new Vector2(skin));
+                    ShapeGeometry.Extent(fixture, child, Vector2.UnitX, out float left, out float right);
+                    ShapeGeometry.Extent(fixture, child, Vector2.UnitY, out float bottom, out float top);
+                    min = Vector2.Min(min, new Vector2(left, bottom));
+                    max = Vector2.Max(max, new Vector2(right, top));
                 }
             }
             return new Bounds2D(min, max);
@@ -163,6 +160,9 @@ public abstract class CollisionShape : SceneComponent
     internal abstract void BuildPieces(ShapeBuilder builder);
 
     internal List<Fixture> Fixtures => _fixtures;
+
+    /// <summary>The fixed body carrying this shape when it has no <see cref="PhysicsBody"/>, else null.</summary>
+    internal Body HostBody => _ownHost;
 
     protected internal override void OnEnable()
     {
@@ -280,8 +280,7 @@ public abstract class CollisionShape : SceneComponent
     /// <summary>Brings the fixtures' category and mask in line with the object's layer and the layer matrix.</summary>
     internal void RefreshFilter()
     {
-        _category = 1 << SceneObject.Layer;
-        var category = (Category)_category;
+        var category = (Category)(1 << SceneObject.Layer);
         var mask = (Category)Physics.GetLayerCollisionMask(SceneObject.Layer);
         for (int i = 0; i < _fixtures.Count; i++)
         {

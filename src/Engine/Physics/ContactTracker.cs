@@ -49,6 +49,11 @@ internal sealed class ContactTracker
             {
                 continue;
             }
+            // Pairs nobody hears are not tracked at all; a listener that arrives mid-contact hears it begin.
+            if (!IsListening(a) && !IsListening(b))
+            {
+                continue;
+            }
             bool trigger = fixtureA.IsSensor || fixtureB.IsSensor;
             long key = PhysicsWorld.PairKey(a, b);
             if (trigger && ignoredPairs.Count > 0 && ignoredPairs.Contains(key))
@@ -127,21 +132,25 @@ internal sealed class ContactTracker
         for (int read = 0; read < _active.Count; read++)
         {
             Pair pair = _active[read];
+            bool listening = IsListening(pair._a) || IsListening(pair._b);
             if (pair._stamp == _stamp)
             {
                 if (!pair._reported)
                 {
                     pair._reported = true;
-                    Queue(pair, pair._trigger ? ReportKind.Enter : ReportKind.Begin);
+                    if (listening)
+                    {
+                        Queue(pair, pair._trigger ? ReportKind.Enter : ReportKind.Begin);
+                    }
                 }
-                else if (!pair._trigger && pair._awake)
+                else if (!pair._trigger && pair._awake && listening)
                 {
                     Queue(pair, ReportKind.Stay);
                 }
                 _active[write++] = pair;
                 continue;
             }
-            if (pair._reported)
+            if (pair._reported && listening)
             {
                 Queue(pair, pair._trigger ? ReportKind.Exit : ReportKind.End);
             }
@@ -165,6 +174,36 @@ internal sealed class ContactTracker
         report._b = pair._b;
         report._points = pair._points;
         report._normal = pair._normal;
+    }
+
+    /// <summary>
+    /// Whether a running listener sits on the shape's object or its body's object. Worked out once per
+    /// step and shape, so pairs nobody hears cost neither bookkeeping, contact points nor reports.
+    /// </summary>
+    private bool IsListening(CollisionShape shape)
+    {
+        if (shape._listenStamp != _stamp)
+        {
+            shape._listenStamp = _stamp;
+            SceneObject own = shape.SceneObject;
+            SceneObject bodyObject = shape.Body?.SceneObject;
+            shape._listening = own != null && (HasListener(own) || (bodyObject != null && bodyObject != own && HasListener(bodyObject)));
+        }
+        return shape._listening;
+    }
+
+    private static bool HasListener(SceneObject obj)
+    {
+        int count = obj.ComponentCount;
+        for (int i = 0; i < count; i++)
+        {
+            SceneComponent component = obj.GetComponentAt(i);
+            if ((component is IContactListener || component is ITriggerListener) && component.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The velocity a shape's body brought into the step, at a world point; zero for fixed shapes.</summary>

@@ -27,6 +27,8 @@ public sealed class PhysicsBody : SceneComponent
     internal Vector2 _preVelocity;
     internal float _preAngularVelocity;
     internal Vector2 _preCenter;
+    private float _safeTravel;
+    private float _reach;
     private AVector2 _writtenPosition;
     private float _writtenAngle;
     private float _tiltX;
@@ -55,6 +57,7 @@ public sealed class PhysicsBody : SceneComponent
             if (_aether != null)
             {
                 _aether.BodyType = ToAether(value);
+                _aether.IgnoreCCD = value != PhysicsBodyType.Dynamic && !PhysicsWorld.Instance.GroundSweeps;
                 ApplyGravityMode();
                 ApplyMass();
                 _aether.Awake = true;
@@ -330,6 +333,7 @@ public sealed class PhysicsBody : SceneComponent
         _z = p.Z;
         _aether = world.CreateBody(this, new Vector2(p.X, p.Y), euler.Z * VectorConversions.DEG_TO_RAD, ToAether(_bodyType));
         _aether.Enabled = Enabled;
+        _aether.IsBullet = _continuous;
         _aether.FixedRotation = _freezeRotation;
         _aether.LinearDamping = _linearDamping;
         _aether.AngularDamping = _angularDamping;
@@ -361,7 +365,12 @@ public sealed class PhysicsBody : SceneComponent
     /// <summary>Sets Aether's mass, centre and inertia from this body's settings and its shapes' geometry.</summary>
     internal void ApplyMass()
     {
-        if (_aether == null || _bodyType != PhysicsBodyType.Dynamic)
+        if (_aether == null)
+        {
+            return;
+        }
+        MeasureShapes();
+        if (_bodyType != PhysicsBodyType.Dynamic)
         {
             return;
         }
@@ -380,6 +389,21 @@ public sealed class PhysicsBody : SceneComponent
         {
             _aether.Inertia = inertia + mass * center.LengthSquared();
         }
+    }
+
+    /// <summary>
+    /// Whether the body moves far enough in one step to need the continuous sweep: more than a quarter of
+    /// its thinnest piece's half-thickness, counting the turn of its farthest point. Slower bodies cannot
+    /// pass through anything in one step, and skipping their sweeps keeps the solver from allocating.
+    /// </summary>
+    internal bool NeedsContinuous(float deltaSeconds)
+    {
+        if (_bodyType == PhysicsBodyType.Static || !_aether.Awake || !_aether.Enabled)
+        {
+            return false;
+        }
+        float travel = (_aether.LinearVelocity.Length() + MathF.Abs(_aether.AngularVelocity) * _reach) * deltaSeconds;
+        return travel > _safeTravel;
     }
 
     /// <summary>Moves the body to its transform when the transform was changed from outside (a teleport).</summary>
@@ -438,10 +462,13 @@ public sealed class PhysicsBody : SceneComponent
         {
             return false;
         }
-        Quaternion rotation = _tiltX == 0f && _tiltY == 0f
-            ? new Quaternion(0f, 0f, MathF.Sin(angle * 0.5f), MathF.Cos(angle * 0.5f))
-            : EulerAngles3.ToQuaternion(new Vector3(_tiltX, _tiltY, angle * VectorConversions.RAD_TO_DEG));
-        t.SetPositionAndRotation(new Vector3(p.X, p.Y, _z), rotation);
+        if (angle != _writtenAngle || t.Version != _syncedVersion)
+        {
+            t.Rotation = _tiltX == 0f && _tiltY == 0f
+                ? AboutZ(angle)
+                : EulerAngles3.ToQuaternion(new Vector3(_tiltX, _tiltY, angle * VectorConversions.RAD_TO_DEG));
+        }
+        t.Position = new Vector3(p.X, p.Y, _z);
         _writtenPosition = p;
         _writtenAngle = angle;
         _syncedVersion = t.Version;
@@ -463,6 +490,45 @@ public sealed class PhysicsBody : SceneComponent
     }
 
     private static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>
+    /// The turn about z by <paramref name="angle"/> radians, from the body's cached cosine and sine: the
+    /// half-angle quaternion is (0, 0, sin a, 1 + cos a) normalised, which saves two trigonometric calls
+    /// per body and step; near a half turn, where that vector vanishes, the direct form is used.
+    /// </summary>
+    private Quaternion AboutZ(float angle)
+    {
+        _aether.GetTransform(out nkast.Aether.Physics2D.Common.Transform xf);
+        float c = xf.q.R;
+        float s = xf.q.i;
+        if (c > -0.9f)
+        {
+            float w = 1f + c;
+            float inverse = 1f / MathF.Sqrt(s * s + w * w);
+            return new Quaternion(0f, 0f, s * inverse, w * inverse);
+        }
+        return new Quaternion(0f, 0f, MathF.Sin(angle * 0.5f), MathF.Cos(angle * 0.5f));
+    }
+
+    /// <summary>The thinnest piece's half-thickness and the farthest point from the centre, for <see cref="NeedsContinuous"/>.</summary>
+    private void MeasureShapes()
+    {
+        float thinnest = float.MaxValue;
+        float reach = 0f;
+        Vector2 center = _aether.LocalCenter.ToNumerics();
+        for (int s = 0; s < _shapes.Count; s++)
+        {
+            List<Fixture> fixtures = _shapes[s].Fixtures;
+            for (int f = 0; f < fixtures.Count; f++)
+            {
+                ShapeGeometry.Measure(fixtures[f].Shape, center, out float halfThickness, out float farthest);
+                thinnest = MathF.Min(thinnest, halfThickness);
+                reach = MathF.Max(reach, farthest);
+            }
+        }
+        _safeTravel = thinnest == float.MaxValue ? 0f : 0.25f * thinnest;
+        _reach = reach;
+    }
 
     private static BodyType ToAether(PhysicsBodyType type) => type switch
     {

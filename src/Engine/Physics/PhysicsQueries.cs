@@ -16,9 +16,8 @@ internal sealed class PhysicsQueries
     /// <summary>Longest cast, in metres; longer requests are cut (an endless cast would scan the whole world).</summary>
     public const float MAX_DISTANCE = 100_000f;
 
-    private readonly World _world;
     private readonly BroadPhaseQueryCallback _onProxy;
-    private IBroadPhase _broadPhase;
+    private readonly IBroadPhase _broadPhase;
     private Vector2 _origin;
     private Vector2 _direction;
     private float _radius;
@@ -30,7 +29,7 @@ internal sealed class PhysicsQueries
 
     public PhysicsQueries(World world)
     {
-        _world = world;
+        _broadPhase = world.ContactManager.BroadPhase;
         _onProxy = OnProxy;
     }
 
@@ -82,7 +81,6 @@ internal sealed class PhysicsQueries
         _results = results;
         _found = false;
         _best = default;
-        _broadPhase = _world.ContactManager.BroadPhase;
         Vector2 end = origin + _direction * _distance;
         var aabb = new AABB(
             new AVector2(MathF.Min(origin.X, end.X) - radius, MathF.Min(origin.Y, end.Y) - radius),
@@ -94,7 +92,8 @@ internal sealed class PhysicsQueries
     {
         FixtureProxy proxy = _broadPhase.GetProxy(proxyId);
         Fixture fixture = proxy.Fixture;
-        if (fixture.IsSensor || fixture.Tag is not CollisionShape shape || (shape._category & _mask) == 0)
+        // The fixture's category is its shape's layer bit; testing it first skips most candidates cheaply.
+        if (((int)fixture.CollisionCategories & _mask) == 0 || fixture.IsSensor || fixture.Tag is not CollisionShape shape)
         {
             return true;
         }

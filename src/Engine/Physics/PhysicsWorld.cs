@@ -14,7 +14,8 @@ namespace Orrinvale.Engine.Physics;
 /// <list type="number">
 /// <item>sync: bodies and fixed shapes whose transforms were changed from outside are teleported there,
 ///   shapes whose placement on their body changed are re-baked;</item>
-/// <item>prepare: each body notes the velocity it brings into the step; scaled gravity is applied;</item>
+/// <item>prepare: each body notes the velocity it brings into the step; scaled gravity is applied;
+///   continuous sweeps are switched on only where a body moves fast enough to need them;</item>
 /// <item>solve: Aether's step (8 velocity and 3 position iterations, continuous collision against static
 ///   ground); the pre-solve hook drops ignored pairs and one-way contacts from below;</item>
 /// <item>write back: each moved body's placement goes to its transform;</item>
@@ -40,6 +41,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
     private SolverIterations _iterations;
     private Body _anchorBody;
     internal int _activePlatforms;
+    private bool _groundSweeps = true;
 
     private PhysicsWorld()
     {
@@ -81,6 +83,9 @@ internal sealed class PhysicsWorld : IFixedStepSystem
 
     public PhysicsQueries Queries { get; }
 
+    /// <summary>Whether fixed and kinematic bodies take part in continuous sweeps this step.</summary>
+    public bool GroundSweeps => _groundSweeps;
+
     /// <summary>Fixed steps run since the world was made.</summary>
     public int StepCount { get; private set; }
 
@@ -100,7 +105,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
     public void Step(float deltaSeconds)
     {
         SyncFromTransforms();
-        PrepareBodies();
+        PrepareBodies(deltaSeconds);
         _world.Step(deltaSeconds, ref _iterations);
         WriteBackTransforms();
         _tracker.Collect(_world, _ignoredPairs);
@@ -112,6 +117,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
     {
         Body body = _world.CreateBody(position.ToAether(), angle, type);
         body.Tag = owner;
+        body.IgnoreCCD = !_groundSweeps && type != BodyType.Dynamic;
         _bodies.Add(owner);
         return body;
     }
@@ -131,6 +137,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
     {
         Body body = _world.CreateBody(position.ToAether(), angle, BodyType.Static);
         body.Tag = shape;
+        body.IgnoreCCD = !_groundSweeps;
         _hostedShapes.Add(shape);
         return body;
     }
@@ -211,12 +218,47 @@ internal sealed class PhysicsWorld : IFixedStepSystem
         }
     }
 
-    private void PrepareBodies()
+    private void PrepareBodies(float deltaSeconds)
     {
         AVector2 gravity = _world.Gravity;
+        bool anyFast = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
-            _bodies[i].PrepareStep(gravity);
+            PhysicsBody body = _bodies[i];
+            body.PrepareStep(gravity);
+            bool fast = body.NeedsContinuous(deltaSeconds);
+            if (body.Continuous)
+            {
+                // A bullet sweeps against everything it touches; it needs to only when it is fast.
+                body._aether.IgnoreCCD = !fast;
+            }
+            else if (body.BodyType == PhysicsBodyType.Dynamic)
+            {
+                anyFast |= fast;
+            }
+        }
+        // Aether sweeps a dynamic body against a fixed or kinematic one unless the latter opts out, so the
+        // ground opts out in steps where no dynamic body moves fast enough to need it.
+        if (anyFast != _groundSweeps)
+        {
+            _groundSweeps = anyFast;
+            SetGroundSweeps(anyFast);
+        }
+    }
+
+    private void SetGroundSweeps(bool sweep)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody body = _bodies[i];
+            if (body.BodyType != PhysicsBodyType.Dynamic)
+            {
+                body._aether.IgnoreCCD = !sweep;
+            }
+        }
+        for (int i = 0; i < _hostedShapes.Count; i++)
+        {
+            _hostedShapes[i].HostBody.IgnoreCCD = !sweep;
         }
     }
 

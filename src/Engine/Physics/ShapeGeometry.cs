@@ -113,6 +113,43 @@ internal static class ShapeGeometry
         }
     }
 
+    /// <summary>
+    /// A piece's half-thickness (its inner radius; 0 for edges) and its farthest point from
+    /// <paramref name="center"/>, in the body's local frame.
+    /// </summary>
+    public static void Measure(nkast.Aether.Physics2D.Collision.Shapes.Shape shape, Vector2 center, out float halfThickness, out float farthest)
+    {
+        halfThickness = 0f;
+        farthest = 0f;
+        switch (shape)
+        {
+            case ACircleShape circle:
+                halfThickness = circle.Radius;
+                farthest = Vector2.Distance(circle.Position.ToNumerics(), center) + circle.Radius;
+                return;
+            case APolygonShape polygon:
+            {
+                Vector2 centroid = polygon.MassData.Centroid.ToNumerics();
+                halfThickness = float.MaxValue;
+                for (int i = 0; i < polygon.Vertices.Count; i++)
+                {
+                    Vector2 v = polygon.Vertices[i].ToNumerics();
+                    halfThickness = MathF.Min(halfThickness, Vector2.Dot(v - centroid, polygon.Normals[i].ToNumerics()));
+                    farthest = MathF.Max(farthest, Vector2.Distance(v, center));
+                }
+                return;
+            }
+            case AChainShape chain:
+                for (int i = 0; i < chain.Vertices.Count; i++)
+                {
+                    farthest = MathF.Max(farthest, Vector2.Distance(chain.Vertices[i].ToNumerics(), center));
+                }
+                return;
+            default:
+                return;
+        }
+    }
+
     private static void Include(float value, ref float min, ref float max)
     {
         min = MathF.Min(min, value);

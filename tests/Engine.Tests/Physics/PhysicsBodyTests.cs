@@ -186,4 +186,45 @@ public sealed class PhysicsBodyTests : IDisposable
         body.GetComponent<BoxShape>().Density = 0.5f;
         Assert.Equal(3f, body.Mass, 3);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FastBody_DoesNotPassThroughThinGround(bool restingNeighbour)
+    {
+        using var runner = PhysicsScene.Runner();
+        PhysicsScene.StaticBox(0f, 0f, 10f, 0.05f, "sheet");
+        if (restingNeighbour)
+        {
+            PhysicsScene.DynamicBox(4f, 0.5f, 0.5f, 0.5f, "resting");
+            runner.RunSeconds(1f);
+        }
+        PhysicsBody bullet = PhysicsScene.DynamicCircle(0f, 3f, 0.1f);
+        // 80 m/s: 1.6 m per step, far more than the sheet's thickness.
+        bullet.Velocity = new Vector2(0f, -80f);
+        runner.Frames(10);
+        Assert.True(bullet.Position.Y > 0f, $"the bullet went through, is at {bullet.Position.Y}");
+    }
+
+    [Fact]
+    public void BodyOnAChildOfAnotherBodysObject_KeepsItsOwnPlacement()
+    {
+        using var runner = PhysicsScene.Runner();
+        PhysicsBody carrier = PhysicsScene.DynamicBox(0f, 0f, 1f, 1f, "carrier");
+        carrier.GravityScale = 0f;
+        carrier.Velocity = new Vector2(1f, 0f);
+        var riderObject = new SceneObject("rider");
+        riderObject.Transform.SetParent(carrier.Transform, keepWorldPlacement: false);
+        riderObject.Transform.LocalPosition = PhysicsScene.At(0f, 3f);
+        var rider = riderObject.Add(new PhysicsBody { GravityScale = 0f, Velocity = new Vector2(0f, 1f) });
+        riderObject.Add(new CircleShape { Radius = 0.2f });
+
+        runner.Frames(50);
+
+        Assert.Equal(1f, carrier.Position.X, 1e-3f);
+        Assert.Equal(0f, rider.Position.X, 1e-4f);
+        Assert.Equal(4f, rider.Position.Y, 1e-4f);
+        Assert.Equal(0f, riderObject.Transform.Position.X, 1e-4f);
+        Assert.Equal(4f, riderObject.Transform.Position.Y, 1e-4f);
+    }
 }

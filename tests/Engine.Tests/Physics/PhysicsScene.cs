@@ -57,7 +57,7 @@ internal static class PhysicsScene
 /// <summary>Records every contact and trigger report its object hears, with the physics step it came in.</summary>
 internal sealed class ReportRecorder : SceneComponent, IContactListener, ITriggerListener
 {
-    public readonly List<(string Kind, int Step, Contact Contact, CollisionShape Other)> Reports = new();
+    public List<(string Kind, int Step, Contact Contact, CollisionShape Other)> Reports { get; } = new();
 
     public Action<Contact> OnBegin { get; set; }
 

@@ -1,0 +1,6 @@
+namespace Orrinvale.Game.Unlockables;
+
+/// <summary>The saved state of one sword skin: unlocked or not, since when, and how often it was put on.</summary>
+public class PlayerSwordSkinSaveData : BaseUnlockableSaveData<PlayerSwordSkinId>
+{
+}
