@@ -185,6 +185,10 @@ public partial class Main : SceneComponent
         {
             return;
         }
+        if (clearLaps)
+        {
+            ClearLaps();
+        }
         if (_winScreen.Exists())
         {
             _winScreen.SetActive(false);

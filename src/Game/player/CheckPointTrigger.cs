@@ -2,6 +2,7 @@ using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Rendering;
+using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.Player;
 
@@ -58,6 +59,10 @@ public class CheckPointTrigger : SceneComponent, ITriggerListener
         {
             // The automatic activation at level start is silent.
             _startSfxSkipComplete = true;
+        }
+        else if (AudioManager.Instance.Exists())
+        {
+            AudioManager.Instance.PlayOneShot(_sfx, _sfxVolume);
         }
         CheckPointTrigger previous = s_activeCheckPoint;
         if (previous.Exists())

@@ -59,11 +59,16 @@ public static class GameplayUtils
     /// <summary>
     /// Restarts the whole game: the knight is hidden, the director is destroyed and the bootstrap
     /// scene (build index 0) is loaded anew, replacing every loaded scene. The director's static
-    /// fields survive, so the new director reloads the area that was being played.
+    /// fields survive, so the new director reloads the area that was being played; with
+    /// <paramref name="clearLaps"/> the laps start afresh.
     /// </summary>
     public static void RestartGame(bool clearLaps)
     {
         Tweens.CancelAll();
+        if (clearLaps)
+        {
+            Main.ClearLaps();
+        }
         PlayerController player = PlayerController.Instance;
         if (player.Exists() && player._playerActor.Exists())
         {

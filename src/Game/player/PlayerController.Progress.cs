@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.Player;
 
@@ -12,6 +13,12 @@ namespace Orrinvale.Game.Player;
 /// </summary>
 public partial class PlayerController
 {
+    /// <summary>Seconds each half of the return to a checkpoint's cross-fade lasts.</summary>
+    private const float RETURN_FADE_TIME = 0.33f;
+
+    private Action _teleportToCheckPoint;
+    private Action _endReturnToCheckPoint;
+
     /// <summary>
     /// Puts the knight at <paramref name="pos"/>: shown, dynamic and full-size again (undoing a
     /// death's kinematic body and shrink), with the camera snapped onto it and the sword upright.
@@ -64,8 +71,11 @@ public partial class PlayerController
     }
 
     /// <summary>
-    /// Takes the knight back to the last checkpoint and reports it. Ignored while an area loads,
-    /// without a stage manager, once the stage is complete, and while a return is under way.
+    /// Takes the knight back to the last checkpoint behind a cross-fade (0.33 s out, 0.33 s in) and
+    /// reports it as soon as the fade starts. The checkpoint is read when the screen is dark, so one
+    /// touched during the fade-out is where the knight goes. Ignored while an area loads, without a
+    /// stage manager, once the stage is complete, and while a return is under way. Without a fader
+    /// the knight goes at once.
     /// </summary>
     public void ReturnToCheckPoint()
     {
@@ -76,10 +86,24 @@ public partial class PlayerController
             return;
         }
         _isReturningToCheckpoint = true;
-        TeleportPlayer(_checkPointPos);
-        _isReturningToCheckpoint = false;
+        Fader fader = Fader.Instance;
+        if (fader.Exists())
+        {
+            _teleportToCheckPoint ??= TeleportToCheckPoint;
+            _endReturnToCheckPoint ??= EndReturnToCheckPoint;
+            fader.CrossFade(RETURN_FADE_TIME, RETURN_FADE_TIME, _teleportToCheckPoint, 0f, _endReturnToCheckPoint);
+        }
+        else
+        {
+            TeleportToCheckPoint();
+            EndReturnToCheckPoint();
+        }
         EventManager.onCheckpointUsed.Dispatch();
     }
+
+    private void TeleportToCheckPoint() => TeleportPlayer(_checkPointPos);
+
+    private void EndReturnToCheckPoint() => _isReturningToCheckpoint = false;
 
     /// <summary>
     /// Gives the knight the ability's effect (gliding; a second jump) and records it; the unlock

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.Tests.Player;
 
@@ -76,6 +78,37 @@ public sealed class CheckpointTests : IDisposable
         Assert.Equal(start.Transform.Position, Controller._checkPointPos);
         Assert.True(start._particleSystem.Emitting);
         Assert.Equal(4, start._particleSystem.ParticleCount);
+    }
+
+    [Fact]
+    public void Activation_PlaysOneOfItsSounds_ExceptTheStartsFirstOne()
+    {
+        var output = new Presentation.RecordingAudioOutput();
+        AudioSystem.Output = output;
+        try
+        {
+            using (BuildScopes.Begin())
+            {
+                AudioManagerSetup.Build(new SceneObject("Audio"));
+            }
+            var chime = new AudioClip("chime", null, AudioFileFormat.Wav, 0.5f, 1, 22050);
+            CheckPointTrigger start = Checkpoint(-4f, isStart: true);
+            CheckPointTrigger other = Checkpoint(4f);
+            start._sfx = new[] { chime };
+            other._sfx = new[] { chime };
+            other._sfxVolume = 0.5f;
+            _scene.Frames(1);
+            Assert.DoesNotContain(output.Played, p => p.Clip == chime);
+
+            other.Activate();
+            start.Activate();
+            Assert.Equal(2, output.Played.Count(p => p.Clip == chime));
+            Assert.Equal(0.5f, output.Played.First(p => p.Clip == chime).Volume, 3);
+        }
+        finally
+        {
+            AudioSystem.Output = null;
+        }
     }
 
     [Fact]
@@ -194,6 +227,80 @@ public sealed class CheckpointTests : IDisposable
         Controller.ReturnToCheckPoint();
         AssertNear(Vector3.Zero, KnightPosition);
         Assert.Empty(_log.Take());
+    }
+
+    private static Fader AddFader()
+    {
+        using (BuildScopes.Begin())
+        {
+            return FaderSetup.Build(new SceneObject("Fader"), shownOnStart: false);
+        }
+    }
+
+    private void Seconds(float seconds) => _scene.Scene.Runner.RunSeconds(seconds);
+
+    [Fact]
+    public void ReturnFade_ReportsAtOnce_TeleportsAtFullBlack_AndEndsWhenTheScreenIsClear()
+    {
+        Fader fader = AddFader();
+        Controller._checkPointPos = new Vector3(5f, 2f, 0f);
+        Controller.ReturnToCheckPoint();
+        Assert.Equal(new[] { "checkpoint" }, _log.Take());
+        Assert.True(Controller._isReturningToCheckpoint);
+        Assert.Equal(0f, KnightPosition.X, 2);
+
+        Seconds(0.3f);
+        Assert.Equal(0f, KnightPosition.X, 2);
+        Assert.True(fader._image.Color.A > 0.8f);
+        Seconds(0.06f);
+        Assert.Equal(5f, KnightPosition.X, 2);
+        Assert.True(KnightPosition.Y > 1.9f);
+        Assert.True(Controller._isReturningToCheckpoint);
+
+        Seconds(0.32f);
+        Assert.False(Controller._isReturningToCheckpoint);
+        Assert.False(fader.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void CheckpointKeyPressedTwiceWithinTheReturn_ReturnsOnce()
+    {
+        AddFader();
+        Controller._checkPointPos = new Vector3(5f, 0f, 0f);
+        void Press()
+        {
+            InputState.PressKey(KeyCode.R);
+            _scene.Frames(1);
+            InputState.ReleaseKey(KeyCode.R);
+            _scene.Frames(1);
+        }
+        Press();
+        Seconds(0.4f);
+        // Walked off meanwhile: a second teleport would show.
+        _scene.Actor.Transform.Position = new Vector3(7f, 0f, 0f);
+        Press();
+        Seconds(0.5f);
+        Assert.Equal(new[] { "checkpoint" }, _log.Take());
+        Assert.Equal(7f, KnightPosition.X, 1);
+
+        Press();
+        Seconds(0.5f);
+        Assert.Equal(new[] { "checkpoint" }, _log.Take());
+        Assert.Equal(5f, KnightPosition.X, 1);
+    }
+
+    [Fact]
+    public void CheckpointTouchedDuringTheFadeOut_IsWhereTheReturnGoes()
+    {
+        AddFader();
+        CheckPointTrigger first = Checkpoint(3f);
+        CheckPointTrigger second = Checkpoint(-6f);
+        first.Activate();
+        Controller.ReturnToCheckPoint();
+        Seconds(0.1f);
+        second.Activate();
+        Seconds(0.5f);
+        Assert.Equal(-6f, KnightPosition.X, 1);
     }
 
     [Fact]
