@@ -3,13 +3,14 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Player;
 
 /// <summary>
 /// The player's side of the run: where the knight starts and where it last touched a checkpoint,
-/// the teleport that puts it back there, and the abilities, potions and money it has. None of this
-/// is saved; every run starts from the scene's values.
+/// the teleport that puts it back there, the abilities, potions and money it has, and the skins it
+/// wears. Of this only the skins in use are saved; the rest starts from the scene's values.
 /// </summary>
 public partial class PlayerController
 {
@@ -145,6 +146,45 @@ public partial class PlayerController
     {
         _potionsCount = Math.Min(_maxPotions, _potionsCount + amount);
         EventManager.onPlayerPotionsCountChanged.Dispatch(_potionsCount);
+    }
+
+    /// <summary>
+    /// Puts the skin on the knight: its animator plays the skin's animation set. The change event
+    /// carries the previous skin's id (<see cref="PlayerSkinId.UNDEFINED"/> when there was none) and
+    /// the new one. None is ignored.
+    /// </summary>
+    public void SetPlayerSkin(PlayerSkinData data)
+    {
+        if (data == null)
+        {
+            return;
+        }
+        PlayerSkinData previous = _activePlayerSkin;
+        _activePlayerSkin = data;
+        SpriteAnimator animator = _playerActor.Exists() ? _playerActor.SceneObject.GetComponentInChildren<SpriteAnimator>(includeInactive: true) : null;
+        animator?.SetAnimSetData(data._animSetData);
+        EventManager.onPlayerSkinChanged.Dispatch(previous != null ? previous._id : PlayerSkinId.UNDEFINED, data._id);
+    }
+
+    /// <summary>
+    /// Puts the skin on the sword: its sprites replace the sword's, shown at once for the current
+    /// length. The change event carries the previous id (<see cref="PlayerSwordSkinId.UNDEFINED"/>
+    /// when there was none) and the new one. None is ignored.
+    /// </summary>
+    public void SetPlayerSwordSkin(PlayerSwordSkinData data)
+    {
+        if (data == null)
+        {
+            return;
+        }
+        PlayerSwordSkinData previous = _activePlayerSwordSkin;
+        _activePlayerSwordSkin = data;
+        if (_sword.Exists())
+        {
+            _sword._swordSprites = data._sprites;
+            _sword.UpdateSwordState();
+        }
+        EventManager.onPlayerSwordSkinChanged.Dispatch(previous != null ? previous._id : PlayerSwordSkinId.UNDEFINED, data._id);
     }
 
     /// <summary>Adds money (negative to pay), never going below 0; the event carries the amount passed in.</summary>

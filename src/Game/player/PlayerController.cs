@@ -6,6 +6,7 @@ using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Settings;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Player;
 
@@ -16,7 +17,7 @@ namespace Orrinvale.Game.Player;
 /// hold buttons (<see cref="TouchControls"/>). Walking needs ground; everything but the reset and
 /// checkpoint keys needs <see cref="_allowControl"/>. The seven rebindable keys live in the settings
 /// store. The controller also keeps the player's checkpoint and respawn positions, abilities,
-/// potions and money (the other half of this class). It runs on the engine's own frame call, not the
+/// potions, money and skins (the other half of this class). It runs on the engine's own frame call, not the
 /// director's entity passes.
 /// </summary>
 public partial class PlayerController : SceneComponent
@@ -88,6 +89,12 @@ public partial class PlayerController : SceneComponent
 
     /// <summary>Resets the level and clears the laps.</summary>
     public KeyCode _fullResetKey = DEFAULT_FULL_RESET_KEY;
+
+    /// <summary>The knight's look; the scene sets the starting one.</summary>
+    public PlayerSkinData _activePlayerSkin;
+
+    /// <summary>The sword's look; the scene sets the starting one.</summary>
+    public PlayerSwordSkinData _activePlayerSwordSkin;
 
     /// <summary>Seconds of game time during which no control is read; counts down by itself.</summary>
     public float _inputBlockTimer;

@@ -3,6 +3,7 @@ using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Rendering;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Player;
 
@@ -99,7 +100,8 @@ public sealed class PlayerRig
 
     /// <summary>
     /// Builds the player with its knight standing at <paramref name="start"/> (also the respawn and
-    /// checkpoint position) and the camera rig on it. Inside a scene build the hooks run when the
+    /// checkpoint position) and the camera rig on it, wearing the default skins of the content
+    /// folder's unlockables (when it has them). Inside a scene build the hooks run when the
     /// scene is complete; outside one they run as each part is added. The director takes
     /// <see cref="Camera"/> as its camera controller.
     /// </summary>
@@ -146,6 +148,8 @@ public sealed class PlayerRig
             _playerActor = knight,
             _sword = sword,
             _maxPotions = 3,
+            _activePlayerSkin = DefaultSkin(UnlockableAssets.PlayerSkins),
+            _activePlayerSwordSkin = DefaultSwordSkin(UnlockableAssets.PlayerSwordSkins),
         };
         player.AddComponent(controller);
 
@@ -235,6 +239,30 @@ public sealed class PlayerRig
         };
         rig.AddComponent(camera);
         return camera;
+    }
+
+    private static PlayerSkinData DefaultSkin(PlayerSkinData[] skins)
+    {
+        for (int i = 0; i < skins.Length; i++)
+        {
+            if (skins[i]._id == PlayerSkinId.DEFAULT)
+            {
+                return skins[i];
+            }
+        }
+        return null;
+    }
+
+    private static PlayerSwordSkinData DefaultSwordSkin(PlayerSwordSkinData[] skins)
+    {
+        for (int i = 0; i < skins.Length; i++)
+        {
+            if (skins[i]._id == PlayerSwordSkinId.DEFAULT)
+            {
+                return skins[i];
+            }
+        }
+        return null;
     }
 
     private static Sprite[] SwordSprites()

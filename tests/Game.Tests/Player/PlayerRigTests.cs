@@ -4,6 +4,7 @@ using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Unlockables;
 using Xunit.Abstractions;
 
 namespace Orrinvale.Game.Tests.Player;
@@ -41,6 +42,10 @@ public sealed class PlayerRigTests
         Assert.Equal(8, sword._swordSprites.Length);
         Assert.All(sword._swordSprites, Assert.NotNull);
         Assert.Equal(PlayerRig.HAND_HEIGHT, sword._swordJoint.WorldAnchor.Y - rig.Knight.Transform.Position.Y, 2);
+
+        // It starts in the default looks, so the first skin change reports where it came from.
+        Assert.Equal(PlayerSkinId.DEFAULT, rig.Controller._activePlayerSkin._id);
+        Assert.Equal(PlayerSwordSkinId.DEFAULT, rig.Controller._activePlayerSwordSkin._id);
     }
 
     [Fact]
