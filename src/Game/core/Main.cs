@@ -5,6 +5,7 @@ using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Entities;
 using Orrinvale.Game.Persistence;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.UI;
 using Orrinvale.Game.Unlockables;
@@ -56,6 +57,9 @@ public partial class Main : SceneComponent
 
     public AudioClip _winSfx;
 
+    /// <summary>The follow camera; its target is set to the knight at start.</summary>
+    public CameraController _camController;
+
     /// <summary>Seconds of game time spent in <see cref="GameState.Loading"/> before the title.</summary>
     public float _initWaitTimer = 1f;
 
@@ -106,12 +110,17 @@ public partial class Main : SceneComponent
     }
 
     /// <summary>
-    /// Start-up: reads the timer options, then loads the autosave; the first area loads once the
-    /// autosave has been restored into every manager (<see cref="OnLoadComplete"/>). Every other object
-    /// of the bootstrap scene has been created by now.
+    /// Start-up: points the camera at the knight, reads the timer options, then loads the autosave;
+    /// the first area loads once the autosave has been restored into every manager
+    /// (<see cref="OnLoadComplete"/>). Every other object of the bootstrap scene has been created by now.
     /// </summary>
     protected override void OnStart()
     {
+        PlayerController player = PlayerController.Instance;
+        if (_camController.Exists() && player.Exists())
+        {
+            _camController._followTarget = player._playerActor;
+        }
         RestoreSettings();
         if (SaveLoadManager.Instance.Exists())
         {
@@ -178,6 +187,15 @@ public partial class Main : SceneComponent
             _startLabel.FadeOut(0.5f, 0f);
         }
         _state = GameState.Game;
+        PlayerController player = PlayerController.Instance;
+        if (player.Exists())
+        {
+            player._allowControl = true;
+            if (player._playerActor.Exists())
+            {
+                player._playerActor.TriggerRevive();
+            }
+        }
         if (AudioManager.Instance.Exists())
         {
             AudioManager.Instance.PlayOneShot(_gameStartSfx, _gameStartSfcVolume);
@@ -194,6 +212,7 @@ public partial class Main : SceneComponent
             return;
         }
         _state = GameState.Ending;
+        StopPlayer();
         if (_gameHUD.Exists())
         {
             _gameHUD.Hide(false);
@@ -241,6 +260,7 @@ public partial class Main : SceneComponent
         {
             _winScreen.SetActive(false);
         }
+        StopPlayer();
         if (AudioManager.Instance.Exists())
         {
             AudioManager.Instance.PlayTitle(1f);
@@ -277,6 +297,14 @@ public partial class Main : SceneComponent
         {
             audio.PlayOneShot(_winSfx, _winSfxVolume);
             audio.CrossFadeMusic(null, 1f, 1f);
+        }
+    }
+
+    private static void StopPlayer()
+    {
+        if (PlayerController.Instance.Exists())
+        {
+            PlayerController.Instance.StopPlayer();
         }
     }
 
