@@ -1,5 +1,6 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
+using Orrinvale.Game.Player;
 
 namespace Orrinvale.Game.Core;
 
@@ -24,6 +25,10 @@ public class AreaExitPoint : SceneComponent, ITriggerListener
         if (!main.Exists() || main._isLoading)
         {
             return;
+        }
+        if (PlayerController.Instance.Exists())
+        {
+            PlayerController.Instance.StopPlayer();
         }
         main.TransitionToScene(_scene, _entryPointId);
     }

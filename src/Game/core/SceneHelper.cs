@@ -54,9 +54,15 @@ public class SceneHelper : SceneComponent
             return;
         }
         Main main = Main.Instance;
-        if (main.Exists())
+        if (!main.Exists())
         {
-            main.FetchBestTime();
+            return;
+        }
+        main.FetchBestTime();
+        if (main._camController.Exists())
+        {
+            main._camController._minBounds = _minBounds;
+            main._camController._maxBounds = _maxBounds;
         }
     }
 }

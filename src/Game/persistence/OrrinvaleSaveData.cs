@@ -1,5 +1,6 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Persistence;
@@ -29,9 +30,10 @@ public class OrrinvaleSaveData
     public List<PlayerSwordSkinSaveData> _playerSwordSkinSaveData = new();
 
     /// <summary>
-    /// Fills the record from the live owners, in the file's order: the director's play time and level
-    /// records, then the records of the achievement, player skin and sword skin managers. An absent
-    /// director leaves the play time as it was; an absent manager gives an empty list.
+    /// Fills the record from the live owners, in the file's order: the director's play time, the
+    /// skins the player controller has on (<c>UNDEFINED</c> for none), the director's level records,
+    /// then the records of the achievement, player skin and sword skin managers. An absent director or
+    /// controller leaves its fields as they were; an absent manager gives an empty list.
     /// </summary>
     public void PopulateSaveData()
     {
@@ -39,6 +41,12 @@ public class OrrinvaleSaveData
         if (main.Exists())
         {
             _totalPlayTime = main._totalPlayTime;
+        }
+        PlayerController player = PlayerController.Instance;
+        if (player.Exists())
+        {
+            _activePlayerSkin = player._activePlayerSkin != null ? player._activePlayerSkin._id : PlayerSkinId.UNDEFINED;
+            _activePlayerSwordSkin = player._activePlayerSwordSkin != null ? player._activePlayerSwordSkin._id : PlayerSwordSkinId.UNDEFINED;
         }
         _levelSaveData = LevelSaveData.GenerateSaveData();
         _achievementsSaveData = AchievementSaveData.GenerateSaveData();

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Unlockables;
 
@@ -29,6 +31,10 @@ public static class BootstrapScene
             _winSfx = ContentLibrary.GetClip("sounds/win_jingle.wav"),
         };
         new SceneObject("Main").AddComponent(director);
+
+        // The knight starts at the origin; the area's entry point puts it in place before play.
+        PlayerRig player = PlayerRig.Build(Vector3.Zero);
+        director._camController = player.Camera;
 
         new SceneObject("SaveLoadManager").AddComponent<SaveLoadManager>();
 

@@ -7,6 +7,7 @@ using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Services;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.UI;
 using Orrinvale.Game.Unlockables;
@@ -32,12 +33,15 @@ internal sealed class FlowGame : IDisposable
     private readonly Action _onSceneChanged;
 
     private readonly bool _withUnlockables;
+    private readonly bool _withPlayer;
 
     /// <param name="withUnlockables">Adds the three unlockable managers, which note in <see cref="Journal"/> what a load restores into them.</param>
-    public FlowGame(int firstScene = 0, Action<TempSaveHome> beforeStart = null, bool withUnlockables = false)
+    /// <param name="withPlayer">Adds the player's rig with its camera.</param>
+    public FlowGame(int firstScene = 0, Action<TempSaveHome> beforeStart = null, bool withUnlockables = false, bool withPlayer = false)
     {
         ClearStatics();
         _withUnlockables = withUnlockables;
+        _withPlayer = withPlayer;
         Home = new TempSaveHome();
         beforeStart?.Invoke(Home);
         _onSceneChanged = () => Journal.Add("sceneChanged");
@@ -51,6 +55,9 @@ internal sealed class FlowGame : IDisposable
     public HeadlessRunner Runner { get; }
 
     public LogCapture Log { get; }
+
+    /// <summary>The player's rig, with <c>withPlayer</c>.</summary>
+    public PlayerRig Player { get; private set; }
 
     /// <summary>What happened, in order: area objects created and destroyed, scene changes.</summary>
     public List<string> Journal { get; } = new();
@@ -112,9 +119,12 @@ internal sealed class FlowGame : IDisposable
     private IEnumerable<SceneDefinition> BuildList() => new[]
     {
         new SceneDefinition("scenes/FlowBootstrap", BuildBootstrap),
-        new SceneDefinition(MEADOW, scene => BuildArea(scene, LevelId.Level00, CAVE, "Door")),
-        new SceneDefinition(CAVE, scene => BuildArea(scene, LevelId.Level01, MEADOW, "")),
+        new SceneDefinition(MEADOW, scene => BuildArea(scene, LevelId.Level00, CAVE, "Door", ("", 1f), ("Gate", 6f))),
+        new SceneDefinition(CAVE, scene => BuildArea(scene, LevelId.Level01, MEADOW, "", ("door", 20f), ("", -20f))),
     };
+
+    /// <summary>Height of every entry point, in metres: on the areas' ground.</summary>
+    public const float ENTRY_Y = 0f;
 
     private void BuildBootstrap(Scene scene)
     {
@@ -125,6 +135,11 @@ internal sealed class FlowGame : IDisposable
         new SceneObject("Main").AddComponent(director);
         new SceneObject("SaveLoadManager").AddComponent<SaveLoadManager>();
         FaderSetup.Build(new SceneObject("Fader"));
+        if (_withPlayer)
+        {
+            Player = PlayerRig.Build(new Vector3(-50f, 0f, 0f));
+            director._camController = Player.Camera;
+        }
         if (_withUnlockables)
         {
             new SceneObject("PlayerSkinManager").AddComponent(new RecordingSkinManager { _journal = Journal, _data = [Skin(PlayerSkinId.DEFAULT), Skin(PlayerSkinId.BLACK_SWORDSMAN)] });
@@ -187,10 +202,17 @@ internal sealed class FlowGame : IDisposable
         }
     }
 
-    private void BuildArea(Scene scene, LevelId levelId, string exitTarget, string exitEntryPointId)
+    private void BuildArea(Scene scene, LevelId levelId, string exitTarget, string exitEntryPointId, params (string Id, float X)[] entryPoints)
     {
         var root = new SceneObject(scene.Name);
-        root.AddComponent(new SceneHelper { _levelId = levelId });
+        var helper = new SceneHelper { _levelId = levelId, _minBounds = Child(root, "MinBounds", -30f, -10f), _maxBounds = Child(root, "MaxBounds", 30f, 10f) };
+        root.AddComponent(helper);
+        // Ground whose top is y = 0, far wider than the entry points' spread.
+        Child(root, "Ground", 0f, -1f).SceneObject.AddComponent(new BoxShape { Size = new Vector2(100f, 2f) });
+        foreach ((string id, float x) in entryPoints)
+        {
+            Child(root, "Entry " + id, x, ENTRY_Y).SceneObject.AddComponent(new AreaEntryPoint { _id = id });
+        }
         root.AddComponent(new AreaJournal { _journal = Journal });
 
         var exit = new SceneObject("Exit");
@@ -198,6 +220,14 @@ internal sealed class FlowGame : IDisposable
         exit.Transform.Position = new Vector3(10f, 0f, 0f);
         exit.AddComponent(new BoxShape { Size = new Vector2(2f, 2f), IsTrigger = true });
         exit.AddComponent(new AreaExitPoint { _scene = new SceneField(exitTarget), _entryPointId = exitEntryPointId });
+    }
+
+    private static Transform Child(SceneObject parent, string name, float x, float y)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+        child.Transform.Position = new Vector3(x, y, 0f);
+        return child.Transform;
     }
 
     /// <summary>Notes when its area's objects are created and destroyed.</summary>

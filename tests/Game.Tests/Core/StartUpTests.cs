@@ -122,16 +122,20 @@ public sealed class StartUpTests
     [Fact]
     public void ASave_GathersEveryOwnersRecords()
     {
-        using var game = new FlowGame(withUnlockables: true);
+        using var game = new FlowGame(withUnlockables: true, withPlayer: true);
         game.Settle();
         game.Director._levelSaveData[LevelId.Level02]._bestTime = 12.5f;
         PlayerSkinManager.Instance.Unlocked(PlayerSkinId.BLACK_SWORDSMAN);
+        game.Player.Controller._activePlayerSkin = new PlayerSkinData { _id = PlayerSkinId.DRAGON_WARRIOR };
+        game.Player.Controller._activePlayerSwordSkin = null;
 
         SaveLoadManager.Instance.AutoSave();
         game.Settle();
 
         Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData saved));
         Assert.InRange(saved._totalPlayTime, 0.01, 10.0);
+        Assert.Equal(PlayerSkinId.DRAGON_WARRIOR, saved._activePlayerSkin);
+        Assert.Equal(PlayerSwordSkinId.UNDEFINED, saved._activePlayerSwordSkin);
         Assert.Equal(12.5f, saved._levelSaveData.Single(r => r._id == LevelId.Level02)._bestTime);
         Assert.True(saved._playerSkinSaveData.Single(r => r._id == PlayerSkinId.BLACK_SWORDSMAN)._unlocked);
         Assert.Equal(2, saved._playerSkinSaveData.Count);

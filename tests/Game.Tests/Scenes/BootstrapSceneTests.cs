@@ -59,6 +59,9 @@ public sealed class BootstrapSceneTests : IDisposable
         Assert.True(PlayerSkinManager.Instance.Exists());
         Assert.True(PlayerSwordSkinManager.Instance.Exists());
         Assert.True(AchievementManager.Instance.Exists());
+        Assert.True(PlayerController.Instance.Exists());
+        Assert.True(PlayerController.Instance._playerActor.Exists());
+        Assert.Same(CameraController.Instance, Main.Instance._camController);
         // The shipped items, in place before the managers' creation built their records.
         Assert.NotEmpty(PlayerSkinManager.Instance._saveDatas);
         Assert.NotEmpty(PlayerSwordSkinManager.Instance._saveDatas);
@@ -85,6 +88,7 @@ public sealed class BootstrapSceneTests : IDisposable
         Assert.Equal(GameState.Title, Main.Instance._state);
         Assert.Equal(0, Engine.SceneLoading.Scenes.ActiveSceneIndex);
         Assert.Equal(GameScenes.MAIN_LEVEL_PATH, Main.s_resetScene);
+        Assert.Same(PlayerController.Instance._playerActor, Main.Instance._camController._followTarget);
 
         Assert.True(_runner.RunUntil(() => !Fader.Instance._isFading && !SaveLoadManager.isBusy, 120));
         Assert.False(Fader.Instance.SceneObject.ActiveSelf);
