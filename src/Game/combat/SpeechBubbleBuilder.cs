@@ -32,7 +32,7 @@ internal static class SpeechBubbleBuilder
         // The tail is 7 px tall; the bubble sits on it.
         SceneObject bubble = TemplateParts.Child(root, "Bubble", new Vector3(0f, 6f, 0f));
         bubble.AddComponent(new UIRect { Size = new Vector2(120f, 36f), Pivot = new Vector2(0.5f, 0f) });
-        bubble.AddComponent(new Image { Sprite = ContentLibrary.GetSprite("ui", "ui_speech_bubble"), RaycastTarget = false });
+        bubble.AddComponent(new Image { Sprite = ContentLibrary.GetSprite("ui", "ui_speech_bubble"), Type = ImageType.Sliced, RaycastTarget = false });
         TextLabel label = bubble.AddComponent<TextLabel>();
         label.FontSize = FONT_SIZE;
         label.HorizontalAlignment = HorizontalTextAlignment.Center;
