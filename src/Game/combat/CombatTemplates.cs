@@ -1,8 +1,11 @@
 using System.Numerics;
+using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Rendering;
+using Orrinvale.Game.Core;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Combat;
 
@@ -21,6 +24,25 @@ public static class CombatTemplates
 
     public const string BLACKSMITH = "Blacksmith";
     public const string GREETING_TRIGGER = "GreetingTrigger";
+    public const string DRAGON = "Dragon";
+    public const string SWORD_TRIGGER = "SwordTrigger";
+
+    /// <summary>Stages of the main level; the dragon carries one sword trigger for each.</summary>
+    public const int STAGE_COUNT = 5;
+
+    // The dragon's layout in metres, from the art: the awake head's pivot (the back of the jaw) from
+    // the body's feet, and the eyes and the fire's mouth end from the head's pivot.
+    private static readonly Vector3 s_headPivot = new(-3.1f, 7.4f, 0f);
+    private static readonly Vector3 s_eyes = new(-1.34f, 1.28f, 0f);
+    private static readonly Vector3 s_mouth = new(-3.19f, 0.56f, 0f);
+    private static readonly Vector2 s_headArea = new(4.2f, 3.2f);
+    private static readonly Vector2 s_headAreaOffset = new(-1.9f, 1.3f);
+
+    // The speaking head of each stage's ending: talking, grinning, roaring, grinning, roaring.
+    private static readonly string[] s_speakingHeads =
+    {
+        "dragon_head_speak_0", "dragon_head_speak_2", "dragon_head_speak_1", "dragon_head_speak_2", "dragon_head_speak_1",
+    };
 
     /// <summary>
     /// Registers every template (a second call replaces them) and makes sure the trigger layer
@@ -31,6 +53,8 @@ public static class CombatTemplates
         EnsureTriggerLayer();
         Template.Register(BLACKSMITH, BuildBlacksmith);
         Template.Register(GREETING_TRIGGER, BuildGreetingTrigger);
+        Template.Register(DRAGON, BuildDragon);
+        Template.Register(SWORD_TRIGGER, BuildSwordTrigger);
     }
 
     /// <summary>The index of <see cref="TRIGGER_LAYER"/>, naming a free layer for it the first time.</summary>
@@ -107,4 +131,88 @@ public static class CombatTemplates
             _greetingSfx = TemplateParts.LineSounds("dragon_greetings"),
         });
     }
+
+    /// <summary>
+    /// The dragon, seated and facing left, feet at the origin: breathing body, the neck hanging
+    /// behind it from the head, the head asleep on the ground, eyes, the fire breath at the mouth,
+    /// the speech bubble above the raised head, and on the head one sword trigger per stage with
+    /// that stage's lines, sounds, speaking face and achievement.
+    /// </summary>
+    private static void BuildDragon(SceneObject root)
+    {
+        root.Layer = EnsureTriggerLayer();
+        SpriteRenderer body = TemplateParts.Renderer(root, "dragon", "dragon_body_0", 0);
+        var bodyAnimator = new SpriteAnimator { _renderer = body, _handleMovement = false, _idleAnim = TemplateParts.Anim("dragon_idle") };
+        root.AddComponent(bodyAnimator);
+
+        SceneObject pivot = TemplateParts.Child(root, "Head Pivot", s_headPivot);
+        SceneObject head = TemplateParts.Child(pivot, "Head");
+        SpriteRenderer headRenderer = TemplateParts.Renderer(head, "dragon", "dragon_head_asleep", 2);
+        SceneObject neck = TemplateParts.Child(head, "Neck");
+        TemplateParts.Renderer(neck, "dragon", "dragon_neck", -1);
+        SceneObject eyes = TemplateParts.Child(head, "Eyes", s_eyes);
+        TemplateParts.Renderer(eyes, "dragon", "dragon_eye", 3);
+        SceneObject fire = TemplateParts.Child(head, "Fire", s_mouth);
+        TemplateParts.Renderer(fire, "dragon", "dragon_fire_0", 4, "Foreground");
+        var fireAnimator = new SpriteAnimator
+        {
+            _handleMovement = false,
+            _defaultAnim = "FireStart",
+            _animations = TemplateParts.Anims("dragon_fire_start"),
+        };
+        fire.AddComponent(fireAnimator);
+
+        string[] lines = TemplateParts.Lines("dragon_stage_end");
+        var lineSounds = TemplateParts.LineSounds("dragon_stage_end");
+        string[] comments = TemplateParts.Lines("blacksmith_stage_end");
+        var commentSounds = TemplateParts.LineSounds("blacksmith_stage_end");
+        var triggers = new SwordTrigger[STAGE_COUNT];
+        for (int i = 0; i < STAGE_COUNT; i++)
+        {
+            SceneObject area = TemplateParts.Child(head, "Sword Trigger " + (i + 1));
+            triggers[i] = AddSwordTrigger(area);
+            triggers[i]._achievementId = AchievementId.COMPLETE_STAGE_1 + i;
+            triggers[i]._headSprite = ContentLibrary.GetSprite("dragon", s_speakingHeads[i]);
+            triggers[i]._dialog = At(lines, i);
+            triggers[i]._dialogSfx = At(lineSounds, i);
+            triggers[i]._blackSmithDialog = At(comments, i);
+            triggers[i]._blackSmithDialogSfx = At(commentSounds, i);
+        }
+
+        root.AddComponent(new Dragon
+        {
+            _sprite = body,
+            _animator = bodyAnimator,
+            _dialogUI = SpeechBubbleBuilder.Build(root, s_headPivot + new Vector3(-2.2f, 3.6f, 0f)),
+            _headSpriteRenderer = headRenderer,
+            _head = head.Transform,
+            _asleepSprite = headRenderer.Sprite,
+            _awakeSprite = ContentLibrary.GetSprite("dragon", "dragon_head_awake"),
+            _wakeSfx = TemplateParts.Sounds("dragon_wake_0", "dragon_wake_1"),
+            _fireAnimator = fireAnimator,
+            _fireSfx = TemplateParts.Sounds("fire_whoosh_0", "fire_whoosh_1"),
+            _eyes = eyes.Transform,
+            _swordTriggers = triggers,
+        });
+    }
+
+    /// <summary>
+    /// One stage's sword trigger on its own, for a level that places the triggers itself: a
+    /// head-sized area with the touch sound; the level gives its lines, face and achievement.
+    /// </summary>
+    private static void BuildSwordTrigger(SceneObject root)
+    {
+        root.Layer = EnsureTriggerLayer();
+        AddSwordTrigger(root);
+    }
+
+    private static SwordTrigger AddSwordTrigger(SceneObject obj)
+    {
+        TemplateParts.TriggerBox(obj, s_headArea, s_headAreaOffset);
+        var trigger = new SwordTrigger { _sfx = TemplateParts.Sound("dragon_head_touch"), _sfxVolume = 0.5f };
+        obj.AddComponent(trigger);
+        return trigger;
+    }
+
+    private static T At<T>(T[] items, int index) => (uint)index < (uint)items.Length ? items[index] : default;
 }

@@ -12,10 +12,15 @@ namespace Orrinvale.Game.Core;
 /// <summary>
 /// The dragon at the end of every stage: a character with a head that is lowered while it sleeps
 /// and raised when the greeting wakes it, eyes that open and narrow by their height, a fire breath
-/// with its sounds. It talks through the speech bubble every character has.
+/// with its sounds, and one <see cref="SwordTrigger"/> per stage. It talks through the speech
+/// bubble every character has.
 ///
-/// At creation a second dragon destroys itself. Before its first frame the dragon falls asleep and
-/// its fire goes out.
+/// At creation a second dragon destroys itself. Before its first frame the dragon falls asleep,
+/// its fire goes out, and the sword triggers of stages already behind the player are spent.
+///
+/// All the triggers may sit on the head together, so only the triggers up to the active stage's
+/// are switched on (<see cref="ArmSwordTriggers"/>): a later stage's trigger could otherwise be
+/// reached first by the same touch and end the wrong stage.
 /// </summary>
 public class Dragon : BaseNpcActor
 {
@@ -64,6 +69,9 @@ public class Dragon : BaseNpcActor
 
     /// <summary>The head's local height when asleep, in local units; awake it is 0.</summary>
     public float _headSleepPosition = -6.5f;
+
+    /// <summary>One per stage, in stage order.</summary>
+    public SwordTrigger[] _swordTriggers = Array.Empty<SwordTrigger>();
 
     private Action _showAwakeHead;
 
@@ -152,9 +160,42 @@ public class Dragon : BaseNpcActor
         base.OnCreate();
     }
 
+    /// <summary>
+    /// Switches on the sword triggers up to the active stage's and off the later ones; the ending
+    /// calls it after each stage change. Nothing without a stage manager.
+    /// </summary>
+    public void ArmSwordTriggers()
+    {
+        StageManager stages = StageManager.Instance;
+        if (!stages.Exists() || _swordTriggers == null)
+        {
+            return;
+        }
+        for (int i = 0; i < _swordTriggers.Length; i++)
+        {
+            if (_swordTriggers[i].Exists())
+            {
+                _swordTriggers[i].SceneObject.SetActive(i <= stages._activeStage);
+            }
+        }
+    }
+
     protected override void OnStart()
     {
         StopFire();
         MoveHeadToSleepPosition();
+        StageManager stages = StageManager.Instance;
+        if (!stages.Exists() || _swordTriggers == null)
+        {
+            return;
+        }
+        for (int i = 0; i < _swordTriggers.Length && i < stages._activeStage; i++)
+        {
+            if (_swordTriggers[i] != null)
+            {
+                _swordTriggers[i]._activated = true;
+            }
+        }
+        ArmSwordTriggers();
     }
 }

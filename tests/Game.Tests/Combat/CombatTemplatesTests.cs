@@ -6,6 +6,7 @@ using Orrinvale.Engine.Physics;
 using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Tests.Combat;
 
@@ -106,5 +107,74 @@ public sealed class CombatTemplatesTests : IDisposable
         Assert.Equal(STAGES, greeting._greetingSfx.Length);
         Assert.All(greeting._greetingSfx, clip => Assert.NotNull(clip));
         Assert.True(greeting.GetComponent<BoxShape>().IsTrigger);
+    }
+
+    [Fact]
+    public void Dragon_CarriesOneArmedTriggerPerStage_WithItsLinesSoundsAndAchievement()
+    {
+        using var log = new LogCapture();
+        CombatTemplates.RegisterAll();
+        CombatScene.Stages(STAGES);
+        Dragon dragon = Build(CombatTemplates.DRAGON).GetComponent<Dragon>();
+        _scene.Frames(1);
+        Assert.Equal(0, log.Count(LogLevel.Error));
+
+        Assert.Same(dragon, Dragon.Instance);
+        Assert.Same(dragon._asleepSprite, dragon._headSpriteRenderer.Sprite);
+        Assert.Equal(-6.5f, dragon._head.LocalPosition.Y, 5);
+        Assert.False(dragon._fireAnimator.SceneObject.ActiveSelf);
+        Assert.NotNull(dragon._fireAnimator.GetAnimData(Dragon.ANIM_ID_FIRE_START));
+        Assert.Equal(2, dragon._wakeSfx.Length);
+        Assert.All(dragon._wakeSfx.Concat(dragon._fireSfx), clip => Assert.NotNull(clip));
+
+        SwordTrigger[] triggers = dragon._swordTriggers;
+        Assert.Equal(STAGES, triggers.Length);
+        string[] lines = DialogAssets.Get("dragon_stage_end")._dialog;
+        for (int i = 0; i < STAGES; i++)
+        {
+            Assert.Equal(AchievementId.COMPLETE_STAGE_1 + i, triggers[i]._achievementId);
+            Assert.Equal(lines[i], triggers[i]._dialog);
+            Assert.False(string.IsNullOrEmpty(triggers[i]._blackSmithDialog));
+            Assert.NotNull(triggers[i]._dialogSfx);
+            Assert.NotNull(triggers[i]._blackSmithDialogSfx);
+            Assert.NotNull(triggers[i]._headSprite);
+            Assert.NotNull(triggers[i]._sfx);
+            Assert.True(triggers[i].GetComponent<BoxShape>().IsTrigger);
+            Assert.Equal(i == 0, triggers[i].SceneObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void SwordTrigger_OnItsOwn_IsAHeadSizedAreaWithTheTouchSound()
+    {
+        CombatTemplates.RegisterAll();
+        SwordTrigger trigger = Build(CombatTemplates.SWORD_TRIGGER).GetComponent<SwordTrigger>();
+        Assert.NotNull(trigger._sfx);
+        Assert.False(trigger._activated);
+        Assert.Equal(Layers.NameToLayer(CombatTemplates.TRIGGER_LAYER), trigger.SceneObject.Layer);
+    }
+
+    [Theory]
+    [InlineData("Player", true)]
+    [InlineData("Default", false)]
+    public void DragonHead_IsTouchedOnlyFromThePlayerLayer(string layer, bool fires)
+    {
+        CombatTemplates.RegisterAll();
+        StageManager stages = CombatScene.Stages(STAGES);
+        Dragon dragon = Build(CombatTemplates.DRAGON).GetComponent<Dragon>();
+        _scene.Frames(1);
+
+        // A falling block dropped onto the sleeping head (3 m left of the template's placement).
+        Vector3 head = dragon._head.Position;
+        var block = new SceneObject("block") { Layer = Layers.NameToLayer(layer) };
+        block.Transform.Position = new Vector3(head.X - 1.9f, head.Y + 5f, 0f);
+        block.AddComponent(new PhysicsBody { Mass = 1f });
+        block.AddComponent(new BoxShape { Size = new Vector2(0.3f, 1f) });
+        _scene.Seconds(1.5f);
+
+        Assert.True(block.Transform.Position.Y < head.Y, "the block fell past the head");
+        Assert.Equal(fires, dragon._swordTriggers[0]._activated);
+        Assert.Equal(fires, stages._stageComplete);
+        Assert.False(dragon._swordTriggers[1]._activated);
     }
 }
