@@ -124,6 +124,7 @@ public class SwordTrigger : SceneComponent, ITriggerListener
                 OneShots.Play(dragon._wakeSfx, dragon._wakeSfxVolume);
             }
             yield return Wait.Seconds(ROAR_TIME);
+            AwardAchievement();
             // The run is over: the stage stays complete and the win screen follows.
             Main director = Main.Instance;
             if (director.Exists())
@@ -168,6 +169,7 @@ public class SwordTrigger : SceneComponent, ITriggerListener
         {
             fader.FadeIn(_fadeTime, 0f);
         }
+        AwardAchievement();
         if (stages.Exists())
         {
             stages._stageComplete = false;
@@ -178,5 +180,14 @@ public class SwordTrigger : SceneComponent, ITriggerListener
             smith.ShowDialog(_blackSmithDialog);
         }
         OneShots.Play(_blackSmithDialogSfx, _blackSmithDialogVolume);
+    }
+
+    private void AwardAchievement()
+    {
+        AchievementManager achievements = AchievementManager.Instance;
+        if (achievements.Exists())
+        {
+            achievements.Unlocked(_achievementId);
+        }
     }
 }

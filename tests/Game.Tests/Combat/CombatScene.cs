@@ -5,12 +5,14 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Runtime;
-using Orrinvale.Engine.Settings;
+using Orrinvale.Engine.Services;
 using Orrinvale.Engine.UI;
 using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Tests.Persistence;
 using Orrinvale.Game.Tests.Presentation;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Tests.Combat;
 
@@ -26,12 +28,11 @@ internal sealed class CombatScene : IDisposable
     private static readonly SpriteSheet s_sprites = new("combat-fixtures", null, 16, 16);
     private static int s_spriteCount;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("orrinvale-combat-").FullName;
+    private readonly TempSaveHome _home = new();
     private readonly RecordingAudioOutput _output = new();
 
     public CombatScene()
     {
-        SettingsStore.Open(Path.Combine(_folder, SettingsStore.FILE_NAME));
         AudioSystem.Output = _output;
         RandomNumbers.Seed(7);
         Runner = new HeadlessRunner(frameTime: FRAME);
@@ -171,6 +172,19 @@ internal sealed class CombatScene : IDisposable
         return child;
     }
 
+    /// <summary>An achievement manager that knows the five stage achievements.</summary>
+    public static AchievementManager StageAchievements()
+    {
+        using (BuildScopes.Begin())
+        {
+            AchievementManager manager = new SceneObject("AchievementManager").AddComponent<AchievementManager>();
+            manager._data = Enumerable.Range(0, 5)
+                .Select(i => new AchievementData { _id = AchievementId.COMPLETE_STAGE_1 + i, Name = "stage " + i })
+                .ToArray();
+            return manager;
+        }
+    }
+
     public static Vector3 ScaleOf(DialogUI ui) => ui._text.Transform.LocalScale;
 
     public void Dispose()
@@ -178,9 +192,9 @@ internal sealed class CombatScene : IDisposable
         Runner.Dispose();
         StageManager.s_resetStage = 0;
         AudioSystem.Output = null;
-        SettingsStore.Reset();
+        GamesService.Reset();
         RandomNumbers.Seed(Random.Shared.Next());
-        Directory.Delete(_folder, recursive: true);
+        _home.Dispose();
     }
 
     private static AudioManager BuildAudio()

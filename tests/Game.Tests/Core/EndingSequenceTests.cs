@@ -28,6 +28,7 @@ public sealed class EndingSequenceTests : IDisposable
     private readonly CombatScene _scene = new();
     private readonly Fader _fader;
     private readonly BlackSmith _smith;
+    private readonly List<AchievementId> _awarded = new();
     private StageManager _stages;
     private Dragon _dragon;
     private SwordTrigger[] _triggers;
@@ -40,10 +41,16 @@ public sealed class EndingSequenceTests : IDisposable
             _fader = FaderSetup.Build(new SceneObject("Fader"), shownOnStart: false);
         }
         _smith = CombatScene.Npc(new BlackSmith());
+        CombatScene.StageAchievements();
+        EventManager.onAchievementUnlocked.Register(_awarded.Add);
         _scene.Frames(1);
     }
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose()
+    {
+        EventManager.onAchievementUnlocked.Unregister(_awarded.Add);
+        _scene.Dispose();
+    }
 
     /// <summary>The level at <paramref name="stage"/>: stages, then a dragon with one trigger per stage on its head.</summary>
     private void Level(int stage = 0)
@@ -72,6 +79,8 @@ public sealed class EndingSequenceTests : IDisposable
             d._swordTriggers = _triggers;
         }, s_fireStart);
         _scene.Frames(1);
+        // Reached by playing, not by the stage select: not a practice run.
+        StageManager.s_resetStage = 0;
     }
 
     private void Touch(int index)
@@ -153,8 +162,10 @@ public sealed class EndingSequenceTests : IDisposable
         Before(5.5f);
         Assert.Equal(1f, Darkness);
         Assert.Null(SmithSays);
+        Assert.Empty(_awarded);
         After(5.5f);
         Assert.Equal("comment 0", SmithSays);
+        Assert.Equal(new[] { AchievementId.COMPLETE_STAGE_1 }, _awarded);
         Assert.False(_stages._stageComplete);
         Assert.Equal(s_smithLine, _scene.OneShots[^1]);
         Assert.InRange(Darkness, 0.6f, 1f);
@@ -220,8 +231,10 @@ public sealed class EndingSequenceTests : IDisposable
         Assert.Equal(GameState.Game, _scene.Director._state);
         Before(3.5f);
         Assert.Equal(GameState.Game, _scene.Director._state);
+        Assert.Empty(_awarded);
         After(3.5f);
         Assert.Equal(GameState.Ending, _scene.Director._state);
+        Assert.Equal(new[] { AchievementId.COMPLETE_STAGE_5 }, _awarded);
 
         At(8f);
         Assert.False(Burning);
