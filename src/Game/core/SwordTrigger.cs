@@ -6,6 +6,7 @@ using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Sequences;
 using Orrinvale.Game.Combat;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Unlockables;
 
@@ -39,6 +40,9 @@ public class SwordTrigger : SceneComponent, ITriggerListener
 
     /// <summary>The achievement awarded when this stage is finished.</summary>
     public AchievementId _achievementId = AchievementId.UNDEFINED;
+
+    /// <summary>A tutorial prompt completed when the trigger fires; may be absent.</summary>
+    public TutorialTrigger _tutorial;
 
     /// <summary>Seconds of the fade-out, of the dark pause and of the fade-in between stages.</summary>
     public float _fadeTime = 0.5f;
@@ -88,6 +92,10 @@ public class SwordTrigger : SceneComponent, ITriggerListener
         if (stages._stageComplete)
         {
             return;
+        }
+        if (_tutorial.Exists())
+        {
+            _tutorial.Complete();
         }
         OneShots.Play(_sfx, _sfxVolume);
         _activated = true;

@@ -3,6 +3,7 @@ using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Tests.Combat;
 using Orrinvale.Game.Tests.Presentation;
@@ -242,6 +243,20 @@ public sealed class EndingSequenceTests : IDisposable
         Assert.Equal(STAGES - 1, _stages._activeStage);
         Assert.True(_stages._stageComplete);
         Assert.Null(SmithSays);
+    }
+
+    [Fact]
+    public void Firing_CompletesItsTutorialPrompt()
+    {
+        Level();
+        CombatTemplates.RegisterAll();
+        TutorialTrigger prompt = Template.Find(TutorialTemplates.TUTORIAL_TRIGGER).Instantiate(System.Numerics.Vector3.Zero)
+            .GetComponent<TutorialTrigger>();
+        prompt._completeOnExit = false;
+        prompt.OnTriggerEnter(null);
+        _triggers[0]._tutorial = prompt;
+        Touch(0);
+        Assert.True(prompt._completed);
     }
 
     [Fact]
