@@ -63,15 +63,21 @@ public class BaseNpcActor : BaseActor, IInteractable
         }
     }
 
-    /// <summary>Speaks the next line of <see cref="_dialogData"/> in the speech bubble.</summary>
+    /// <summary>
+    /// Speaks the next line of <see cref="_dialogData"/> in the speech bubble, or else the fixed
+    /// <see cref="BaseActor._dialogText"/>. Without a bubble a line is still taken (and its sound
+    /// played), but nothing is shown.
+    /// </summary>
     public virtual void ShowDialog()
     {
-        if (_dialogData == null)
+        if (_dialogData != null)
         {
-            return;
+            ShowDialog(_dialogData.GetDialog());
         }
-        string line = _dialogData.GetDialog();
-        ShowDialog(line);
+        else if (!string.IsNullOrEmpty(_dialogText))
+        {
+            ShowDialog(_dialogText);
+        }
     }
 
     /// <summary>Shows <paramref name="text"/> in the speech bubble, if the character has one.</summary>

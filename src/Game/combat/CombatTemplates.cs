@@ -4,6 +4,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Unlockables;
 
@@ -55,6 +56,7 @@ public static class CombatTemplates
         Template.Register(GREETING_TRIGGER, BuildGreetingTrigger);
         Template.Register(DRAGON, BuildDragon);
         Template.Register(SWORD_TRIGGER, BuildSwordTrigger);
+        TutorialTemplates.RegisterAll();
     }
 
     /// <summary>The index of <see cref="TRIGGER_LAYER"/>, naming a free layer for it the first time.</summary>

@@ -5,6 +5,7 @@ using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Sequences;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
 
 namespace Orrinvale.Game.Combat;
 
@@ -17,6 +18,9 @@ public class GreetingTrigger : SceneComponent, ITriggerListener
 {
     /// <summary>How much longer than the head's rise the greeting waits.</summary>
     private const float WAIT_FACTOR = 1.25f;
+
+    /// <summary>The player's speed limit factor while the dragon wakes.</summary>
+    private const float SLOW_FACTOR = 0.1f;
 
     /// <summary>One greeting per stage index; every stage that can be active needs one.</summary>
     public string[] _greetingLines = Array.Empty<string>();
@@ -46,7 +50,10 @@ public class GreetingTrigger : SceneComponent, ITriggerListener
         StartSequence(Greet());
     }
 
-    /// <summary>Wakes the dragon at once, then speaks when its head has risen.</summary>
+    /// <summary>
+    /// Wakes the dragon at once and slows the player to a tenth of its top speed, then, when the
+    /// head has risen, gives the player its speed back and speaks.
+    /// </summary>
     private IEnumerator Greet()
     {
         Dragon dragon = Dragon.Instance;
@@ -55,8 +62,10 @@ public class GreetingTrigger : SceneComponent, ITriggerListener
             yield break;
         }
         dragon.MoveHeadToWakePosition();
+        SetPlayerSpeedFactor(SLOW_FACTOR);
         yield return Wait.Seconds(dragon._headTransitionTime * WAIT_FACTOR);
 
+        SetPlayerSpeedFactor(1f);
         int index = _greetingIndex;
         if (dragon.Exists() && _greetingLines != null && (uint)index < (uint)_greetingLines.Length)
         {
@@ -65,6 +74,15 @@ public class GreetingTrigger : SceneComponent, ITriggerListener
         if (_greetingSfx != null && (uint)index < (uint)_greetingSfx.Length)
         {
             OneShots.Play(_greetingSfx[index], _greetingSfxVolume);
+        }
+    }
+
+    private static void SetPlayerSpeedFactor(float factor)
+    {
+        PlayerController player = PlayerController.Instance;
+        if (player.Exists() && player._playerActor.Exists())
+        {
+            player._playerActor._maxSpeedMultiplier = factor;
         }
     }
 }

@@ -5,6 +5,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Tweening;
 using Orrinvale.Game.Combat;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.Core;
@@ -29,6 +30,9 @@ public class Dragon : BaseNpcActor
     /// <summary>The id of the fire's start animation: the hash of "FireStart".</summary>
     public static readonly int ANIM_ID_FIRE_START = StableHash.Of("FireStart");
 #pragma warning restore IDE1006
+
+    /// <summary>Radius in metres of the camera shakes of waking and of the last stage's roar.</summary>
+    public const float SHAKE_INTENSITY = 0.25f;
 
     /// <summary>Draws the head.</summary>
     public SpriteRenderer _headSpriteRenderer;
@@ -106,6 +110,17 @@ public class Dragon : BaseNpcActor
         if (_eyes != null)
         {
             Tweens.ScaleY(_eyes.SceneObject, _eyesAwakeScale, _headTransitionTime).SetEase(Ease.InOutSine);
+        }
+        ShakeCamera(_headTransitionTime);
+    }
+
+    /// <summary>Shakes the camera by a quarter metre for at least <paramref name="duration"/> seconds, if shaking is on.</summary>
+    internal static void ShakeCamera(float duration)
+    {
+        CameraController camera = CameraController.Instance;
+        if (camera.Exists())
+        {
+            camera.Shake(duration, SHAKE_INTENSITY, false);
         }
     }
 

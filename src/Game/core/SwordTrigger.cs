@@ -6,6 +6,7 @@ using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Sequences;
 using Orrinvale.Game.Combat;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Unlockables;
 
@@ -34,11 +35,17 @@ public class SwordTrigger : SceneComponent, ITriggerListener
     /// <summary>Seconds the fire burns before the fade-out.</summary>
     public const float BURN_TIME = 2f;
 
+    /// <summary>Seconds the camera shakes with the last stage's roar.</summary>
+    public const float LAST_STAGE_SHAKE_TIME = 2f;
+
     /// <summary>Seconds between the last stage's roar and the end of the run.</summary>
     public const float ROAR_TIME = 1f;
 
     /// <summary>The achievement awarded when this stage is finished.</summary>
     public AchievementId _achievementId = AchievementId.UNDEFINED;
+
+    /// <summary>A tutorial prompt completed when the trigger fires; may be absent.</summary>
+    public TutorialTrigger _tutorial;
 
     /// <summary>Seconds of the fade-out, of the dark pause and of the fade-in between stages.</summary>
     public float _fadeTime = 0.5f;
@@ -89,6 +96,10 @@ public class SwordTrigger : SceneComponent, ITriggerListener
         {
             return;
         }
+        if (_tutorial.Exists())
+        {
+            _tutorial.Complete();
+        }
         OneShots.Play(_sfx, _sfxVolume);
         _activated = true;
         stages._stageComplete = true;
@@ -110,6 +121,8 @@ public class SwordTrigger : SceneComponent, ITriggerListener
             dragon.SetHeadSprite(_headSprite);
         }
         OneShots.Play(_dialogSfx, _dialogVolume);
+        PlayerController player = PlayerController.Instance;
+        SetControl(player, false);
         yield return Wait.Seconds(SPEAK_TIME);
 
         StageManager stages = StageManager.Instance;
@@ -119,13 +132,14 @@ public class SwordTrigger : SceneComponent, ITriggerListener
         }
         if (stages.isLastStage)
         {
+            Dragon.ShakeCamera(LAST_STAGE_SHAKE_TIME);
             if (dragon.Exists())
             {
                 OneShots.Play(dragon._wakeSfx, dragon._wakeSfxVolume);
             }
             yield return Wait.Seconds(ROAR_TIME);
             AwardAchievement();
-            // The run is over: the stage stays complete and the win screen follows.
+            // The run is over: the stage stays complete, control stays off and the win screen follows.
             Main director = Main.Instance;
             if (director.Exists())
             {
@@ -137,10 +151,15 @@ public class SwordTrigger : SceneComponent, ITriggerListener
         if (dragon.Exists())
         {
             dragon.StartFire();
-            if (dragon._dialogUI != null)
-            {
-                dragon._dialogUI.Hide();
-            }
+        }
+        // A knight already dead is not killed twice.
+        if (player.Exists() && player._playerActor.Exists())
+        {
+            player._playerActor.TriggerKill();
+        }
+        if (dragon.Exists() && dragon._dialogUI != null)
+        {
+            dragon._dialogUI.Hide();
         }
         yield return Wait.Seconds(BURN_TIME);
 
@@ -152,6 +171,10 @@ public class SwordTrigger : SceneComponent, ITriggerListener
         yield return Wait.Seconds(_fadeTime);
 
         // With the screen dark.
+        if (player.Exists())
+        {
+            player.RespawnPlayer();
+        }
         stages = StageManager.Instance;
         if (stages.Exists())
         {
@@ -170,6 +193,11 @@ public class SwordTrigger : SceneComponent, ITriggerListener
             fader.FadeIn(_fadeTime, 0f);
         }
         AwardAchievement();
+        if (player.Exists() && player._playerActor.Exists())
+        {
+            player._playerActor.TriggerRevive();
+        }
+        SetControl(player, true);
         if (stages.Exists())
         {
             stages._stageComplete = false;
@@ -180,6 +208,14 @@ public class SwordTrigger : SceneComponent, ITriggerListener
             smith.ShowDialog(_blackSmithDialog);
         }
         OneShots.Play(_blackSmithDialogSfx, _blackSmithDialogVolume);
+    }
+
+    private static void SetControl(PlayerController player, bool allow)
+    {
+        if (player.Exists())
+        {
+            player._allowControl = allow;
+        }
     }
 
     private void AwardAchievement()

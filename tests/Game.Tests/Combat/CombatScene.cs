@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Runtime;
@@ -9,6 +10,7 @@ using Orrinvale.Engine.Services;
 using Orrinvale.Engine.UI;
 using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Tests.Persistence;
 using Orrinvale.Game.Tests.Presentation;
@@ -170,6 +172,31 @@ internal sealed class CombatScene : IDisposable
         var child = new SceneObject(name);
         child.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
         return child;
+    }
+
+    /// <summary>
+    /// A knight (a 1 kg box on the player layer) standing on flat ground at the origin, its
+    /// controller with the origin as the level start, and a camera that may shake.
+    /// </summary>
+    public static PlayerController Player(PlayerActor actor = null)
+    {
+        using (BuildScopes.Begin())
+        {
+            var ground = new SceneObject("ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent(new BoxShape { Size = new Vector2(80f, 1f) });
+
+            var knight = new SceneObject("knight") { Layer = Layers.NameToLayer("Player") };
+            knight.AddComponent(new PhysicsBody { Mass = 1f, FreezeRotation = true });
+            knight.AddComponent(new BoxShape { Size = new Vector2(0.5f, 0.9f), Offset = new Vector2(0f, 0.45f) });
+            actor ??= new PlayerActor();
+            knight.AddComponent(actor);
+
+            var controller = new PlayerController { _playerActor = actor };
+            new SceneObject("PlayerController").AddComponent(controller);
+            new SceneObject("Camera").AddComponent<CameraController>();
+            return controller;
+        }
     }
 
     /// <summary>An achievement manager that knows the five stage achievements.</summary>

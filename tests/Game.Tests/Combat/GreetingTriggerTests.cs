@@ -2,6 +2,7 @@ using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Core;
 using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
 
 namespace Orrinvale.Game.Tests.Combat;
 
@@ -40,6 +41,24 @@ public sealed class GreetingTriggerTests : IDisposable
         Assert.Equal("Hello, tin can.", Shown);
         Assert.Equal(new[] { s_wake, s_greetingSfx[0] }, _scene.OneShots);
         Assert.Equal(0.15f, _scene.OneShotVolumes[1], 5);
+    }
+
+    [Fact]
+    public void WhileTheDragonWakes_ThePlayerIsSlowedToATenth_AndTheCameraShakes()
+    {
+        PlayerController player = CombatScene.Player();
+        _scene.Frames(1);
+        _greeting.OnTriggerEnter(null);
+        Assert.Equal(0.1f, player._playerActor._maxSpeedMultiplier);
+        Assert.True(CameraController.Instance._shakeDuration >= 1.95f);
+        Assert.Equal(0.25f, CameraController.Instance._shakeIntensity);
+
+        _scene.Seconds(2.4f);
+        Assert.Equal(0.1f, player._playerActor._maxSpeedMultiplier);
+        Assert.Null(Shown);
+        _scene.Seconds(0.12f);
+        Assert.Equal(1f, player._playerActor._maxSpeedMultiplier);
+        Assert.Equal("Hello, tin can.", Shown);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Tests.Combat;
 using Orrinvale.Game.Tests.Presentation;
@@ -29,6 +30,8 @@ public sealed class EndingSequenceTests : IDisposable
     private readonly Fader _fader;
     private readonly BlackSmith _smith;
     private readonly List<AchievementId> _awarded = new();
+    private readonly CountingKnight _knight = new();
+    private readonly PlayerController _player;
     private StageManager _stages;
     private Dragon _dragon;
     private SwordTrigger[] _triggers;
@@ -42,6 +45,7 @@ public sealed class EndingSequenceTests : IDisposable
         }
         _smith = CombatScene.Npc(new BlackSmith());
         CombatScene.StageAchievements();
+        _player = CombatScene.Player(_knight);
         EventManager.onAchievementUnlocked.Register(_awarded.Add);
         _scene.Frames(1);
     }
@@ -175,6 +179,48 @@ public sealed class EndingSequenceTests : IDisposable
     }
 
     [Fact]
+    public void StageChange_TakesControl_BurnsTheKnight_PutsItBackAtTheStart_AndRevivesIt()
+    {
+        Level();
+        _scene.Frames(5);
+        _knight.Transform.Position = new System.Numerics.Vector3(12f, 0f, 0f);
+        _scene.Frames(2);
+        Touch(0);
+        Assert.True(_player._allowControl);
+        After(0.5f);
+        Assert.False(_player._allowControl);
+        Before(2.5f);
+        Assert.True(_knight._isAlive);
+        After(2.5f);
+        Assert.False(_knight._isAlive);
+        Assert.Equal(1, _knight.Kills);
+
+        Before(5f);
+        Assert.True(_knight.Transform.Position.X > 10f);
+        After(5f);
+        Assert.InRange(_knight.Transform.Position.X, -0.1f, 0.1f);
+        Assert.False(_knight._isAlive);
+        Assert.False(_player._allowControl);
+
+        After(5.5f);
+        Assert.True(_knight._isAlive);
+        Assert.True(_player._allowControl);
+        Assert.Equal(1, _knight.Kills);
+    }
+
+    [Fact]
+    public void KnightAlreadyDead_IsNotKilledAgain_AndIsRevivedAtTheFadeIn()
+    {
+        Level();
+        Touch(0);
+        At(1f);
+        _knight.TriggerKill();
+        At(7f);
+        Assert.Equal(1, _knight.Kills);
+        Assert.True(_knight._isAlive);
+    }
+
+    [Fact]
     public void TouchingAgainDuringTheSequence_DoesNothing_AndTheNextStageTriggerFiresAfterIt()
     {
         Level();
@@ -229,6 +275,7 @@ public sealed class EndingSequenceTests : IDisposable
         After(2.5f);
         Assert.Equal(s_roar, _scene.OneShots[^1]);
         Assert.Equal(GameState.Game, _scene.Director._state);
+        Assert.True(CameraController.Instance._shakeDuration >= 1.9f);
         Before(3.5f);
         Assert.Equal(GameState.Game, _scene.Director._state);
         Assert.Empty(_awarded);
@@ -242,6 +289,23 @@ public sealed class EndingSequenceTests : IDisposable
         Assert.Equal(STAGES - 1, _stages._activeStage);
         Assert.True(_stages._stageComplete);
         Assert.Null(SmithSays);
+        Assert.True(_knight._isAlive);
+        Assert.Equal(0, _knight.Kills);
+        Assert.False(_player._allowControl);
+    }
+
+    [Fact]
+    public void Firing_CompletesItsTutorialPrompt()
+    {
+        Level();
+        CombatTemplates.RegisterAll();
+        TutorialTrigger prompt = Template.Find(TutorialTemplates.TUTORIAL_TRIGGER).Instantiate(System.Numerics.Vector3.Zero)
+            .GetComponent<TutorialTrigger>();
+        prompt._completeOnExit = false;
+        prompt.OnTriggerEnter(null);
+        _triggers[0]._tutorial = prompt;
+        Touch(0);
+        Assert.True(prompt._completed);
     }
 
     [Fact]
@@ -255,5 +319,17 @@ public sealed class EndingSequenceTests : IDisposable
         Assert.Equal(0, _stages._activeStage);
         Assert.Equal(0f, Darkness);
         Assert.True(_stages._stageComplete);
+    }
+
+    /// <summary>A knight that counts how often it is killed.</summary>
+    private sealed class CountingKnight : PlayerActor
+    {
+        public int Kills { get; private set; }
+
+        protected override void Kill()
+        {
+            Kills++;
+            base.Kill();
+        }
     }
 }
