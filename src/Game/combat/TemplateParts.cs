@@ -11,6 +11,9 @@ namespace Orrinvale.Game.Combat;
 /// <summary>Small building steps shared by the recipes of <see cref="CombatTemplates"/>.</summary>
 internal static class TemplateParts
 {
+    /// <summary>One pixel in metres: the scale of world canvases whose units are pixels.</summary>
+    public const float PIXEL = 1f / 16f;
+
     /// <summary>A new child of <paramref name="parent"/> at <paramref name="localPosition"/>.</summary>
     public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default)
     {

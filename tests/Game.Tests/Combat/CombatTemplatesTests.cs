@@ -5,6 +5,7 @@ using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Unlockables;
 
@@ -176,5 +177,34 @@ public sealed class CombatTemplatesTests : IDisposable
         Assert.Equal(fires, dragon._swordTriggers[0]._activated);
         Assert.Equal(fires, stages._stageComplete);
         Assert.False(dragon._swordTriggers[1]._activated);
+    }
+
+    [Fact]
+    public void ShopPoint_ShowsItsSoldOutPanelWhenTheLastPieceGoes()
+    {
+        using var log = new LogCapture();
+        CombatTemplates.RegisterAll();
+        PlayerController player = CombatScene.Player();
+        player._money = 5;
+        ShopPoint shop = Template.Find(CombatTemplates.SHOP_POINT).Instantiate(Vector3.Zero, Quaternion.Identity,
+            configure: root =>
+            {
+                ShopPoint s = root.GetComponent<ShopPoint>();
+                s._itemName = "Potion";
+                s._cost = 5;
+                s._stock = 1;
+            }).GetComponent<ShopPoint>();
+        Assert.Equal(0, log.Count(LogLevel.Error));
+        Assert.False(shop._textOverlay.SceneObject.ActiveSelf);
+        Assert.NotNull(shop._bobble);
+        Assert.NotNull(shop._itemPreviewRenderer.Sprite);
+
+        shop.OnInteractionRangeEntered();
+        Assert.Equal("Potion\n$5", shop._dialogUI._text.Text);
+        Assert.True(shop.TryToPurchase());
+        _scene.Seconds(0.5f);
+        Assert.True(shop._textOverlay.SceneObject.ActiveSelf);
+        Assert.Equal(Vector3.One, shop._textOverlay.Transform.LocalScale);
+        Assert.Equal("SOLD OUT", shop._textOverlayText._text.Text);
     }
 }
