@@ -23,6 +23,7 @@ internal sealed class StandScene : IDisposable
     {
         ContentLibrary.Clear();
         SpriteAnimAssets.Clear();
+        UnlockableAssets.Clear();
         StandTemplates.RegisterAll();
     }
 
@@ -117,5 +118,6 @@ internal sealed class StandScene : IDisposable
         _unlockables.Dispose();
         ContentLibrary.Clear();
         SpriteAnimAssets.Clear();
+        UnlockableAssets.Clear();
     }
 }
