@@ -58,7 +58,6 @@ public static class StandTemplates
         var animator = new SpriteAnimator { _renderer = item, _handleMovement = false };
         item.SceneObject.AddComponent(animator);
         stand._animator = animator;
-        TemplateParts.Renderer(TemplateParts.Child(root, "Sign", new Vector3(-1.3f, 0f, 0f)), "props", "shop_sign", -1);
         root.AddComponent(stand);
     }
 
@@ -68,7 +67,6 @@ public static class StandTemplates
         root.AddComponent(new PlayerSwordSkinStandItem());
         var stand = new PlayerSwordSkinSelector();
         Build(root, stand, "swords", "sword_default_0", 0.4f, 1.5f);
-        TemplateParts.Renderer(TemplateParts.Child(root, "Sign", new Vector3(-1.3f, 0f, 0f)), "props", "shop_sign", -1);
         root.AddComponent(stand);
     }
 
