@@ -84,9 +84,14 @@ public static class CombatTemplates
             Layers.Define(layer, TRIGGER_LAYER);
         }
         int player = Layers.NameToLayer("Player");
-        for (int i = 0; i < Layers.COUNT; i++)
+        int onlyPlayer = player >= 0 ? 1 << player : 0;
+        // Every template build asks; the matrix is only touched (and the world's filters refreshed) when it differs.
+        if (Physics.GetLayerCollisionMask(layer) != onlyPlayer)
         {
-            Physics.SetLayerCollision(layer, i, i == player);
+            for (int i = 0; i < Layers.COUNT; i++)
+            {
+                Physics.SetLayerCollision(layer, i, i == player);
+            }
         }
         return layer;
     }
