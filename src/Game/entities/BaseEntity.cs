@@ -304,7 +304,7 @@ public class BaseEntity : SceneComponent, IShowHide
     protected virtual void SetAlpha(float alpha) => _sprite.Color = _sprite.Color.WithAlpha(alpha);
 
     /// <summary>One clip of <paramref name="clips"/> at random through the audio manager; nothing without one.</summary>
-    private static void PlaySound(AudioClip[] clips, float volume)
+    protected static void PlaySound(AudioClip[] clips, float volume)
     {
         AudioManager audio = AudioManager.Instance;
         if (audio.Exists())
