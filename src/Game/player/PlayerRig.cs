@@ -3,6 +3,7 @@ using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Rendering;
+using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Player;
@@ -13,7 +14,7 @@ namespace Orrinvale.Game.Player;
 /// Player            PlayerController
 ///   Knight          PlayerActor, dynamic body that never turns; layer "Player"
 ///     Hull          the knight's capsule
-///     Model         the knight's sprite
+///     Model         the knight's sprite and its animator
 ///     Sword         Sword, its own body on a motorised hinge at the knight's hands; layer "Player"
 ///       Blade       stretched along y with the sword's length
 ///         Edge      the blade's box
@@ -125,14 +126,18 @@ public sealed class PlayerRig
         model.Transform.SetParent(knightObject.Transform, keepWorldPlacement: false);
         var knightSprite = new SpriteRenderer { Sprite = ContentLibrary.GetSprite(CHARACTERS_SHEET, KNIGHT_SPRITE), SortingOrder = 1 };
         model.AddComponent(knightSprite);
+        PlayerSkinData skin = DefaultSkin(UnlockableAssets.PlayerSkins);
+        PlayerSwordSkinData swordSkin = DefaultSwordSkin(UnlockableAssets.PlayerSwordSkins);
+        SpriteAnimator animator = BuildAnimator(model, knightSprite, skin);
 
-        Sword sword = BuildSword(knightObject, knightBody, playerLayer);
+        Sword sword = BuildSword(knightObject, knightBody, playerLayer, swordSkin);
 
         var knight = new PlayerActor
         {
             _rigidBody = knightBody,
             _collider = knightShape,
             _sprite = knightSprite,
+            _animator = animator,
             _model = model,
             _maxHP = 3,
             _moveForce = KNIGHT_MOVE_FORCE,
@@ -148,8 +153,8 @@ public sealed class PlayerRig
             _playerActor = knight,
             _sword = sword,
             _maxPotions = 3,
-            _activePlayerSkin = DefaultSkin(UnlockableAssets.PlayerSkins),
-            _activePlayerSwordSkin = DefaultSwordSkin(UnlockableAssets.PlayerSwordSkins),
+            _activePlayerSkin = skin,
+            _activePlayerSwordSkin = swordSkin,
         };
         player.AddComponent(controller);
 
@@ -157,7 +162,20 @@ public sealed class PlayerRig
         return new PlayerRig(controller, knight, sword, camera);
     }
 
-    private static Sword BuildSword(SceneObject knightObject, PhysicsBody knightBody, int layer)
+    /// <summary>
+    /// The knight's animator, playing the default skin's set on the knight's sprite. Its own fall
+    /// animation is the set's: an animator only considers falling when it has one of its own, and
+    /// once a set is assigned it plays the set's, so the knight falls in whichever skin it wears.
+    /// </summary>
+    private static SpriteAnimator BuildAnimator(SceneObject model, SpriteRenderer sprite, PlayerSkinData skin)
+    {
+        SpriteAnimSetData set = skin?._animSetData;
+        var animator = new SpriteAnimator { _renderer = sprite, _animSetData = set, _fallAnim = set?._fallAnim };
+        model.AddComponent(animator);
+        return animator;
+    }
+
+    private static Sword BuildSword(SceneObject knightObject, PhysicsBody knightBody, int layer, PlayerSwordSkinData skin)
     {
         var swordObject = new SceneObject("Sword") { Layer = layer };
         swordObject.Transform.SetParent(knightObject.Transform, keepWorldPlacement: false);
@@ -210,7 +228,7 @@ public sealed class PlayerRig
             _model = blade.Transform,
             _end = tip.Transform,
             _swordSpriteRenderer = spriteRenderer,
-            _swordSprites = SwordSprites(),
+            _swordSprites = skin != null && skin._sprites.Length > 0 ? skin._sprites : SwordSprites(),
             _scrapParticles = sparks,
         };
         swordObject.AddComponent(sword);
