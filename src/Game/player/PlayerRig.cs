@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
@@ -25,7 +26,8 @@ namespace Orrinvale.Game.Player;
 ///   Camera          the pixel-perfect camera
 /// </code>
 /// The sword lives under the knight, so a teleport of the knight carries it along, and the death
-/// shrink shrinks it too. The tuning lets the sword move the knight. One sword input drives the
+/// shrink shrinks it too. Both carry the committed sounds: the knight's landing, lift-off, hurt and
+/// death, the sword's hits. The tuning lets the sword move the knight. One sword input drives the
 /// motor at 500 degrees per second with up to 250 N·m, far more than the 1 kg knight weighs on the
 /// shortest blade (about 10 N·m), so the knight turns about a tip that grips the ground at the
 /// blade's own speed: a blade pressed down in front swings the knight up over its tip (a 1 m blade
@@ -143,6 +145,10 @@ public sealed class PlayerRig
             _moveForce = KNIGHT_MOVE_FORCE,
             _maxMoveSpeed = KNIGHT_MAX_SPEED,
             _facingDir = 1f,
+            _landSfx = Clips("sounds/land_0.wav", "sounds/land_1.wav"),
+            _liftSfx = Clips("sounds/lift_0.wav", "sounds/lift_1.wav"),
+            _onDamageSounds = Clips("sounds/hurt.wav"),
+            _deathSounds = Clips("sounds/death.wav"),
         };
         knightObject.AddComponent(knight);
 
@@ -230,6 +236,12 @@ public sealed class PlayerRig
             _swordSpriteRenderer = spriteRenderer,
             _swordSprites = skin != null && skin._sprites.Length > 0 ? skin._sprites : SwordSprites(),
             _scrapParticles = sparks,
+            _hitSfx = Clips(
+                "sounds/sword_hit_stone_0.wav",
+                "sounds/sword_hit_stone_1.wav",
+                "sounds/sword_hit_stone_2.wav",
+                "sounds/sword_hit_wood_0.wav",
+                "sounds/sword_hit_wood_1.wav"),
         };
         swordObject.AddComponent(sword);
         sword.SetLength(0);
@@ -281,6 +293,21 @@ public sealed class PlayerRig
             }
         }
         return null;
+    }
+
+    /// <summary>The committed sounds at these content paths; one that cannot be read is logged and left out.</summary>
+    private static AudioClip[] Clips(params string[] paths)
+    {
+        var clips = new List<AudioClip>(paths.Length);
+        for (int i = 0; i < paths.Length; i++)
+        {
+            AudioClip clip = ContentLibrary.GetClip(paths[i]);
+            if (clip != null)
+            {
+                clips.Add(clip);
+            }
+        }
+        return clips.ToArray();
     }
 
     private static Sprite[] SwordSprites()
