@@ -33,9 +33,6 @@ public class BaseNpcActor : BaseActor, IInteractable
     /// <summary>Seconds until the next flavour animation; starts at 0, so the first is asked for at once.</summary>
     public float _flavorAnimTimer;
 
-    /// <summary>The character's animator; the first one on its object or below when not set.</summary>
-    public SpriteAnimator _animator;
-
     /// <summary>The character's speech bubble; none shows nothing.</summary>
     public DialogUI _dialogUI;
 
@@ -92,7 +89,6 @@ public class BaseNpcActor : BaseActor, IInteractable
     protected override void Init()
     {
         base.Init();
-        _animator ??= SceneObject.GetComponentInChildren<SpriteAnimator>();
         // The asset is shared: a character that starts up starts its sequence over for everyone.
         _dialogData?.Init();
     }
