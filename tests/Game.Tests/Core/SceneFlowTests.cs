@@ -157,6 +157,23 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void InteractiveExit_LeadsOnWhenInteractedWith_ButNotDuringATransition()
+    {
+        var guide = new InteractiveExitPoint { _scene = new SceneField(FlowGame.CAVE), _entryPointId = "door" };
+        new SceneObject("Guide").AddComponent(guide);
+
+        guide.Interact();
+        Assert.True(Director._isLoading);
+        guide._entryPointId = "elsewhere";
+        guide.Interact();
+        _game.Settle();
+
+        Assert.Equal("Cave", _game.LoadedArea);
+        Assert.Equal("door", Director._entryPointId);
+        Assert.Equal(new[] { "destroy:Meadow", "sceneChanged", "create:Cave" }, _game.Journal);
+    }
+
+    [Fact]
     public void AnAreaThatIsNotInTheBuildList_EndsTheTransition_AndTheScreenComesBack()
     {
         Director.TransitionToScene("areas/Nowhere", "");
