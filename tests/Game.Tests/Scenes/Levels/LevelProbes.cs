@@ -24,6 +24,7 @@ internal sealed class OverrideProbe : SceneComponent, ILevelPlaced
     public AchievementId _achievement = AchievementId.UNDEFINED;
     public Vector2 _offset;
     public Vector3 _point;
+    public Vector4 _extent;
     public Color _tint = Color.White;
     public Sprite _sprite;
     public AudioClip _clip;
