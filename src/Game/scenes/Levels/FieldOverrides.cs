@@ -6,7 +6,9 @@ namespace Orrinvale.Game.Scenes.Levels;
 
 /// <summary>
 /// Sets the public fields of a built object tree from a level object's custom properties, the way a
-/// designer overrides a template's defaults. A property named "_speed" sets the first public instance
+/// designer overrides a template's defaults. Field names start with an underscore (the game's naming
+/// of designer fields); other property names are no overrides (see <see cref="NamesField"/>). A property
+/// named "_speed" sets the first public instance
 /// field of that exact name found on the tree's components, the root's first, then its children's
 /// depth first (inactive ones too); "TypeName._speed" looks only at components of that class or a class
 /// it derives from. Read-only fields, properties and non-public fields are never touched. A name that
@@ -16,6 +18,10 @@ namespace Orrinvale.Game.Scenes.Levels;
 public static class FieldOverrides
 {
     private const BindingFlags FIELD_FLAGS = BindingFlags.Public | BindingFlags.Instance;
+
+    /// <summary>True for "_field" and "TypeName._field": the property names a field to override.</summary>
+    public static bool NamesField(string propertyName)
+        => propertyName.StartsWith('_') || propertyName.Contains("._", StringComparison.Ordinal);
 
     /// <summary>
     /// Applies every property of <paramref name="properties"/> for which <paramref name="isSetting"/>

@@ -59,9 +59,11 @@ internal sealed partial class LevelBuilder
             }
             BuildLayers(Map.Layers, root.Transform, Vector2.One, Vector2.Zero);
             LevelCollision collision = BuildCollision(root.Transform);
-            ResolveParents();
+            // Overrides and placement calls come before the re-parenting, so that each reaches only the
+            // tree its template built, not the objects put under it.
             ApplyOverrides();
             NotifyPlacements();
+            ResolveParents();
             List<SceneObject> stages = StageList();
             FillStageManagers(root, stages);
             return new LevelBuild(root, stages, Objects, collision, TileCount);
@@ -215,10 +217,14 @@ internal sealed partial class LevelBuilder
         foreach (PlacedObject placed in _placed)
         {
             FieldOverrides.Apply(placed.Built, placed.Source.Properties, Resolve, $"{Context}: {placed.Source.Describe()}",
-                static name => name == PARENT_PROPERTY);
+                static name => name == PARENT_PROPERTY || !FieldOverrides.NamesField(name));
         }
     }
 
+    /// <summary>
+    /// Hands every object's placement to its <see cref="ILevelPlaced"/> components. Properties that name
+    /// no field ("text") are for them; an object without such a component has nobody to read them.
+    /// </summary>
     private void NotifyPlacements()
     {
         var receivers = new List<ILevelPlaced>();
@@ -229,6 +235,19 @@ internal sealed partial class LevelBuilder
             foreach (ILevelPlaced receiver in receivers)
             {
                 receiver.OnLevelPlaced(placed.Placement);
+            }
+            if (receivers.Count > 0)
+            {
+                continue;
+            }
+            TiledProperties properties = placed.Source.Properties;
+            for (int i = 0; i < properties.Count; i++)
+            {
+                string name = properties[i].Name;
+                if (name != PARENT_PROPERTY && !FieldOverrides.NamesField(name))
+                {
+                    Log.Warning($"{Context}: {placed.Source.Describe()}: property \"{name}\" skipped: it names no field and no component of the object reads the level's properties");
+                }
             }
         }
     }

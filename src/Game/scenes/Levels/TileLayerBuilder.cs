@@ -200,7 +200,7 @@ internal sealed class TileLayerBuilder
                 if (hazard != null)
                 {
                     FieldOverrides.Apply(hazard, layer.Properties, _level.Resolve, $"{_level.Context}: layer \"{layer.Name}\"",
-                        static name => !name.StartsWith('_') && !name.Contains("._", StringComparison.Ordinal));
+                        static name => !FieldOverrides.NamesField(name));
                 }
             }
         }

@@ -16,9 +16,11 @@ namespace Orrinvale.Game.Scenes.Levels;
 /// </summary>
 /// <remarks>
 /// Coordinates: 16 pixels per world unit, y up, world origin at the map's bottom-left corner or at the
-/// map properties "originX"/"originY" (pixels). The one property name the loader keeps for itself on
-/// objects is "parent": an object reference (or "id/child/path") that puts the object under another
-/// one, keeping its place, so that it moves with it (the dragon under its room).
+/// map properties "originX"/"originY" (pixels). An object's properties whose names start with an
+/// underscore override fields; other names are read by the object's <see cref="ILevelPlaced"/>
+/// components (a prompt's "text"). The one name the loader keeps for itself is "parent": an object
+/// reference (or "id/child/path") that puts the object under another one, keeping its place, so that
+/// it moves with it (the dragon under its room).
 /// </remarks>
 public sealed class TiledLevel
 {

@@ -184,6 +184,17 @@ public sealed class TiledLevelTests : IDisposable
         Assert.Equal(TiledObjectShape.Point, placement.Shape);
         Assert.Equal(new Vector2(2f, 1f), placement.Position);
         Assert.Equal(Vector2.Zero, placement.Size);
+        // A property that names no field is the placement's to read, not an override.
+        Assert.Equal("Walk with A and D", placement.Properties.GetString("text"));
+        Assert.False(_log.ContainsFragment("\"text\""));
+    }
+
+    [Fact]
+    public void PropertyThatNamesNoField_OnAnObjectThatReadsNone_Warns()
+    {
+        Build();
+
+        Assert.True(_log.ContainsFragment("object 3 (Room): property \"note\" skipped: it names no field and no component of the object reads the level's properties"));
     }
 
     [Fact]
@@ -262,6 +273,40 @@ public sealed class TiledLevelTests : IDisposable
 
         Assert.Equal("content/levels/fixture.tmj", scene.Path);
         Assert.Equal("fixture", Assert.Single(Roots(scene)).Name);
+    }
+
+    [Fact]
+    public void DrawnLevel_ShowsEachTilesPixelsOnItsCell()
+    {
+        Build();
+        _runner.Frame();
+        PngImage tiles = PngImage.Load(Path.Combine(_content.Root, "sprites", "tiles.png"));
+
+        // The view from (0, −2) to (16, 8) is the map itself: map pixel (x, y) is picture pixel (x, y).
+        PngImage drawn = new LevelRasterizer().Render(new Vector2(0f, -2f), new Vector2(16f, 8f));
+
+        // ground_top is tile 1, at (16, 0) on the sheet; stage 0's floor cell (3, 8) is at (48, 128).
+        AssertOpaquePixelsMatch(tiles, 16, 0, drawn, 48, 128, mirrored: false);
+        // deco_grass_0 (tile 51, at (48, 96)) on cell (2, 7), mirrored.
+        AssertOpaquePixelsMatch(tiles, 48, 96, drawn, 32, 112, mirrored: true);
+    }
+
+    private static void AssertOpaquePixelsMatch(PngImage sheet, int sheetX, int sheetY, PngImage drawn, int x, int y, bool mirrored)
+    {
+        int opaque = 0;
+        for (int dy = 0; dy < 16; dy++)
+        {
+            for (int dx = 0; dx < 16; dx++)
+            {
+                uint source = sheet.GetPixel(sheetX + (mirrored ? 15 - dx : dx), sheetY + dy);
+                if ((source & 0xFF) == 0xFF)
+                {
+                    opaque++;
+                    Assert.Equal(source, drawn.GetPixel(x + dx, y + dy));
+                }
+            }
+        }
+        Assert.True(opaque >= 10, $"the tile at ({sheetX}, {sheetY}) has only {opaque} opaque pixels to compare");
     }
 
     internal static List<SceneObject> Roots(Engine.SceneLoading.Scene scene)
