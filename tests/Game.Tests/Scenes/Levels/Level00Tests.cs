@@ -122,6 +122,55 @@ public sealed class Level00Tests : IDisposable
     }
 
     [Fact]
+    public void ObjectReferences_NameObjectsOfTheMap_AndParentsFormNoLoop()
+    {
+        TiledMap map = TiledReader.ReadMap(PATH);
+        Dictionary<int, TiledObject> objects = AllObjects(map.Layers).ToDictionary(o => o.Id);
+
+        foreach (TiledObject obj in objects.Values)
+        {
+            for (int i = 0; i < obj.Properties.Count; i++)
+            {
+                TiledProperty p = obj.Properties[i];
+                if (p.Type == "object")
+                {
+                    Assert.True(objects.ContainsKey(int.Parse(p.Text)), $"{obj.Describe()}: \"{p.Name}\" names no object ({p.Text})");
+                }
+            }
+            var seen = new HashSet<int>();
+            for (TiledObject o = obj; o.Properties.Find("parent") is TiledProperty parent; o = objects[int.Parse(parent.Text)])
+            {
+                Assert.True(seen.Add(o.Id), $"{obj.Describe()}: its parents loop");
+            }
+        }
+    }
+
+    [Fact]
+    public void Dragon_ListsOneSwordTriggerPerStage_InStageOrder_AndTheGreetingHasALinePerStage()
+    {
+        TiledMap map = TiledReader.ReadMap(PATH);
+        Dictionary<int, TiledObject> objects = AllObjects(map.Layers).ToDictionary(o => o.Id);
+        TiledObject dragon = Assert.Single(objects.Values, o => o.Type == "Dragon");
+        TiledObject greeting = Assert.Single(objects.Values, o => o.Type == "GreetingTrigger");
+
+        string[] triggers = dragon.Properties.GetString("_swordTriggers").Split(',');
+
+        Assert.Equal(5, triggers.Length);
+        for (int stage = 0; stage < 5; stage++)
+        {
+            TiledObject trigger = objects[int.Parse(triggers[stage])];
+            Assert.Equal("SwordTrigger", trigger.Type);
+            Assert.Equal($"COMPLETE_STAGE_{stage + 1}", trigger.Properties.GetString("_achievementId"));
+            Assert.NotEqual("", trigger.Properties.GetString("_dialog"));
+        }
+        Assert.Equal(5, greeting.Properties.GetString("_greetingLines").Split('\n').Length);
+        Assert.Equal(5, greeting.Properties.GetString("_greetingSfx").Split(',').Length);
+    }
+
+    private static IEnumerable<TiledObject> AllObjects(IReadOnlyList<TiledLayer> layers)
+        => layers.SelectMany(l => l.Kind == TiledLayerKind.Group ? AllObjects(l.Layers) : l.Objects);
+
+    [Fact]
     public void EveryStage_IsDrawnWithGroundBelowAndSkyAbove()
     {
         var camera = new SceneObject("camera").AddComponent<Engine.Rendering.PixelPerfectCamera>();
