@@ -27,6 +27,11 @@ internal sealed class ObjectLayerBuilder
         int sortingOrder = layer.Properties.GetInt("sortingOrder", _level.NextDrawOrder());
         foreach (TiledObject source in layer.Objects)
         {
+            if (source.TemplateFile.Length > 0)
+            {
+                Log.Warning($"{_level.Context}: {source.Describe()} is an instance of the Tiled template \"{source.TemplateFile}\", which the game does not read; detach it in Tiled (Detach Template). The object is left out");
+                continue;
+            }
             LevelPlacement placement = Place(source, layerObject.Transform);
             Quaternion rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, placement.Rotation * MathF.PI / 180f);
             SceneObject built;

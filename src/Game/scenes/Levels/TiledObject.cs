@@ -39,6 +39,9 @@ public sealed class TiledObject
 
     public TiledProperties Properties { get; init; } = TiledProperties.Empty;
 
+    /// <summary>The Tiled object template file (.tx) the object is an instance of, or "": the loader does not read those.</summary>
+    public string TemplateFile { get; init; } = "";
+
     /// <summary>A short description for log lines: the id and, when set, the name or class.</summary>
     public string Describe()
     {

@@ -337,7 +337,6 @@ public static class TiledReader
         Expect(obj.ValueKind == JsonValueKind.Object, path, $"{where}: an object is not a JSON object");
         int id = OptionalInt(obj, "id", path, 0);
         string what = $"{where}, object {id}";
-        Expect(!obj.TryGetProperty("template", out _), path, $"{what} uses an object template file; detach it in Tiled (\"Detach Template\")");
         uint gid = 0;
         if (obj.TryGetProperty("gid", out JsonElement gidElement))
         {
@@ -389,6 +388,7 @@ public static class TiledReader
             Gid = gid,
             Points = points,
             Properties = ReadProperties(obj, path),
+            TemplateFile = OptionalString(obj, "template", path, ""),
         };
     }
 

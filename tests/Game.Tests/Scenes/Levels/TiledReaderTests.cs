@@ -45,7 +45,6 @@ public sealed class TiledReaderTests : IDisposable
         { Map(tilesets: "{\"firstgid\":1,\"source\":\"/etc/tiles.tsj\"}"), "tileset \"/etc/tiles.tsj\" lies outside the content folder" },
         { Map(tilesets: "{\"firstgid\":1,\"source\":\"missing.tsj\"}"), "levels/missing.tsj: cannot be read" },
         { Map(tilesets: "{\"firstgid\":1,\"source\":\"tiles.tsx\"}"), "tileset \"tiles.tsx\" is not a JSON tileset (.tsj)" },
-        { Map("[{\"type\":\"objectgroup\",\"name\":\"O\",\"objects\":[{\"id\":3,\"template\":\"door.tx\"}]}]"), "object 3 uses an object template file" },
     };
 
     [Theory]
@@ -119,6 +118,18 @@ public sealed class TiledReaderTests : IDisposable
 
         Assert.Equal("music/game.ogg", map.Properties.GetString("music"));
         Assert.Equal("", map.Properties.GetString("secret"));
+    }
+
+    [Fact]
+    public void ObjectOfATiledTemplateFile_WarnsAndIsLeftOut()
+    {
+        _content.Write("levels/templated.tmj", Map("[{\"type\":\"objectgroup\",\"name\":\"O\",\"objects\":[{\"id\":3,\"template\":\"door.tx\",\"x\":0,\"y\":0}]}]"));
+        using var runner = new HeadlessRunner();
+
+        LevelBuild level = TiledLevel.LoadAndBuild("levels/templated.tmj");
+
+        Assert.Null(level.GetObject(3));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("object 3 is an instance of the Tiled template \"door.tx\""));
     }
 
     [Fact]
