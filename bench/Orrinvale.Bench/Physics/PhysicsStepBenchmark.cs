@@ -66,7 +66,7 @@ public class PhysicsStepBenchmark
         for (int i = 0; i < CASTS; i++)
         {
             Vector2 p = _ourBodies[i].Position;
-            if (Engine.Physics.Physics.CircleCast(p, 0.25f, new Vector2(0f, -1f), PROBE_DISTANCE, _defaultMask, out PhysicsHit _))
+            if (Orrinvale.Engine.Physics.Physics.CircleCast(p, 0.25f, new Vector2(0f, -1f), PROBE_DISTANCE, _defaultMask, out PhysicsHit _))
             {
                 hits++;
             }

@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Globalization;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Sequences;
+using Orrinvale.Engine.Settings;
+using Orrinvale.Engine.Time;
+
+namespace Orrinvale.Game.Persistence;
+
+/// <summary>
+/// Writes and reads the autosave: gathers the whole save record from its owners and writes it
+/// through <see cref="SaveLoadUtility"/>, or reads it and hands each part back. Both run as short
+/// sequences over a few frames; while one runs every new request is refused and lost (there is no
+/// queue, and a later request saves the state of its own time).
+/// </summary>
+/// <remarks>
+/// <para>Save: "Saving: {name}", busy; at the end of the frame gather and write; at the end of the
+/// next frame "Save complete", idle, completion. Load: the record is read at once; then busy with
+/// the time scale at 0 (game time, fades and the director's loading wait stand still), restored at
+/// the end of the second frame, and at the end of the third the time scale is 1 again, "Load
+/// complete", completion. Without a readable save the completion runs at once, inside the call.</para>
+/// <para>Whatever goes wrong inside a sequence (a failed write, an owner that throws) is logged and
+/// the sequence still ends with the busy flags cleared and its completion, so the game goes on.</para>
+/// <para>The flags are static and plain: they keep sequences started on the main thread from
+/// overlapping, nothing more. A new manager (the bootstrap scene loaded anew) clears them.</para>
+/// </remarks>
+public class SaveLoadManager : SceneComponent
+{
+    // Named as the save groups and keys are known in the settings store and the save folder.
+#pragma warning disable IDE1006
+    /// <summary>The second registry group, wiped with all save data.</summary>
+    public const string kGlobalGroup = "__GLOBAL__";
+
+    /// <summary>A key reserved for save data shared by all slots; nothing writes it yet.</summary>
+    public const string kGlobalSaveDataKey = "__GLOBAL_SAVE_DATA__";
+#pragma warning restore IDE1006
+
+    /// <summary>The key (and file name) of the autosave, in the default group "".</summary>
+    public const string AUTO_SAVE_NAME = "__AUTOSAVE__";
+
+    private const string BUSY_TEXT = "Saveload system is busy";
+
+    /// <summary>The live save manager; a destroyed one counts as absent (test with Exists()).</summary>
+    public static SaveLoadManager Instance { get; private set; }
+
+    /// <summary>True while a save sequence runs.</summary>
+    public static bool isSaving { get; private set; }
+
+    /// <summary>True while a load sequence runs.</summary>
+    public static bool isLoading { get; private set; }
+
+    public static bool isBusy => isSaving || isLoading;
+
+    /// <summary>
+    /// The record last loaded, refilled and written by every save; null until the first load or
+    /// save. After a load its level list holds the director's records.
+    /// </summary>
+    public OrrinvaleSaveData _saveData { get; private set; }
+
+    protected override void OnCreate()
+    {
+        if (Instance.Exists())
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        Instance = this;
+        isSaving = false;
+        isLoading = false;
+    }
+
+    /// <summary>
+    /// Deletes every save file of the default and the global group, every setting, and flushes the
+    /// settings store. For a control to bind to; the game itself never calls it.
+    /// </summary>
+    public static void DeleteAllSaveData()
+    {
+        SaveLoadUtility.DeleteAllKeys(string.Empty);
+        SaveLoadUtility.DeleteAllKeys(kGlobalGroup);
+        SettingsStore.DeleteAll();
+        SettingsStore.Flush();
+        Log.Info("All game save data deleted");
+    }
+
+    /// <summary>
+    /// Starts the save sequence under <paramref name="name"/>, with <paramref name="populate"/>
+    /// filling the record from its owners; refused while busy (<paramref name="onComplete"/> is then
+    /// never called).
+    /// </summary>
+    internal void SaveGame(string name, Action onComplete, Action<OrrinvaleSaveData> populate)
+    {
+        if (isBusy)
+        {
+            Log.Info(BUSY_TEXT);
+            return;
+        }
+        StartSequence(SaveSequence(name, onComplete, populate));
+    }
+
+    /// <summary>
+    /// Reads the save <paramref name="name"/> at once and, when it holds a save record, starts the
+    /// load sequence that hands it to <paramref name="restore"/>; else warns and completes at once.
+    /// Refused while busy (<paramref name="onComplete"/> is then never called).
+    /// </summary>
+    internal void LoadGame(string name, Action onComplete, Action<OrrinvaleSaveData> restore)
+    {
+        if (isBusy)
+        {
+            Log.Info(BUSY_TEXT);
+            return;
+        }
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Loading: {0}", name));
+        if (SaveLoadUtility.LoadData(name, out OrrinvaleSaveData record) && record != null)
+        {
+            _saveData = record;
+            StartSequence(LoadSequence(record, onComplete, restore));
+            return;
+        }
+        Log.Warning("Save file not found, unable to load");
+        onComplete?.Invoke();
+    }
+
+    private IEnumerator SaveSequence(string name, Action onComplete, Action<OrrinvaleSaveData> populate)
+    {
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Saving: {0}", name));
+        isSaving = true;
+        yield return Wait.EndOfFrame;
+
+        _saveData ??= new OrrinvaleSaveData();
+        try
+        {
+            populate(_saveData);
+            SaveLoadUtility.SaveData(name, _saveData, string.Empty);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Save failed, nothing was written: " + e);
+        }
+        yield return Wait.EndOfFrame;
+
+        Log.Info("Save complete");
+        isSaving = false;
+        onComplete?.Invoke();
+    }
+
+    private IEnumerator LoadSequence(OrrinvaleSaveData record, Action onComplete, Action<OrrinvaleSaveData> restore)
+    {
+        isLoading = true;
+        GameTime.TimeScale = 0f;
+        yield return Wait.EndOfFrame;
+        yield return Wait.EndOfFrame;
+
+        try
+        {
+            restore(record);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Restoring the save failed part way: " + e);
+        }
+        yield return Wait.EndOfFrame;
+
+        GameTime.TimeScale = 1f;
+        isLoading = false;
+        Log.Info("Load complete");
+        onComplete?.Invoke();
+    }
+}

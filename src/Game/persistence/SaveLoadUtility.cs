@@ -1,0 +1,317 @@
+using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Platform;
+using Orrinvale.Engine.Settings;
+
+namespace Orrinvale.Game.Persistence;
+
+/// <summary>
+/// Stores whole records in files, one file per key, in the persistent data folder, and keeps a
+/// registry of the keys written per group in the settings store. Holds no state of its own.
+/// </summary>
+/// <remarks>
+/// <para>A group's registry is the settings string "__KEYS__" + group id: its keys joined by line
+/// feeds in the order they were first registered. Reading it drops empty pieces; keys compare
+/// ordinally. The group plays no part in a file's path, so a key names one file in every group.</para>
+/// <para>Files are written atomically with the replaced file kept as a backup beside it
+/// (<see cref="AtomicFile"/>): a crash or a full disk mid-write leaves the previous save whole, and
+/// when a save cannot be read its backup is loaded instead, with a warning.</para>
+/// <para>A key becomes a file name only when it is one plain file name: not empty, no path
+/// separator, no "..", no control character (a line feed would also break the registry), and not
+/// ending in the temporary or backup suffix, which would name another key's companion file. Any
+/// other key is refused with a warning and no file is written, read or deleted.</para>
+/// <para>Failures never throw out of these operations: they are logged as warnings and the
+/// operation is dropped. Main thread only; every call blocks until its file work is done.</para>
+/// </remarks>
+public static class SaveLoadUtility
+{
+    public const string KEY_STORAGE_KEY = "__KEYS__";
+
+    // Named as its callers know it.
+#pragma warning disable IDE1006
+    /// <summary>Separates keys inside a registry entry: the line feed alone.</summary>
+    public static readonly char[] kKeyStorageSeparator = { '\n' };
+#pragma warning restore IDE1006
+
+    private const char SEPARATOR = '\n';
+
+    // Saves are a few kilobytes; a file far larger is not one of ours and is not read into memory.
+    private const int MAX_FILE_BYTES = 16 * 1024 * 1024;
+
+    /// <summary>
+    /// The persistent data folder joined with <paramref name="key"/>; null (with a warning) for a key
+    /// that is not a plain file name.
+    /// </summary>
+    /// <exception cref="IOException">The persistent data folder cannot be created.</exception>
+    public static string GetSavePath(string key)
+    {
+        if (!IsUsableKey(key))
+        {
+            Log.Warning("Save key refused, it is not a plain file name: " + PrintableText.Of(key));
+            return null;
+        }
+        return Path.Combine(DataDirectories.PersistentDataPath, key);
+    }
+
+    /// <summary>True when the group's registry lists <paramref name="key"/> (ordinal compare).</summary>
+    public static bool KeyExists(string key, string saveGroupId)
+    {
+        string[] keys = ReadRegistry(saveGroupId);
+        return keys != null && Array.IndexOf(keys, key) >= 0;
+    }
+
+    /// <summary>The group's keys in the order they were first registered; null when there are none.</summary>
+    public static string[] GetAllKeys(string saveGroupId) => ReadRegistry(saveGroupId);
+
+    /// <summary>Adds <paramref name="key"/> to the group's registry unless it is there, and flushes.</summary>
+    internal static void StoreKey(string key, string saveGroupId)
+    {
+        string entry = RegistryEntry(saveGroupId);
+        string value = SettingsStore.GetString(entry, string.Empty);
+        if (value.Length == 0)
+        {
+            value = key;
+        }
+        else if (Array.IndexOf(Split(value), key) < 0)
+        {
+            value = value + SEPARATOR + key;
+        }
+        SettingsStore.SetString(entry, value);
+        SettingsStore.Flush();
+    }
+
+    /// <summary>
+    /// Removes the first <paramref name="key"/> from the group's registry and flushes. The entry is
+    /// rewritten even when the key was not in it (dropping empty pieces); an empty registry is left alone.
+    /// </summary>
+    public static void RemoveStoredKey(string key, string saveGroupId)
+    {
+        string entry = RegistryEntry(saveGroupId);
+        string value = SettingsStore.GetString(entry, string.Empty);
+        if (value.Length == 0)
+        {
+            return;
+        }
+        var keys = new List<string>(Split(value));
+        int index = keys.IndexOf(key);
+        if (index >= 0)
+        {
+            keys.RemoveAt(index);
+        }
+        SettingsStore.SetString(entry, string.Join(SEPARATOR, keys));
+        SettingsStore.Flush();
+    }
+
+    /// <summary>
+    /// Writes <paramref name="data"/> to the key's file and registers the key in the group. When the
+    /// record cannot be serialised or the file cannot be written, a warning is logged, the previous
+    /// file stays as it was and the key is not registered.
+    /// </summary>
+    public static void SaveData<T>(string key, T data, string saveGroupId) where T : class
+    {
+        string path = TryGetSavePath(key);
+        if (path == null)
+        {
+            return;
+        }
+        byte[] document;
+        try
+        {
+            document = SaveSerializer.Serialize(data);
+        }
+        catch (SaveFormatException e)
+        {
+            Log.Warning("Could not save " + PrintableText.Of(key) + ": " + e.Message);
+            return;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(path, document, keepBackup: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not write save file " + path + ": " + e.Message);
+            return;
+        }
+        StoreKey(key, saveGroupId);
+    }
+
+    /// <summary>
+    /// Reads the key's file. False, silently, when there is no file; false with a warning when neither
+    /// the file nor its backup can be read. True otherwise, with <paramref name="data"/> the record when
+    /// it is a <typeparamref name="T"/> and null when the file holds a record of another type.
+    /// </summary>
+    public static bool LoadData<T>(string key, out T data) where T : class
+    {
+        data = null;
+        string path = TryGetSavePath(key);
+        if (path == null || !File.Exists(path))
+        {
+            return false;
+        }
+        if (!TryRead(path, out object record, out string failure))
+        {
+            Log.Warning("Save file " + PrintableText.Of(key) + " is unreadable: " + failure);
+            string backup = AtomicFile.BackupPathFor(path);
+            if (!File.Exists(backup))
+            {
+                return false;
+            }
+            if (!TryRead(backup, out record, out failure))
+            {
+                Log.Warning("Backup of save file " + PrintableText.Of(key) + " is unreadable too: " + failure);
+                return false;
+            }
+            Log.Warning("Save file " + PrintableText.Of(key) + " was restored from its backup");
+        }
+        data = record as T;
+        return true;
+    }
+
+    /// <summary>Every readable record of the group's keys that is a <typeparamref name="T"/>, in registry order.</summary>
+    public static List<T> LoadAllData<T>(string saveGroupId) where T : class
+    {
+        var records = new List<T>();
+        string[] keys = GetAllKeys(saveGroupId);
+        if (keys == null)
+        {
+            return records;
+        }
+        foreach (string key in keys)
+        {
+            if (LoadData(key, out T record) && record != null)
+            {
+                records.Add(record);
+            }
+        }
+        return records;
+    }
+
+    /// <summary>
+    /// Unregisters the key from the group, then deletes its file and the file's backup. A failed
+    /// deletion is a warning; the registry has been updated by then.
+    /// </summary>
+    public static void DeleteSave(string key, string saveGroupId)
+    {
+        RemoveStoredKey(key, saveGroupId);
+        string path = TryGetSavePath(key);
+        if (path == null)
+        {
+            return;
+        }
+        try
+        {
+            // A stale temporary from an interrupted write goes too, so nothing of the key is left.
+            DeleteIfPresent(path);
+            DeleteIfPresent(AtomicFile.BackupPathFor(path));
+            DeleteIfPresent(AtomicFile.TempPathFor(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not delete save file " + path + ": " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Deletes the file of every key of the group, unregistering each from the default group, then
+    /// deletes the group's registry entry (without flushing the settings store).
+    /// </summary>
+    public static void DeleteAllKeys(string saveGroupId)
+    {
+        string[] keys = GetAllKeys(saveGroupId);
+        if (keys != null)
+        {
+            foreach (string key in keys)
+            {
+                DeleteSave(key, string.Empty);
+            }
+        }
+        SettingsStore.DeleteKey(RegistryEntry(saveGroupId));
+    }
+
+    /// <summary>True for a key that can name a file of its own in the persistent data folder.</summary>
+    internal static bool IsUsableKey(string key)
+    {
+        if (!DataDirectories.IsPlainFileName(key) || key.Contains("..", StringComparison.Ordinal))
+        {
+            return false;
+        }
+        foreach (char c in key)
+        {
+            if (char.IsControl(c))
+            {
+                return false;
+            }
+        }
+        return !key.EndsWith(AtomicFile.TEMP_SUFFIX, StringComparison.OrdinalIgnoreCase)
+            && !key.EndsWith(AtomicFile.BACKUP_SUFFIX, StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static string RegistryEntry(string saveGroupId) => KEY_STORAGE_KEY + saveGroupId;
+
+    private static string[] ReadRegistry(string saveGroupId)
+    {
+        string value = SettingsStore.GetString(RegistryEntry(saveGroupId), string.Empty);
+        if (value.Length == 0)
+        {
+            return null;
+        }
+        string[] keys = Split(value);
+        return keys.Length == 0 ? null : keys;
+    }
+
+    private static string[] Split(string value) => value.Split(kKeyStorageSeparator, StringSplitOptions.RemoveEmptyEntries);
+
+    private static string TryGetSavePath(string key)
+    {
+        try
+        {
+            return GetSavePath(key);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Save folder is not available: " + e.Message);
+            return null;
+        }
+    }
+
+    private static bool TryRead(string path, out object record, out string failure)
+    {
+        record = null;
+        failure = null;
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MAX_FILE_BYTES)
+            {
+                failure = $"the file is {stream.Length} bytes long, more than a save can be.";
+                return false;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return false;
+        }
+        try
+        {
+            record = SaveSerializer.Deserialize(bytes);
+            return true;
+        }
+        catch (SaveFormatException e)
+        {
+            failure = e.Message;
+            return false;
+        }
+    }
+
+    private static void DeleteIfPresent(string path)
+    {
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
+    }
+}

@@ -1,0 +1,274 @@
+using System.Collections;
+using Orrinvale.Engine.Audio;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Platform;
+using Orrinvale.Engine.Sequences;
+using Orrinvale.Engine.Settings;
+using Orrinvale.Engine.Time;
+
+namespace Orrinvale.Game.Presentation;
+
+/// <summary>
+/// The one place that plays music and sound effects: a singleton of the bootstrap scene that survives
+/// scene loads. It owns four sources (current music, incoming music during a cross-fade, the ambient
+/// loop, one-shot effects), applies the effects and music volumes the player sets in the pause menu,
+/// mutes, and cross-fades music over game time.
+/// </summary>
+/// <remarks>
+/// Volumes: a caller's volume is a relative factor. A one-shot plays at <see cref="_globalSfxVolume"/>
+/// × the caller's volume; the ambient loop at the caller's volume × <see cref="_globalSfxVolume"/>
+/// squared (<see cref="PlayAmbient"/> scales once and <see cref="Play"/> again); music that has faded
+/// in at the fade's volume × <see cref="_globalMusicVolume"/> × <see cref="GLOBAL_MUSIC_VOL_SCALER"/>,
+/// so 0.065 with the default settings.
+/// <para><see cref="_bgmSource"/> and <see cref="_crossfadeBGM"/> swap roles at the end of every
+/// cross-fade: go through the fields, never keep a source.</para>
+/// </remarks>
+public sealed class AudioManager : SceneComponent
+{
+    /// <summary>Factor between the music volume setting and a music source's volume.</summary>
+    public const float GLOBAL_MUSIC_VOL_SCALER = 0.065f;
+
+    /// <summary>Settings-store key of the effects volume (a float, 1 when absent).</summary>
+    public const string SFX_KEY = "SfxVol";
+
+    /// <summary>Settings-store key of the music volume (a float, 1 when absent).</summary>
+    public const string MUSIC_KEY = "MusicVol";
+
+    /// <summary>Plays the current music.</summary>
+    public AudioSource _bgmSource;
+
+    public AudioSource _ambientBgmSource;
+
+    /// <summary>Fades the next music in.</summary>
+    public AudioSource _crossfadeBGM;
+
+    /// <summary>Plays every one-shot effect, mixed.</summary>
+    public AudioSource _sfxSource;
+
+    /// <summary>Effects volume setting, 0..1; written by the pause menu.</summary>
+    public float _globalSfxVolume = 1f;
+
+    /// <summary>Music volume setting, 0..1; written by the pause menu.</summary>
+    public float _globalMusicVolume = 1f;
+
+    public AudioClip _titleSfx;
+    public AudioClip _gameStartSfx;
+    public AudioClip _loseSfx;
+    public AudioClip _winSfx;
+    public AudioClip _restartSfx;
+
+    public AudioClip _titleMusic;
+    public AudioClip _gameMusic;
+    public AudioClip _winMusic;
+    public AudioClip _loseMusic;
+
+    /// <summary>The ambient loop played when a caller gives none.</summary>
+    public AudioClip _ambientSound;
+
+    /// <summary>Volume of the interface click.</summary>
+    public float _clickVolume = 0.2f;
+
+    /// <summary>Click variants; one is picked at random per click.</summary>
+    public AudioClip[] _uiClickSfx = Array.Empty<AudioClip>();
+
+    /// <summary>Screen-transition variants; one is picked at random.</summary>
+    public AudioClip[] _uiTransition = Array.Empty<AudioClip>();
+
+    /// <summary>While set, effects and the ambient loop are not started and all four sources are off. Never stored.</summary>
+    public bool _mute;
+
+    private bool _settingsRead;
+
+    /// <summary>The one live manager; a destroyed one counts as absent (test with Exists()).</summary>
+    public static AudioManager Instance { get; private set; }
+
+    /// <summary>Plays <paramref name="clip"/> once on the effects source, mixed over what it plays. Nothing while muted.</summary>
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (_mute || clip == null || _sfxSource == null)
+        {
+            return;
+        }
+        _sfxSource.PlayOneShot(clip, _globalSfxVolume * volume);
+    }
+
+    /// <summary>Plays one clip of <paramref name="clips"/>, picked uniformly at random; an empty slot plays nothing.</summary>
+    public void PlayOneShot(AudioClip[] clips, float volume)
+    {
+        if (clips == null || clips.Length == 0)
+        {
+            return;
+        }
+        PlayOneShot(clips[RandomNumbers.Below(clips.Length)], volume);
+    }
+
+    /// <summary>Starts an ambient loop (<see cref="_ambientSound"/> when <paramref name="clip"/> is null). Nothing while muted.</summary>
+    public void PlayAmbient(AudioClip clip, float volume)
+    {
+        if (_mute)
+        {
+            return;
+        }
+        clip ??= _ambientSound;
+        if (clip == null)
+        {
+            return;
+        }
+        Play(_ambientBgmSource, clip, _globalSfxVolume * volume);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> from its start on <paramref name="source"/> at the effects volume × <paramref name="volume"/>; no clip pauses the source.</summary>
+    public void Play(AudioSource source, AudioClip clip, float volume)
+    {
+        if (source == null)
+        {
+            return;
+        }
+        if (clip == null)
+        {
+            source.Pause();
+            return;
+        }
+        source.Volume = _globalSfxVolume * volume;
+        source.Clip = clip;
+        source.Play();
+    }
+
+    public void PlayTitle(float volume)
+    {
+        PlayOneShot(_titleSfx, volume);
+        _ambientBgmSource?.Stop();
+        CrossFadeMusic(_titleMusic, 1f, 1f);
+    }
+
+    public void PlayGameStart(float volume)
+    {
+        PlayOneShot(_gameStartSfx, volume);
+        PlayAmbient(_ambientSound, 0.1f);
+        CrossFadeMusic(_gameMusic, 1f, 1f);
+    }
+
+    public void PlayWin(float volume)
+    {
+        PlayOneShot(_winSfx, volume);
+        CrossFadeMusic(_winMusic, 1f, 1f);
+    }
+
+    public void PlayLose(float volume)
+    {
+        PlayOneShot(_loseSfx, volume);
+        CrossFadeMusic(_loseMusic, 1f, 1f);
+    }
+
+    /// <summary>Cuts every effect still sounding, plays the restart effect and resumes paused music.</summary>
+    public void PlayRestart(float volume)
+    {
+        _sfxSource?.Stop();
+        PlayOneShot(_restartSfx, volume);
+        if (_bgmSource != null && _bgmSource.IsPaused)
+        {
+            _bgmSource.Resume();
+        }
+    }
+
+    public void PlayUIClick() => PlayOneShot(_uiClickSfx, _clickVolume);
+
+    public void PlayUITransition(float volume) => PlayOneShot(_uiTransition, volume);
+
+    /// <summary>
+    /// Fades the current music out and <paramref name="music"/> in over <paramref name="time"/> seconds
+    /// (positive) of game time; no clip fades to silence. Nothing when the current music source already
+    /// holds that clip, playing or not. A second fade may start while one runs: both then write both
+    /// sources and each swaps them when its own time is up.
+    /// </summary>
+    public void CrossFadeMusic(AudioClip music, float volume, float time)
+    {
+        if (_bgmSource == null || _crossfadeBGM == null || _bgmSource.Clip == music)
+        {
+            return;
+        }
+        StartSequence(HandleCrossFadeMusic(music, volume, time));
+    }
+
+    /// <summary>Flips <see cref="_mute"/> and switches the four sources off while muted, on otherwise.</summary>
+    public void ToggleMute()
+    {
+        _mute = !_mute;
+        SetEnabled(_bgmSource, !_mute);
+        SetEnabled(_ambientBgmSource, !_mute);
+        SetEnabled(_crossfadeBGM, !_mute);
+        SetEnabled(_sfxSource, !_mute);
+    }
+
+    /// <summary>Reads both volumes from the settings store (1 when absent).</summary>
+    public void RestoreAudioSettings()
+    {
+        _globalSfxVolume = SettingsStore.GetFloat(SFX_KEY, 1f);
+        _globalMusicVolume = SettingsStore.GetFloat(MUSIC_KEY, 1f);
+    }
+
+    /// <summary>Applies the music volume to the current music and writes both volumes; flushing is left to the store.</summary>
+    public void SaveAudioSettings()
+    {
+        if (_bgmSource != null)
+        {
+            _bgmSource.Volume = _globalMusicVolume * GLOBAL_MUSIC_VOL_SCALER;
+        }
+        SettingsStore.SetFloat(SFX_KEY, _globalSfxVolume);
+        SettingsStore.SetFloat(MUSIC_KEY, _globalMusicVolume);
+    }
+
+    protected override void OnCreate()
+    {
+        if (Instance.Exists())
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        Instance = this;
+        SceneObject.SurviveLoads();
+    }
+
+    protected override void OnEnable()
+    {
+        // Only the first time: a later enable must not undo volumes the pause menu has set.
+        if (_settingsRead)
+        {
+            return;
+        }
+        _settingsRead = true;
+        RestoreAudioSettings();
+    }
+
+    /// <summary>
+    /// The cross-fade: the first step runs inside the <see cref="CrossFadeMusic"/> call, then one step
+    /// at the end of every frame. Each step adds the frame's game time, so the fade holds still while
+    /// the time scale is 0. The incoming volume's target reads the music volume at each step, so a
+    /// slider moved during a fade is followed. The last step leaves the new music at full volume
+    /// before the sources swap.
+    /// </summary>
+    public IEnumerator HandleCrossFadeMusic(AudioClip music, float volume, float time)
+    {
+        float timer = 0f;
+        Play(_crossfadeBGM, music, 0f);
+        float startVol = _bgmSource.Volume;
+        while (timer < time)
+        {
+            timer += GameTime.FrameDeltaTime;
+            float t = Math.Clamp(timer / time, 0f, 1f);
+            _bgmSource.Volume = startVol + t * (0f - startVol);
+            _crossfadeBGM.Volume = 0f + t * (volume * _globalMusicVolume * GLOBAL_MUSIC_VOL_SCALER);
+            yield return Wait.EndOfFrame;
+        }
+        _bgmSource.Stop();
+        (_bgmSource, _crossfadeBGM) = (_crossfadeBGM, _bgmSource);
+    }
+
+    private static void SetEnabled(AudioSource source, bool enabled)
+    {
+        if (source != null)
+        {
+            source.Enabled = enabled;
+        }
+    }
+}

@@ -1,0 +1,321 @@
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Runtime;
+using Orrinvale.Engine.Settings;
+using Orrinvale.Engine.Time;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Persistence;
+using Orrinvale.Game.Unlockables;
+
+namespace Orrinvale.Game.Tests.Persistence;
+
+public sealed class SaveLoadManagerTests : IDisposable
+{
+    private const string KEY = SaveLoadManager.AUTO_SAVE_NAME;
+
+    private readonly TempSaveHome _home = new();
+    private HeadlessRunner _runner = new();
+    private SaveLoadManager _manager;
+    private Main _main;
+
+    public SaveLoadManagerTests() => BuildBootstrap();
+
+    public void Dispose()
+    {
+        _runner.Dispose();
+        _home.Dispose();
+    }
+
+    // The parts of the bootstrap scene these tests need: the save manager and the director's best times.
+    private void BuildBootstrap()
+    {
+        _manager = new SceneObject("SaveLoadManager").AddComponent<SaveLoadManager>();
+        _main = new SceneObject("Director").AddComponent<Main>();
+        _main.CreateLevelRecords();
+    }
+
+    // A program run ends and a new one starts: the engine is torn down and nothing in memory survives.
+    private void RestartProgram()
+    {
+        _runner.Dispose();
+        _home.Restart();
+        _runner = new HeadlessRunner();
+        BuildBootstrap();
+    }
+
+    private void Populate(OrrinvaleSaveData record)
+    {
+        record._levelSaveData = _main.GetLevelRecords();
+    }
+
+    private void Restore(OrrinvaleSaveData record) => _main.RestoreLevelSaveData(record._levelSaveData);
+
+    private void Save(Action onComplete = null) => _manager.SaveGame(KEY, onComplete, Populate);
+
+    private void Load(Action onComplete = null) => _manager.LoadGame(KEY, onComplete, Restore);
+
+    private void SaveAndWait()
+    {
+        Save();
+        Assert.True(_runner.RunUntil(() => !SaveLoadManager.isBusy, 10));
+    }
+
+    [Fact]
+    public void Constants_NameTheGroupsAndTheAutosave()
+    {
+        Assert.Equal("__GLOBAL__", SaveLoadManager.kGlobalGroup);
+        Assert.Equal("__GLOBAL_SAVE_DATA__", SaveLoadManager.kGlobalSaveDataKey);
+        Assert.Equal("__AUTOSAVE__", SaveLoadManager.AUTO_SAVE_NAME);
+    }
+
+    [Fact]
+    public void ASecondManager_DestroysItself()
+    {
+        SaveLoadManager second = new SceneObject("Another").AddComponent<SaveLoadManager>();
+
+        Assert.Same(_manager, SaveLoadManager.Instance);
+        Assert.True(second.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void FirstStart_WithoutASave_WarnsAndCompletesInTheSameCall()
+    {
+        using var log = new LogCapture();
+        int completions = 0;
+
+        Load(() => completions++);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(new[] { "Loading: __AUTOSAVE__", "Save file not found, unable to load" }, log.Lines.Select(l => l.Text));
+        Assert.Equal(LogLevel.Warning, log.Lines[1].Level);
+        Assert.False(SaveLoadManager.isBusy);
+        Assert.Null(_manager._saveData);
+    }
+
+    [Fact]
+    public void Save_WritesAtTheEndOfTheFrame_AndCompletesAtTheEndOfTheNext()
+    {
+        using var log = new LogCapture();
+        int completions = 0;
+
+        Save(() => completions++);
+
+        Assert.Equal("Saving: __AUTOSAVE__", Assert.Single(log.Lines).Text);
+        Assert.True(SaveLoadManager.isSaving);
+        Assert.False(File.Exists(_home.PathOf(KEY)));
+
+        _runner.Frame();
+        Assert.True(File.Exists(_home.PathOf(KEY)));
+        Assert.True(SaveLoadManager.isSaving);
+        Assert.Equal(0, completions);
+
+        _runner.Frame();
+        Assert.False(SaveLoadManager.isSaving);
+        Assert.Equal(1, completions);
+        Assert.Equal("Save complete", log.Lines[^1].Text);
+        Assert.True(SaveLoadUtility.KeyExists(KEY, ""));
+    }
+
+    [Fact]
+    public void SecondSaveInTheSameFrame_IsRefusedAndLost()
+    {
+        int completions = 0;
+        Save(() => completions++);
+        using var log = new LogCapture();
+
+        Save(() => completions += 100);
+        _runner.Frames(5);
+
+        Assert.Equal(1, log.Count(LogLevel.Info, "Saveload system is busy"));
+        Assert.Equal(1, log.Count(LogLevel.Info, "Save complete"));
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void Load_HoldsTimeAtZero_RestoresAtTheSecondFrameEnd_AndRefusesSaves()
+    {
+        _main._levelSaveData[LevelId.Level00]._bestTime = 75.5f;
+        SaveAndWait();
+        _main._levelSaveData[LevelId.Level00]._bestTime = 0f;
+        int completions = 0;
+        using var log = new LogCapture();
+
+        Load(() => completions++);
+
+        Assert.True(SaveLoadManager.isLoading);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Save();
+        Assert.Equal(1, log.Count(LogLevel.Info, "Saveload system is busy"));
+
+        _runner.Frame();
+        _runner.Frame();
+        Assert.Equal(0f, GameTime.FrameDeltaTime);
+        Assert.Equal(75.5f, _main._levelSaveData[LevelId.Level00]._bestTime);
+        Assert.True(SaveLoadManager.isLoading);
+
+        _runner.Frame();
+        Assert.False(SaveLoadManager.isLoading);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(1, completions);
+        Assert.Equal("Load complete", log.Lines[^1].Text);
+    }
+
+    [Fact]
+    public void AfterALoad_TheNextSaveRefillsTheLoadedRecord()
+    {
+        SaveAndWait();
+        RestartProgram();
+        Load();
+        _runner.Frames(3);
+        OrrinvaleSaveData loaded = _manager._saveData;
+        OrrinvaleSaveData filled = null;
+
+        _manager.SaveGame(KEY, null, record => filled = record);
+        _runner.Frames(2);
+
+        Assert.NotNull(loaded);
+        Assert.Same(loaded, filled);
+        Assert.Same(_main._levelSaveData[LevelId.Level00], loaded._levelSaveData[0]);
+    }
+
+    [Fact]
+    public void Progress_SurvivesARealRestartOfTheProgram_FieldForField()
+    {
+        OrrinvaleSaveData saved = SaveRecords.Full();
+        _main.RestoreLevelSaveData(saved._levelSaveData);
+        _manager.SaveGame(KEY, null, record =>
+        {
+            record._totalPlayTime = saved._totalPlayTime;
+            record._activePlayerSkin = saved._activePlayerSkin;
+            record._activePlayerSwordSkin = saved._activePlayerSwordSkin;
+            record._levelSaveData = _main.GetLevelRecords();
+            record._achievementsSaveData = new List<AchievementSaveData>(saved._achievementsSaveData);
+            record._playerSkinSaveData = new List<PlayerSkinSaveData>(saved._playerSkinSaveData);
+            record._playerSwordSkinSaveData = new List<PlayerSwordSkinSaveData>(saved._playerSwordSkinSaveData);
+        });
+        _runner.Frames(2);
+
+        RestartProgram();
+        OrrinvaleSaveData restored = null;
+        bool done = false;
+        _manager.LoadGame(KEY, () => done = true, record =>
+        {
+            restored = record;
+            Restore(record);
+        });
+        Assert.True(_runner.RunUntil(() => done, 10));
+
+        SaveRecords.AssertSame(saved, restored);
+        Assert.Equal(75.5f, _main._levelSaveData[LevelId.Level00]._bestTime);
+        _main.FetchBestTime(LevelId.Level00);
+        Assert.Equal("1:15.500", _main.GetBestTime());
+        Assert.Equal(PlayerSkinId.BLACK_SWORDSMAN, restored._playerSkinSaveData[1]._id);
+        Assert.Equal(SaveRecords.UNLOCK_DATE, restored._playerSkinSaveData[1]._unlockDateTime);
+        Assert.Equal(SaveRecords.UNKNOWN_ACHIEVEMENT, restored._achievementsSaveData[1]._id);
+        Assert.Equal(5, restored._playerSkinSaveData[1]._checkCount);
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("not json")]
+    [InlineData("foreign type")]
+    [InlineData("empty")]
+    public void UnreadableSave_AtStartUp_GoesOnWithTheStateOfCreation(string damage)
+    {
+        _main._levelSaveData[LevelId.Level00]._bestTime = 75.5f;
+        SaveAndWait();
+        File.Delete(_home.PathOf(KEY) + ".bak");
+        string good = File.ReadAllText(_home.PathOf(KEY));
+        File.WriteAllText(_home.PathOf(KEY), damage switch
+        {
+            "truncated" => good[..(good.Length / 2)],
+            "not json" => "<?xml version=\"1.0\"?><save/>",
+            "foreign type" => good.Replace("\"OrrinvaleSaveData\"", "\"System.IO.DirectoryInfo\"", StringComparison.Ordinal),
+            _ => "",
+        });
+        RestartProgram();
+        using var log = new LogCapture();
+        int completions = 0;
+
+        Load(() => completions++);
+
+        Assert.Equal(1, completions);
+        Assert.False(SaveLoadManager.isBusy);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(2, log.Count(LogLevel.Warning));
+        Assert.StartsWith("Save file __AUTOSAVE__ is unreadable: ", log.Lines[1].Text);
+        Assert.Equal("Save file not found, unable to load", log.Lines[2].Text);
+        Assert.Equal(0f, _main._levelSaveData[LevelId.Level00]._bestTime);
+    }
+
+    [Fact]
+    public void UnreadableSave_WithABackup_BringsTheBackupsProgressBack()
+    {
+        _main._levelSaveData[LevelId.Level00]._bestTime = 75.5f;
+        SaveAndWait();
+        _main._levelSaveData[LevelId.Level00]._bestTime = 70f;
+        SaveAndWait();
+        File.WriteAllBytes(_home.PathOf(KEY), [0x7B, 0x00, 0xFF]);
+        RestartProgram();
+        bool done = false;
+
+        Load(() => done = true);
+        Assert.True(_runner.RunUntil(() => done, 10));
+
+        Assert.Equal(75.5f, _main._levelSaveData[LevelId.Level00]._bestTime);
+    }
+
+    [Fact]
+    public void SaveFolderThatCannotBeWritten_EndsTheSave_AndPlayGoesOn()
+    {
+        string folder = _home.DataFolder;
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "not a folder");
+        using var log = new LogCapture();
+        int completions = 0;
+
+        Save(() => completions++);
+        _runner.Frames(2);
+
+        Assert.False(SaveLoadManager.isBusy);
+        Assert.Equal(1, completions);
+        Assert.StartsWith("Could not write save file ", Assert.Single(log.Lines, l => l.Level == LogLevel.Warning).Text);
+        Assert.Equal("Save complete", log.Lines[^1].Text);
+        SaveAndWait();
+    }
+
+    [Fact]
+    public void OwnerThatFails_EndsTheSequencesWithTheFlagsCleared()
+    {
+        using var log = new LogCapture();
+        _manager.SaveGame(KEY, null, _ => throw new InvalidOperationException("no player"));
+        _runner.Frames(2);
+        Assert.False(SaveLoadManager.isSaving);
+        Assert.False(File.Exists(_home.PathOf(KEY)));
+
+        SaveAndWait();
+        _manager.LoadGame(KEY, null, _ => throw new InvalidOperationException("no skin manager"));
+        _runner.Frames(3);
+
+        Assert.False(SaveLoadManager.isLoading);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(2, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void DeleteAllSaveData_WipesBothGroupsAndEverySetting()
+    {
+        SaveAndWait();
+        SaveLoadUtility.SaveData("global", new LevelSaveData(), SaveLoadManager.kGlobalGroup);
+        SettingsStore.SetInt("MoveLeft", 97);
+        using var log = new LogCapture();
+
+        SaveLoadManager.DeleteAllSaveData();
+        _home.Restart();
+
+        Assert.Empty(Directory.GetFileSystemEntries(_home.DataFolder));
+        Assert.False(SettingsStore.HasKey("MoveLeft"));
+        Assert.False(SettingsStore.HasKey("__KEYS__"));
+        Assert.Equal("All game save data deleted", log.Lines[^1].Text);
+    }
+}

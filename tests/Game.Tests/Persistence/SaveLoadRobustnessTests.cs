@@ -1,0 +1,311 @@
+using System.Text;
+using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Platform;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Persistence;
+
+namespace Orrinvale.Game.Tests.Persistence;
+
+/// <summary>What the store does with saves that a crash, a full disk or a stray program damaged.</summary>
+public sealed class SaveLoadRobustnessTests : IDisposable
+{
+    private const string KEY = "__AUTOSAVE__";
+    private const string UNREADABLE = "Save file __AUTOSAVE__ is unreadable: ";
+    private const string GLOBAL_GROUP = "__GLOBAL__";
+
+    private readonly TempSaveHome _home = new();
+
+    public void Dispose() => _home.Dispose();
+
+    private string SavePath => _home.PathOf(KEY);
+
+    private static OrrinvaleSaveData WithBestTime(float bestTime)
+    {
+        var data = new OrrinvaleSaveData();
+        data._levelSaveData.Add(new LevelSaveData { _id = LevelId.Level00, _bestTime = bestTime });
+        return data;
+    }
+
+    public static TheoryData<string> Damage => new() { "truncated", "random bytes", "foreign type", "empty" };
+
+    private byte[] Damaged(string kind)
+    {
+        byte[] real = SaveSerializer.Serialize(SaveRecords.Full());
+        switch (kind)
+        {
+            case "truncated":
+                return real[..(real.Length * 2 / 3)];
+            case "random bytes":
+                var bytes = new byte[real.Length];
+                new Random(6).NextBytes(bytes);
+                return bytes;
+            case "foreign type":
+                return Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(real)
+                    .Replace("\"LevelSaveData\"", "\"System.Diagnostics.ProcessStartInfo\"", StringComparison.Ordinal));
+            default:
+                return [];
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void UnreadableSave_WithoutBackup_WarnsAndGivesNothing(string kind)
+    {
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        File.WriteAllBytes(SavePath, Damaged(kind));
+        using var log = new LogCapture();
+
+        bool loaded = SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data);
+
+        Assert.False(loaded);
+        Assert.Null(data);
+        LogLine warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith(UNREADABLE, warning.Text);
+        Assert.True(warning.Text.Length > UNREADABLE.Length, "the warning carries the failure");
+        if (kind == "foreign type")
+        {
+            Assert.Contains("'System.Diagnostics.ProcessStartInfo' is not a save record type", warning.Text, StringComparison.Ordinal);
+        }
+        Assert.True(File.Exists(SavePath));
+        Assert.True(SaveLoadUtility.KeyExists(KEY, ""));
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void UnreadableSave_WithBackup_BringsTheBackupsProgressBack(string kind)
+    {
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        SaveLoadUtility.SaveData(KEY, WithBestTime(70f), "");
+        File.WriteAllBytes(SavePath, Damaged(kind));
+        _home.Restart();
+        using var log = new LogCapture();
+
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data));
+
+        Assert.Equal(75.5f, data._levelSaveData[0]._bestTime);
+        Assert.Equal(2, log.Count(LogLevel.Warning));
+        Assert.StartsWith(UNREADABLE, log.Lines[0].Text);
+        Assert.Equal("Save file __AUTOSAVE__ was restored from its backup", log.Lines[1].Text);
+    }
+
+    [Fact]
+    public void SaveAndBackupBothUnreadable_WarnsTwiceAndGivesNothing()
+    {
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        SaveLoadUtility.SaveData(KEY, WithBestTime(70f), "");
+        File.WriteAllText(SavePath, "{\"format\":");
+        File.WriteAllText(AtomicFile.BackupPathFor(SavePath), "");
+        using var log = new LogCapture();
+
+        Assert.False(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data));
+
+        Assert.Null(data);
+        Assert.Equal(2, log.Count(LogLevel.Warning));
+        Assert.StartsWith("Backup of save file __AUTOSAVE__ is unreadable too: ", log.Lines[1].Text);
+    }
+
+    [Fact]
+    public void EverySave_KeepsTheFileItReplacesAsTheBackup()
+    {
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        Assert.False(File.Exists(AtomicFile.BackupPathFor(SavePath)));
+        byte[] first = File.ReadAllBytes(SavePath);
+
+        SaveLoadUtility.SaveData(KEY, WithBestTime(70f), "");
+
+        Assert.Equal(first, File.ReadAllBytes(AtomicFile.BackupPathFor(SavePath)));
+    }
+
+    [Fact]
+    public void SaveFolderThatIsNotAFolder_WarnsAndRegistersNothing()
+    {
+        string folder = _home.DataFolder;
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "a regular file where the save folder belongs");
+        using var log = new LogCapture();
+
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        bool loaded = SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data);
+
+        Assert.False(loaded);
+        Assert.Null(data);
+        LogLine warning = Assert.Single(log.Lines);
+        Assert.StartsWith("Could not write save file " + SavePath + ": ", warning.Text);
+        Assert.Null(SaveLoadUtility.GetAllKeys(""));
+    }
+
+    [Fact]
+    public void SaveFolderThatCannotBeCreated_WarnsAndRegistersNothing()
+    {
+        // The home's data folder is resolved (and created) on first use; a file in its way stops that.
+        _home.Dispose();
+        Directory.CreateDirectory(_home.Root);
+        File.WriteAllText(Path.Combine(_home.Root, "data"), "in the way");
+        _home.Restart();
+        using var log = new LogCapture();
+
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        bool loaded = SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData _);
+
+        Assert.False(loaded);
+        Assert.Equal(2, log.Count(LogLevel.Warning));
+        Assert.All(log.Lines, l => Assert.StartsWith("Save folder is not available: ", l.Text));
+        Assert.Null(SaveLoadUtility.GetAllKeys(""));
+    }
+
+    [Fact]
+    public void WriteThatFailsBeforeTheRename_LeavesThePreviousSaveLoadable()
+    {
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        byte[] before = File.ReadAllBytes(SavePath);
+        // A folder squatting on the temporary's name makes the write fail before anything is renamed.
+        Directory.CreateDirectory(AtomicFile.TempPathFor(SavePath));
+        using var log = new LogCapture();
+
+        SaveLoadUtility.SaveData(KEY, WithBestTime(60f), "");
+
+        Assert.StartsWith("Could not write save file ", Assert.Single(log.Lines).Text);
+        Assert.Equal(before, File.ReadAllBytes(SavePath));
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data));
+        Assert.Equal(75.5f, data._levelSaveData[0]._bestTime);
+    }
+
+    [Fact]
+    public void HalfWrittenTemporaryFromACrash_DoesNotDisturbLoadingOrTheNextSave()
+    {
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        byte[] next = SaveSerializer.Serialize(WithBestTime(60f));
+        File.WriteAllBytes(AtomicFile.TempPathFor(SavePath), next[..(next.Length / 2)]);
+        _home.Restart();
+
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data));
+        Assert.Equal(75.5f, data._levelSaveData[0]._bestTime);
+
+        SaveLoadUtility.SaveData(KEY, WithBestTime(60f), "");
+        Assert.True(SaveLoadUtility.LoadData(KEY, out data));
+        Assert.Equal(60f, data._levelSaveData[0]._bestTime);
+        Assert.False(File.Exists(AtomicFile.TempPathFor(SavePath)));
+    }
+
+    [Fact]
+    public void RecordThatCannotBeSerialised_WarnsAndKeepsThePreviousFile()
+    {
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        byte[] before = File.ReadAllBytes(SavePath);
+        using var log = new LogCapture();
+
+        SaveLoadUtility.SaveData(KEY, new OrrinvaleSaveData { _levelSaveData = null }, "");
+        SaveLoadUtility.SaveData("other", new Uri("https://example.org"), GLOBAL_GROUP);
+
+        Assert.Equal(2, log.Count(LogLevel.Warning));
+        Assert.StartsWith("Could not save __AUTOSAVE__: ", log.Lines[0].Text);
+        Assert.Equal(before, File.ReadAllBytes(SavePath));
+        Assert.False(File.Exists(_home.PathOf("other")));
+        Assert.Null(SaveLoadUtility.GetAllKeys(GLOBAL_GROUP));
+    }
+
+    [Fact]
+    public void MutatedCopiesOfARealSave_NeverCrashTheLoader()
+    {
+        byte[] real = SaveSerializer.Serialize(SaveRecords.Full());
+        var random = new Random(20261223);
+        int loaded = 0;
+        // The console would print a thousand warnings; the capture still sees every line.
+        Log.RemoveSink(ConsoleLogSink.Instance);
+        try
+        {
+            using var log = new LogCapture();
+            for (int i = 0; i < 1000; i++)
+            {
+                byte[] copy = Mutate(real, random);
+                File.WriteAllBytes(SavePath, copy);
+                log.Clear();
+
+                bool ok;
+                OrrinvaleSaveData data;
+                try
+                {
+                    ok = SaveLoadUtility.LoadData(KEY, out data);
+                }
+                catch (Exception e)
+                {
+                    throw new Xunit.Sdk.XunitException($"copy {i} crashed the loader: {e}\n{Encoding.UTF8.GetString(copy)}");
+                }
+
+                if (ok)
+                {
+                    loaded++;
+                    Assert.Empty(log.Lines);
+                    // A copy that still reads is a whole record graph: no list or element is missing.
+                    if (data != null)
+                    {
+                        Assert.All(data._levelSaveData, Assert.NotNull);
+                        Assert.All(data._achievementsSaveData, Assert.NotNull);
+                        Assert.All(data._playerSkinSaveData, Assert.NotNull);
+                        Assert.All(data._playerSwordSkinSaveData, Assert.NotNull);
+                    }
+                }
+                else
+                {
+                    Assert.Null(data);
+                    Assert.StartsWith(UNREADABLE, Assert.Single(log.Lines).Text);
+                }
+            }
+        }
+        finally
+        {
+            Log.AddSink(ConsoleLogSink.Instance);
+        }
+        // Both outcomes occur, so the mutations reach past the JSON parser into the records.
+        Assert.InRange(loaded, 1, 999);
+    }
+
+    // One to three edits of the kinds damage takes: flipped bits, overwritten bytes, a cut end, a
+    // dropped or repeated stretch, a digit or quote changed (which keeps the JSON well-formed more often).
+    private static byte[] Mutate(byte[] source, Random random)
+    {
+        const string NUMBER_NOISE = "0123456789-.e";
+        const string NAME_NOISE = "_$aZ9 \\";
+        var bytes = new List<byte>(source);
+        int edits = random.Next(1, 4);
+        for (int e = 0; e < edits && bytes.Count > 0; e++)
+        {
+            int at = random.Next(bytes.Count);
+            switch (random.Next(7))
+            {
+                case 0:
+                    bytes[at] ^= (byte)(1 << random.Next(8));
+                    break;
+                case 1:
+                    bytes[at] = (byte)random.Next(256);
+                    break;
+                case 2:
+                    bytes.RemoveRange(at, bytes.Count - at);
+                    break;
+                case 3:
+                    bytes.RemoveRange(at, Math.Min(bytes.Count - at, random.Next(1, 40)));
+                    break;
+                case 4:
+                    int length = Math.Min(bytes.Count - at, random.Next(1, 60));
+                    bytes.InsertRange(random.Next(bytes.Count), bytes.GetRange(at, length));
+                    break;
+                case 5:
+                    int digit = bytes.FindIndex(at, b => b >= '0' && b <= '9');
+                    if (digit >= 0)
+                    {
+                        bytes[digit] = (byte)NUMBER_NOISE[random.Next(NUMBER_NOISE.Length)];
+                    }
+                    break;
+                default:
+                    int quote = bytes.FindIndex(at, b => b == '"');
+                    if (quote >= 0 && quote + 2 < bytes.Count)
+                    {
+                        bytes[quote + 1 + random.Next(2)] = (byte)NAME_NOISE[random.Next(NAME_NOISE.Length)];
+                    }
+                    break;
+            }
+        }
+        return bytes.ToArray();
+    }
+}
