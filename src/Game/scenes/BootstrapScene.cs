@@ -6,6 +6,7 @@ using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Presentation.Effects;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Scenes;
@@ -24,6 +25,8 @@ public static class BootstrapScene
     /// <summary>Builds the scene's objects; the scene's builder in <see cref="GameScenes.BuildList"/>.</summary>
     public static void Build(Scene scene)
     {
+        GameTemplates.RegisterAll();
+
         var director = new Main
         {
             _startingScene = new SceneField(GameScenes.MAIN_LEVEL_PATH),
@@ -51,5 +54,6 @@ public static class BootstrapScene
 
         AudioManagerSetup.Build(new SceneObject("AudioManager"));
         FaderSetup.Build(new SceneObject("Fader"));
+        EffectsSetup.Build(new SceneObject("Effects"));
     }
 }

@@ -29,21 +29,12 @@ public sealed class BootstrapSceneTests : IDisposable
         FlowGame.ClearStatics();
     }
 
-    // The game's own bootstrap scene with a small stand-in for the main level at its path.
-    private void StartWithFixtureLevel()
-    {
-        var list = new List<SceneDefinition>(GameScenes.BuildList())
-        {
-            new(GameScenes.MAIN_LEVEL_PATH, _ => new SceneObject("Level").AddComponent(new SceneHelper { _levelId = LevelId.Level00 })),
-        };
-        _runner = new HeadlessRunner(list);
-    }
-
     [Fact]
-    public void BuildList_StartsWithTheBootstrapScene()
+    public void BuildList_IsTheBootstrapSceneThenTheMainLevel()
     {
         IReadOnlyList<SceneDefinition> list = GameScenes.BuildList();
-        Assert.Equal(GameScenes.BOOTSTRAP_PATH, list[0].Path);
+        Assert.Equal(new[] { GameScenes.BOOTSTRAP_PATH, GameScenes.MAIN_LEVEL_PATH }, list.Select(d => d.Path));
+        Assert.Equal("Level00", list[1].Name);
         Assert.NotSame(list[0], GameScenes.BuildList()[0]);
     }
 
@@ -81,25 +72,35 @@ public sealed class BootstrapSceneTests : IDisposable
     }
 
     [Fact]
-    public void StartUp_LoadsTheMainLevelOnTopOfTheBootstrapScene_AndFadesIn()
+    public void TheGame_StartsInTheMainLevel_WithTheKnightAtItsStart_OnTheTitle()
     {
-        StartWithFixtureLevel();
-        Assert.True(_runner.RunUntil(() => Main.Instance._loadedSceneIndex == 1, 10));
+        using var log = new LogCapture();
+        _runner = new HeadlessRunner(GameScenes.BuildList());
+
+        Assert.True(_runner.RunUntil(() => Main.Instance._loadedSceneIndex == 1 && !SaveLoadManager.isBusy && !Fader.Instance._isFading, 200));
+
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal(GameState.Title, Main.Instance._state);
         Assert.Equal(0, Engine.SceneLoading.Scenes.ActiveSceneIndex);
         Assert.Equal(GameScenes.MAIN_LEVEL_PATH, Main.s_resetScene);
-        Assert.Same(PlayerController.Instance._playerActor, Main.Instance._camController._followTarget);
-
-        Assert.True(_runner.RunUntil(() => !Fader.Instance._isFading && !SaveLoadManager.isBusy, 120));
         Assert.False(Fader.Instance.SceneObject.ActiveSelf);
         Assert.Equal(0f, Fader.Instance._image.Color.A);
+        Assert.Same(PlayerController.Instance._playerActor, Main.Instance._camController._followTarget);
+        Assert.Equal(LevelId.Level00, SceneHelper._activeSceneHelper._levelId);
+        Assert.Same(SceneHelper._activeSceneHelper._minBounds, Main.Instance._camController._minBounds);
+        Assert.NotNull(Main.Instance._camController._maxBounds);
+        Assert.True(StageManager.Instance.Exists());
+        var entries = new List<AreaEntryPoint>();
+        Engine.SceneLoading.Scenes.FindComponents(entries);
+        AreaEntryPoint start = Assert.Single(entries, e => e._id == "");
+        Assert.Equal(start.Transform.Position.X, PlayerController.Instance._playerActor.Transform.Position.X, 2);
         Assert.True(SaveLoadUtility.KeyExists(SaveLoadManager.AUTO_SAVE_NAME, ""));
     }
 
     [Fact]
     public void FullRestart_BuildsTheBootstrapAnew_KeepsTheAudioManager_AndReloadsTheAreaBeingPlayed()
     {
-        StartWithFixtureLevel();
+        _runner = new HeadlessRunner(GameScenes.BuildList());
         Assert.True(_runner.RunUntil(() => Main.Instance._loadedSceneIndex == 1 && !SaveLoadManager.isBusy, 60));
         Main oldDirector = Main.Instance;
         AudioManager audio = AudioManager.Instance;
