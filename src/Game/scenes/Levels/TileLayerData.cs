@@ -21,7 +21,11 @@ internal static class TileLayerData
             int i = 0;
             foreach (JsonElement cell in data.EnumerateArray())
             {
-                Expect(cell.ValueKind == JsonValueKind.Number && cell.TryGetUInt32(out cells[i]), path, $"{where}: cell {i} is not a tile id");
+                // Checked without Expect: its message would be formatted for every one of the many cells.
+                if (cell.ValueKind != JsonValueKind.Number || !cell.TryGetUInt32(out cells[i]))
+                {
+                    throw new TiledFormatException($"{path}: {where}: cell {i} is not a tile id");
+                }
                 i++;
             }
         }
