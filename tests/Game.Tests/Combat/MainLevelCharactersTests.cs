@@ -58,20 +58,15 @@ public sealed class MainLevelCharactersTests : IDisposable
     }
 
     [Fact]
-    public void Dragon_UsesTheLevelsTriggers_AndSwitchesItsOwnOff()
+    public void Dragon_CarriesItsOwnStageTriggers_TheFirstCompletingTheDragonPrompt()
     {
         Dragon dragon = Dragon.Instance;
-        Assert.Equal(5, dragon._swordTriggers.Length);
-        Assert.All(dragon._swordTriggers, t => Assert.NotEqual("Sword Trigger 1", t.Name));
-        Assert.True(dragon._swordTriggers[0].SceneObject.ActiveInHierarchy);
-        Assert.False(dragon._swordTriggers[1].SceneObject.ActiveSelf);
-        foreach (SwordTrigger trigger in All<SwordTrigger>())
-        {
-            if (Array.IndexOf(dragon._swordTriggers, trigger) < 0)
-            {
-                Assert.False(trigger.SceneObject.ActiveSelf, trigger.Name);
-            }
-        }
+        SwordTrigger[] triggers = dragon._swordTriggers;
+        Assert.Equal(5, triggers.Length);
+        Assert.Equal(DialogAssets.Get("dragon_stage_end")._dialog, triggers.Select(t => t._dialog));
+        Assert.Equal(new[] { true, false, false, false, false }, triggers.Select(t => t.SceneObject.ActiveSelf));
+        Assert.Equal("Tutorial: dragon", triggers[0]._tutorial.Name);
+        Assert.All(triggers.Skip(1), t => Assert.Null(t._tutorial));
     }
 
     [Fact]
@@ -85,7 +80,7 @@ public sealed class MainLevelCharactersTests : IDisposable
 
         GreetingTrigger greeting = All<GreetingTrigger>()[0];
         Assert.Equal(new Vector2(7f, 6f), greeting.GetComponent<BoxShape>().Size);
-        Assert.Equal(5, greeting._greetingLines.Length);
+        Assert.Equal(DialogAssets.Get("dragon_greetings")._dialog, greeting._greetingLines);
     }
 
     private static Transform RootOf(Transform t)
