@@ -31,6 +31,10 @@ public static class Program
             Console.Error.WriteLine($"No scene named \"{options.Scene}\"");
             return 2;
         }
+        if (options.BenchDraw)
+        {
+            return DrawTiming.Run(options);
+        }
         if (options.Headless)
         {
             return HeadlessHost.Run(options, buildList, first);

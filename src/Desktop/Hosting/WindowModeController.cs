@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Settings;
 
 namespace Orrinvale.Desktop.Hosting;
@@ -81,6 +82,9 @@ internal sealed class WindowModeController
         {
             _applying = false;
         }
+        Log.Info(_graphics.IsFullScreen
+            ? $"Window mode: fullscreen {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}"
+            : $"Window mode: windowed {_windowedWidth}x{_windowedHeight}");
         Save();
         SettingsStore.Flush();
     }

@@ -20,11 +20,6 @@ internal sealed class InputFeeder
     private ButtonState[] _polledButtons = new ButtonState[5];
     private int _mouseFinger = -1;
 
-    /// <summary>Counts of presses fed (for diagnostics and tests): keys and mouse buttons.</summary>
-    public int KeyPresses { get; private set; }
-
-    public int MousePresses { get; private set; }
-
     /// <summary>Raised for window events drained this frame (minimise and restore).</summary>
     public event Action<HostEventKind> WindowEvent;
 
@@ -33,10 +28,6 @@ internal sealed class InputFeeder
         KeyCode code = KeyMap.ToKeyCode(key);
         if (code != KeyCode.None)
         {
-            if (InputState.IsFocused && !InputState.GetKey(code))
-            {
-                KeyPresses++;
-            }
             InputState.PressKey(code);
         }
     }
@@ -61,10 +52,6 @@ internal sealed class InputFeeder
             {
                 case HostEventKind.MouseDown:
                     InputState.SetMousePosition(new System.Numerics.Vector2(e.X, e.Y));
-                    if (InputState.IsFocused)
-                    {
-                        MousePresses++;
-                    }
                     InputState.PressMouseButton(e.Button);
                     break;
                 case HostEventKind.MouseUp:
@@ -100,7 +87,6 @@ internal sealed class InputFeeder
             }
             if (now[b] == ButtonState.Pressed)
             {
-                MousePresses++;
                 InputState.PressMouseButton(b);
             }
             else

@@ -17,14 +17,15 @@ namespace Orrinvale.Desktop.Rendering;
 /// canvases go through the camera like sprites. Images and text labels whose rectangle is not
 /// turned or scaled land on whole pixels.
 /// </summary>
-internal sealed class CanvasDrawer
+internal sealed class CanvasDrawer : IDisposable
 {
     private readonly TextureLoader _textures;
     private readonly FontStashMetrics _fonts;
     private readonly List<Canvas> _screenCanvases = new();
+    private readonly List<Canvas> _allCanvases = new();
     private QuadBatch _batch;
     private WorldDrawer _world;
-    private GlyphSink _glyphs;
+    private LabelTextures _labels;
     private Canvas _canvas;
     private Matrix4x4 _worldToCanvas;
 
@@ -39,7 +40,53 @@ internal sealed class CanvasDrawer
     {
         _batch = batch;
         _world = world;
-        _glyphs = new GlyphSink(_textures.White.GraphicsDevice, batch);
+        if (_fonts != null)
+        {
+            _labels = new LabelTextures(_textures.White.GraphicsDevice, _fonts, batch, _textures.White);
+        }
+    }
+
+    /// <summary>
+    /// Brings the pictures of every label that will be drawn up to date. Call before the view pass:
+    /// it draws into the labels' own targets.
+    /// </summary>
+    public void PrepareLabels()
+    {
+        if (_labels == null)
+        {
+            return;
+        }
+        _labels.BeginFrame();
+        _allCanvases.Clear();
+        Canvas.GetRunning(_allCanvases);
+        for (int i = 0; i < _allCanvases.Count; i++)
+        {
+            PrepareNode(_allCanvases[i].Transform);
+        }
+        _labels.EndPrepare();
+        _allCanvases.Clear();
+    }
+
+    public void Dispose() => _labels?.Dispose();
+
+    private void PrepareNode(Transform node)
+    {
+        SceneObject obj = node.SceneObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        for (int i = 0; i < obj.ComponentCount; i++)
+        {
+            if (obj.GetComponentAt(i) is TextLabel label && label.IsActiveAndEnabled && label.Rect != null && label.DrawnColor.A > 0f)
+            {
+                _labels.Prepare(label);
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            PrepareNode(node.GetChild(i));
+        }
     }
 
     /// <summary>Draws the running screen canvases, lowest sorting order first.</summary>
@@ -122,64 +169,97 @@ internal sealed class CanvasDrawer
         }
         Vector4 r = rect.LocalRect;
         Sprite sprite = image.Sprite;
-        Texture2D texture = _textures.White;
-        XnaVector2 uv0 = XnaVector2.Zero;
-        XnaVector2 uv1 = XnaVector2.One;
-        if (sprite != null)
+        XnaColor drawn = WorldDrawer.Premultiply(color, Material.Default);
+        _world.SetBlend(MaterialEffect.Tint);
+        if (sprite == null)
         {
-            texture = _world.PickTexture(sprite.Sheet, MaterialEffect.Tint);
-            if (texture == null)
+            DrawQuad(_textures.White, ToView(rect).SnappedAt(r.X, r.W), r, XnaVector2.Zero, XnaVector2.One, drawn);
+            return;
+        }
+        Texture2D texture = _world.PickTexture(sprite.Sheet, MaterialEffect.Tint);
+        if (texture == null)
+        {
+            return;
+        }
+        if (image.Type == ImageType.Sliced && !sprite.Border.IsEmpty)
+        {
+            DrawSliced(texture, ToView(rect).SnappedAt(r.X, r.W), r, sprite, drawn);
+            return;
+        }
+        if (image.PreserveAspect)
+        {
+            r = FitAspect(r, (float)sprite.Width / sprite.Height);
+        }
+        float invW = 1f / sprite.Sheet.Width;
+        float invH = 1f / sprite.Sheet.Height;
+        var uv0 = new XnaVector2(sprite.X * invW, sprite.Y * invH);
+        var uv1 = new XnaVector2((sprite.X + sprite.Width) * invW, (sprite.Y + sprite.Height) * invH);
+        DrawQuad(texture, ToView(rect).SnappedAt(r.X, r.W), r, uv0, uv1, drawn);
+    }
+
+    /// <summary>A rectangle (left, bottom, right, top in local units) with one texture region.</summary>
+    private void DrawQuad(Texture2D texture, in ViewTransform t, Vector4 r, XnaVector2 uv0, XnaVector2 uv1, XnaColor color) =>
+        _batch.Draw(texture, X(t.Apply(r.X, r.W)), X(t.Apply(r.Z, r.W)), X(t.Apply(r.X, r.Y)), X(t.Apply(r.Z, r.Y)), uv0, uv1, color);
+
+    // Nine quads: corners at the border's size, edges stretched one way, the middle both ways.
+    private void DrawSliced(Texture2D texture, in ViewTransform t, Vector4 r, Sprite sprite, XnaColor color)
+    {
+        SpriteBorder b = sprite.Border;
+        // Borders are sprite pixels: one local unit on a screen canvas, 1/ppu of one in the world.
+        float unit = _canvas.RenderMode == CanvasRenderMode.World ? 1f / sprite.PixelsPerUnit : 1f;
+        float width = r.Z - r.X;
+        float height = r.W - r.Y;
+        // A rectangle smaller than its borders shrinks them evenly rather than folding over.
+        float fitX = MathF.Min(1f, width / MathF.Max(1e-6f, (b.Left + b.Right) * unit));
+        float fitY = MathF.Min(1f, height / MathF.Max(1e-6f, (b.Top + b.Bottom) * unit));
+        Span<float> xs = [r.X, r.X + b.Left * unit * fitX, r.Z - b.Right * unit * fitX, r.Z];
+        Span<float> ys = [r.W, r.W - b.Top * unit * fitY, r.Y + b.Bottom * unit * fitY, r.Y];
+        float invW = 1f / sprite.Sheet.Width;
+        float invH = 1f / sprite.Sheet.Height;
+        Span<float> us = [sprite.X * invW, (sprite.X + b.Left) * invW, (sprite.X + sprite.Width - b.Right) * invW, (sprite.X + sprite.Width) * invW];
+        Span<float> vs = [sprite.Y * invH, (sprite.Y + b.Top) * invH, (sprite.Y + sprite.Height - b.Bottom) * invH, (sprite.Y + sprite.Height) * invH];
+        for (int row = 0; row < 3; row++)
+        {
+            for (int column = 0; column < 3; column++)
             {
-                return;
-            }
-            uv0 = new XnaVector2((float)sprite.X / sprite.Sheet.Width, (float)sprite.Y / sprite.Sheet.Height);
-            uv1 = new XnaVector2((float)(sprite.X + sprite.Width) / sprite.Sheet.Width, (float)(sprite.Y + sprite.Height) / sprite.Sheet.Height);
-            if (image.PreserveAspect)
-            {
-                r = FitAspect(r, (float)sprite.Width / sprite.Height);
+                if (xs[column + 1] <= xs[column] || ys[row] <= ys[row + 1])
+                {
+                    continue;
+                }
+                var cell = new Vector4(xs[column], ys[row + 1], xs[column + 1], ys[row]);
+                DrawQuad(texture, t, cell, new XnaVector2(us[column], vs[row]), new XnaVector2(us[column + 1], vs[row + 1]), color);
             }
         }
-        ViewTransform t = ToView(rect).SnappedAt(r.X, r.W);
-        _world.SetBlend(MaterialEffect.Tint);
-        _batch.Draw(texture, X(t.Apply(r.X, r.W)), X(t.Apply(r.Z, r.W)), X(t.Apply(r.X, r.Y)), X(t.Apply(r.Z, r.Y)),
-            uv0, uv1, WorldDrawer.Premultiply(color, Material.Default));
     }
 
     private void DrawLabel(TextLabel label)
     {
         UIRect rect = label.Rect;
         Engine.Rendering.Color tint = label.DrawnColor;
-        if (_fonts == null || rect == null || tint.A <= 0f)
+        LabelTextures.Entry picture = _labels?.Find(label);
+        if (rect == null || tint.A <= 0f || picture == null)
         {
             return;
         }
-        RichTextLayout layout = label.GetLayout();
-        if (layout == null || layout.Runs.Length == 0)
-        {
-            return;
-        }
+        // The picture's corner in label pixels (y down from the rectangle's top-left) as local units (y up).
         Vector4 r = rect.LocalRect;
+        float left = r.X + picture.Left;
+        float top = r.W - picture.Top;
+        float right = left + picture.Width;
+        float bottom = top - picture.Height;
         ViewTransform t = ToView(rect).SnappedAt(r.X, r.W);
-        _glyphs.Begin(t, r.X, r.W);
+        Texture2D atlas = _labels.Atlas;
+        float inverse = 1f / atlas.Width;
+        var uv0 = new XnaVector2(picture.SlotX * inverse, picture.SlotY * inverse);
+        var uv1 = new XnaVector2((picture.SlotX + picture.Width) * inverse, (picture.SlotY + picture.Height) * inverse);
         _world.SetBlend(MaterialEffect.Tint);
-        ReadOnlySpan<GlyphRun> runs = layout.Runs;
-        string text = layout.Text;
-        // Tag colours keep their own red, green and blue; the label's alpha and state tint fade them all.
-        float stateR = label.StateTint.R;
-        float stateG = label.StateTint.G;
-        float stateB = label.StateTint.B;
-        for (int i = 0; i < runs.Length; i++)
-        {
-            ref readonly GlyphRun run = ref runs[i];
-            RgbaColor c = run.Color;
-            float a = Math.Clamp(c.A * tint.A, 0f, 1f);
-            if (a <= 0f)
-            {
-                continue;
-            }
-            var color = new XnaColor(c.R * stateR * a, c.G * stateG * a, c.B * stateB * a, a);
-            _glyphs.DrawText(_fonts.GetFont(run.Size), text, run.Start, run.Length, MathF.Round(run.X), MathF.Round(run.Y), color);
-        }
+        // The picture is premultiplied and already holds the label's colours: the state tint scales
+        // them, the alpha fades everything.
+        float a = Math.Clamp(tint.A, 0f, 1f);
+        Engine.Rendering.Color state = label.StateTint;
+        var color = new XnaColor(state.R * a, state.G * a, state.B * a, a);
+        _batch.Draw(atlas, X(t.Apply(left, top)), X(t.Apply(right, top)), X(t.Apply(left, bottom)), X(t.Apply(right, bottom)),
+            uv0, uv1, color);
     }
 
     private static Vector4 FitAspect(Vector4 r, float aspect)

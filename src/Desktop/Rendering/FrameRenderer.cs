@@ -61,6 +61,7 @@ internal sealed class FrameRenderer : IDisposable
     public void DrawView(in ViewLayout layout)
     {
         EnsureTarget(layout.ViewWidth, layout.ViewHeight);
+        _canvases.PrepareLabels();
         _device.SetRenderTarget(_view);
         PixelPerfectCamera camera = PixelPerfectCamera.Main;
         var viewSize = new Vector2(layout.ViewWidth, layout.ViewHeight);
@@ -116,6 +117,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _view?.Dispose();
+        _canvases.Dispose();
         _batch.Dispose();
     }
 

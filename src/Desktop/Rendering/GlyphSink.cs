@@ -15,6 +15,7 @@ internal sealed class GlyphSink : IFontStashRenderer2
     private ViewTransform _transform;
     private float _left;
     private float _top;
+    private bool _yDown;
 
     public GlyphSink(GraphicsDevice device, QuadBatch batch)
     {
@@ -24,12 +25,16 @@ internal sealed class GlyphSink : IFontStashRenderer2
 
     public GraphicsDevice GraphicsDevice { get; }
 
-    /// <summary>Where the label's top-left corner is (<paramref name="left"/>, <paramref name="top"/> in local units, y up) and how local units reach the view.</summary>
-    public void Begin(in ViewTransform transform, float left, float top)
+    /// <summary>
+    /// Where the label's top-left corner is (<paramref name="left"/>, <paramref name="top"/> in local
+    /// units, y up unless <paramref name="yDown"/>) and how local units reach the target.
+    /// </summary>
+    public void Begin(in ViewTransform transform, float left, float top, bool yDown = false)
     {
         _transform = transform;
         _left = left;
         _top = top;
+        _yDown = yDown;
     }
 
     public void DrawText(SpriteFontBase font, string text, int start, int length, float x, float y, Microsoft.Xna.Framework.Color color)
@@ -47,7 +52,8 @@ internal sealed class GlyphSink : IFontStashRenderer2
 
     private void Map(ref VertexPositionColorTexture v)
     {
-        System.Numerics.Vector2 p = _transform.Apply(_left + v.Position.X, _top - v.Position.Y);
+        float y = _yDown ? _top + v.Position.Y : _top - v.Position.Y;
+        System.Numerics.Vector2 p = _transform.Apply(_left + v.Position.X, y);
         v.Position = new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0f);
     }
 }

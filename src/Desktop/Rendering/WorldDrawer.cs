@@ -24,6 +24,8 @@ internal sealed class WorldDrawer
         AlphaDestinationBlend = Blend.One,
     };
 
+    private static readonly BlendState s_alphaBlend = BlendState.AlphaBlend;
+
     private readonly QuadBatch _batch;
     private readonly TextureLoader _textures;
     private readonly Vector2[] _trailPoints = new Vector2[80];
@@ -55,12 +57,14 @@ internal sealed class WorldDrawer
     public void DrawSprite(SpriteRenderer renderer)
     {
         Sprite sprite = renderer.Sprite;
-        if (sprite == null || renderer.Color.A <= 0f)
+        EngineColor color = renderer.Color;
+        if (sprite == null || color.A <= 0f)
         {
             return;
         }
-        Material material = renderer.EffectiveMaterial;
-        Texture2D texture = PickTexture(sprite.Sheet, material.Effect);
+        Material material = renderer.Material ?? Material.Default;
+        MaterialEffect effect = material.Effect;
+        Texture2D texture = PickTexture(sprite.Sheet, effect);
         if (texture == null)
         {
             return;
@@ -79,13 +83,14 @@ internal sealed class WorldDrawer
             (bottom, top) = (-bottom, -top);
         }
         ViewTransform t = ToView(renderer.Transform.LocalToWorldMatrix).SnappedAt(MathF.Min(left, right), MathF.Max(top, bottom));
-        float invW = 1f / sprite.Sheet.Width;
-        float invH = 1f / sprite.Sheet.Height;
-        var uv0 = new XnaVector2(sprite.X * invW, sprite.Y * invH);
-        var uv1 = new XnaVector2((sprite.X + sprite.Width) * invW, (sprite.Y + sprite.Height) * invH);
-        SetBlend(material.Effect);
+        Vector4 uv = sprite.UvRect;
+        SetBlend(effect);
+        // Most sprites are drawn plain: skip the colour arithmetic for them.
+        XnaColor drawn = ReferenceEquals(material, Material.Default) && color == EngineColor.White
+            ? XnaColor.White
+            : Premultiply(color, material);
         _batch.Draw(texture, X(t.Apply(left, top)), X(t.Apply(right, top)), X(t.Apply(left, bottom)), X(t.Apply(right, bottom)),
-            uv0, uv1, Premultiply(renderer.Color, material));
+            new XnaVector2(uv.X, uv.Y), new XnaVector2(uv.Z, uv.W), drawn);
     }
 
     public void DrawParticles(ParticleEmitter emitter)
@@ -107,8 +112,8 @@ internal sealed class WorldDrawer
             {
                 return;
             }
-            uv0 = new XnaVector2((float)sprite.X / sprite.Sheet.Width, (float)sprite.Y / sprite.Sheet.Height);
-            uv1 = new XnaVector2((float)(sprite.X + sprite.Width) / sprite.Sheet.Width, (float)(sprite.Y + sprite.Height) / sprite.Sheet.Height);
+            uv0 = new XnaVector2(sprite.UvRect.X, sprite.UvRect.Y);
+            uv1 = new XnaVector2(sprite.UvRect.Z, sprite.UvRect.W);
         }
         else
         {
@@ -197,7 +202,7 @@ internal sealed class WorldDrawer
         return effect == MaterialEffect.Silhouette ? texture.GetSilhouette() : texture.Picture;
     }
 
-    public void SetBlend(MaterialEffect effect) => _batch.SetBlend(effect == MaterialEffect.Additive ? s_additive : BlendState.AlphaBlend);
+    public void SetBlend(MaterialEffect effect) => _batch.SetBlend(effect == MaterialEffect.Additive ? s_additive : s_alphaBlend);
 
     /// <summary>The drawn colour, premultiplied: the renderer's colour times the material's tint.</summary>
     public static XnaColor Premultiply(EngineColor color, Material material)

@@ -24,6 +24,7 @@ public static class WindowTestScene
         var counter = new SceneObject("Counter").AddComponent<InputCounter>();
         counter.SceneObject.AddComponent<QuitOnKey>();
         counter.SceneObject.AddComponent<ReadyLog>();
+        counter.SceneObject.AddComponent<FocusLog>();
 
         Sprite red = ContentLibrary.GetSprite(L.SHEET, "red");
         Sprite green = ContentLibrary.GetSprite(L.SHEET, "green");

@@ -25,6 +25,11 @@ public sealed class Sprite
         Width = width;
         Height = height;
         Pivot = new Vector2(pivotX, pivotY);
+        float ppu = sheet.PixelsPerUnit;
+        float left = -pivotX * width / ppu;
+        float bottom = -pivotY * height / ppu;
+        LocalBounds = new Vector4(left, bottom, left + width / ppu, bottom + height / ppu);
+        UvRect = new Vector4((float)x / sheet.Width, (float)y / sheet.Height, (float)(x + width) / sheet.Width, (float)(y + height) / sheet.Height);
     }
 
     public SpriteSheet Sheet { get; }
@@ -46,20 +51,17 @@ public sealed class Sprite
 
     public float PixelsPerUnit => Sheet.PixelsPerUnit;
 
+    /// <summary>Nine-slice borders for drawing the sprite stretched (empty for plain sprites).</summary>
+    public SpriteBorder Border { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
     /// <summary>The sprite's rectangle in its own units, relative to the pivot: (left, bottom, right, top).</summary>
-    public Vector4 LocalBounds
-    {
-        get
-        {
-            Vector2 size = Size;
-            float left = -Pivot.X * size.X;
-            float bottom = -Pivot.Y * size.Y;
-            return new Vector4(left, bottom, left + size.X, bottom + size.Y);
-        }
-    }
+    public Vector4 LocalBounds { get; }
+
+    /// <summary>The rectangle as fractions of the sheet, for drawing: (left, top, right, bottom), y down.</summary>
+    public Vector4 UvRect { get; }
 
     public override string ToString() => Name;
 }

@@ -10,9 +10,10 @@ namespace Orrinvale.Engine.Content;
 /// </summary>
 /// <remarks>
 /// Slice file: <c>{ "pixelsPerUnit": 16, "image": "name.png", "sprites": [ { "name", "x", "y", "w", "h",
-/// "pivotX", "pivotY" } ] }</c>, with x, y, w, h in pixels from the picture's top-left and the pivot as
-/// a fraction with (0, 0) at the sprite's bottom-left. "image" may be left out (then the PNG of the
-/// same name), and so may the pivot (then the centre).
+/// "pivotX", "pivotY", "border" } ] }</c>, with x, y, w, h in pixels from the picture's top-left, the
+/// pivot as a fraction with (0, 0) at the sprite's bottom-left, and the optional nine-slice border as
+/// [left, top, right, bottom] pixels. "image" may be left out (then the PNG of the same name), and so
+/// may the pivot (then the centre).
 /// </remarks>
 public sealed class SpriteSheet
 {
@@ -57,13 +58,19 @@ public sealed class SpriteSheet
     public Sprite GetSprite(string name) => name != null && _byName.TryGetValue(name, out Sprite s) ? s : null;
 
     /// <summary>Adds a sprite cut from this sheet; a name already used throws.</summary>
-    public Sprite AddSprite(string name, int x, int y, int width, int height, float pivotX = 0.5f, float pivotY = 0.5f)
+    public Sprite AddSprite(string name, int x, int y, int width, int height, float pivotX = 0.5f, float pivotY = 0.5f,
+        SpriteBorder border = default)
     {
         if (x < 0 || y < 0 || x + width > Width || y + height > Height)
         {
             throw new ArgumentOutOfRangeException(nameof(x), $"Sprite {name} ({x},{y} {width}x{height}) lies outside sheet {Name} ({Width}x{Height}).");
         }
-        var sprite = new Sprite(this, name, x, y, width, height, pivotX, pivotY);
+        if (border.Left < 0 || border.Top < 0 || border.Right < 0 || border.Bottom < 0
+            || border.Left + border.Right > width || border.Top + border.Bottom > height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(border), $"Sprite {name}'s borders {border} do not fit its {width}x{height} pixels.");
+        }
+        var sprite = new Sprite(this, name, x, y, width, height, pivotX, pivotY) { Border = border };
         if (!_byName.TryAdd(sprite.Name, sprite))
         {
             throw new ArgumentException($"Sheet {Name} has two sprites named {name}.", nameof(name));
@@ -96,7 +103,16 @@ public sealed class SpriteSheet
         {
             foreach (SliceEntry entry in file.Sprites)
             {
-                sheet.AddSprite(entry.Name, entry.X, entry.Y, entry.W, entry.H, entry.PivotX ?? 0.5f, entry.PivotY ?? 0.5f);
+                SpriteBorder border = default;
+                if (entry.Border != null)
+                {
+                    if (entry.Border.Length != 4)
+                    {
+                        throw new InvalidDataException($"{jsonPath}: border of {entry.Name} needs four numbers (left, top, right, bottom)");
+                    }
+                    border = new SpriteBorder(entry.Border[0], entry.Border[1], entry.Border[2], entry.Border[3]);
+                }
+                sheet.AddSprite(entry.Name, entry.X, entry.Y, entry.W, entry.H, entry.PivotX ?? 0.5f, entry.PivotY ?? 0.5f, border);
             }
         }
         return sheet;
@@ -132,5 +148,8 @@ public sealed class SpriteSheet
         public int H { get; set; }
         public float? PivotX { get; set; }
         public float? PivotY { get; set; }
+
+        /// <summary>Nine-slice borders: left, top, right, bottom.</summary>
+        public int[] Border { get; set; }
     }
 }

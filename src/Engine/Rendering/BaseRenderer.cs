@@ -29,6 +29,7 @@ public abstract class BaseRenderer : SceneComponent
         {
             _sortingLayer = string.IsNullOrEmpty(value) ? SortingLayers.DEFAULT : value;
             _layerVersion = -1;
+            RenderRegistry.OrderChanged(this);
         }
     }
 
@@ -36,7 +37,14 @@ public abstract class BaseRenderer : SceneComponent
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set
+        {
+            if (_sortingOrder != value)
+            {
+                _sortingOrder = value;
+                RenderRegistry.OrderChanged(this);
+            }
+        }
     }
 
     /// <summary>Position of the layer from the back, looked up again when the layers change.</summary>

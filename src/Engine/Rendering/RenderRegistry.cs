@@ -12,6 +12,8 @@ public static class RenderRegistry
     private static int s_nextSequence;
     private static BaseRenderer[] s_sorted = new BaseRenderer[256];
     private static long[] s_keys = new long[256];
+    private static bool s_orderChanged = true;
+    private static int s_sortedLayersVersion = -1;
 
     public static int Count => s_count;
 
@@ -32,6 +34,7 @@ public static class RenderRegistry
         }
         renderer._registrySlot = s_count;
         s_items[s_count++] = renderer;
+        s_orderChanged = true;
     }
 
     internal static void Remove(BaseRenderer renderer)
@@ -46,14 +49,31 @@ public static class RenderRegistry
         last._registrySlot = slot;
         s_items[s_count] = null;
         renderer._registrySlot = -1;
+        s_orderChanged = true;
+    }
+
+    /// <summary>A running renderer's layer or order changed: sort again before the next drawing.</summary>
+    internal static void OrderChanged(BaseRenderer renderer)
+    {
+        if (renderer._registrySlot >= 0)
+        {
+            s_orderChanged = true;
+        }
     }
 
     /// <summary>
     /// The running renderers in drawing order (back to front): layer, then sorting order, then first
-    /// start. The span is valid until the next call.
+    /// start. The span is valid until the next call. A frame in which no renderer started, stopped or
+    /// changed its layer or order reuses the last order without sorting.
     /// </summary>
     public static ReadOnlySpan<BaseRenderer> SortForDrawing()
     {
+        if (!s_orderChanged && s_sortedLayersVersion == SortingLayers.Version)
+        {
+            return new ReadOnlySpan<BaseRenderer>(s_sorted, 0, s_count);
+        }
+        s_orderChanged = false;
+        s_sortedLayersVersion = SortingLayers.Version;
         if (s_sorted.Length < s_count)
         {
             s_sorted = new BaseRenderer[s_items.Length];
@@ -81,5 +101,6 @@ public static class RenderRegistry
         Array.Clear(s_items);
         Array.Clear(s_sorted);
         s_count = 0;
+        s_orderChanged = true;
     }
 }

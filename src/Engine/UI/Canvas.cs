@@ -33,6 +33,9 @@ public sealed class Canvas : BaseRenderer
         return widgetLocalToWorld * worldToCanvas;
     }
 
+    /// <summary>Appends every running canvas, screen and world, in the order they started.</summary>
+    public static void GetRunning(List<Canvas> into) => into.AddRange(s_running);
+
     /// <summary>
     /// Appends the running screen canvases in drawing order (lowest sorting order first; equal ones in
     /// the order they started). Allocation-free for a list with room.

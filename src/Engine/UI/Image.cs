@@ -7,6 +7,8 @@ public sealed class Image : BaseGraphic
 {
     public Sprite Sprite { get; set; }
 
-    /// <summary>Keep the sprite's proportions, fitted and centred in the rectangle.</summary>
+    /// <summary>Keep the sprite's proportions, fitted and centred in the rectangle (simple images only).</summary>
     public bool PreserveAspect { get; set; }
+
+    public ImageType Type { get; set; }
 }

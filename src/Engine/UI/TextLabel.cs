@@ -84,9 +84,13 @@ public sealed class TextLabel : BaseGraphic
             _builtFormat = format;
             _builtMetrics = metrics;
             _layoutValid = true;
+            LayoutVersion++;
         }
         return _layout;
     }
+
+    /// <summary>Counts the layouts built, so a renderer that keeps a picture of the text knows when to redraw it.</summary>
+    public int LayoutVersion { get; private set; }
 
     /// <summary>Width of the widest laid-out line in local units; 0 without font metrics.</summary>
     public float PreferredWidth => GetLayout()?.Width ?? 0f;

@@ -1,0 +1,42 @@
+using Orrinvale.Desktop.Hosting;
+
+namespace Orrinvale.Desktop.Tests.Hosting;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void AllOptions_AreRead()
+    {
+        DesktopOptions o = DesktopOptions.Parse(["--headless", "--frames", "120", "--screenshot", "shots/last.png", "--scene", "test", "--dev"]);
+
+        Assert.True(o.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal(Path.GetFullPath("shots/last.png"), o.ScreenshotPath);
+        Assert.Equal("test", o.Scene);
+        Assert.False(o.BenchDraw);
+    }
+
+    [Fact]
+    public void NoOptions_RunAWindowUntilClosed()
+    {
+        DesktopOptions o = DesktopOptions.Parse([]);
+
+        Assert.False(o.Headless);
+        Assert.Equal(0, o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.Scene);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--screenshot", "--headless")]
+    [InlineData("--fullscreen")]
+    public void BadOptions_AreRefusedWithAMessage(params string[] args)
+    {
+        FormatException e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+}

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+
+namespace Orrinvale.Desktop.Tests.Window;
+
+/// <summary>
+/// The built program (Orrinvale.dll beside the tests) run through <c>dotnet</c>, its output lines
+/// collected as they come so a test can wait for one.
+/// </summary>
+internal sealed class DesktopProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+    private readonly object _gate = new();
+
+    public DesktopProcess(IEnumerable<string> arguments, IReadOnlyDictionary<string, string> environment)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Orrinvale.dll");
+        if (!File.Exists(program))
+        {
+            throw new FileNotFoundException("The desktop program is not built beside the tests", program);
+        }
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(program);
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        foreach ((string key, string value) in environment)
+        {
+            start.Environment[key] = value;
+        }
+        _process = new Process { StartInfo = start };
+        _process.OutputDataReceived += (_, e) => Add(e.Data);
+        _process.ErrorDataReceived += (_, e) => Add(e.Data);
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public int ExitCode => _process.ExitCode;
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Everything the program wrote so far, standard error included.</summary>
+    public string[] Lines
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _lines.ToArray();
+            }
+        }
+    }
+
+    public string Output => string.Join('\n', Lines);
+
+    /// <summary>Waits until a line satisfies <paramref name="match"/>; false on timeout or exit.</summary>
+    public bool WaitForLine(Func<string, bool> match, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (Lines.Any(match))
+            {
+                return true;
+            }
+            if (_process.HasExited)
+            {
+                // Let the output readers catch up before the last look.
+                _process.WaitForExit();
+                return Lines.Any(match);
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            return false;
+        }
+        _process.WaitForExit();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+    }
+
+    private void Add(string line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+        lock (_gate)
+        {
+            _lines.Add(line);
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.Tests.UI.Text;
+using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Text;
+
+namespace Orrinvale.Engine.Tests.UI;
+
+public sealed class TextLabelTests : IDisposable
+{
+    private readonly UIFixture _ui = new();
+
+    public TextLabelTests() => TextLabel.FontMetrics = new FixedWidthMetrics();
+
+    public void Dispose()
+    {
+        TextLabel.FontMetrics = null;
+        _ui.Dispose();
+    }
+
+    private TextLabel MakeLabel(string text, float width)
+    {
+        var obj = new SceneObject("Label");
+        obj.Transform.SetParent(_ui.Canvas.Transform, false);
+        obj.AddComponent<UIRect>().Size = new Vector2(width, 40f);
+        TextLabel label = obj.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = 20f;
+        return label;
+    }
+
+    [Fact]
+    public void Layout_UsesTheRectanglesWidthForPositionTags()
+    {
+        TextLabel label = MakeLabel("ab<pos=50%>c", 200f);
+
+        RichTextLayout layout = label.GetLayout();
+
+        // Characters are 10 wide at size 20: "c" starts at half of 200.
+        Assert.Equal(100f, layout.Runs[^1].X);
+        Assert.Equal(110f, label.PreferredWidth);
+    }
+
+    [Fact]
+    public void Layout_IsRebuiltForNewTextAndSize_ButNotForAFade()
+    {
+        TextLabel label = MakeLabel("abc", 300f);
+        Assert.Equal(30f, label.PreferredWidth);
+
+        label.Color = new Color(1f, 0f, 0f, 0.25f);
+        RichTextLayout layout = label.GetLayout();
+        Assert.Equal(new RgbaColor(1f, 0f, 0f, 1f), layout.Runs[0].Color);
+
+        label.Text = "abcdef";
+        Assert.Equal(60f, label.PreferredWidth);
+        label.FontSize = 40f;
+        Assert.Equal(120f, label.PreferredWidth);
+    }
+
+    [Fact]
+    public void WithoutFontMetrics_NothingIsLaidOut()
+    {
+        TextLabel label = MakeLabel("abc", 300f);
+        TextLabel.FontMetrics = null;
+
+        Assert.Null(label.GetLayout());
+        Assert.Equal(0f, label.PreferredWidth);
+    }
+}

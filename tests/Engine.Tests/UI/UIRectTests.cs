@@ -1,0 +1,67 @@
+using System.Numerics;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.UI;
+
+namespace Orrinvale.Engine.Tests.UI;
+
+public sealed class UIRectTests : IDisposable
+{
+    private readonly UIFixture _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    private UIRect MakeRect(Vector2 position, Vector2 size, Vector2 pivot)
+    {
+        var obj = new SceneObject("Rect");
+        obj.Transform.SetParent(_ui.Canvas.Transform, false);
+        obj.Transform.LocalPosition = new Vector3(position, 0f);
+        UIRect rect = obj.AddComponent<UIRect>();
+        rect.Size = size;
+        rect.Pivot = pivot;
+        return rect;
+    }
+
+    [Fact]
+    public void ScreenPointTest_FollowsThePivot_InTheLetterboxedWindow()
+    {
+        // 1300 x 760: scale 2, the view starts 10 px in and 20 px down.
+        Screen.SetLayout(ViewLayout.Compute(1300, 760, 640, 360));
+        UIRect rect = MakeRect(new Vector2(100f, 50f), new Vector2(40f, 20f), new Vector2(0f, 0f));
+
+        // Canvas (100..140, 50..70) is window x 210..290, y 20 + (360 − 70) · 2 = 600 .. 640.
+        Assert.True(rect.ContainsScreenPoint(new Vector2(211f, 601f)));
+        Assert.True(rect.ContainsScreenPoint(new Vector2(289f, 639f)));
+        Assert.False(rect.ContainsScreenPoint(new Vector2(205f, 620f)));
+        Assert.False(rect.ContainsScreenPoint(new Vector2(250f, 645f)));
+    }
+
+    [Fact]
+    public void ATurnedRectangle_IsTestedInItsTurnedShape()
+    {
+        UIRect rect = MakeRect(new Vector2(200f, 200f), new Vector2(100f, 10f), new Vector2(0.5f, 0.5f));
+        rect.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+
+        Assert.True(rect.ContainsScreenPoint(UIFixture.ScreenOf(new Vector2(200f, 245f))));
+        Assert.False(rect.ContainsScreenPoint(UIFixture.ScreenOf(new Vector2(245f, 200f))));
+    }
+
+    [Fact]
+    public void AWorldCanvasRectangle_IsTestedThroughTheCamera()
+    {
+        var cam = new SceneObject("Camera");
+        cam.AddComponent<PixelPerfectCamera>();
+        var world = new SceneObject("WorldCanvas");
+        world.AddComponent<Canvas>().RenderMode = CanvasRenderMode.World;
+        world.Transform.Position = new Vector3(2f, 1f, 0f);
+        var obj = new SceneObject("Bubble");
+        obj.Transform.SetParent(world.Transform, false);
+        UIRect rect = obj.AddComponent<UIRect>();
+        rect.Size = new Vector2(2f, 1f);
+
+        // World (2, 1) is view (352, 164); the bubble spans x 1..3, y 0.5..1.5.
+        Assert.True(rect.ContainsScreenPoint(new Vector2(352f, 164f)));
+        Assert.True(rect.ContainsScreenPoint(new Vector2(367f, 157f)));
+        Assert.False(rect.ContainsScreenPoint(new Vector2(370f, 164f)));
+    }
+}
