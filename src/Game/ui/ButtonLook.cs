@@ -1,20 +1,23 @@
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.UI;
 
 namespace Orrinvale.Game.UI;
 
 /// <summary>
-/// Gives a framed button its look for its state, after every frame: disabled, pressed, under the
+/// Gives a framed button its picture for its state, after every frame: disabled, pressed, under the
 /// mouse pointer, or at rest. The pictures are whole sprites of the interface sheet (raised, sunk,
-/// lit), so a state change swaps the frame's sprite rather than tinting it. Hovering counts only
-/// for the mouse, never while fingers are on the screen.
+/// lit), so a state change swaps the sprite rather than tinting it (the button's own tints are set
+/// to white). Hovering counts only for the mouse, never while fingers are on the screen.
 /// </summary>
 public sealed class ButtonLook : SceneComponent
 {
     public BaseSelectable _button;
-    public SlicedImage _frame;
+
+    /// <summary>The sliced picture that shows the state; the button's target graphic.</summary>
+    public Image _image;
 
     /// <summary>The picture at rest; a skin button swaps it for its equipped picture.</summary>
     public Sprite _normalSprite;
@@ -25,7 +28,27 @@ public sealed class ButtonLook : SceneComponent
     /// <summary>The look of <paramref name="button"/>, when it has one.</summary>
     public static ButtonLook Of(BaseSelectable button) => button?.SceneObject.GetComponent<ButtonLook>();
 
-    /// <summary>Sets the picture at rest of <paramref name="button"/>: its look's when it has one, else its frame's.</summary>
+    /// <summary>Makes <paramref name="button"/>'s states show their own pictures, starting from <paramref name="normal"/> at rest.</summary>
+    public static ButtonLook Add(BaseSelectable button, Image image, Sprite normal, Sprite hover, Sprite pressed, Sprite disabled)
+    {
+        button.NormalColor = Color.White;
+        button.PressedColor = Color.White;
+        button.DisabledColor = Color.White;
+        var look = new ButtonLook
+        {
+            _button = button,
+            _image = image,
+            _normalSprite = normal,
+            _hoverSprite = hover,
+            _pressedSprite = pressed,
+            _disabledSprite = disabled,
+        };
+        button.SceneObject.AddComponent(look);
+        look.Refresh();
+        return look;
+    }
+
+    /// <summary>Sets the picture at rest of <paramref name="button"/>: its look's when it has one, else its target graphic's.</summary>
     public static void SetNormalSprite(BaseSelectable button, Sprite sprite)
     {
         ButtonLook look = Of(button);
@@ -33,16 +56,14 @@ public sealed class ButtonLook : SceneComponent
         {
             look._normalSprite = sprite;
             look.Refresh();
-            return;
         }
-        SlicedImage frame = button?.SceneObject.GetComponent<SlicedImage>();
-        if (frame != null)
+        else if (button?.TargetGraphic is Image image)
         {
-            frame.Sprite = sprite;
+            image.Sprite = sprite;
         }
     }
 
-    /// <summary>The sprite the frame should show now.</summary>
+    /// <summary>The sprite the picture should show now.</summary>
     public Sprite CurrentSprite()
     {
         if (_button == null)
@@ -60,12 +81,12 @@ public sealed class ButtonLook : SceneComponent
         return IsHovered() ? _hoverSprite ?? _normalSprite : _normalSprite;
     }
 
-    /// <summary>Puts the picture for the current state on the frame.</summary>
+    /// <summary>Puts the picture for the current state on the button.</summary>
     public void Refresh()
     {
-        if (_frame != null)
+        if (_image != null)
         {
-            _frame.Sprite = CurrentSprite();
+            _image.Sprite = CurrentSprite();
         }
     }
 
@@ -75,7 +96,7 @@ public sealed class ButtonLook : SceneComponent
 
     private bool IsHovered()
     {
-        if (InputState.TouchCount > 0 || !InputState.IsFocused)
+        if (SceneObject == null || InputState.TouchCount > 0 || !InputState.IsFocused)
         {
             return false;
         }

@@ -60,14 +60,22 @@ public static class UIFactory
     }
 
     /// <summary>
-    /// A nine-slice frame (panel, ribbon, key cap) over its rectangle; <paramref name="tileCentre"/>
+    /// A nine-slice frame (panel, ribbon, key cap) over its rectangle; <paramref name="tileMiddle"/>
     /// tiles a patterned middle (the panels') instead of stretching it, and then the frame takes no children.
     /// </summary>
-    public static SlicedImage Panel(SceneObject parent, string name, string sprite, Vector2 position, Vector2 size, Vector2? pivot = null,
-        bool tileCentre = false)
+    public static Image Panel(SceneObject parent, string name, string sprite, Vector2 position, Vector2 size, Vector2? pivot = null,
+        bool tileMiddle = false)
     {
         SceneObject obj = Rect(parent, name, position, size, pivot);
-        return SlicedImage.Add(obj, Sprite(sprite), tileCentre);
+        Image image = obj.AddComponent<Image>();
+        image.Sprite = Sprite(sprite);
+        image.Type = ImageType.Sliced;
+        image.RaycastTarget = false;
+        if (tileMiddle)
+        {
+            obj.AddComponent(new PanelTiles { _image = image });
+        }
+        return image;
     }
 
     /// <summary>An invisible picture over the object's rectangle that catches presses (so nothing behind it is pressed).</summary>
@@ -186,10 +194,10 @@ public static class UIFactory
         SceneObject obj = Rect(parent, name, position, new Vector2(width, 16f));
         HitArea(obj);
         Panel(obj, "Track", "ui_slider_track", Vector2.Zero, new Vector2(width, 8f));
-        SlicedImage fill = Panel(obj, "Fill", "ui_slider_fill", new Vector2(-width / 2f, 0f), new Vector2(width, 8f), new Vector2(0f, 0.5f));
+        Image fill = Panel(obj, "Fill", "ui_slider_fill", new Vector2(-width / 2f, 0f), new Vector2(width, 8f), new Vector2(0f, 0.5f));
         Image handle = Picture(obj, "Handle", "ui_slider_handle", new Vector2(-width / 2f, 0f), new Vector2(10f, 14f));
         Slider slider = obj.AddComponent<Slider>();
-        slider.Fill = fill.GetComponent<UIRect>();
+        slider.Fill = fill.Rect;
         slider.Handle = handle.Rect;
         slider.SetValueWithoutNotify(0f);
         if (onChanged != null)
@@ -206,20 +214,12 @@ public static class UIFactory
     private static Button FramedButton(SceneObject parent, string name, Vector2 position, Vector2 size, Action onClick)
     {
         SceneObject obj = Rect(parent, name, position, size);
-        Image hit = HitArea(obj);
-        SlicedImage frame = SlicedImage.Add(obj, Sprite("ui_button"));
+        Image frame = obj.AddComponent<Image>();
+        frame.Type = ImageType.Sliced;
+        frame.RaycastTarget = true;
         Button button = obj.AddComponent<Button>();
-        button.TargetGraphic = hit;
-        var look = new ButtonLook
-        {
-            _button = button,
-            _frame = frame,
-            _normalSprite = frame.Sprite,
-            _hoverSprite = Sprite("ui_button_hover"),
-            _pressedSprite = Sprite("ui_button_pressed"),
-            _disabledSprite = Sprite("ui_button_disabled"),
-        };
-        obj.AddComponent(look);
+        button.TargetGraphic = frame;
+        ButtonLook.Add(button, frame, Sprite("ui_button"), Sprite("ui_button_hover"), Sprite("ui_button_pressed"), Sprite("ui_button_disabled"));
         if (onClick != null)
         {
             button.Clicked += onClick;

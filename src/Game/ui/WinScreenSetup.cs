@@ -72,7 +72,7 @@ public static class WinScreenSetup
     private static BaseScreenUI Panel(SceneObject parent, string name, Vector3 outPos, Vector2 framePosition, Vector2 frameSize)
     {
         SceneObject root = UIFactory.Rect(parent, name, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
-        UIFactory.Panel(root, "Frame", "ui_panel", framePosition, frameSize, tileCentre: true);
+        UIFactory.Panel(root, "Frame", "ui_panel", framePosition, frameSize, tileMiddle: true);
         var screen = new BaseScreenUI { _originalPos = Vector3.Zero, _outPos = outPos };
         root.AddComponent(screen);
         return screen;
