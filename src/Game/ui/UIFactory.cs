@@ -11,14 +11,14 @@ namespace Orrinvale.Game.UI;
 /// Builds the interface's pieces out of the engine's widgets and the interface sheet ("ui"): framed
 /// buttons, panels, labels, toggles and sliders, in the pixels of the 640 × 360 screen canvas
 /// (positions relative to the parent, y up). Text sizes are the font's crisp sizes: 16 for body
-/// text, 32 and 48 for headings, 12 for the smallest notes. Only for building scenes, never per frame.
+/// text, 32 and 48 for headings (smaller sizes lose the thin strokes of l and i). Only for building
+/// scenes, never per frame.
 /// </summary>
 public static class UIFactory
 {
     public const string SHEET = "ui";
 
     public const float TEXT_SIZE = 16f;
-    public const float SMALL_TEXT_SIZE = 12f;
     public const float HEADING_SIZE = 32f;
     public const float TITLE_SIZE = 48f;
 
@@ -156,10 +156,10 @@ public static class UIFactory
         }
         else
         {
-            float left = -size.X / 2f + 6f;
-            Picture(button.SceneObject, "Icon", icon, new Vector2(left + 8f, 0f), new Vector2(16f, 16f));
-            Label(button.SceneObject, "Caption", caption, new Vector2(left + 20f, 1f), new Vector2(size.X - 30f, size.Y), TEXT_SIZE,
-                HorizontalTextAlignment.Center, pivot: new Vector2(0f, 0.5f));
+            // The caption is centred like a plain button's, so captions line up down a page.
+            Picture(button.SceneObject, "Icon", icon, new Vector2(-size.X / 2f + 14f, 0f), new Vector2(16f, 16f));
+            Label(button.SceneObject, "Caption", caption, new Vector2(0f, 1f), new Vector2(size.X - 56f, size.Y), TEXT_SIZE,
+                HorizontalTextAlignment.Center);
         }
         return button;
     }

@@ -1,0 +1,75 @@
+using Orrinvale.Engine.Audio;
+using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Runtime;
+using Orrinvale.Engine.Time;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Tests.Persistence;
+using Orrinvale.Game.UI;
+
+namespace Orrinvale.Game.Tests.UI;
+
+/// <summary>
+/// The pause menu as the bootstrap scene holds it: a director, the audio manager with the committed
+/// sounds, and the pause screen with its corner buttons, in a fresh program home.
+/// </summary>
+internal sealed class PauseMenuScene : IDisposable
+{
+    private readonly TempSaveHome _home = new();
+
+    public PauseMenuScene(float frameTime = 0.1f)
+    {
+        ContentLibrary.Clear();
+        StageManager.s_resetStage = 0;
+        Runner = new HeadlessRunner(frameTime: frameTime);
+        Build();
+    }
+
+    public HeadlessRunner Runner { get; }
+    public Main Main { get; private set; }
+    public AudioManager Audio { get; private set; }
+    public PauseScreenUI Screen { get; private set; }
+    public PauseButtonUI Pause { get; private set; }
+    public MuteButtonUI Mute { get; private set; }
+    public SceneObject WinScreen { get; private set; }
+
+    /// <summary>Interface clicks and other one-shots played so far.</summary>
+    public int OneShots => Audio._sfxSource.OneShotCount;
+
+    /// <summary>Ends this program state, keeping only what is on disk, as closing the program does.</summary>
+    public void Restart()
+    {
+        Engine.Settings.SettingsStore.Flush();
+        Runner.Dispose();
+        GameTime.TimeScale = 1f;
+        _home.Restart();
+        Build();
+    }
+
+    public void Dispose()
+    {
+        Runner.Dispose();
+        GameTime.TimeScale = 1f;
+        StageManager.s_resetStage = 0;
+        ContentLibrary.Clear();
+        _home.Dispose();
+    }
+
+    private void Build()
+    {
+        using (BuildScopes.Begin())
+        {
+            Main = new Main();
+            new SceneObject("Main").AddComponent(Main);
+            Audio = AudioManagerSetup.Build(new SceneObject("Audio"));
+            SceneObject centre = ScreenCanvas.Build(new SceneObject("Interface"));
+            WinScreen = new SceneObject("Win Screen");
+            Main._winScreen = WinScreen;
+            Screen = PauseMenuSetup.Build(centre, out PauseButtonUI pause, out MuteButtonUI mute);
+            Pause = pause;
+            Mute = mute;
+        }
+        Runner.Frame();
+    }
+}
