@@ -1,0 +1,59 @@
+using Orrinvale.Engine.Core;
+using Orrinvale.Game.Core;
+
+namespace Orrinvale.Game.Unlockables;
+
+/// <summary>
+/// The sword skins' unlock states and look counts. The skin in use is not kept here but by the
+/// player controller; skins are unlocked as achievement rewards or are unlocked from the start.
+/// </summary>
+public class PlayerSwordSkinManager : BaseUnlockableManager<PlayerSwordSkinId, PlayerSwordSkinData, PlayerSwordSkinSaveData>
+{
+    /// <summary>The live manager; a destroyed one counts as absent (test with Exists()).</summary>
+    public static PlayerSwordSkinManager Instance { get; private set; }
+
+    /// <summary>
+    /// Unlocks every sword skin that is still locked, without touching the dates, and announces each;
+    /// those already unlocked are not announced again. For a control to bind to; nothing calls it.
+    /// </summary>
+    public static void UnlockAll()
+    {
+        PlayerSwordSkinManager manager = Instance;
+        if (!manager.Exists())
+        {
+            return;
+        }
+        // By index: a listener may look the records up, but the map's shape does not change here.
+        for (int i = 0; i < manager._saveDatas.Count; i++)
+        {
+            PlayerSwordSkinSaveData record = manager._saveDatas.GetAt(i).Value;
+            if (!record._unlocked)
+            {
+                record._unlocked = true;
+                EventManager.onPlayerSwordSkinUnlocked.Dispatch(record._id);
+            }
+        }
+    }
+
+    /// <summary>A second manager destroys its own object and does nothing more.</summary>
+    protected override void OnCreate()
+    {
+        if (Instance.Exists())
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        Instance = this;
+        base.OnCreate();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void OnUnlock(PlayerSwordSkinId id) => EventManager.onPlayerSwordSkinUnlocked.Dispatch(id);
+}
