@@ -33,9 +33,18 @@ public sealed class PauseButtonUI : SceneComponent
         _unpauseButton?.SetActive(_isPaused);
     }
 
-    /// <summary>Pauses or resumes, with the interface click.</summary>
+    /// <summary>
+    /// Pauses or resumes, with the interface click. While one of the games service's screens lies
+    /// over the pause menu, the toggle (Escape) closes that screen instead and the game stays paused.
+    /// </summary>
     public void Toggle()
     {
+        GamesServiceScreensUI screens = GamesServiceScreensUI.Instance;
+        if (_isPaused && screens.Exists() && screens.IsShowing)
+        {
+            screens.Close();
+            return;
+        }
         if (AudioManager.Instance.Exists())
         {
             AudioManager.Instance.PlayUIClick();

@@ -103,9 +103,9 @@ public static class PauseMenuSetup
             () => screen.ShowSubmenu(SKINS_PAGE), "Skins");
         y -= ROW;
         screen._achievementsButton = UIFactory.IconButton(p, "Achievements", "icon_trophy", new Vector2(-61f, y), new Vector2(118f, 22f),
-            null, "Trophies").SceneObject;
+            screen.ShowAchievementsUI, "Trophies").SceneObject;
         screen._leaderboardButton = UIFactory.IconButton(p, "Leaderboard", "icon_leaderboard", new Vector2(61f, y), new Vector2(118f, 22f),
-            null, "Times").SceneObject;
+            screen.ShowLeaderboardUI, "Times").SceneObject;
         screen._achievementsButton.SetActive(false);
         screen._leaderboardButton.SetActive(false);
         y -= ROW + 8f;

@@ -8,6 +8,7 @@ using Orrinvale.Engine.Time;
 using Orrinvale.Engine.UI;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.UI;
 
@@ -132,6 +133,10 @@ public partial class PauseScreenUI : BaseScreenUI
         {
             _subMenus[i]?.SetActive(false);
         }
+        AchievementManager achievements = AchievementManager.Instance;
+        bool signedIn = achievements.Exists() && achievements.GetSocialAuthenticated();
+        _achievementsButton?.SetActive(signedIn);
+        _leaderboardButton?.SetActive(signedIn);
         _versionText?.SetText(Application.Version);
         base.Show(instant);
     }
@@ -278,6 +283,26 @@ public partial class PauseScreenUI : BaseScreenUI
         }
     }
 
+    /// <summary>Opens the games service's own achievements screen (no click sound: the service's screen makes its own).</summary>
+    public void ShowAchievementsUI()
+    {
+        FollowServiceScreens();
+        if (AchievementManager.Instance.Exists())
+        {
+            AchievementManager.Instance.ShowAchievementsUI();
+        }
+    }
+
+    /// <summary>Opens the games service's own leaderboard screen.</summary>
+    public void ShowLeaderboardUI()
+    {
+        FollowServiceScreens();
+        if (AchievementManager.Instance.Exists())
+        {
+            AchievementManager.Instance.ShowLeaderboardUI();
+        }
+    }
+
     /// <summary>
     /// Opens <paramref name="site"/> in the system browser; only an absolute http or https address is
     /// opened (anything else is refused with a warning).
@@ -286,6 +311,15 @@ public partial class PauseScreenUI : BaseScreenUI
     {
         Click();
         Application.OpenUrl(site);
+    }
+
+    // The service may have been made after the screens' last frame (a restart); make sure its request is heard.
+    private static void FollowServiceScreens()
+    {
+        if (GamesServiceScreensUI.Instance.Exists())
+        {
+            GamesServiceScreensUI.Instance.FollowActiveService();
+        }
     }
 
     private static void Click()

@@ -2,17 +2,21 @@ using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Runtime;
+using Orrinvale.Engine.Services;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Tests.Persistence;
 using Orrinvale.Game.UI;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Tests.UI;
 
 /// <summary>
 /// The pause menu as the bootstrap scene holds it: a director, the audio manager with the committed
-/// sounds, and the pause screen with its corner buttons, in a fresh program home.
+/// sounds, the achievement manager with the committed achievements (and the local games service it
+/// makes), the pause screen with its corner buttons and the games service's screens over it, in a
+/// fresh program home.
 /// </summary>
 internal sealed class PauseMenuScene : IDisposable
 {
@@ -33,6 +37,9 @@ internal sealed class PauseMenuScene : IDisposable
     public PauseButtonUI Pause { get; private set; }
     public MuteButtonUI Mute { get; private set; }
     public SceneObject WinScreen { get; private set; }
+    public AchievementManager Achievements { get; private set; }
+    public GamesServiceScreensUI ServiceScreens { get; private set; }
+    public LocalGamesService Service => (LocalGamesService)GamesService.Active;
 
     /// <summary>Interface clicks and other one-shots played so far.</summary>
     public int OneShots => Audio._sfxSource.OneShotCount;
@@ -43,6 +50,7 @@ internal sealed class PauseMenuScene : IDisposable
         Engine.Settings.SettingsStore.Flush();
         Runner.Dispose();
         GameTime.TimeScale = 1f;
+        GamesService.Reset();
         _home.Restart();
         Build();
     }
@@ -51,6 +59,7 @@ internal sealed class PauseMenuScene : IDisposable
     {
         Runner.Dispose();
         GameTime.TimeScale = 1f;
+        GamesService.Reset();
         StageManager.s_resetStage = 0;
         ContentLibrary.Clear();
         _home.Dispose();
@@ -63,12 +72,16 @@ internal sealed class PauseMenuScene : IDisposable
             Main = new Main();
             new SceneObject("Main").AddComponent(Main);
             Audio = AudioManagerSetup.Build(new SceneObject("Audio"));
+            Achievements = new SceneObject("AchievementManager").AddComponent<AchievementManager>();
+            Achievements._data = UnlockableAssets.Achievements;
+            Achievements.androidLeaderboardId = UnlockableAssets.AndroidLeaderboardId;
             SceneObject centre = ScreenCanvas.Build(new SceneObject("Interface"));
             WinScreen = new SceneObject("Win Screen");
             Main._winScreen = WinScreen;
             Screen = PauseMenuSetup.Build(centre, out PauseButtonUI pause, out MuteButtonUI mute);
             Pause = pause;
             Mute = mute;
+            ServiceScreens = GamesServiceScreensSetup.Build(centre);
         }
         Runner.Frame();
     }
