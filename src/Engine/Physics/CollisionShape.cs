@@ -344,8 +344,8 @@ public abstract class CollisionShape : SceneComponent
         Vector3 p = frame.Position;
         float angle = frame.EulerAngles.Z * VectorConversions.DEG_TO_RAD;
         Matrix4x4 inverseFrame = Matrix4x4.CreateTranslation(-p.X, -p.Y, 0f) * Matrix4x4.CreateRotationZ(-angle);
-        Matrix4x4 local = Matrix4x4.CreateTranslation(_offset.X, _offset.Y, 0f);
-        return local * Transform.LocalToWorldMatrix * inverseFrame;
+        // The pieces carry the offset already (in the object's local space), so it is not added here.
+        return Transform.LocalToWorldMatrix * inverseFrame;
     }
 
     private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)

@@ -52,6 +52,9 @@ public static class EventManager
     /// <summary>The money added; negative when paying.</summary>
     public static readonly EventCallback<int> onPlayerMoneyChanged = new();
 
+    /// <summary>Carries the player's actor; nothing in the game dispatches or hears it yet.</summary>
+    public static readonly EventCallback<PlayerActor> onPlayerToggle = new();
+
     /// <summary>An ability the player did not have before.</summary>
     public static readonly EventCallback<AbilityId> onPlayerAbilityUnlock = new();
 

@@ -4,6 +4,7 @@ using Orrinvale.Engine.Input;
 using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Entities;
+using Orrinvale.Game.Player;
 
 namespace Orrinvale.Game.Core;
 
@@ -54,6 +55,9 @@ public partial class Main : SceneComponent
     /// <summary>Id of the entry point at which the player is placed in the next area.</summary>
     public string _entryPointId = "";
 
+    /// <summary>The follow camera; its target is set to the knight at start.</summary>
+    public CameraController _camController;
+
     /// <summary>Seconds of game time spent in <see cref="GameState.Loading"/> before the title.</summary>
     public float _initWaitTimer = 1f;
 
@@ -83,6 +87,15 @@ public partial class Main : SceneComponent
         }
         Instance = this;
         SceneObject.SurviveLoads();
+    }
+
+    protected override void OnStart()
+    {
+        PlayerController player = PlayerController.Instance;
+        if (_camController.Exists() && player.Exists())
+        {
+            _camController._followTarget = player._playerActor;
+        }
     }
 
     protected override void OnFrame()
@@ -128,6 +141,15 @@ public partial class Main : SceneComponent
     public void StartGame()
     {
         _state = GameState.Game;
+        PlayerController player = PlayerController.Instance;
+        if (player.Exists())
+        {
+            player._allowControl = true;
+            if (player._playerActor.Exists())
+            {
+                player._playerActor.TriggerRevive();
+            }
+        }
         EventManager.onGameStarted.Dispatch();
         EventManager.onLevelStarted.Dispatch();
     }
@@ -140,6 +162,7 @@ public partial class Main : SceneComponent
             return;
         }
         _state = GameState.Ending;
+        StopPlayer();
     }
 
     /// <summary>Marks the ended run complete once the win screen is done; only in <see cref="GameState.Ending"/>.</summary>
@@ -162,14 +185,27 @@ public partial class Main : SceneComponent
         {
             return;
         }
+        if (clearLaps)
+        {
+            ClearLaps();
+        }
         if (_winScreen.Exists())
         {
             _winScreen.SetActive(false);
         }
+        StopPlayer();
     }
 
     /// <summary>Puts the game on the title; every completed area load ends here.</summary>
     internal void ShowTitle() => _state = GameState.Title;
+
+    private static void StopPlayer()
+    {
+        if (PlayerController.Instance.Exists())
+        {
+            PlayerController.Instance.StopPlayer();
+        }
+    }
 
     private static bool LeftButtonOrTouchWentDown()
     {

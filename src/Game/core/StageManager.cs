@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
+using Orrinvale.Game.Player;
 
 namespace Orrinvale.Game.Core;
 
@@ -64,7 +65,8 @@ public class StageManager : SceneComponent
 
     /// <summary>
     /// Makes <paramref name="stageNum"/>, clamped to the stages there are, the active stage: switches
-    /// stages 0 to it on and the rest off, and moves the dragon's room to x = spacing × (stage + 1).
+    /// stages 0 to it on and the rest off, makes the player's sword as long as the stage number, and
+    /// moves the dragon's room to x = spacing × (stage + 1).
     /// </summary>
     public void SetStage(int stageNum)
     {
@@ -75,6 +77,11 @@ public class StageManager : SceneComponent
             {
                 _stages[i].SetActive(i <= _activeStage);
             }
+        }
+        PlayerController player = PlayerController.Instance;
+        if (player.Exists() && player._sword.Exists())
+        {
+            player._sword.SetLength(_activeStage);
         }
         if (_dragonRoom.Exists())
         {

@@ -12,12 +12,13 @@ namespace Orrinvale.Game.Entities;
 /// for ground, walks under a force, jumps with a per-jump impulse, keeps a jump hold boost, limits
 /// its horizontal speed, brakes when idle on the ground and, if allowed, glides. All movement goes
 /// through <see cref="BaseEntity._rigidBody"/>; units are metres, seconds and the physics engine's
-/// newtons and newton-seconds.
+/// newtons and newton-seconds. Its life (magic points, damage, stun, death, drops and stat changes)
+/// is the other half of this class.
 ///
 /// The ground probe casts against the "Default" layer only, so an actor's own shapes belong on
 /// another layer (the player's, the enemies') or the probe finds the actor itself.
 /// </summary>
-public class BaseActor : BaseEntity
+public partial class BaseActor : BaseEntity
 {
     /// <summary>Radius of the ground probe's circle, in metres.</summary>
     private const float PROBE_RADIUS = 0.25f;
@@ -33,6 +34,27 @@ public class BaseActor : BaseEntity
 
     /// <summary>Seconds of game time a drop through one-way platforms lasts.</summary>
     private const float DROP_THROUGH_TIME = 1f;
+
+    /// <summary>Maximum magic points.</summary>
+    public float _maxMp = 100f;
+
+    /// <summary>Magic points regained per second; 0 or less switches regeneration off.</summary>
+    public float _mpRegenRate = 50f;
+
+    /// <summary>Seconds regeneration pauses after magic points were spent.</summary>
+    public float _mpRegenDelay = 1f;
+
+    /// <summary>Current magic points, filled to the maximum at init.</summary>
+    public float _mp;
+
+    /// <summary>Seconds of the regeneration pause left.</summary>
+    public float _mpRegenDelayTimer;
+
+    /// <summary>
+    /// Attack value: added to the damage of the actor's weapons; an enemy's touch deals exactly this
+    /// much; for the player it is the sword's length + 1.
+    /// </summary>
+    public int _baseAtk;
 
     /// <summary>Walking force in newtons per unit of move direction.</summary>
     public float _moveForce = 10f;
@@ -94,8 +116,23 @@ public class BaseActor : BaseEntity
     /// <summary>Kept for tuning files; the facing is a flip, not a blend, and does not use it.</summary>
     public float _facingLerpRate = 10f;
 
+    /// <summary>Seconds of stun after damage the actor survives.</summary>
+    public float _damageStunTime = 0.25f;
+
     /// <summary>Seconds of stun left; the actor can neither walk nor jump, nor brake, while it is above 0.</summary>
     public float _stunTimer;
+
+    /// <summary>Seconds of invulnerability after damage the actor survives.</summary>
+    public float _invulTime = 0.25f;
+
+    /// <summary>Seconds of invulnerability left; damage dealers skip the actor while it is above 0.</summary>
+    public float _invulTimer;
+
+    /// <summary>The line the actor speaks when it has no dialogue data.</summary>
+    public string _dialogText = "";
+
+    /// <summary>What the actor drops when its death completes; none drops nothing.</summary>
+    public DropTable _dropTable;
 
     public float _landSfxVolume = 1f;
 
@@ -118,8 +155,8 @@ public class BaseActor : BaseEntity
     /// <summary>True while the stun timer runs.</summary>
     public bool _isStunned => _stunTimer > 0f;
 
-    /// <summary>Stuns for at least <paramref name="time"/> seconds; a shorter stun never cuts a longer one short.</summary>
-    public virtual void Stun(float time) => _stunTimer = MathF.Max(_stunTimer, time);
+    /// <summary>True while the invulnerability timer runs.</summary>
+    public bool _isInvul => _invulTimer > 0f;
 
     /// <summary>Sets the move direction the next physics steps walk in (and, with <see cref="_faceMoveDir"/>, the facing).</summary>
     public virtual void Move(float dir)
@@ -189,15 +226,6 @@ public class BaseActor : BaseEntity
         if (_sprite != null)
         {
             _sprite.FlipX = _facingDir < 0f;
-        }
-    }
-
-    /// <summary>Counts the stun down.</summary>
-    protected override void ControlledUpdate()
-    {
-        if (_stunTimer > 0f)
-        {
-            _stunTimer -= GameTime.DeltaTime;
         }
     }
 

@@ -57,12 +57,24 @@ public static class GameplayUtils
         => items == null || items.Count == 0 ? default : items[RandomNumbers.Below(items.Count)];
 
     /// <summary>
-    /// Restarts the whole game: the director is destroyed and the bootstrap scene (build index 0)
-    /// is loaded anew, replacing every loaded scene. The director's static fields survive, so the
-    /// new director reloads the area that was being played.
+    /// Restarts the whole game: the knight is hidden, the director is destroyed and the bootstrap
+    /// scene (build index 0) is loaded anew, replacing every loaded scene. The director's static
+    /// fields survive, so the new director reloads the area that was being played; with
+    /// <paramref name="clearLaps"/> the laps start afresh.
     /// </summary>
     public static void RestartGame(bool clearLaps)
     {
+        Tweens.CancelAll();
+        if (clearLaps)
+        {
+            Main.ClearLaps();
+        }
+        PlayerController player = PlayerController.Instance;
+        if (player.Exists() && player._playerActor.Exists())
+        {
+            player._playerActor.SceneObject.SetActive(false);
+        }
+        // Deactivation may have started tweens (hide transitions); they must not outlive the restart.
         Tweens.CancelAll();
         if (Main.Instance.Exists())
         {

@@ -83,6 +83,9 @@ public class Sword : SceneComponent, IContactListener
     /// <summary>
     /// Drives the hinge motor at <paramref name="speed"/> degrees per second with up to |speed| × 0.5
     /// newton-metres of torque; 0 switches the motor off and leaves the last speed and torque stored.
+    /// A positive speed turns the sword to the right: clockwise, so a blade held up tips forward when
+    /// the knight faces right. The engine's hinge counts counter-clockwise, so the joint is given the
+    /// negated speed.
     /// </summary>
     public void SetMotorSpeed(float speed)
     {
@@ -92,13 +95,14 @@ public class Sword : SceneComponent, IContactListener
             return;
         }
         _swordJoint.UseMotor = true;
-        _swordJoint.MotorSpeed = speed;
+        _swordJoint.MotorSpeed = -speed;
         _swordJoint.MaxMotorTorque = MathF.Abs(speed) * TORQUE_PER_SPEED;
     }
 
     /// <summary>
     /// Makes <paramref name="length"/>, clamped to the forms there are, the sword's length: stretches
-    /// the model to stretch × length + 1 and sets the mass to increment × length + 1 kilograms.
+    /// the model to stretch × length + 1, sets the mass to increment × length + 1 kilograms and gives
+    /// the player's knight an attack value of length + 1.
     /// </summary>
     public void SetLength(int length)
     {
@@ -113,6 +117,11 @@ public class Sword : SceneComponent, IContactListener
         if (body != null)
         {
             body.Mass = _swordMassIncrement * _length + 1f;
+        }
+        PlayerController player = PlayerController.Instance;
+        if (player.Exists() && player._playerActor.Exists())
+        {
+            player._playerActor.SetBaseAtk(_length + 1);
         }
         UpdateSwordState();
     }

@@ -31,6 +31,27 @@ public sealed class CollisionShapeTests : IDisposable
         Assert.Equal(-1f, bounds.Bottom, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Offset_MovesTheShapeOnce_WithOrWithoutABody(bool onDynamicBody)
+    {
+        using var runner = PhysicsScene.Runner();
+        var obj = new SceneObject("offset");
+        obj.Transform.Position = PhysicsScene.At(1f, 2f);
+        if (onDynamicBody)
+        {
+            obj.AddComponent(new PhysicsBody { GravityScale = 0f });
+        }
+        var box = new BoxShape { Size = new Vector2(1f, 1f), Offset = new Vector2(0f, 0.5f) };
+        obj.AddComponent(box);
+        runner.Frame();
+        Assert.Equal(1f, box.Bounds.Center.X, 1e-4f);
+        Assert.Equal(2.5f, box.Bounds.Center.Y, 1e-4f);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector2(1f, 5f), new Vector2(0f, -1f), 10f, Engine.Physics.Physics.ALL_LAYERS, out PhysicsHit hit));
+        Assert.Equal(3f, hit.Point.Y, 1e-3f);
+    }
+
     [Fact]
     public void Capsule_BoundsAreItsSize_AndItsEndsAreRound()
     {

@@ -69,6 +69,17 @@ public sealed class GameplayUtilsTests : IDisposable
     }
 
     [Fact]
+    public void RestartGame_HidesTheKnightBeforeTheReload()
+    {
+        using var runner = new HeadlessRunner();
+        var knight = new PlayerActor();
+        new SceneObject("knight").AddComponent(knight);
+        new SceneObject("controller").AddComponent(new PlayerController { _playerActor = knight });
+        GameplayUtils.RestartGame(clearLaps: false);
+        Assert.False(knight.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void OpenWebsite_OpensTheMakersPage()
     {
         string opened = null;

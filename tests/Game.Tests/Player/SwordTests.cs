@@ -65,29 +65,32 @@ public sealed class SwordTests : IDisposable
         Sword sword = MakeSword();
         sword.SetMotorSpeed(1000f);
         Assert.True(sword._swordJoint.UseMotor);
-        Assert.Equal(1000f, sword._swordJoint.MotorSpeed);
+        // The sword counts clockwise, the engine's hinge counter-clockwise.
+        Assert.Equal(-1000f, sword._swordJoint.MotorSpeed);
         Assert.Equal(500f, sword._swordJoint.MaxMotorTorque);
 
         sword.SetMotorSpeed(0f);
         Assert.False(sword._swordJoint.UseMotor);
-        Assert.Equal(1000f, sword._swordJoint.MotorSpeed);
+        Assert.Equal(-1000f, sword._swordJoint.MotorSpeed);
         Assert.Equal(500f, sword._swordJoint.MaxMotorTorque);
 
         sword.SetMotorSpeed(-500f);
         Assert.True(sword._swordJoint.UseMotor);
-        Assert.Equal(-500f, sword._swordJoint.MotorSpeed);
+        Assert.Equal(500f, sword._swordJoint.MotorSpeed);
         Assert.Equal(250f, sword._swordJoint.MaxMotorTorque);
     }
 
     [Fact]
-    public void Motor_TurnsTheSwordAboutItsHinge()
+    public void Motor_TurnsTheSwordClockwiseAboutItsHinge_ForAPositiveSpeed()
     {
         Sword sword = MakeSword();
         sword._rigidbody.GravityScale = 0f;
         sword.SetMotorSpeed(90f);
         _runner.Frames(50);
-        Assert.Equal(90f, sword._swordJoint.JointSpeed, 2f);
-        Assert.InRange(sword._swordJoint.JointAngle, 80f, 95f);
+        Assert.Equal(-90f, sword._swordJoint.JointSpeed, 2f);
+        Assert.InRange(sword._swordJoint.JointAngle, -95f, -80f);
+        // Held up at the start, the blade now points to the right.
+        Assert.True(sword._end.Position.X > 0.9f);
 
         sword.SetMotorSpeed(0f);
         sword._rigidbody.AngularVelocity = 0f;
@@ -134,6 +137,20 @@ public sealed class SwordTests : IDisposable
         Sword sword = MakeSword();
         sword.SetLength(asked);
         Assert.Equal(length, sword._length);
+    }
+
+    [Theory]
+    [InlineData(-3, 1)]
+    [InlineData(4, 5)]
+    [InlineData(100, 8)]
+    public void SetLength_GivesThePlayersKnightTheLengthPlusOneAsAttack(int asked, int attack)
+    {
+        Sword sword = MakeSword();
+        var knight = new PlayerActor();
+        new SceneObject("knight").AddComponent(knight);
+        new SceneObject("controller").AddComponent(new PlayerController { _playerActor = knight, _sword = sword });
+        sword.SetLength(asked);
+        Assert.Equal(attack, knight._baseAtk);
     }
 
     [Fact]

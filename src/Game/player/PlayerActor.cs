@@ -1,0 +1,106 @@
+using Orrinvale.Engine.Core;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Entities;
+
+namespace Orrinvale.Game.Player;
+
+/// <summary>
+/// The actor the player steers: the knight that carries the sword. It keeps the actor's rules and
+/// reports every change of its statistics on the event hub, with the amount passed in (the HUD reads
+/// the totals from the actor when an event arrives).
+/// </summary>
+public class PlayerActor : BaseActor
+{
+    /// <summary>Seconds between a hazard hit and the respawn.</summary>
+    public float _respawnDelay = 0.5f;
+
+    private Action _dispatchRespawn;
+
+    /// <summary>Heals a living knight; the event goes out in any case.</summary>
+    public override void Heal(int amount)
+    {
+        base.Heal(amount);
+        EventManager.onPlayerHpChanged.Dispatch(amount);
+    }
+
+    /// <summary>Nothing at 0 hit points; otherwise the actor's rule, the change event and, for a lethal hit, the death event.</summary>
+    public override void TakeDamage(int amount, BaseEntity source, bool playDeathSound)
+    {
+        if (_hp <= 0)
+        {
+            return;
+        }
+        base.TakeDamage(amount, source, playDeathSound);
+        EventManager.onPlayerHpChanged.Dispatch(amount);
+        if (_hp <= 0)
+        {
+            EventManager.onPlayerDeath.Dispatch();
+        }
+    }
+
+    public override void AddMp(float amount)
+    {
+        base.AddMp(amount);
+        EventManager.onPlayerMpChanged.Dispatch(amount);
+    }
+
+    /// <summary>The actor's rule; the event only for a positive amount.</summary>
+    public override void ConsumeMp(float amount)
+    {
+        base.ConsumeMp(amount);
+        if (amount > 0f)
+        {
+            EventManager.onPlayerMpChanged.Dispatch(amount);
+        }
+    }
+
+    /// <summary>Raises the maximum and heals to it (with the heal's event), then the maximum's event for a positive amount.</summary>
+    public override void AddMaxHp(int amount)
+    {
+        base.AddMaxHp(amount);
+        if (amount > 0)
+        {
+            EventManager.onPlayerMaxHpChanged.Dispatch(amount);
+        }
+    }
+
+    /// <summary>Raises the maximum and refills (with the refill's event), then the maximum's event for a positive amount.</summary>
+    public override void AddMaxMp(float amount)
+    {
+        base.AddMaxMp(amount);
+        if (amount > 0f)
+        {
+            EventManager.onPlayerMaxMpChanged.Dispatch(amount);
+        }
+    }
+
+    public override void AddBaseAtk(int amount)
+    {
+        base.AddBaseAtk(amount);
+        EventManager.onPlayerBaseAtkChanged.Dispatch(amount);
+    }
+
+    /// <summary>Sets the attack value; the event carries the change from the previous value.</summary>
+    public override void SetBaseAtk(int atk)
+    {
+        int previous = _baseAtk;
+        base.SetBaseAtk(atk);
+        EventManager.onPlayerBaseAtkChanged.Dispatch(atk - previous);
+    }
+
+    /// <summary>
+    /// After <see cref="_respawnDelay"/> seconds, asks the entry point the director names at that
+    /// moment to take the knight back. Lost if the knight is deactivated meanwhile.
+    /// </summary>
+    public void Respawn()
+    {
+        _dispatchRespawn ??= DispatchRespawn;
+        DelayCall(_dispatchRespawn, _respawnDelay);
+    }
+
+    private static void DispatchRespawn()
+    {
+        string entryPointId = Main.Instance.Exists() ? Main.Instance._entryPointId : "";
+        EventManager.RespawnPlayer.Dispatch(entryPointId);
+    }
+}

@@ -1,0 +1,335 @@
+using System.Numerics;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Platform;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.Settings;
+using Orrinvale.Engine.Time;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Unlockables;
+
+namespace Orrinvale.Game.Player;
+
+/// <summary>
+/// Turns the player's input into actions: walks the knight, turns the sword by its hinge motor,
+/// returns to the last checkpoint and resets the level. Input comes from three sources read every
+/// frame and added up: the keyboard, the mouse's primary and secondary buttons, and the on-screen
+/// hold buttons (<see cref="TouchControls"/>). Walking needs ground; everything but the reset and
+/// checkpoint keys needs <see cref="_allowControl"/>. The seven rebindable keys live in the settings
+/// store. The controller also keeps the player's checkpoint and respawn positions, abilities,
+/// potions, money and skins (the other half of this class). It runs on the engine's own frame call, not the
+/// director's entity passes.
+/// </summary>
+public partial class PlayerController : SceneComponent
+{
+    public const string MOVE_LEFT_KEY = "MoveLeft";
+    public const string MOVE_RIGHT_KEY = "MoveRight";
+    public const string SWORD_LEFT_KEY = "SwordLeft";
+    public const string SWORD_RIGHT_KEY = "SwordRight";
+    public const string INTERACT_KEY = "Interact";
+    public const string CHECKPOINT_KEY = "Checkpoint";
+    public const string FULL_RESET_KEY = "FullReset";
+
+    public const KeyCode DEFAULT_MOVE_LEFT_KEY = KeyCode.A;
+    public const KeyCode DEFAULT_MOVE_RIGHT_KEY = KeyCode.D;
+    public const KeyCode DEFAULT_SWORD_LEFT_KEY = KeyCode.LeftArrow;
+    public const KeyCode DEFAULT_SWORD_RIGHT_KEY = KeyCode.RightArrow;
+    public const KeyCode DEFAULT_INTERACT_KEY = KeyCode.W;
+    public const KeyCode DEFAULT_CHECKPOINT_KEY = KeyCode.R;
+    public const KeyCode DEFAULT_FULL_RESET_KEY = KeyCode.Alpha0;
+
+    /// <summary>Kept for scene files; the follow camera is the camera controller's.</summary>
+    public PixelPerfectCamera _camera;
+
+    /// <summary>Start position of the level: where <see cref="RespawnPlayer"/> puts the knight.</summary>
+    public Vector3 _respawnPos;
+
+    /// <summary>Position of the last checkpoint: where <see cref="ReturnToCheckPoint"/> puts the knight.</summary>
+    public Vector3 _checkPointPos;
+
+    public PlayerActor _playerActor;
+
+    public Sword _sword;
+
+    /// <summary>
+    /// Motor speed in degrees per second for one sword input; inputs in the same direction add up.
+    /// The motor's maximum torque follows from the speed (see <see cref="Sword.SetMotorSpeed"/>).
+    /// </summary>
+    public float _swordTorque = 500f;
+
+    /// <summary>When false, neither walking nor the sword nor interaction is read (the ending sequence holds it).</summary>
+    public bool _allowControl = true;
+
+    /// <summary>Kept for scene files; the player has no jump input.</summary>
+    public bool _canJump;
+
+    /// <summary>Abilities unlocked so far in this run.</summary>
+    public readonly HashSet<AbilityId> _unlockedAbilities = new();
+
+    /// <summary>Potion capacity.</summary>
+    public int _maxPotions;
+
+    /// <summary>Potions carried, never above the capacity.</summary>
+    public int _potionsCount;
+
+    /// <summary>Money carried, never below 0.</summary>
+    public int _money = 100;
+
+    public KeyCode _moveLeftKey = DEFAULT_MOVE_LEFT_KEY;
+    public KeyCode _moveRightKey = DEFAULT_MOVE_RIGHT_KEY;
+
+    /// <summary>Turns the sword to the left (negative motor speed).</summary>
+    public KeyCode _swordLeftKey = DEFAULT_SWORD_LEFT_KEY;
+
+    /// <summary>Turns the sword to the right (positive motor speed).</summary>
+    public KeyCode _swordRightKey = DEFAULT_SWORD_RIGHT_KEY;
+
+    public KeyCode _interactKey = DEFAULT_INTERACT_KEY;
+    public KeyCode _checkPointKey = DEFAULT_CHECKPOINT_KEY;
+
+    /// <summary>Resets the level and clears the laps.</summary>
+    public KeyCode _fullResetKey = DEFAULT_FULL_RESET_KEY;
+
+    /// <summary>The knight's look; the scene sets the starting one.</summary>
+    public PlayerSkinData _activePlayerSkin;
+
+    /// <summary>The sword's look; the scene sets the starting one.</summary>
+    public PlayerSwordSkinData _activePlayerSwordSkin;
+
+    /// <summary>Seconds of game time during which no control is read; counts down by itself.</summary>
+    public float _inputBlockTimer;
+
+    /// <summary>Kept for scene files; the camera keeps its own look-ahead.</summary>
+    public float _lookAhead;
+
+    /// <summary>A return to the last checkpoint is under way; further requests are ignored meanwhile.</summary>
+    public bool _isReturningToCheckpoint;
+
+    /// <summary>The live controller; a destroyed one counts as absent (test with Exists()).</summary>
+    public static PlayerController Instance { get; private set; }
+
+    /// <summary>
+    /// The on-screen hold buttons, registered by their panel while it exists; none on a machine
+    /// without them. A destroyed panel counts as absent.
+    /// </summary>
+    public static ITouchControls TouchControls { get; set; }
+
+    /// <summary>True when the program runs in its touch form (a registered panel says so).</summary>
+    public static bool IsMobile()
+    {
+        ITouchControls controls = LiveTouchControls();
+        return controls != null && controls.IsMobile;
+    }
+
+    /// <summary>Reads the seven key bindings from the settings store; absent entries give the defaults.</summary>
+    public void RestoreKeyMapping()
+    {
+        _moveLeftKey = ReadKey(MOVE_LEFT_KEY, DEFAULT_MOVE_LEFT_KEY);
+        _moveRightKey = ReadKey(MOVE_RIGHT_KEY, DEFAULT_MOVE_RIGHT_KEY);
+        _swordLeftKey = ReadKey(SWORD_LEFT_KEY, DEFAULT_SWORD_LEFT_KEY);
+        _swordRightKey = ReadKey(SWORD_RIGHT_KEY, DEFAULT_SWORD_RIGHT_KEY);
+        _interactKey = ReadKey(INTERACT_KEY, DEFAULT_INTERACT_KEY);
+        _checkPointKey = ReadKey(CHECKPOINT_KEY, DEFAULT_CHECKPOINT_KEY);
+        _fullResetKey = ReadKey(FULL_RESET_KEY, DEFAULT_FULL_RESET_KEY);
+    }
+
+    /// <summary>Writes the seven key bindings to the settings store and saves the store to disk.</summary>
+    public void SaveKeyMapping()
+    {
+        SettingsStore.SetInt(MOVE_LEFT_KEY, (int)_moveLeftKey);
+        SettingsStore.SetInt(MOVE_RIGHT_KEY, (int)_moveRightKey);
+        SettingsStore.SetInt(SWORD_LEFT_KEY, (int)_swordLeftKey);
+        SettingsStore.SetInt(SWORD_RIGHT_KEY, (int)_swordRightKey);
+        SettingsStore.SetInt(INTERACT_KEY, (int)_interactKey);
+        SettingsStore.SetInt(CHECKPOINT_KEY, (int)_checkPointKey);
+        SettingsStore.SetInt(FULL_RESET_KEY, (int)_fullResetKey);
+        SettingsStore.Flush();
+    }
+
+    /// <summary>Puts the seven default keys back and saves them all.</summary>
+    public void RestoreDefaultKeyMapping()
+    {
+        _moveLeftKey = DEFAULT_MOVE_LEFT_KEY;
+        _moveRightKey = DEFAULT_MOVE_RIGHT_KEY;
+        _swordLeftKey = DEFAULT_SWORD_LEFT_KEY;
+        _swordRightKey = DEFAULT_SWORD_RIGHT_KEY;
+        _interactKey = DEFAULT_INTERACT_KEY;
+        _checkPointKey = DEFAULT_CHECKPOINT_KEY;
+        _fullResetKey = DEFAULT_FULL_RESET_KEY;
+        SaveKeyMapping();
+    }
+
+    /// <summary>Stops walking and switches the sword's motor off.</summary>
+    public void StopPlayer()
+    {
+        if (_playerActor.Exists())
+        {
+            _playerActor.Move(0f);
+        }
+        if (_sword.Exists())
+        {
+            _sword.SetMotorSpeed(0f);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        if (Instance.Exists())
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        Instance = this;
+    }
+
+    protected override void OnStart() => RestoreKeyMapping();
+
+    protected override void OnFrame()
+    {
+        if (Application.IsDevelopmentBuild)
+        {
+            UpdateDebugControls();
+        }
+        Main main = Main.Instance;
+        if (!main.Exists() || main._state != GameState.Game)
+        {
+            return;
+        }
+        if (_inputBlockTimer > 0f)
+        {
+            _inputBlockTimer -= GameTime.DeltaTime;
+            return;
+        }
+        // While the knight is dead nothing is read, so the motor keeps its last setting.
+        if (_playerActor.Exists() && _playerActor._isAlive)
+        {
+            UpdateControls(main);
+        }
+    }
+
+    /// <summary>The frame's reading of the controls, in a fixed order (see the class summary).</summary>
+    private void UpdateControls(Main main)
+    {
+        if (InputState.GetKeyDown(_fullResetKey))
+        {
+            main.ResetScene(true);
+            return;
+        }
+        if (InputState.GetKeyDown(_checkPointKey))
+        {
+            ReturnToCheckPoint();
+        }
+        if (main._isLoading)
+        {
+            _playerActor.Move(0f);
+            return;
+        }
+
+        ITouchControls touch = ShownTouchControls();
+        bool touchHeld = false;
+        float dir = 0f;
+        if (_playerActor._isGrounded && _allowControl)
+        {
+            if (touch != null)
+            {
+                bool left = touch.MoveLeftHeld;
+                bool right = touch.MoveRightHeld;
+                dir = (left ? -1f : 0f) + (right ? 1f : 0f);
+                touchHeld = left || right;
+            }
+            if (InputState.GetKey(_moveLeftKey))
+            {
+                dir -= 1f;
+            }
+            if (InputState.GetKey(_moveRightKey))
+            {
+                dir += 1f;
+            }
+        }
+        // Also in the air and without control: the walk stops rather than carrying on.
+        _playerActor.Move(dir);
+
+        float speed = 0f;
+        if (_allowControl)
+        {
+            float t = _swordTorque;
+            if (touch != null)
+            {
+                if (touch.SwordLeftHeld)
+                {
+                    speed = -t;
+                    touchHeld = true;
+                }
+                if (touch.SwordRightHeld)
+                {
+                    speed += t;
+                    touchHeld = true;
+                }
+            }
+            if (!IsMobile() || Application.IsDevelopmentBuild)
+            {
+                // A held on-screen button of any kind keeps the mouse buttons out for this frame.
+                if (InputState.GetKey(_swordLeftKey) || (!touchHeld && InputState.GetMouseButton(0)))
+                {
+                    speed -= t;
+                }
+                if (InputState.GetKey(_swordRightKey) || (!touchHeld && InputState.GetMouseButton(1)))
+                {
+                    speed += t;
+                }
+            }
+        }
+        // Opposite inputs cancel to 0, which switches the motor off and lets the sword swing free.
+        if (_sword.Exists())
+        {
+            _sword.SetMotorSpeed(speed);
+        }
+    }
+
+    /// <summary>Development-mode keys: end the run, change the sword's length, step the stage.</summary>
+    private void UpdateDebugControls()
+    {
+        if (InputState.GetKeyDown(KeyCode.Alpha9) && Main.Instance.Exists())
+        {
+            Main.Instance.EndGame();
+        }
+        if (_sword.Exists())
+        {
+            if (InputState.GetKeyDown(KeyCode.Minus))
+            {
+                _sword.SetLength(_sword._length - 1);
+            }
+            if (InputState.GetKeyDown(KeyCode.Equals))
+            {
+                _sword.SetLength(_sword._length + 1);
+            }
+        }
+        StageManager stages = StageManager.Instance;
+        if (stages.Exists())
+        {
+            if (InputState.GetKeyDown(KeyCode.RightBracket))
+            {
+                stages.SetStage(stages._activeStage + 1);
+            }
+            if (InputState.GetKeyDown(KeyCode.LeftBracket))
+            {
+                stages.SetStage(stages._activeStage - 1);
+            }
+        }
+    }
+
+    private static ITouchControls LiveTouchControls()
+    {
+        ITouchControls controls = TouchControls;
+        return controls is SceneComponent component && !component.Exists() ? null : controls;
+    }
+
+    /// <summary>The registered hold buttons while their panel is shown, else none.</summary>
+    private static ITouchControls ShownTouchControls()
+    {
+        ITouchControls controls = LiveTouchControls();
+        return controls != null && controls.IsShown ? controls : null;
+    }
+
+    private static KeyCode ReadKey(string key, KeyCode defaultKey) => (KeyCode)SettingsStore.GetInt(key, (int)defaultKey);
+}

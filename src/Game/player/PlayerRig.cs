@@ -1,0 +1,277 @@
+using System.Numerics;
+using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Physics;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Game.Unlockables;
+
+namespace Orrinvale.Game.Player;
+
+/// <summary>
+/// Builds the player as the bootstrap scene holds it, with its tuning:
+/// <code>
+/// Player            PlayerController
+///   Knight          PlayerActor, dynamic body that never turns; layer "Player"
+///     Hull          the knight's capsule
+///     Model         the knight's sprite
+///     Sword         Sword, its own body on a motorised hinge at the knight's hands; layer "Player"
+///       Blade       stretched along y with the sword's length
+///         Edge      the blade's box
+///         Tip       the tip, 1 m up the unstretched blade
+///       Sprite      the form's sprite, pivot at the hilt
+///       Sparks      particles thrown at contacts
+/// CameraRig         CameraController following the knight
+///   Camera          the pixel-perfect camera
+/// </code>
+/// The sword lives under the knight, so a teleport of the knight carries it along, and the death
+/// shrink shrinks it too. The tuning lets the sword move the knight. One sword input drives the
+/// motor at 500 degrees per second with up to 250 N·m, far more than the 1 kg knight weighs on the
+/// shortest blade (about 10 N·m), so the knight turns about a tip that grips the ground at the
+/// blade's own speed: a blade pressed down in front swings the knight up over its tip (a 1 m blade
+/// from the hands 0.45 m up lifts the feet well over a metre), and a blade pushed into the ground
+/// behind drives it forward. Keep the key held and the knight is thrown; tap it for a small hop. A
+/// longer blade reaches further (9.4 m in the last form) but, 0.25 kg heavier per length with its
+/// mass further out, swings and lifts far more slowly (the last form barely lifts the knight when
+/// level).
+/// </summary>
+public sealed class PlayerRig
+{
+    /// <summary>The knight's mass in kilograms: light beside the sword (1 to 2.75 kg), so the sword can carry it.</summary>
+    public const float KNIGHT_MASS = 1f;
+
+    /// <summary>The knight's capsule, metres; its feet are at the object's position.</summary>
+    public const float KNIGHT_WIDTH = 0.5f;
+    public const float KNIGHT_HEIGHT = 0.9f;
+
+    /// <summary>
+    /// Friction of the knight's capsule: low, so the sword rather than the feet decides how the
+    /// knight moves, and braking (not friction) stops a knight that lets go of the walking keys.
+    /// </summary>
+    public const float KNIGHT_FRICTION = 0.05f;
+
+    /// <summary>Walking force in newtons: about 3.5 m/s² net on the knight and its 1 kg sword, less while the blade drags.</summary>
+    public const float KNIGHT_MOVE_FORCE = 10f;
+
+    /// <summary>Horizontal speed limit in metres per second: a brisk walk, and the cap of a vault's forward speed.</summary>
+    public const float KNIGHT_MAX_SPEED = 5f;
+
+    /// <summary>Height of the hinge (the knight's hands) above its feet, in metres.</summary>
+    public const float HAND_HEIGHT = 0.45f;
+
+    /// <summary>Length of the unstretched blade from the hinge to the tip, in metres; every form stretches it.</summary>
+    public const float BLADE_LENGTH = 1f;
+
+    /// <summary>Width of the blade's box, in metres.</summary>
+    public const float BLADE_WIDTH = 0.2f;
+
+    /// <summary>
+    /// Friction of the blade: high, so a tip pressed into the ground grips and the knight turns
+    /// about it instead of the blade sliding away.
+    /// </summary>
+    public const float BLADE_FRICTION = 1f;
+
+    /// <summary>Slows a freely swinging sword, per second, so it comes to rest on the ground instead of see-sawing.</summary>
+    public const float SWORD_ANGULAR_DAMPING = 1f;
+
+    /// <summary>Height of the camera's rest position inside its rig, in metres: the knight sits a little below the middle of the view.</summary>
+    public const float CAMERA_HEIGHT = 1.5f;
+
+    private const string CHARACTERS_SHEET = "characters";
+    private const string SWORDS_SHEET = "swords";
+    private const string KNIGHT_SPRITE = "knight_default_idle_0";
+    private const string SWORD_SPRITE_PREFIX = "sword_default_";
+    private const int SWORD_FORMS = 8;
+
+    private PlayerRig(PlayerController controller, PlayerActor knight, Sword sword, CameraController camera)
+    {
+        Controller = controller;
+        Knight = knight;
+        Sword = sword;
+        Camera = camera;
+    }
+
+    public PlayerController Controller { get; }
+
+    public PlayerActor Knight { get; }
+
+    public Sword Sword { get; }
+
+    public CameraController Camera { get; }
+
+    /// <summary>
+    /// Builds the player with its knight standing at <paramref name="start"/> (also the respawn and
+    /// checkpoint position) and the camera rig on it, wearing the default skins of the content
+    /// folder's unlockables (when it has them). Inside a scene build the hooks run when the
+    /// scene is complete; outside one they run as each part is added. The director takes
+    /// <see cref="Camera"/> as its camera controller.
+    /// </summary>
+    public static PlayerRig Build(Vector3 start)
+    {
+        int playerLayer = Math.Max(0, Layers.NameToLayer("Player"));
+
+        var player = new SceneObject("Player");
+        var knightObject = new SceneObject("Knight") { Layer = playerLayer };
+        knightObject.Transform.SetParent(player.Transform, keepWorldPlacement: false);
+        knightObject.Transform.Position = start;
+        var knightBody = new PhysicsBody { Mass = KNIGHT_MASS, FreezeRotation = true, SleepingAllowed = false };
+        knightObject.AddComponent(knightBody);
+        // Shapes sit on child objects placed where they belong rather than using shape offsets.
+        var hull = new SceneObject("Hull") { Layer = playerLayer };
+        hull.Transform.SetParent(knightObject.Transform, keepWorldPlacement: false);
+        hull.Transform.LocalPosition = new Vector3(0f, KNIGHT_HEIGHT * 0.5f, 0f);
+        var knightShape = new CapsuleShape { Size = new Vector2(KNIGHT_WIDTH, KNIGHT_HEIGHT), Friction = KNIGHT_FRICTION };
+        hull.AddComponent(knightShape);
+        var model = new SceneObject("Model") { Layer = playerLayer };
+        model.Transform.SetParent(knightObject.Transform, keepWorldPlacement: false);
+        var knightSprite = new SpriteRenderer { Sprite = ContentLibrary.GetSprite(CHARACTERS_SHEET, KNIGHT_SPRITE), SortingOrder = 1 };
+        model.AddComponent(knightSprite);
+
+        Sword sword = BuildSword(knightObject, knightBody, playerLayer);
+
+        var knight = new PlayerActor
+        {
+            _rigidBody = knightBody,
+            _collider = knightShape,
+            _sprite = knightSprite,
+            _model = model,
+            _maxHP = 3,
+            _moveForce = KNIGHT_MOVE_FORCE,
+            _maxMoveSpeed = KNIGHT_MAX_SPEED,
+            _facingDir = 1f,
+        };
+        knightObject.AddComponent(knight);
+
+        var controller = new PlayerController
+        {
+            _respawnPos = start,
+            _checkPointPos = start,
+            _playerActor = knight,
+            _sword = sword,
+            _maxPotions = 3,
+            _activePlayerSkin = DefaultSkin(UnlockableAssets.PlayerSkins),
+            _activePlayerSwordSkin = DefaultSwordSkin(UnlockableAssets.PlayerSwordSkins),
+        };
+        player.AddComponent(controller);
+
+        CameraController camera = BuildCamera(knight, start);
+        return new PlayerRig(controller, knight, sword, camera);
+    }
+
+    private static Sword BuildSword(SceneObject knightObject, PhysicsBody knightBody, int layer)
+    {
+        var swordObject = new SceneObject("Sword") { Layer = layer };
+        swordObject.Transform.SetParent(knightObject.Transform, keepWorldPlacement: false);
+        swordObject.Transform.LocalPosition = new Vector3(0f, HAND_HEIGHT, 0f);
+        var body = new PhysicsBody { AngularDamping = SWORD_ANGULAR_DAMPING, Continuous = true, SleepingAllowed = false };
+        swordObject.AddComponent(body);
+
+        var blade = new SceneObject("Blade") { Layer = layer };
+        blade.Transform.SetParent(swordObject.Transform, keepWorldPlacement: false);
+        var edge = new SceneObject("Edge") { Layer = layer };
+        edge.Transform.SetParent(blade.Transform, keepWorldPlacement: false);
+        edge.Transform.LocalPosition = new Vector3(0f, BLADE_LENGTH * 0.5f, 0f);
+        edge.AddComponent(new BoxShape { Size = new Vector2(BLADE_WIDTH, BLADE_LENGTH), Friction = BLADE_FRICTION });
+        var tip = new SceneObject("Tip") { Layer = layer };
+        tip.Transform.SetParent(blade.Transform, keepWorldPlacement: false);
+        tip.Transform.LocalPosition = new Vector3(0f, BLADE_LENGTH, 0f);
+
+        var spriteObject = new SceneObject("Sprite") { Layer = layer };
+        spriteObject.Transform.SetParent(swordObject.Transform, keepWorldPlacement: false);
+        var spriteRenderer = new SpriteRenderer { SortingOrder = 2 };
+        spriteObject.AddComponent(spriteRenderer);
+
+        var sparksObject = new SceneObject("Sparks") { Layer = layer };
+        sparksObject.Transform.SetParent(swordObject.Transform, keepWorldPlacement: false);
+        var sparks = new ParticleEmitter
+        {
+            Emitting = false,
+            RatePerSecond = 30f,
+            LifetimeMin = 0.15f,
+            LifetimeMax = 0.35f,
+            SpeedMin = 1.5f,
+            SpeedMax = 4f,
+            Gravity = new Vector2(0f, -9.81f),
+            StartColor = Color.FromBytes(255, 236, 160),
+            EndColor = Color.FromBytes(255, 140, 40).WithAlpha(0f),
+            StartSize = 0.125f,
+            EndSize = 0.0625f,
+            SortingLayer = "Effects",
+        };
+        sparksObject.AddComponent(sparks);
+
+        // The hinge sits on the sword's body at its origin and hangs it on the knight; the two never collide.
+        var joint = new HingeJoint { ConnectedBody = knightBody };
+        swordObject.AddComponent(joint);
+
+        var sword = new Sword
+        {
+            _rigidbody = body,
+            _swordJoint = joint,
+            _model = blade.Transform,
+            _end = tip.Transform,
+            _swordSpriteRenderer = spriteRenderer,
+            _swordSprites = SwordSprites(),
+            _scrapParticles = sparks,
+        };
+        swordObject.AddComponent(sword);
+        sword.SetLength(0);
+        return sword;
+    }
+
+    private static CameraController BuildCamera(PlayerActor knight, Vector3 start)
+    {
+        var rig = new SceneObject("CameraRig");
+        rig.Transform.Position = start;
+        var cameraObject = new SceneObject("Camera");
+        cameraObject.Transform.SetParent(rig.Transform, keepWorldPlacement: false);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, CAMERA_HEIGHT, 0f);
+        var pixelCamera = new PixelPerfectCamera();
+        cameraObject.AddComponent(pixelCamera);
+        var camera = new CameraController
+        {
+            _pixelCam = pixelCamera,
+            _cam = cameraObject.Transform,
+            _followTarget = knight,
+            _followRate = 4f,
+            _lookAheadoffset = 2f,
+            _maxLookAhead = 5f,
+            _lookAheadLerpRate = 2f,
+        };
+        rig.AddComponent(camera);
+        return camera;
+    }
+
+    private static PlayerSkinData DefaultSkin(PlayerSkinData[] skins)
+    {
+        for (int i = 0; i < skins.Length; i++)
+        {
+            if (skins[i]._id == PlayerSkinId.DEFAULT)
+            {
+                return skins[i];
+            }
+        }
+        return null;
+    }
+
+    private static PlayerSwordSkinData DefaultSwordSkin(PlayerSwordSkinData[] skins)
+    {
+        for (int i = 0; i < skins.Length; i++)
+        {
+            if (skins[i]._id == PlayerSwordSkinId.DEFAULT)
+            {
+                return skins[i];
+            }
+        }
+        return null;
+    }
+
+    private static Sprite[] SwordSprites()
+    {
+        var sprites = new Sprite[SWORD_FORMS];
+        for (int i = 0; i < SWORD_FORMS; i++)
+        {
+            sprites[i] = ContentLibrary.GetSprite(SWORDS_SHEET, SWORD_SPRITE_PREFIX + i);
+        }
+        return sprites;
+    }
+}
