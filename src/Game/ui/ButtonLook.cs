@@ -10,7 +10,8 @@ namespace Orrinvale.Game.UI;
 /// Gives a framed button its picture for its state, after every frame: disabled, pressed, under the
 /// mouse pointer, or at rest. The pictures are whole sprites of the interface sheet (raised, sunk,
 /// lit), so a state change swaps the sprite rather than tinting it (the button's own tints are set
-/// to white). Hovering counts only for the mouse, never while fingers are on the screen.
+/// to white). A hold button counts as pressed while any finger rests on it, also one that slid on.
+/// Hovering counts only for the mouse, never while fingers are on the screen.
 /// </summary>
 public sealed class ButtonLook : SceneComponent
 {
@@ -74,7 +75,7 @@ public sealed class ButtonLook : SceneComponent
         {
             return _disabledSprite ?? _normalSprite;
         }
-        if (_button.IsPressed)
+        if (_button.IsPressed || (_button is HoldableButton hold && hold.Pressed()))
         {
             return _pressedSprite ?? _normalSprite;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.UI;
 using Orrinvale.Engine.UI.Text;
 
@@ -26,11 +27,16 @@ internal static class PauseControlsPage
     {
         SceneObject page = PauseMenuSetup.PageObject(subMenu, "Controls Page", "Controls");
         var labels = new TextLabel[s_actionNames.Length];
+        Action[] assign =
+        {
+            screen.AssignMoveLeft, screen.AssignMoveRight, screen.AssignSwordLeft, screen.AssignSwordRight,
+            screen.AssignInteract, screen.AssignCheckpoint, screen.AssignFullReset,
+        };
         for (int i = 0; i < s_actionNames.Length; i++)
         {
             float y = 98f - i * ROW;
             UIFactory.Label(page, s_actionNames[i], s_actionNames[i], new Vector2(-150f, y + 1f), new Vector2(160f, 20f), pivot: new Vector2(0f, 0.5f));
-            labels[i] = KeyCap(page, s_actionNames[i] + " Key", new Vector2(96f, y), screen._defaultKeyColor);
+            labels[i] = KeyCap(page, s_actionNames[i] + " Key", new Vector2(96f, y), screen._defaultKeyColor, assign[i]);
         }
         screen._moveLeft = labels[0];
         screen._moveRight = labels[1];
@@ -39,14 +45,15 @@ internal static class PauseControlsPage
         screen._interact = labels[4];
         screen._checkpoint = labels[5];
         screen._fullReset = labels[6];
-        UIFactory.Button(page, "Restore Defaults", "Restore Defaults", new Vector2(0f, 98f - 7 * ROW - 6f), new Vector2(200f, 22f), null);
+        UIFactory.Button(page, "Restore Defaults", "Restore Defaults", new Vector2(0f, 98f - 7 * ROW - 6f), new Vector2(200f, 22f),
+            screen.RestoreDefaultMapping);
         UIFactory.Label(page, "Hint", HINT, new Vector2(0f, 98f - 8 * ROW - 22f), new Vector2(352f, 40f), UIFactory.TEXT_SIZE,
             HorizontalTextAlignment.Center, UIFactory.s_dimColor);
         return page;
     }
 
     /// <summary>A key cap button with the key's name on it; returns the name's label.</summary>
-    private static TextLabel KeyCap(SceneObject page, string name, Vector2 position, Orrinvale.Engine.Rendering.Color textColor)
+    private static TextLabel KeyCap(SceneObject page, string name, Vector2 position, Orrinvale.Engine.Rendering.Color textColor, Action onClick)
     {
         SceneObject obj = UIFactory.Rect(page, name, position, new Vector2(104f, 20f));
         Image cap = obj.AddComponent<Image>();
@@ -55,6 +62,7 @@ internal static class PauseControlsPage
         Button button = obj.AddComponent<Button>();
         button.TargetGraphic = cap;
         ButtonLook.Add(button, cap, UIFactory.Sprite("ui_keycap"), null, UIFactory.Sprite("ui_keycap_listening"), null);
+        button.Clicked += onClick;
         return UIFactory.Label(obj, "Key", "", new Vector2(0f, 2f), new Vector2(96f, 16f), UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center,
             textColor);
     }

@@ -155,9 +155,9 @@ public static class PauseMenuSetup
         screen._musicSlider = UIFactory.Slider(page, "Music Volume", new Vector2(70f, y), 180f, screen.SetMusicVolume, null);
         y -= ROW + 6f;
         var size = new Vector2(PAGE_WIDTH - 48f, 20f);
-        screen._predictiveCameraToggle = UIFactory.Toggle(page, "Predictive Camera", "Camera looks ahead", new Vector2(0f, y), size, null);
+        screen._predictiveCameraToggle = UIFactory.Toggle(page, "Predictive Camera", "Camera looks ahead", new Vector2(0f, y), size, screen.SetPredictiveCamera);
         y -= ROW;
-        screen._cameraShakeToggle = UIFactory.Toggle(page, "Camera Shake", "Camera shake", new Vector2(0f, y), size, null);
+        screen._cameraShakeToggle = UIFactory.Toggle(page, "Camera Shake", "Camera shake", new Vector2(0f, y), size, screen.SetCameraShake);
         y -= ROW;
         screen._showMillisecondsToggle = UIFactory.Toggle(page, "Milliseconds", "Show milliseconds", new Vector2(0f, y), size, screen.SetShowMilliseconds);
         y -= ROW;

@@ -7,6 +7,7 @@ using Orrinvale.Engine.Sequences;
 using Orrinvale.Engine.Time;
 using Orrinvale.Engine.UI;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Unlockables;
 
@@ -120,6 +121,7 @@ public partial class PauseScreenUI : BaseScreenUI
     public override void Show(bool instant)
     {
         GameTime.TimeScale = 0f;
+        UpdateKeyBindText();
         UpdateVolumeSliders();
         UpdateMiscSettings();
         Main main = Main.Instance;
@@ -163,6 +165,12 @@ public partial class PauseScreenUI : BaseScreenUI
     /// <summary>Sets the five switches to the camera's and the run timer's options.</summary>
     public void UpdateMiscSettings()
     {
+        CameraController camera = CameraController.Instance;
+        if (camera.Exists())
+        {
+            _predictiveCameraToggle?.SetIsOnWithoutNotify(camera._isDynamic);
+            _cameraShakeToggle?.SetIsOnWithoutNotify(camera._canCameraShake);
+        }
         Main main = Main.Instance;
         if (main.Exists())
         {
@@ -199,6 +207,24 @@ public partial class PauseScreenUI : BaseScreenUI
         if (audio.Exists() && _sfxTestClips.Length > 0)
         {
             audio.PlayOneShot(_sfxTestClips[RandomNumbers.Range(0, _sfxTestClips.Length)], _sfxTestClipVolume);
+        }
+    }
+
+    public void SetPredictiveCamera(bool on)
+    {
+        if (IsPaused && CameraController.Instance.Exists())
+        {
+            Click();
+            CameraController.Instance.SetIsDynamic(on);
+        }
+    }
+
+    public void SetCameraShake(bool on)
+    {
+        if (IsPaused && CameraController.Instance.Exists())
+        {
+            Click();
+            CameraController.Instance.SetCanShake(on);
         }
     }
 

@@ -1,0 +1,57 @@
+using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Time;
+using Orrinvale.Game.Tests.Player;
+using Orrinvale.Game.UI;
+
+namespace Orrinvale.Game.Tests.UI;
+
+/// <summary>
+/// A knight on flat ground with its controller, a director in the Game state, and the whole
+/// interface of the bootstrap scene over it. Frames are one physics step long.
+/// </summary>
+internal sealed class PlayerMenuScene : IDisposable
+{
+    public PlayerMenuScene()
+    {
+        ContentLibrary.Clear();
+        Player = new PlayerScene();
+        using (BuildScopes.Begin())
+        {
+            Screens = ScreensSetup.Build(new SceneObject("Interface"));
+        }
+        Player.Frames(1);
+    }
+
+    public PlayerScene Player { get; }
+
+    public InterfaceScreens Screens { get; }
+
+    public PauseScreenUI Pause => Screens.PauseScreen;
+
+    public void Frames(int count) => Player.Frames(count);
+
+    /// <summary>Holds <paramref name="keys"/> down for one frame and lets go before the next.</summary>
+    public void Tap(params KeyCode[] keys)
+    {
+        foreach (KeyCode key in keys)
+        {
+            InputState.PressKey(key);
+        }
+        Frames(1);
+        foreach (KeyCode key in keys)
+        {
+            InputState.ReleaseKey(key);
+        }
+        Frames(1);
+    }
+
+    public void Dispose()
+    {
+        Player.Dispose();
+        GameTime.TimeScale = 1f;
+        InputState.Reset();
+        ContentLibrary.Clear();
+    }
+}
