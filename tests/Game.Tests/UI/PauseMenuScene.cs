@@ -5,6 +5,7 @@ using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Services;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Tests.Persistence;
 using Orrinvale.Game.UI;
@@ -39,6 +40,7 @@ internal sealed class PauseMenuScene : IDisposable
     public SceneObject WinScreen { get; private set; }
     public AchievementManager Achievements { get; private set; }
     public GamesServiceScreensUI ServiceScreens { get; private set; }
+    public CameraController Camera { get; private set; }
     public LocalGamesService Service => (LocalGamesService)GamesService.Active;
 
     /// <summary>Interface clicks and other one-shots played so far.</summary>
@@ -72,6 +74,7 @@ internal sealed class PauseMenuScene : IDisposable
             Main = new Main();
             new SceneObject("Main").AddComponent(Main);
             Audio = AudioManagerSetup.Build(new SceneObject("Audio"));
+            Camera = new SceneObject("CameraRig").AddComponent<CameraController>();
             Achievements = new SceneObject("AchievementManager").AddComponent<AchievementManager>();
             Achievements._data = UnlockableAssets.Achievements;
             Achievements.androidLeaderboardId = UnlockableAssets.AndroidLeaderboardId;

@@ -99,14 +99,18 @@ public sealed class PauseMenuTests : IDisposable
         Screen.SetShowMilliseconds(false);
         Screen.SetShowBestTime(true);
         Screen.SetShowLapCounter(true);
+        Screen.SetPredictiveCamera(false);
+        Screen.SetCameraShake(false);
 
         Assert.Equal(clicks, _scene.OneShots);
+        Assert.True(_scene.Camera._isDynamic);
+        Assert.True(_scene.Camera._canCameraShake);
         Assert.Equal(1f, _scene.Audio._globalSfxVolume);
         Assert.Equal(1f, _scene.Audio._globalMusicVolume);
         Assert.True(_scene.Main._showMilliseconds);
         Assert.False(_scene.Main._showBestTime);
         Assert.False(_scene.Main._showLapCounter);
-        foreach (string key in new[] { "SfxVol", "MusicVol", "Milliseconds", "BestTimeSetting", "LapCounter" })
+        foreach (string key in new[] { "SfxVol", "MusicVol", "Milliseconds", "BestTimeSetting", "LapCounter", "CamPredictive", "CamShake" })
         {
             Assert.False(SettingsStore.HasKey(key), key);
         }
@@ -122,13 +126,19 @@ public sealed class PauseMenuTests : IDisposable
         Screen._showMillisecondsToggle.IsOn = false;
         Screen._showBestTimeToggle.IsOn = true;
         Screen._showLapCounterToggle.IsOn = true;
-        Assert.Equal(clicks + 3, _scene.OneShots);
+        Screen._predictiveCameraToggle.IsOn = false;
+        Screen._cameraShakeToggle.IsOn = false;
+        Assert.Equal(clicks + 5, _scene.OneShots);
+        Assert.False(_scene.Camera._isDynamic);
+        Assert.False(_scene.Camera._canCameraShake);
 
         Assert.Equal(0.25f, SettingsStore.GetFloat("SfxVol", 1f));
         Assert.Equal(0.5f, SettingsStore.GetFloat("MusicVol", 1f));
         Assert.Equal(0, SettingsStore.GetInt("Milliseconds", 1));
         Assert.Equal(1, SettingsStore.GetInt("BestTimeSetting", 0));
         Assert.Equal(1, SettingsStore.GetInt("LapCounter", 0));
+        Assert.Equal(0, SettingsStore.GetInt("CamPredictive", 1));
+        Assert.Equal(0, SettingsStore.GetInt("CamShake", 1));
 
         _scene.Restart();
         _scene.Main.RestoreSettings(LevelId.Undefined);
@@ -140,6 +150,9 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(Screen._showMillisecondsToggle.IsOn);
         Assert.True(Screen._showBestTimeToggle.IsOn);
         Assert.True(Screen._showLapCounterToggle.IsOn);
+        Assert.False(Screen._predictiveCameraToggle.IsOn);
+        Assert.False(Screen._cameraShakeToggle.IsOn);
+        Assert.False(_scene.Camera._isDynamic);
     }
 
     [Fact]

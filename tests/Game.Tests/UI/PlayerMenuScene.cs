@@ -1,6 +1,7 @@
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Tests.Player;
 using Orrinvale.Game.UI;
@@ -13,10 +14,14 @@ namespace Orrinvale.Game.Tests.UI;
 /// </summary>
 internal sealed class PlayerMenuScene : IDisposable
 {
-    public PlayerMenuScene()
+    /// <param name="touch">Start with <c>--touch</c>.</param>
+    /// <param name="touchScreen">Start on a machine whose window reports a touch screen.</param>
+    public PlayerMenuScene(bool touch = false, bool touchScreen = false)
     {
         ContentLibrary.Clear();
         Player = new PlayerScene();
+        Application.ForceTouch = touch;
+        Application.HasTouchScreen = touchScreen;
         using (BuildScopes.Begin())
         {
             Screens = ScreensSetup.Build(new SceneObject("Interface"));
