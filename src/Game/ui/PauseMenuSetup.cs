@@ -136,7 +136,7 @@ public static class PauseMenuSetup
         pages[SETTINGS_PAGE] = BuildSettingsPage(s, screen);
         pages[STAGE_SELECT_PAGE] = BuildStageSelectPage(s, screen);
         pages[CONTROLS_PAGE] = PauseControlsPage.Build(s, screen);
-        pages[SKINS_PAGE] = BuildSkinsPage(s);
+        pages[SKINS_PAGE] = PauseSkinsPage.Build(s, out _);
         UIFactory.IconButton(s, "Back", "icon_back", new Vector2(-PAGE_WIDTH / 2f + 66f, -150f), new Vector2(108f, 20f), screen.Back, "Back");
         return subMenu;
     }
@@ -181,8 +181,6 @@ public static class PauseMenuSetup
         }
         return page;
     }
-
-    private static SceneObject BuildSkinsPage(SceneObject subMenu) => PageObject(subMenu, "Skins Page", "Skins");
 
     /// <summary>A page of the sub-menu: a plain object holding a heading and its controls.</summary>
     internal static SceneObject PageObject(SceneObject subMenu, string name, string heading)

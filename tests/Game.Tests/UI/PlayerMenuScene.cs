@@ -5,12 +5,14 @@ using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Tests.Player;
 using Orrinvale.Game.UI;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Tests.UI;
 
 /// <summary>
-/// A knight on flat ground with its controller, a director in the Game state, and the whole
-/// interface of the bootstrap scene over it. Frames are one physics step long.
+/// A knight on flat ground with its controller, a director in the Game state, the skin managers with
+/// the committed skins, and the whole interface of the bootstrap scene over it. Frames are one
+/// physics step long.
 /// </summary>
 internal sealed class PlayerMenuScene : IDisposable
 {
@@ -24,6 +26,10 @@ internal sealed class PlayerMenuScene : IDisposable
         Application.HasTouchScreen = touchScreen;
         using (BuildScopes.Begin())
         {
+            Skins = new SceneObject("PlayerSkinManager").AddComponent<PlayerSkinManager>();
+            UnlockableAssets.Configure(Skins);
+            SwordSkins = new SceneObject("PlayerSwordSkinManager").AddComponent<PlayerSwordSkinManager>();
+            UnlockableAssets.Configure(SwordSkins);
             Screens = ScreensSetup.Build(new SceneObject("Interface"));
         }
         Player.Frames(1);
@@ -32,6 +38,10 @@ internal sealed class PlayerMenuScene : IDisposable
     public PlayerScene Player { get; }
 
     public InterfaceScreens Screens { get; }
+
+    public PlayerSkinManager Skins { get; }
+
+    public PlayerSwordSkinManager SwordSkins { get; }
 
     public PauseScreenUI Pause => Screens.PauseScreen;
 
