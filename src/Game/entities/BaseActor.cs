@@ -229,6 +229,10 @@ public partial class BaseActor : BaseEntity
         }
     }
 
+    /// <summary>
+    /// The physics step: probes for ground (telling the animator), plays the landing or lift-off sound
+    /// when that changed, then walks, boosts, jumps, limits the speed (telling the animator) and glides.
+    /// </summary>
     protected override void ControlledFixedUpdate()
     {
         PhysicsBody body = _rigidBody;
@@ -238,11 +242,24 @@ public partial class BaseActor : BaseEntity
         }
         float dt = GameTime.DeltaTime;
         bool grounded = ProbeGround();
-        if (grounded != _isGrounded && grounded)
-        {
-            _jumpCount = 0;
-        }
+        bool wasGrounded = _isGrounded;
         _isGrounded = grounded;
+        if (_animator != null)
+        {
+            _animator._isGrounded = grounded;
+        }
+        if (grounded != wasGrounded)
+        {
+            if (grounded)
+            {
+                _jumpCount = 0;
+                PlaySound(_landSfx, _landSfxVolume);
+            }
+            else
+            {
+                PlaySound(_liftSfx, _liftSfxVolume);
+            }
+        }
         if (!_isAlive)
         {
             return;
@@ -333,7 +350,8 @@ public partial class BaseActor : BaseEntity
 
     /// <summary>
     /// Caps the speed (horizontal only under gravity, both axes without), brakes an idle grounded
-    /// actor and applies the glide. Only the horizontal velocity is taken from the capped vector.
+    /// actor, tells the animator the speed as a fraction of the top speed and applies the glide. Only
+    /// the horizontal velocity is taken from the capped vector.
     /// </summary>
     private void LimitSpeed(PhysicsBody body, bool stunned)
     {
@@ -349,6 +367,11 @@ public partial class BaseActor : BaseEntity
         if (_moveDir == 0f && _isGrounded && !stunned)
         {
             limited *= BRAKE_FACTOR;
+        }
+        if (_animator != null)
+        {
+            // Against the unmultiplied limit, so a slowed actor also walks its animation slower.
+            _animator.SetMoveSpeed(Math.Clamp(limited.Length() / _maxMoveSpeed, 0f, 1f));
         }
         float vy = velocity.Y;
         if (gravity > 0f && !_isGrounded && _canGlide && _jumpHeld && vy < 0f && !stunned)

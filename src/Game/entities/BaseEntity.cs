@@ -5,6 +5,7 @@ using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Sequences;
 using Orrinvale.Engine.Time;
+using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.Entities;
 
@@ -58,6 +59,9 @@ public class BaseEntity : SceneComponent, IShowHide
 
     /// <summary>The sprite whose flip and alpha the entity sets; if unset, the first one on its object or below.</summary>
     public SpriteRenderer _sprite;
+
+    /// <summary>The sprite animator; if unset, the first one on its object or below is taken at init.</summary>
+    public SpriteAnimator _animator;
 
     /// <summary>Maximum hit points; −1 makes an entity that can be neither damaged nor healed.</summary>
     public int _maxHP = -1;
@@ -166,6 +170,10 @@ public class BaseEntity : SceneComponent, IShowHide
         {
             _sprite = SceneObject.GetComponentInChildren<SpriteRenderer>();
         }
+        if (_animator == null)
+        {
+            _animator = SceneObject.GetComponentInChildren<SpriteAnimator>();
+        }
         if (_rigidBody == null)
         {
             _rigidBody = SceneObject.GetComponentInChildren<PhysicsBody>();
@@ -195,7 +203,9 @@ public class BaseEntity : SceneComponent, IShowHide
 
     /// <summary>
     /// Applies <paramref name="amount"/> (positive) of damage; ignored at 0 hit points or below. Damage
-    /// that leaves nothing records <paramref name="source"/> and ends in <see cref="OnDeath"/>.
+    /// that leaves nothing records <paramref name="source"/> and ends in <see cref="OnDeath"/>. Damage
+    /// survived plays one of <see cref="_onDamageSounds"/>; a killing blow one of
+    /// <see cref="_deathSounds"/> when <paramref name="playDeathSound"/> asks for it.
     /// </summary>
     public virtual void TakeDamage(int amount, BaseEntity source, bool playDeathSound)
     {
@@ -206,10 +216,15 @@ public class BaseEntity : SceneComponent, IShowHide
         _hp -= amount;
         if (_hp > 0)
         {
+            PlaySound(_onDamageSounds, _onDamageVolume);
             return;
         }
         _sourceOfDeath = source;
         _hp = 0;
+        if (playDeathSound)
+        {
+            PlaySound(_deathSounds, _deathVolume);
+        }
         OnDeath();
     }
 
@@ -287,6 +302,16 @@ public class BaseEntity : SceneComponent, IShowHide
 
     /// <summary>Sets the alpha of the sprite's colour, keeping red, green and blue.</summary>
     protected virtual void SetAlpha(float alpha) => _sprite.Color = _sprite.Color.WithAlpha(alpha);
+
+    /// <summary>One clip of <paramref name="clips"/> at random through the audio manager; nothing without one.</summary>
+    protected static void PlaySound(AudioClip[] clips, float volume)
+    {
+        AudioManager audio = AudioManager.Instance;
+        if (audio.Exists())
+        {
+            audio.PlayOneShot(clips, volume);
+        }
+    }
 
     private static IEnumerator HandleDelayCall(Action action, float delay)
     {

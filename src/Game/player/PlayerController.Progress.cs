@@ -161,8 +161,10 @@ public partial class PlayerController
         }
         PlayerSkinData previous = _activePlayerSkin;
         _activePlayerSkin = data;
-        SpriteAnimator animator = _playerActor.Exists() ? _playerActor.SceneObject.GetComponentInChildren<SpriteAnimator>(includeInactive: true) : null;
-        animator?.SetAnimSetData(data._animSetData);
+        if (_playerActor.Exists() && _playerActor._animator != null)
+        {
+            _playerActor._animator.SetAnimSetData(data._animSetData);
+        }
         EventManager.onPlayerSkinChanged.Dispatch(previous != null ? previous._id : PlayerSkinId.UNDEFINED, data._id);
     }
 

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Rendering;
+using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Player;
@@ -13,7 +15,7 @@ namespace Orrinvale.Game.Player;
 /// Player            PlayerController
 ///   Knight          PlayerActor, dynamic body that never turns; layer "Player"
 ///     Hull          the knight's capsule
-///     Model         the knight's sprite
+///     Model         the knight's sprite and its animator
 ///     Sword         Sword, its own body on a motorised hinge at the knight's hands; layer "Player"
 ///       Blade       stretched along y with the sword's length
 ///         Edge      the blade's box
@@ -24,7 +26,8 @@ namespace Orrinvale.Game.Player;
 ///   Camera          the pixel-perfect camera
 /// </code>
 /// The sword lives under the knight, so a teleport of the knight carries it along, and the death
-/// shrink shrinks it too. The tuning lets the sword move the knight. One sword input drives the
+/// shrink shrinks it too. Both carry the committed sounds: the knight's landing, lift-off, hurt and
+/// death, the sword's hits. The tuning lets the sword move the knight. One sword input drives the
 /// motor at 500 degrees per second with up to 250 N·m, far more than the 1 kg knight weighs on the
 /// shortest blade (about 10 N·m), so the knight turns about a tip that grips the ground at the
 /// blade's own speed: a blade pressed down in front swings the knight up over its tip (a 1 m blade
@@ -125,19 +128,27 @@ public sealed class PlayerRig
         model.Transform.SetParent(knightObject.Transform, keepWorldPlacement: false);
         var knightSprite = new SpriteRenderer { Sprite = ContentLibrary.GetSprite(CHARACTERS_SHEET, KNIGHT_SPRITE), SortingOrder = 1 };
         model.AddComponent(knightSprite);
+        PlayerSkinData skin = DefaultSkin(UnlockableAssets.PlayerSkins);
+        PlayerSwordSkinData swordSkin = DefaultSwordSkin(UnlockableAssets.PlayerSwordSkins);
+        SpriteAnimator animator = BuildAnimator(model, knightSprite, skin);
 
-        Sword sword = BuildSword(knightObject, knightBody, playerLayer);
+        Sword sword = BuildSword(knightObject, knightBody, playerLayer, swordSkin);
 
         var knight = new PlayerActor
         {
             _rigidBody = knightBody,
             _collider = knightShape,
             _sprite = knightSprite,
+            _animator = animator,
             _model = model,
             _maxHP = 3,
             _moveForce = KNIGHT_MOVE_FORCE,
             _maxMoveSpeed = KNIGHT_MAX_SPEED,
             _facingDir = 1f,
+            _landSfx = Clips("sounds/land_0.wav", "sounds/land_1.wav"),
+            _liftSfx = Clips("sounds/lift_0.wav", "sounds/lift_1.wav"),
+            _onDamageSounds = Clips("sounds/hurt.wav"),
+            _deathSounds = Clips("sounds/death.wav"),
         };
         knightObject.AddComponent(knight);
 
@@ -148,8 +159,8 @@ public sealed class PlayerRig
             _playerActor = knight,
             _sword = sword,
             _maxPotions = 3,
-            _activePlayerSkin = DefaultSkin(UnlockableAssets.PlayerSkins),
-            _activePlayerSwordSkin = DefaultSwordSkin(UnlockableAssets.PlayerSwordSkins),
+            _activePlayerSkin = skin,
+            _activePlayerSwordSkin = swordSkin,
         };
         player.AddComponent(controller);
 
@@ -157,7 +168,20 @@ public sealed class PlayerRig
         return new PlayerRig(controller, knight, sword, camera);
     }
 
-    private static Sword BuildSword(SceneObject knightObject, PhysicsBody knightBody, int layer)
+    /// <summary>
+    /// The knight's animator, playing the default skin's set on the knight's sprite. Its own fall
+    /// animation is the set's: an animator only considers falling when it has one of its own, and
+    /// once a set is assigned it plays the set's, so the knight falls in whichever skin it wears.
+    /// </summary>
+    private static SpriteAnimator BuildAnimator(SceneObject model, SpriteRenderer sprite, PlayerSkinData skin)
+    {
+        SpriteAnimSetData set = skin?._animSetData;
+        var animator = new SpriteAnimator { _renderer = sprite, _animSetData = set, _fallAnim = set?._fallAnim };
+        model.AddComponent(animator);
+        return animator;
+    }
+
+    private static Sword BuildSword(SceneObject knightObject, PhysicsBody knightBody, int layer, PlayerSwordSkinData skin)
     {
         var swordObject = new SceneObject("Sword") { Layer = layer };
         swordObject.Transform.SetParent(knightObject.Transform, keepWorldPlacement: false);
@@ -210,8 +234,14 @@ public sealed class PlayerRig
             _model = blade.Transform,
             _end = tip.Transform,
             _swordSpriteRenderer = spriteRenderer,
-            _swordSprites = SwordSprites(),
+            _swordSprites = skin != null && skin._sprites.Length > 0 ? skin._sprites : SwordSprites(),
             _scrapParticles = sparks,
+            _hitSfx = Clips(
+                "sounds/sword_hit_stone_0.wav",
+                "sounds/sword_hit_stone_1.wav",
+                "sounds/sword_hit_stone_2.wav",
+                "sounds/sword_hit_wood_0.wav",
+                "sounds/sword_hit_wood_1.wav"),
         };
         swordObject.AddComponent(sword);
         sword.SetLength(0);
@@ -263,6 +293,21 @@ public sealed class PlayerRig
             }
         }
         return null;
+    }
+
+    /// <summary>The committed sounds at these content paths; one that cannot be read is logged and left out.</summary>
+    private static AudioClip[] Clips(params string[] paths)
+    {
+        var clips = new List<AudioClip>(paths.Length);
+        for (int i = 0; i < paths.Length; i++)
+        {
+            AudioClip clip = ContentLibrary.GetClip(paths[i]);
+            if (clip != null)
+            {
+                clips.Add(clip);
+            }
+        }
+        return clips.ToArray();
     }
 
     private static Sprite[] SwordSprites()

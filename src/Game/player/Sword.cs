@@ -5,6 +5,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Time;
+using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.Player;
 
@@ -12,7 +13,8 @@ namespace Orrinvale.Game.Player;
 /// The player's sword: a body of its own on a motorised hinge at the knight's hands. Turning it
 /// against the ground, walls and props is how the knight moves. Its length is a whole number from
 /// 0 to one less than the number of sprites; each length is one form, stretched further out,
-/// heavier, with its centre of mass further out. On contact it throws sparks from the contact point.
+/// heavier, with its centre of mass further out. On contact it throws sparks from the contact point
+/// and plays a hit sound, at most once per touch however long it scrapes.
 /// It runs on the engine's own frame calls, not the director's.
 /// </summary>
 public class Sword : SceneComponent, IContactListener
@@ -162,6 +164,10 @@ public class Sword : SceneComponent, IContactListener
         }
     }
 
+    /// <summary>
+    /// Sparks from the contact point and, unless the sword has touched something within the last
+    /// <see cref="_hitSFXDelay"/> seconds, one of the hit sounds.
+    /// </summary>
     public void OnContactBegin(in Contact contact)
     {
         if (_scrapParticles != null)
@@ -169,6 +175,11 @@ public class Sword : SceneComponent, IContactListener
             MoveSparks(contact.Point);
             _scrapParticles.Emitting = true;
             _scrapParticles.Emit(SPARK_BURST);
+        }
+        AudioManager audio = AudioManager.Instance;
+        if (_hitSFXTimer <= 0f && audio.Exists())
+        {
+            audio.PlayOneShot(_hitSfx, _hitVolume);
         }
         _hitSFXTimer = _hitSFXDelay;
     }

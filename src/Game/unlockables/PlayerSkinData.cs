@@ -1,4 +1,5 @@
 using Orrinvale.Engine.Core;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.Unlockables;
@@ -8,6 +9,13 @@ public class PlayerSkinData : BaseUnlockableData<PlayerSkinId>
 {
     /// <summary>The animation set the player actor's animator plays while this skin is on.</summary>
     public SpriteAnimSetData _animSetData;
+
+    /// <summary>True when the player controller exists and wears this very asset.</summary>
+    public override bool IsActive()
+    {
+        PlayerController controller = PlayerController.Instance;
+        return controller.Exists() && controller._activePlayerSkin == this;
+    }
 
     public override bool IsUnlocked()
     {

@@ -1,5 +1,6 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
 
 namespace Orrinvale.Game.Unlockables;
 
@@ -32,6 +33,20 @@ public class PlayerSkinManager : BaseUnlockableManager<PlayerSkinId, PlayerSkinD
                 record._unlocked = true;
                 EventManager.onPlayerSkinUnlocked.Dispatch(record._id);
             }
+        }
+    }
+
+    /// <summary>
+    /// Puts the saved skin in use back on through the player controller. An id without an item passes
+    /// none, which the controller ignores, so the scene's starting skin stays; the unlock state is not
+    /// looked at. Nothing without a controller.
+    /// </summary>
+    public override void RestoreState(PlayerSkinId id)
+    {
+        PlayerController controller = PlayerController.Instance;
+        if (controller.Exists())
+        {
+            controller.SetPlayerSkin(GetData(id));
         }
     }
 

@@ -1,5 +1,6 @@
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
+using Orrinvale.Game.Player;
 
 namespace Orrinvale.Game.Unlockables;
 
@@ -8,6 +9,13 @@ public class PlayerSwordSkinData : BaseUnlockableData<PlayerSwordSkinId>
 {
     /// <summary>Sword sprites by length: the sword shows the one at its length, the last for all longer swords.</summary>
     public Sprite[] _sprites = Array.Empty<Sprite>();
+
+    /// <summary>True when the player controller exists and wears this very asset.</summary>
+    public override bool IsActive()
+    {
+        PlayerController controller = PlayerController.Instance;
+        return controller.Exists() && controller._activePlayerSwordSkin == this;
+    }
 
     public override bool IsUnlocked()
     {

@@ -5,6 +5,7 @@ using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Entities;
+using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Tests.Support;
 
 namespace Orrinvale.Game.Tests.Entities;
@@ -84,6 +85,51 @@ public sealed class BaseEntityTests : IDisposable
         Assert.Equal(-1, scenery._hp);
         Assert.True(scenery._isAlive);
         Assert.Equal(0, scenery.KillCount);
+    }
+
+    [Fact]
+    public void Damage_PlaysADamageSoundWhenSurvived_AndTheDeathSoundOnlyWhenAsked()
+    {
+        using var audio = new AudioProbe();
+        ProbeEntity MakeLoud(int maxHp)
+        {
+            ProbeEntity e = Make(maxHp);
+            e._onDamageSounds = new[] { AudioProbe.Clip("hurt") };
+            e._deathSounds = new[] { AudioProbe.Clip("death") };
+            e._onDamageVolume = 0.25f;
+            e._deathVolume = 0.75f;
+            return e;
+        }
+
+        ProbeEntity loud = MakeLoud(5);
+        loud.TakeDamage(4, null, playDeathSound: true);
+        loud.TakeDamage(1, null, playDeathSound: true);
+        loud.TakeDamage(1, null, playDeathSound: true);
+        Assert.Equal(new[] { "hurt", "death" }, audio.Names());
+        Assert.Equal(0.25f, audio.Played[0].Volume);
+        Assert.Equal(0.75f, audio.Played[1].Volume);
+
+        ProbeEntity quiet = MakeLoud(2);
+        quiet.TakeDamage(2, null, playDeathSound: false);
+        ProbeEntity scenery = MakeLoud(-1);
+        scenery.TakeDamage(1, null, playDeathSound: true);
+        Assert.False(quiet._isAlive);
+        Assert.Equal(2, audio.Played.Count);
+    }
+
+    [Fact]
+    public void Damage_WithoutSoundsOrAudioManager_StillApplies()
+    {
+        ProbeEntity e = Make(maxHp: 3);
+        e._deathSounds = new[] { AudioProbe.Clip("death") };
+        e.TakeDamage(1, null, true);
+        e.TakeDamage(2, null, true);
+        Assert.False(e._isAlive);
+
+        using var audio = new AudioProbe();
+        ProbeEntity silent = Make(maxHp: 3);
+        silent.TakeDamage(1, null, true);
+        Assert.Empty(audio.Played);
     }
 
     [Fact]
@@ -207,12 +253,13 @@ public sealed class BaseEntityTests : IDisposable
     }
 
     [Fact]
-    public void Init_FindsSpriteBodyAndShape_OnItsObjectOrBelow_UnlessSet()
+    public void Init_FindsSpriteAnimatorBodyAndShape_OnItsObjectOrBelow_UnlessSet()
     {
         var root = new SceneObject("root");
         var child = new SceneObject("child");
         child.Transform.SetParent(root.Transform);
         SpriteRenderer sprite = (SpriteRenderer)child.AddComponent(new SpriteRenderer());
+        var animator = (SpriteAnimator)child.AddComponent(new SpriteAnimator());
         PhysicsBody body = (PhysicsBody)root.AddComponent(new PhysicsBody());
         var shape = (BoxShape)child.AddComponent(new BoxShape());
         var ownShape = new CircleShape();
@@ -220,6 +267,7 @@ public sealed class BaseEntityTests : IDisposable
         root.AddComponent(e);
 
         Assert.Same(sprite, e._sprite);
+        Assert.Same(animator, e._animator);
         Assert.Same(body, e._rigidBody);
         Assert.Same(ownShape, e._collider);
         Assert.NotSame(shape, e._collider);

@@ -4,6 +4,7 @@ using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Tests.Entities;
 using Orrinvale.Game.Unlockables;
 using Xunit.Abstractions;
 
@@ -46,6 +47,21 @@ public sealed class PlayerRigTests
         // It starts in the default looks, so the first skin change reports where it came from.
         Assert.Equal(PlayerSkinId.DEFAULT, rig.Controller._activePlayerSkin._id);
         Assert.Equal(PlayerSwordSkinId.DEFAULT, rig.Controller._activePlayerSwordSkin._id);
+    }
+
+    [Fact]
+    public void KnightAndSword_SoundThroughTheAudioManager_WhenTheKnightLandsAndTheBladeStrikes()
+    {
+        using var area = new PlayerArea(withStep: false);
+        using var audio = new AudioProbe();
+        area.Rig.Controller.TeleportPlayer(new Vector3(0f, 2f, 0f));
+        area.Runner.Frames(60);
+        Assert.Contains(audio.Names(), n => n.StartsWith("land_"));
+        Assert.Contains(audio.Names(), n => n.StartsWith("lift_"));
+
+        int before = audio.Played.Count;
+        area.Runner.PlayToEnd(new InputScript().Hold(0, 12, KeyCode.RightArrow), extraFrames: 30);
+        Assert.Contains(audio.Names().Skip(before), n => n.StartsWith("sword_hit_"));
     }
 
     [Fact]

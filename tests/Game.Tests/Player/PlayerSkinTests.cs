@@ -53,6 +53,7 @@ public sealed class PlayerSkinTests : IDisposable
         var renderer = (SpriteRenderer)new SceneObject("look").AddComponent(new SpriteRenderer());
         renderer.Transform.SetParent(_scene.Actor.Transform);
         var animator = (SpriteAnimator)renderer.SceneObject.AddComponent(new SpriteAnimator { _renderer = renderer });
+        _scene.Actor._animator = animator;
         PlayerSkinData first = Skin(PlayerSkinId.DEFAULT);
         PlayerSkinData second = Skin(PlayerSkinId.DRAGON_WARRIOR);
 

@@ -5,6 +5,7 @@ using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Tests.Entities;
 
 namespace Orrinvale.Game.Tests.Player;
 
@@ -192,7 +193,8 @@ public sealed class SwordTests : IDisposable
         obj.AddComponent(new PhysicsBody { FreezeRotation = true, SleepingAllowed = false });
         obj.AddComponent(new BoxShape { Size = new Vector2(1f, 0.2f) });
         var sparks = (ParticleEmitter)new SceneObject("sparks").AddComponent(new ParticleEmitter { Emitting = false, MaxParticles = 100 });
-        var sword = new Sword { _scrapParticles = sparks };
+        using var audio = new AudioProbe();
+        var sword = new Sword { _scrapParticles = sparks, _hitSfx = new[] { AudioProbe.Clip("clang") } };
         obj.AddComponent(sword);
 
         Assert.True(_runner.RunUntil(() => sparks.Emitting, 100));
@@ -206,11 +208,30 @@ public sealed class SwordTests : IDisposable
         _runner.Frames(30);
         Assert.True(sparks.Emitting);
         Assert.True(sword._hitSFXTimer > 0.2f, "each contact step keeps the quiet time up");
+        Assert.Equal(new[] { "clang" }, audio.Names());
+        Assert.Equal(0.5f, audio.Played[0].Volume, 4);
 
         obj.Transform.Position = new Vector3(3f, 5f, 0f);
         _runner.Frames(2);
         Assert.False(sparks.Emitting);
         _runner.Frames(15);
         Assert.True(sword._hitSFXTimer <= 0f);
+    }
+
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(15, 2)]
+    public void HitSound_PlaysAgainOnlyOnAContactBegunAfterTheQuietTime(int framesApart, int sounds)
+    {
+        using var audio = new AudioProbe();
+        Sword sword = MakeSword();
+        sword._hitSfx = new[] { AudioProbe.Clip("clang") };
+        _runner.Frame();
+
+        sword.OnContactBegin(default);
+        sword.OnContactEnd(default);
+        _runner.Frames(framesApart);
+        sword.OnContactBegin(default);
+        Assert.Equal(sounds, audio.Played.Count);
     }
 }

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Numerics;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Game.Entities;
+using Orrinvale.Game.Player;
+using Orrinvale.Game.Presentation.Effects;
+using Orrinvale.Game.UI;
+
+namespace Orrinvale.Game.Combat;
+
+/// <summary>
+/// A character that sells one item. Coming near shows the item's name and price in the speech
+/// bubble; the interact key buys it when the player has the money and the shop has stock: the money
+/// is taken with a floating "minus" text, the item (an ordinary collectable, from the entity pool)
+/// drops out of the display with a little upward throw, and the stock goes down, the sold-out
+/// overlay showing when the last piece goes. The stock lives only on the scene object: a reloaded
+/// level has its shops restocked. The in-world stands of skins and achievements derive from this
+/// and reuse its display fields.
+/// </summary>
+public class ShopPoint : BaseNpcActor
+{
+    /// <summary>Name shown in the speech bubble.</summary>
+    public string _itemName = "";
+
+    /// <summary>Price in money; 0 or less is free.</summary>
+    public int _cost;
+
+    /// <summary>The item handed out; none hands out nothing.</summary>
+    public Template _itemPrefab;
+
+    /// <summary>Offset in metres of the dropped item from the display's position.</summary>
+    public Vector3 _itemSpawnOffset = new(0f, 0.5f, 0f);
+
+    /// <summary>Impulse in newton-seconds given to the dropped item; x and y are used.</summary>
+    public Vector3 _itemSpawnForce = new(0f, 10f, 0f);
+
+    /// <summary>The display of the item; its position and rotation place the dropped item.</summary>
+    public BaseUI _itemPreviewGroup;
+
+    /// <summary>The display's bobbing motion (used by the stands).</summary>
+    public Bobble _bobble;
+
+    /// <summary>The picture of the item in the display (used by the stands).</summary>
+    public SpriteRenderer _itemPreviewRenderer;
+
+    /// <summary>Shown when the stock runs out (the stands use it for their own states).</summary>
+    public BaseUI _textOverlay;
+
+    /// <summary>The overlay's label (used by the stands).</summary>
+    public TextUI _textOverlayText;
+
+    /// <summary>Pieces left: 0 is sold out, any negative value unlimited (it counts on down and never sells out).</summary>
+    public int _stock = -1;
+
+    // Floating texts of money spent: red, a little random spread, half a second still.
+    private const float TEXT_RANDOM_FACTOR = 0.5f;
+    private const float TEXT_STAY_TIME = 0.5f;
+
+    /// <summary>The interact key does nothing at a shop the player cannot buy from.</summary>
+    public override bool CanInteract() => CanPurchase();
+
+    /// <summary>The character's interaction, then the purchase.</summary>
+    public override void Interact()
+    {
+        base.Interact();
+        TryToPurchase();
+    }
+
+    /// <summary>The item's name, and on a second line its price, unless it is free.</summary>
+    public override void ShowDialog()
+    {
+        ShowDialog(_cost <= 0
+            ? _itemName
+            : string.Format(CultureInfo.InvariantCulture, "{0}\n${1}", _itemName, _cost));
+    }
+
+    /// <summary>True when the player has at least the price and the shop is not sold out.</summary>
+    public virtual bool CanPurchase()
+    {
+        PlayerController player = PlayerController.Instance;
+        return player.Exists() && player._money >= _cost && _stock != 0;
+    }
+
+    /// <summary>Buys one piece; false, changing nothing, when <see cref="CanPurchase"/> is false.</summary>
+    public virtual bool TryToPurchase()
+    {
+        if (!CanPurchase())
+        {
+            return false;
+        }
+        PlayerController player = PlayerController.Instance;
+        if (_cost > 0)
+        {
+            player.AddMoney(-_cost);
+            ThrowCostText(player);
+        }
+        DropItem();
+        _stock -= 1;
+        if (_stock == 0 && _textOverlay != null)
+        {
+            _textOverlay.Show(false);
+        }
+        return true;
+    }
+
+    private void ThrowCostText(PlayerController player)
+    {
+        TextDooberManager texts = TextDooberManager.Instance;
+        if (!texts.Exists() || !player._playerActor.Exists())
+        {
+            return;
+        }
+        string text = string.Format(CultureInfo.InvariantCulture, "-${0}", _cost);
+        texts.ThrowDoober(text, player._playerActor.Transform.Position, Color.Red, TEXT_RANDOM_FACTOR, TEXT_STAY_TIME);
+    }
+
+    /// <summary>The item, from the pool, out of the display with its throw; it belongs to the level.</summary>
+    private void DropItem()
+    {
+        if (_itemPrefab == null)
+        {
+            return;
+        }
+        Transform display = _itemPreviewGroup != null ? _itemPreviewGroup.Transform : Transform;
+        BaseEntity item = EntityPool.Spawn(_itemPrefab, display.Position + _itemSpawnOffset, display.Rotation, LevelRoot());
+        if (item != null && item._rigidBody != null)
+        {
+            item._rigidBody.AddImpulse(new Vector2(_itemSpawnForce.X, _itemSpawnForce.Y));
+        }
+    }
+
+    /// <summary>The top of the shop's own object tree: the level the shop, and so the item, belongs to.</summary>
+    private Transform LevelRoot()
+    {
+        Transform top = Transform;
+        while (top.Parent != null)
+        {
+            top = top.Parent;
+        }
+        return top;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using Orrinvale.Engine.Core;
+using Orrinvale.Game.Core;
+
+namespace Orrinvale.Game.Unlockables.Stands;
+
+/// <summary>
+/// The stand of one achievement: a black silhouette of its medal until it is unlocked, then grey with
+/// the rocking new-item marker until the first look. Never in use, so it never shows "EQUIPED" or
+/// bobs. Interacting shows the achievement's details; for an unlocked one that is a look, with the
+/// date of the unlock and its skin rewards, which are granted again.
+/// </summary>
+public class AchievementDisplay : BaseUnlockableSelector<AchievementId, AchievementData>
+{
+    /// <summary>Name, a separator line, description.</summary>
+    public const string DETAIL_FORMAT = "{0}\n---=---\n{1}";
+
+    /// <summary>Appended for an unlocked achievement, with its unlock date and time.</summary>
+    public const string COMPLETED_FORMAT = "\n\nCompleted\n{0}";
+
+    /// <summary>Appended when both reward skins exist: the skin's and the sword skin's names.</summary>
+    public const string TWO_REWARDS_FORMAT = "\n\n{0} and\n{1} Unlocked!";
+
+    /// <summary>Appended when one reward skin exists: its name.</summary>
+    public const string ONE_REWARD_FORMAT = "\n\n{0} Unlocked!";
+
+    /// <summary>
+    /// Shows the details in the speech bubble. An unlocked achievement gets one look more (the
+    /// marker stops at the first), the "Completed" line with its unlock time in the device's general
+    /// date and time format, and its rewards unlocked again, named when they exist.
+    /// </summary>
+    public override void Interact()
+    {
+        if (_data == null)
+        {
+            return;
+        }
+        string text = string.Format(CultureInfo.InvariantCulture, DETAIL_FORMAT, _data._displayName, _data._description);
+        AchievementManager manager = AchievementManager.Instance;
+        if (_data.IsUnlocked())
+        {
+            if (!_data.HasBeenChecked())
+            {
+                StopNewIndicator();
+            }
+            manager.IncrementCheckCount(_data._id);
+            DateTime unlocked = manager.GetUnlockDateTime(_data._id);
+            text += string.Format(CultureInfo.InvariantCulture, COMPLETED_FORMAT, unlocked.ToString("G", CultureInfo.CurrentCulture));
+            if (_data._rewardSkin != PlayerSkinId.UNDEFINED || _data._rewardSwordSkin != PlayerSwordSkinId.UNDEFINED)
+            {
+                text += RewardsText();
+            }
+        }
+        ShowDialog(text);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        EventManager.onAchievementUnlocked.Register(OnUnlocked);
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.onAchievementUnlocked.Unregister(OnUnlocked);
+        base.OnDestroy();
+    }
+
+    /// <summary>Unlocks both rewards again (new dates, their events) and names those that exist.</summary>
+    private string RewardsText()
+    {
+        PlayerSkinManager skins = PlayerSkinManager.Instance;
+        PlayerSwordSkinManager swords = PlayerSwordSkinManager.Instance;
+        PlayerSkinData skin = null;
+        PlayerSwordSkinData sword = null;
+        if (skins.Exists())
+        {
+            skins.Unlocked(_data._rewardSkin);
+            skin = skins.GetData(_data._rewardSkin);
+        }
+        if (swords.Exists())
+        {
+            swords.Unlocked(_data._rewardSwordSkin);
+            sword = swords.GetData(_data._rewardSwordSkin);
+        }
+        if (skin != null && sword != null)
+        {
+            return string.Format(CultureInfo.InvariantCulture, TWO_REWARDS_FORMAT, skin._displayName, sword._displayName);
+        }
+        string name = skin?._displayName ?? sword?._displayName;
+        return name == null ? string.Empty : string.Format(CultureInfo.InvariantCulture, ONE_REWARD_FORMAT, name);
+    }
+}

@@ -1,0 +1,91 @@
+using Orrinvale.Game.Combat;
+
+namespace Orrinvale.Game.Tests.Combat;
+
+public sealed class DialogUITests : IDisposable
+{
+    private readonly CombatScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    private static bool Active(DialogUI ui) => ui._text.SceneObject.ActiveSelf;
+
+    private static float Scale(DialogUI ui) => CombatScene.ScaleOf(ui).Y;
+
+    [Fact]
+    public void Creation_HidesTheLabel()
+    {
+        DialogUI ui = CombatScene.Bubble();
+        Assert.False(Active(ui));
+        Assert.False(ui.IsShown);
+    }
+
+    [Fact]
+    public void ShowDialog_PopsInFromATenthWithAnOvershoot()
+    {
+        DialogUI ui = CombatScene.Bubble();
+        ui.ShowDialog("Hello");
+        Assert.True(Active(ui));
+        Assert.Equal("Hello", ui._text.Text);
+        Assert.Equal(0.1f, Scale(ui), 5);
+
+        float peak = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            _scene.Frames(1);
+            peak = MathF.Max(peak, Scale(ui));
+        }
+        Assert.True(peak > 1.01f, $"peak {peak}");
+        Assert.Equal(1f, Scale(ui), 5);
+        Assert.Equal(1f, CombatScene.ScaleOf(ui).X, 5);
+        Assert.Equal(1f, CombatScene.ScaleOf(ui).Z, 5);
+    }
+
+    [Fact]
+    public void Hide_PopsOutThenDeactivatesAfterTheShowTime()
+    {
+        DialogUI ui = CombatScene.Bubble();
+        ui.ShowDialog("Hello");
+        _scene.Seconds(0.5f);
+        ui.Hide();
+        _scene.Seconds(0.3f);
+        Assert.True(ui.IsShown);
+        Assert.True(Scale(ui) < 1f);
+        _scene.Seconds(0.06f);
+        Assert.False(ui.IsShown);
+        Assert.Equal(0.1f, Scale(ui), 4);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void ShowDialog_WithoutText_LeavesAShownBubbleUnchanged(string text)
+    {
+        DialogUI ui = CombatScene.Bubble();
+        ui.ShowDialog("Kept");
+        _scene.Seconds(0.5f);
+        ui.ShowDialog(text);
+        Assert.Equal("Kept", ui._text.Text);
+        Assert.Equal(1f, Scale(ui), 5);
+        _scene.Seconds(0.5f);
+        Assert.True(ui.IsShown);
+    }
+
+    [Fact]
+    public void ShowDialog_DuringPopOut_StaysActiveAndGrowsFromATenthAgain()
+    {
+        DialogUI ui = CombatScene.Bubble();
+        ui.ShowDialog("First");
+        _scene.Seconds(0.5f);
+        ui.Hide();
+        _scene.Seconds(0.2f);
+
+        ui.ShowDialog("Second");
+        Assert.Equal(0.1f, Scale(ui), 5);
+        _scene.Seconds(1f);
+        Assert.True(ui.IsShown);
+        Assert.Equal("Second", ui._text.Text);
+        Assert.Equal(1f, Scale(ui), 5);
+    }
+
+}
