@@ -1,9 +1,8 @@
-using System.Buffers.Binary;
 using System.Globalization;
-using System.IO.Compression;
 using System.Numerics;
 using System.Text.Json;
 using Orrinvale.Engine.Content;
+using static Orrinvale.Game.Scenes.Levels.TiledJson;
 
 namespace Orrinvale.Game.Scenes.Levels;
 
@@ -235,7 +234,7 @@ public static class TiledReader
             Expect(!layer.TryGetProperty("chunks", out _), path, $"{where} is stored in chunks (an infinite map)");
             width = PositiveInt(layer, "width", path);
             height = PositiveInt(layer, "height", path);
-            data = ReadTileData(layer, path, where, width * height);
+            data = TileLayerData.Read(layer, path, where, width * height);
         }
         return new TiledLayer
         {
@@ -258,63 +257,6 @@ public static class TiledReader
             Objects = kind == TiledLayerKind.Objects ? ReadObjects(layer, path, where) : Array.Empty<TiledObject>(),
             Layers = kind == TiledLayerKind.Group ? ReadLayers(layer, path, where) : new List<TiledLayer>(),
         };
-    }
-
-    private static uint[] ReadTileData(JsonElement layer, string path, string where, int count)
-    {
-        Expect(layer.TryGetProperty("data", out JsonElement data), path, $"{where} has no \"data\"");
-        uint[] cells;
-        if (data.ValueKind == JsonValueKind.Array)
-        {
-            cells = new uint[data.GetArrayLength()];
-            int i = 0;
-            foreach (JsonElement cell in data.EnumerateArray())
-            {
-                Expect(cell.ValueKind == JsonValueKind.Number && cell.TryGetUInt32(out cells[i]), path, $"{where}: cell {i} is not a tile id");
-                i++;
-            }
-        }
-        else
-        {
-            Expect(data.ValueKind == JsonValueKind.String, path, $"{where}: \"data\" must be an array or a string");
-            string encoding = OptionalString(layer, "encoding", path, "csv");
-            Expect(encoding == "base64", path, $"{where}: text data must be base64, not {encoding}");
-            cells = DecodeBase64(data.GetString(), OptionalString(layer, "compression", path, ""), path, where);
-        }
-        Expect(cells.Length == count, path, $"{where} holds {cells.Length} cells, not width × height = {count}");
-        return cells;
-    }
-
-    private static uint[] DecodeBase64(string text, string compression, string path, string where)
-    {
-        byte[] bytes;
-        try
-        {
-            bytes = Convert.FromBase64String(text);
-            if (compression is "zlib" or "gzip")
-            {
-                using var input = new MemoryStream(bytes);
-                using Stream inflater = compression == "zlib" ? new ZLibStream(input, CompressionMode.Decompress) : new GZipStream(input, CompressionMode.Decompress);
-                using var output = new MemoryStream();
-                inflater.CopyTo(output);
-                bytes = output.ToArray();
-            }
-            else
-            {
-                Expect(compression == "", path, $"{where}: compression \"{compression}\" is not supported (use zlib, gzip or none)");
-            }
-        }
-        catch (Exception e) when (e is FormatException or InvalidDataException)
-        {
-            throw new TiledFormatException($"{path}: {where}: the tile data cannot be decoded ({e.Message})", e);
-        }
-        Expect(bytes.Length % 4 == 0, path, $"{where}: the tile data is not a whole number of tile ids");
-        var cells = new uint[bytes.Length / 4];
-        for (int i = 0; i < cells.Length; i++)
-        {
-            cells[i] = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(i * 4));
-        }
-        return cells;
     }
 
     private static List<TiledObject> ReadObjects(JsonElement layer, string path, string where)
@@ -434,64 +376,6 @@ public static class TiledReader
         JsonValueKind.Null => "",
         _ => value.GetRawText(),
     };
-
-    private static void Expect(bool condition, string path, string problem)
-    {
-        if (!condition)
-        {
-            throw new TiledFormatException($"{path}: {problem}");
-        }
-    }
-
-    private static string OptionalString(JsonElement owner, string name, string path, string fallback)
-    {
-        if (!owner.TryGetProperty(name, out JsonElement e) || e.ValueKind == JsonValueKind.Null)
-        {
-            return fallback;
-        }
-        Expect(e.ValueKind == JsonValueKind.String, path, $"\"{name}\" must be a string");
-        return e.GetString();
-    }
-
-    private static bool OptionalBool(JsonElement owner, string name, string path, bool fallback)
-    {
-        if (!owner.TryGetProperty(name, out JsonElement e))
-        {
-            return fallback;
-        }
-        Expect(e.ValueKind is JsonValueKind.True or JsonValueKind.False, path, $"\"{name}\" must be true or false");
-        return e.GetBoolean();
-    }
-
-    private static int OptionalInt(JsonElement owner, string name, string path, int fallback)
-    {
-        if (!owner.TryGetProperty(name, out JsonElement e))
-        {
-            return fallback;
-        }
-        Expect(e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int value), path, $"\"{name}\" must be a whole number");
-        return e.GetInt32();
-    }
-
-    private static int PositiveInt(JsonElement owner, string name, string path)
-    {
-        Expect(owner.TryGetProperty(name, out _), path, $"\"{name}\" is missing");
-        int value = OptionalInt(owner, name, path, 0);
-        Expect(value > 0, path, $"\"{name}\" must be above 0");
-        return value;
-    }
-
-    private static float OptionalFloat(JsonElement owner, string name, string path, float fallback)
-    {
-        if (!owner.TryGetProperty(name, out JsonElement e))
-        {
-            return fallback;
-        }
-        Expect(e.ValueKind == JsonValueKind.Number, path, $"\"{name}\" must be a number");
-        float value = (float)e.GetDouble();
-        Expect(float.IsFinite(value), path, $"\"{name}\" is out of range");
-        return value;
-    }
 
     /// <summary>A global tile id without Tiled's flip flags.</summary>
     internal static uint ClearFlags(uint gid) => gid & GID_MASK;

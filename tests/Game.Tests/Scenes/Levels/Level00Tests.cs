@@ -3,8 +3,14 @@ using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Runtime;
+using Orrinvale.Engine.Physics;
+using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
+using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Scenes.Levels;
+using Orrinvale.Game.Unlockables;
+using Orrinvale.Game.Unlockables.Stands;
 
 namespace Orrinvale.Game.Tests.Scenes.Levels;
 
@@ -18,11 +24,10 @@ public sealed class Level00Tests : IDisposable
     public const string PATH = "levels/Level00.tmj";
     private const string PREVIEW_VARIABLE = "ORRINVALE_LEVEL_PREVIEW";
 
-    /// <summary>Templates the level names that other parts of the game provide.</summary>
-    private static readonly HashSet<string> s_providedElsewhere = new()
+    /// <summary>Templates the level names that the game does not register yet.</summary>
+    private static readonly HashSet<string> s_notYetRegistered = new()
     {
-        "SceneHelper", "AreaEntryPoint", "CheckPointTrigger", "BlackSmith", "Dragon", "SwordTrigger", "GreetingTrigger",
-        "AchievementTrigger", "PlayerSkinSelector", "PlayerSwordSkinSelector", "AchievementDisplay", "TutorialTrigger", "HazardArea",
+        "SceneHelper", "AreaEntryPoint", "CheckPointTrigger", "AchievementTrigger", "HazardArea",
     };
 
     private readonly LogCapture _log = new();
@@ -35,6 +40,18 @@ public sealed class Level00Tests : IDisposable
         ContentPaths.Root = Path.Combine(LevelTestContent.RepositoryRoot, "content");
         ContentLibrary.Clear();
         StageManager.s_resetStage = 0;
+        SpriteAnimAssets.Clear();
+        DialogAssets.Clear();
+        UnlockableAssets.Clear();
+        CombatTemplates.RegisterAll();
+        StandTemplates.RegisterAll();
+        // The stands show the items of the unlockable managers, which the bootstrap scene holds.
+        using (BuildScopes.Begin())
+        {
+            new SceneObject("PlayerSkinManager").AddComponent<PlayerSkinManager>()._data = UnlockableAssets.PlayerSkins;
+            new SceneObject("PlayerSwordSkinManager").AddComponent<PlayerSwordSkinManager>()._data = UnlockableAssets.PlayerSwordSkins;
+            new SceneObject("AchievementManager").AddComponent<AchievementManager>()._data = UnlockableAssets.Achievements;
+        }
         Template.Register("StageManager", root => root.AddComponent(new StageManager()));
         _level = TiledLevel.LoadAndBuild(PATH);
         _stages = StageManager.Instance;
@@ -46,10 +63,13 @@ public sealed class Level00Tests : IDisposable
         _log.Dispose();
         ContentPaths.Root = null;
         ContentLibrary.Clear();
+        SpriteAnimAssets.Clear();
+        DialogAssets.Clear();
+        UnlockableAssets.Clear();
     }
 
     [Fact]
-    public void Level_LoadsWithoutErrors_AndWarnsOnlyOfTemplatesOtherPartsProvide()
+    public void Level_LoadsWithoutErrors_AndWarnsOnlyOfTemplatesNotYetRegistered()
     {
         Assert.NotNull(_level);
         Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
@@ -65,7 +85,7 @@ public sealed class Level00Tests : IDisposable
             start += "no template named \"".Length;
             named.Add(line.Text.Substring(start, line.Text.IndexOf('"', start) - start));
         }
-        Assert.Subset(s_providedElsewhere, named);
+        Assert.Subset(s_notYetRegistered, named);
     }
 
     [Fact]
@@ -146,25 +166,46 @@ public sealed class Level00Tests : IDisposable
     }
 
     [Fact]
-    public void Dragon_ListsOneSwordTriggerPerStage_InStageOrder_AndTheGreetingHasALinePerStage()
+    public void DragonsRoom_CarriesTheDragon_ItsGreeting_AndTheFirstTriggerCompletesTheDragonPrompt()
     {
-        TiledMap map = TiledReader.ReadMap(PATH);
-        Dictionary<int, TiledObject> objects = AllObjects(map.Layers).ToDictionary(o => o.Id);
-        TiledObject dragon = Assert.Single(objects.Values, o => o.Type == "Dragon");
-        TiledObject greeting = Assert.Single(objects.Values, o => o.Type == "GreetingTrigger");
+        SceneObject room = _stages._dragonRoom;
+        Dragon dragon = Dragon.Instance;
+        GreetingTrigger greeting = room.GetComponentInChildren<GreetingTrigger>(includeInactive: true);
 
-        string[] triggers = dragon.Properties.GetString("_swordTriggers").Split(',');
+        Assert.True(dragon.Transform.IsChildOf(room.Transform));
+        Assert.Equal(new Vector3(34f, 0f, 0f), dragon.Transform.Position);
+        Assert.Equal(5, dragon._swordTriggers.Length);
+        Assert.Equal(AchievementId.COMPLETE_STAGE_5, dragon._swordTriggers[4]._achievementId);
+        TutorialTrigger prompt = dragon._swordTriggers[0]._tutorial;
+        Assert.Equal("Tutorial: dragon", prompt.Name);
+        Assert.Null(dragon._swordTriggers[1]._tutorial);
+        // The greeting's area is its rectangle: x 20 … 27, y 0 … 6 at stage 0.
+        Assert.True(greeting.Transform.IsChildOf(room.Transform));
+        BoxShape area = greeting.GetComponent<BoxShape>();
+        Assert.Equal(new Vector2(7f, 6f), area.Size);
+        Assert.Equal(new Vector3(23.5f, 3f, 0f), greeting.Transform.Position);
 
-        Assert.Equal(5, triggers.Length);
-        for (int stage = 0; stage < 5; stage++)
-        {
-            TiledObject trigger = objects[int.Parse(triggers[stage])];
-            Assert.Equal("SwordTrigger", trigger.Type);
-            Assert.Equal($"COMPLETE_STAGE_{stage + 1}", trigger.Properties.GetString("_achievementId"));
-            Assert.NotEqual("", trigger.Properties.GetString("_dialog"));
-        }
-        Assert.Equal(5, greeting.Properties.GetString("_greetingLines").Split('\n').Length);
-        Assert.Equal(5, greeting.Properties.GetString("_greetingSfx").Split(',').Length);
+        _stages.SetStage(2);
+
+        Assert.Equal(new Vector3(94f, 0f, 0f), dragon.Transform.Position);
+        Assert.Equal(new Vector3(83.5f, 3f, 0f), greeting.Transform.Position);
+    }
+
+    [Fact]
+    public void Hall_HasAStandForEverySkinAndAchievement_AndTheBlacksmithStandsByTheStart()
+    {
+        var players = new List<PlayerSkinStandItem>();
+        var swords = new List<PlayerSwordSkinStandItem>();
+        var achievements = new List<AchievementStandItem>();
+        _level.Root.GetComponentsInChildren(players, includeInactive: true);
+        _level.Root.GetComponentsInChildren(swords, includeInactive: true);
+        _level.Root.GetComponentsInChildren(achievements, includeInactive: true);
+
+        Assert.Equal(Enum.GetValues<PlayerSkinId>().Where(id => id >= 0), players.Select(s => s._itemId).Order());
+        Assert.Equal(Enum.GetValues<PlayerSwordSkinId>().Where(id => id >= 0), swords.Select(s => s._itemId).Order());
+        Assert.Equal(Enum.GetValues<AchievementId>().Where(id => id >= 0), achievements.Select(s => s._itemId).Order());
+        Assert.All(players.Concat<SceneComponent>(swords).Concat(achievements), s => Assert.InRange(s.Transform.Position.X, -42f, -5f));
+        Assert.InRange(BlackSmith.Instance.Transform.Position.X, -4f, 2.5f);
     }
 
     private static IEnumerable<TiledObject> AllObjects(IReadOnlyList<TiledLayer> layers)
