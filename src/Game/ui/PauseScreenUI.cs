@@ -127,6 +127,7 @@ public partial class PauseScreenUI : BaseScreenUI
         Main main = Main.Instance;
         if (main.Exists())
         {
+            main.FetchBestTime();
             _speedRunButtonText?.SetText(string.Format(System.Globalization.CultureInfo.InvariantCulture, SPEED_RUN_BEST_FORMAT, main.GetBestTime()));
         }
         _mainMenu?.Show(true);

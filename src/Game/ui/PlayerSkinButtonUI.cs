@@ -3,6 +3,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.UI;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Unlockables;
@@ -66,7 +67,7 @@ public sealed class PlayerSkinButtonUI : SceneComponent
         }
     }
 
-    /// <summary>Puts on the player skin and the sword skin.</summary>
+    /// <summary>Puts on the player skin and the sword skin, then asks for an autosave, which keeps the skins in use.</summary>
     public void EquipSkin()
     {
         PlayerController controller = PlayerController.Instance;
@@ -76,6 +77,10 @@ public sealed class PlayerSkinButtonUI : SceneComponent
         }
         controller.SetPlayerSkin(_data);
         controller.SetPlayerSwordSkin(_swordData);
+        if (SaveLoadManager.Instance.Exists())
+        {
+            SaveLoadManager.Instance.AutoSave();
+        }
     }
 
     /// <summary>Redraws the button when its own player skin was put on or taken off.</summary>

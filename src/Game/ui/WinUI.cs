@@ -129,7 +129,7 @@ public sealed class WinUI : SceneComponent
             }
         }
         float earlierBest = main._bestTime;
-        bool newBest = main.SaveBestTime(LevelId.Undefined);
+        bool newBest = main.SaveBestTime();
         // A first record is kept quietly; the banner is for beating one.
         if (earlierBest > 0f && newBest && _completionText != null)
         {

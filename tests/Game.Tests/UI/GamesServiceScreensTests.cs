@@ -85,7 +85,7 @@ public sealed class GamesServiceScreensTests : IDisposable
         {
             _scene.Service.ReportScore(ms, board, null);
         }
-        _scene.Main._bestTime = 80.5f;
+        _scene.SetBestTime(80.5f);
         _scene.Pause.Toggle();
         _scene.Screen.ShowLeaderboardUI();
 

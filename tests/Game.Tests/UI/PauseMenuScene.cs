@@ -46,6 +46,20 @@ internal sealed class PauseMenuScene : IDisposable
     /// <summary>Interface clicks and other one-shots played so far.</summary>
     public int OneShots => Audio._sfxSource.OneShotCount;
 
+    /// <summary>
+    /// Makes <paramref name="seconds"/> the best time of the loaded area's level, as a restored save
+    /// would: an area helper for the first level and its record, which the pause menu fetches.
+    /// </summary>
+    public void SetBestTime(float seconds)
+    {
+        if (!SceneHelper._activeSceneHelper.Exists())
+        {
+            new SceneObject("Area").AddComponent(new SceneHelper { _levelId = LevelId.Level00 });
+        }
+        Main._levelSaveData[LevelId.Level00]._bestTime = seconds;
+        Main.FetchBestTime();
+    }
+
     /// <summary>Ends this program state, keeping only what is on disk, as closing the program does.</summary>
     public void Restart()
     {

@@ -97,7 +97,7 @@ public sealed class PauseMenuTests : IDisposable
         Screen.SetSFXVolume(0.2f);
         Screen.SetMusicVolume(0.3f);
         Screen.SetShowMilliseconds(false);
-        Screen.SetShowBestTime(true);
+        Screen.SetShowBestTime(false);
         Screen.SetShowLapCounter(true);
         Screen.SetPredictiveCamera(false);
         Screen.SetCameraShake(false);
@@ -108,7 +108,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(1f, _scene.Audio._globalSfxVolume);
         Assert.Equal(1f, _scene.Audio._globalMusicVolume);
         Assert.True(_scene.Main._showMilliseconds);
-        Assert.False(_scene.Main._showBestTime);
+        Assert.True(_scene.Main._showBestTime);
         Assert.False(_scene.Main._showLapCounter);
         foreach (string key in new[] { "SfxVol", "MusicVol", "Milliseconds", "BestTimeSetting", "LapCounter", "CamPredictive", "CamShake" })
         {
@@ -124,7 +124,7 @@ public sealed class PauseMenuTests : IDisposable
         Screen._musicSlider.Value = 0.5f;
         int clicks = _scene.OneShots;
         Screen._showMillisecondsToggle.IsOn = false;
-        Screen._showBestTimeToggle.IsOn = true;
+        Screen._showBestTimeToggle.IsOn = false;
         Screen._showLapCounterToggle.IsOn = true;
         Screen._predictiveCameraToggle.IsOn = false;
         Screen._cameraShakeToggle.IsOn = false;
@@ -135,7 +135,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(0.25f, SettingsStore.GetFloat("SfxVol", 1f));
         Assert.Equal(0.5f, SettingsStore.GetFloat("MusicVol", 1f));
         Assert.Equal(0, SettingsStore.GetInt("Milliseconds", 1));
-        Assert.Equal(1, SettingsStore.GetInt("BestTimeSetting", 0));
+        Assert.Equal(0, SettingsStore.GetInt("BestTimeSetting", 1));
         Assert.Equal(1, SettingsStore.GetInt("LapCounter", 0));
         Assert.Equal(0, SettingsStore.GetInt("CamPredictive", 1));
         Assert.Equal(0, SettingsStore.GetInt("CamShake", 1));
@@ -148,7 +148,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(0.25f, Screen._sfxSlider.Value);
         Assert.Equal(0.5f, Screen._musicSlider.Value);
         Assert.False(Screen._showMillisecondsToggle.IsOn);
-        Assert.True(Screen._showBestTimeToggle.IsOn);
+        Assert.False(Screen._showBestTimeToggle.IsOn);
         Assert.True(Screen._showLapCounterToggle.IsOn);
         Assert.False(Screen._predictiveCameraToggle.IsOn);
         Assert.False(Screen._cameraShakeToggle.IsOn);
@@ -198,7 +198,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal("Version " + Application.Version, Screen._versionText._text.Text);
         Pause.Toggle();
 
-        _scene.Main._bestTime = 75.5f;
+        _scene.SetBestTime(75.5f);
         Pause.Toggle();
         Assert.Equal("Speed Run  <size=85%>Best: 1:15.500", Screen._speedRunButtonText._text.Text);
         Assert.Equal("Fully Restart Game", Screen._quitButtonText._text.Text);

@@ -30,7 +30,6 @@ public sealed class WinUITests : IDisposable
         _main._showBestTime = true;
         _main._showMilliseconds = true;
         _main.StartGame();
-        _main.EndGame();
     }
 
     public void Dispose()
@@ -40,11 +39,13 @@ public sealed class WinUITests : IDisposable
         ContentLibrary.Clear();
     }
 
+    /// <summary>Ends the run: without a fader the director switches the win screen on at once.</summary>
     private void Win(float playtime, float earlierBest)
     {
         _main._playtime = playtime;
         _main._bestTime = earlierBest;
-        _winScreen.SetActive(true);
+        _main.EndGame();
+        Assert.True(_winScreen.ActiveSelf);
     }
 
     private static float Alpha(TextUI label) => label._text.Color.A;
@@ -149,7 +150,6 @@ public sealed class WinUITests : IDisposable
         _winScreen.SetActive(false);
 
         _main.StartGame();
-        _main.EndGame();
         Win(70f, 50f);
         Assert.Equal(WinScreenSetup.COMPLETION_TEXT, _win._completionText._text.Text);
         Assert.Equal(0f, AngleZ(_win._completionText), 3);
