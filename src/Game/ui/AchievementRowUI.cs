@@ -1,0 +1,32 @@
+using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.UI;
+
+namespace Orrinvale.Game.UI;
+
+/// <summary>One row of the achievements screen: medal, name, unlock date (or "Locked") and description.</summary>
+public sealed class AchievementRowUI
+{
+    public SceneObject _root;
+    public Image _icon;
+    public TextLabel _name;
+    public TextLabel _date;
+    public TextLabel _description;
+
+    /// <summary>Name colour of an unlocked achievement; a locked one is dimmed.</summary>
+    public Color _unlockedColor = UIFactory.s_goldColor;
+    public Color _lockedColor = UIFactory.s_dimColor;
+
+    public void Show(string name, string description, string date, bool unlocked, Sprite icon)
+    {
+        _name.Text = name;
+        _name.Color = unlocked ? _unlockedColor : _lockedColor;
+        _description.Text = description;
+        _date.Text = date;
+        _date.Color = unlocked ? UIFactory.s_textColor : _lockedColor;
+        _icon.Sprite = icon;
+        _icon.Enabled = icon != null;
+        _icon.Color = unlocked ? Color.White : GamesServiceScreensUI.s_lockedTint;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Text;
+
+namespace Orrinvale.Game.UI;
+
+/// <summary>
+/// Builds the games service's two screens, closed: each a dark veil (a click on it closes the
+/// screen) under a panel with a ribbon and a close button; the achievements screen holds four rows
+/// a page (room for a description over two lines) with page buttons, the leaderboard ten rows. Build them after the pause menu, so they lie
+/// over it.
+/// </summary>
+public static class GamesServiceScreensSetup
+{
+    public const int ACHIEVEMENTS_PER_PAGE = 4;
+    public const int LEADERBOARD_ROWS = 10;
+
+    public static GamesServiceScreensUI Build(SceneObject parent)
+    {
+        SceneObject root = UIFactory.Rect(parent, "Games Service Screens", Vector2.Zero, Vector2.Zero);
+        var screens = new GamesServiceScreensUI();
+        screens._achievementsScreen = BuildAchievements(root, screens);
+        screens._leaderboardScreen = BuildLeaderboard(root, screens);
+        root.AddComponent(screens);
+        return screens;
+    }
+
+    private static SceneObject BuildAchievements(SceneObject root, GamesServiceScreensUI screens)
+    {
+        SceneObject screen = Overlay(root, "Achievements Screen", "Achievements", new Vector2(560f, 340f), screens);
+        screens._achievementRows = new AchievementRowUI[ACHIEVEMENTS_PER_PAGE];
+        for (int i = 0; i < ACHIEVEMENTS_PER_PAGE; i++)
+        {
+            SceneObject row = UIFactory.Rect(screen, "Row " + (i + 1), new Vector2(0f, 104f - i * 64f), new Vector2(528f, 62f));
+            Image icon = UIFactory.Picture(row, "Medal", null, new Vector2(-238f, 0f), new Vector2(48f, 48f));
+            TextLabel name = UIFactory.Label(row, "Name", "", new Vector2(-206f, 20f), new Vector2(300f, 20f), pivot: new Vector2(0f, 0.5f));
+            TextLabel date = UIFactory.Label(row, "Date", "", new Vector2(262f, 20f), new Vector2(170f, 20f), UIFactory.TEXT_SIZE,
+                HorizontalTextAlignment.Right, pivot: new Vector2(1f, 0.5f));
+            TextLabel description = UIFactory.Label(row, "Description", "", new Vector2(-206f, -15f), new Vector2(468f, 46f),
+                UIFactory.TEXT_SIZE, HorizontalTextAlignment.Left, UIFactory.s_dimColor, new Vector2(0f, 0.5f));
+            description.Wrap = true;
+            description.VerticalAlignment = VerticalTextAlignment.Top;
+            screens._achievementRows[i] = new AchievementRowUI { _root = row, _icon = icon, _name = name, _date = date, _description = description };
+        }
+        screens._previousPageButton = UIFactory.Button(screen, "Previous Page", "Prev", new Vector2(-90f, -152f), new Vector2(80f, 20f),
+            screens.PreviousPage);
+        screens._pageLabel = UIFactory.Label(screen, "Page", "1 / 1", new Vector2(0f, -151f), new Vector2(90f, 20f), UIFactory.TEXT_SIZE,
+            HorizontalTextAlignment.Center);
+        screens._nextPageButton = UIFactory.Button(screen, "Next Page", "Next", new Vector2(90f, -152f), new Vector2(80f, 20f), screens.NextPage);
+        return screen;
+    }
+
+    private static SceneObject BuildLeaderboard(SceneObject root, GamesServiceScreensUI screens)
+    {
+        SceneObject screen = Overlay(root, "Leaderboard Screen", "Best Times", new Vector2(400f, 340f), screens);
+        screens._leaderboardRows = new LeaderboardRowUI[LEADERBOARD_ROWS];
+        for (int i = 0; i < LEADERBOARD_ROWS; i++)
+        {
+            SceneObject row = UIFactory.Rect(screen, "Row " + (i + 1), new Vector2(0f, 116f - i * 25f), new Vector2(340f, 22f));
+            Image marker = UIFactory.Picture(row, "Marker", "icon_trophy", new Vector2(-158f, 0f), new Vector2(16f, 16f));
+            TextLabel rank = UIFactory.Label(row, "Rank", "", new Vector2(-110f, 1f), new Vector2(40f, 20f), UIFactory.TEXT_SIZE,
+                HorizontalTextAlignment.Right, pivot: new Vector2(1f, 0.5f));
+            TextLabel time = UIFactory.Label(row, "Time", "", new Vector2(-100f, 1f), new Vector2(110f, 20f), pivot: new Vector2(0f, 0.5f));
+            TextLabel date = UIFactory.Label(row, "Date", "", new Vector2(170f, 1f), new Vector2(160f, 20f), UIFactory.TEXT_SIZE,
+                HorizontalTextAlignment.Right, pivot: new Vector2(1f, 0.5f));
+            screens._leaderboardRows[i] = new LeaderboardRowUI { _root = row, _rank = rank, _time = time, _date = date, _marker = marker };
+        }
+        screens._noTimesLabel = UIFactory.Label(screen, "No Times", GamesServiceScreensUI.NO_TIMES_TEXT, new Vector2(0f, 0f), new Vector2(300f, 20f),
+            UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center, UIFactory.s_dimColor);
+        return screen;
+    }
+
+    // A closed screen: veil (closes on a click), panel that keeps clicks on it, ribbon, close button.
+    private static SceneObject Overlay(SceneObject root, string name, string title, Vector2 panelSize, GamesServiceScreensUI screens)
+    {
+        SceneObject screen = UIFactory.Rect(root, name, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
+        Image veil = UIFactory.Picture(screen, "Veil", null, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH + 64f, Screen.REFERENCE_HEIGHT + 64f));
+        veil.Color = Color.Black.WithAlpha(0.6f);
+        veil.RaycastTarget = true;
+        Button outside = veil.SceneObject.AddComponent<Button>();
+        outside.TargetGraphic = veil;
+        outside.PressedColor = Color.White;
+        outside.Clicked += screens.Close;
+
+        Image panel = UIFactory.Panel(screen, "Panel", "ui_panel", new Vector2(0f, -6f), panelSize, tileMiddle: true);
+        panel.RaycastTarget = true;
+        float top = panelSize.Y / 2f - 6f;
+        Image ribbon = UIFactory.Panel(screen, "Ribbon", "ui_panel_header", new Vector2(0f, top), new Vector2(200f, 24f));
+        UIFactory.Label(ribbon.SceneObject, "Caption", title, new Vector2(0f, 1f), new Vector2(186f, 20f), UIFactory.TEXT_SIZE,
+            HorizontalTextAlignment.Center);
+        // On the panel's top-right corner, clear of the rows.
+        UIFactory.IconButton(screen, "Close", "icon_close", new Vector2(panelSize.X / 2f - 14f, top - 4f), new Vector2(24f, 22f), screens.Close);
+        return screen;
+    }
+}

@@ -1,0 +1,259 @@
+using System.Globalization;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.Services;
+using Orrinvale.Engine.UI;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Unlockables;
+
+namespace Orrinvale.Game.UI;
+
+/// <summary>
+/// The games service's own achievement and leaderboard screens, drawn as overlays over the paused
+/// game: the service asks for them (the pause menu's buttons go through the achievement manager to
+/// the service) and hands over what they show. The achievements screen lists every achievement with
+/// its medal (a black silhouette while locked), name, description and the date it was unlocked, a
+/// page at a time; the leaderboard lists the ten best times with their dates, the player's current
+/// best marked. A screen closes with its close button, a click outside its panel, or the pause
+/// toggle (Escape), which closes the open screen before it would resume the game.
+/// </summary>
+/// <remarks>
+/// The component sits on an object that stays active; it follows the active service each frame
+/// (cheap: one reference compare), so a service made after the interface, or a new one after a
+/// full restart, is listened to. Only a service that leaves its screens to the game (the local one)
+/// raises the requests; a platform's service draws its own.
+/// </remarks>
+public sealed class GamesServiceScreensUI : SceneComponent
+{
+    public const string DATE_FORMAT = "yyyy-MM-dd HH:mm";
+    public const string LOCKED_TEXT = "Locked";
+    public const string NO_TIMES_TEXT = "No times yet";
+
+    /// <summary>How a locked medal is drawn: black, as a silhouette.</summary>
+    public static readonly Color s_lockedTint = new(0f, 0f, 0f, 0.85f);
+
+    public SceneObject _achievementsScreen;
+    public SceneObject _leaderboardScreen;
+
+    /// <summary>The rows of one achievements page, top to bottom.</summary>
+    public AchievementRowUI[] _achievementRows = Array.Empty<AchievementRowUI>();
+
+    public TextLabel _pageLabel;
+    public Button _previousPageButton;
+    public Button _nextPageButton;
+
+    /// <summary>The leaderboard's rows, best first.</summary>
+    public LeaderboardRowUI[] _leaderboardRows = Array.Empty<LeaderboardRowUI>();
+
+    /// <summary>Shown instead of the rows when the leaderboard holds no time.</summary>
+    public TextLabel _noTimesLabel;
+
+    private readonly Action<IReadOnlyList<GamesAchievement>> _onAchievements;
+    private readonly Action<IReadOnlyList<LeaderboardScores>> _onLeaderboard;
+    private IReadOnlyList<GamesAchievement> _achievements = Array.Empty<GamesAchievement>();
+    private IGamesService _service;
+    private int _page;
+
+    public GamesServiceScreensUI()
+    {
+        _onAchievements = ShowAchievements;
+        _onLeaderboard = ShowLeaderboard;
+    }
+
+    /// <summary>The live instance; a destroyed one counts as absent (test with Exists()).</summary>
+    public static GamesServiceScreensUI Instance { get; private set; }
+
+    /// <summary>True while one of the two screens is open.</summary>
+    public bool IsShowing => Shown(_achievementsScreen) || Shown(_leaderboardScreen);
+
+    /// <summary>The achievements page shown, from 0.</summary>
+    public int Page => _page;
+
+    public int PageCount => _achievementRows.Length == 0 ? 0 : Math.Max(1, (_achievements.Count + _achievementRows.Length - 1) / _achievementRows.Length);
+
+    /// <summary>Opens the achievements screen on its first page with <paramref name="achievements"/>.</summary>
+    public void ShowAchievements(IReadOnlyList<GamesAchievement> achievements)
+    {
+        _achievements = achievements ?? Array.Empty<GamesAchievement>();
+        _leaderboardScreen?.SetActive(false);
+        _achievementsScreen?.SetActive(true);
+        ShowPage(0);
+    }
+
+    /// <summary>Opens the leaderboard screen with the game's best-time board out of <paramref name="boards"/>.</summary>
+    public void ShowLeaderboard(IReadOnlyList<LeaderboardScores> boards)
+    {
+        _achievementsScreen?.SetActive(false);
+        _leaderboardScreen?.SetActive(true);
+        IReadOnlyList<LeaderboardEntry> entries = FindBoard(boards)?.Entries ?? Array.Empty<LeaderboardEntry>();
+        long best = -1;
+        if (Main.Instance.Exists() && Main.Instance._bestTime > 0f)
+        {
+            best = AchievementManager.ToMilliseconds(Main.Instance._bestTime);
+        }
+        bool marked = false;
+        for (int i = 0; i < _leaderboardRows.Length; i++)
+        {
+            LeaderboardRowUI row = _leaderboardRows[i];
+            bool used = i < entries.Count;
+            row._root.SetActive(used);
+            if (!used)
+            {
+                continue;
+            }
+            LeaderboardEntry entry = entries[i];
+            bool mine = !marked && entry.Score == best;
+            marked |= mine;
+            row.Show(i + 1, FormatScore(entry.Score), entry.Date.ToString(DATE_FORMAT, CultureInfo.InvariantCulture), mine);
+        }
+        _noTimesLabel?.SceneObject.SetActive(entries.Count == 0);
+    }
+
+    /// <summary>Closes whichever screen is open, with the interface click.</summary>
+    public void Close()
+    {
+        if (!IsShowing)
+        {
+            return;
+        }
+        if (AudioManager.Instance.Exists())
+        {
+            AudioManager.Instance.PlayUIClick();
+        }
+        _achievementsScreen?.SetActive(false);
+        _leaderboardScreen?.SetActive(false);
+    }
+
+    public void NextPage() => ShowPage(_page + 1);
+
+    public void PreviousPage() => ShowPage(_page - 1);
+
+    /// <summary>A score in milliseconds as minutes, seconds and milliseconds: 75500 is "1:15.500".</summary>
+    public static string FormatScore(long milliseconds)
+    {
+        long minutes = milliseconds / 60000;
+        long seconds = milliseconds / 1000 % 60;
+        long rest = milliseconds % 1000;
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2:000}", minutes, seconds, rest);
+    }
+
+    protected override void OnCreate()
+    {
+        if (Instance.Exists())
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        Instance = this;
+        _achievementsScreen?.SetActive(false);
+        _leaderboardScreen?.SetActive(false);
+        Follow(GamesService.Active);
+    }
+
+    protected override void OnFrame() => FollowActiveService();
+
+    /// <summary>Listens to the active games service, if it is not the one listened to already.</summary>
+    public void FollowActiveService()
+    {
+        if (!ReferenceEquals(GamesService.Active, _service))
+        {
+            Follow(GamesService.Active);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        Follow(null);
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private void Follow(IGamesService service)
+    {
+        if (_service is LocalGamesService old)
+        {
+            old.AchievementsScreenRequested -= _onAchievements;
+            old.LeaderboardScreenRequested -= _onLeaderboard;
+        }
+        _service = service;
+        if (service is LocalGamesService local)
+        {
+            local.AchievementsScreenRequested += _onAchievements;
+            local.LeaderboardScreenRequested += _onLeaderboard;
+        }
+    }
+
+    private void ShowPage(int page)
+    {
+        int count = PageCount;
+        _page = Math.Clamp(page, 0, Math.Max(0, count - 1));
+        int first = _page * _achievementRows.Length;
+        for (int i = 0; i < _achievementRows.Length; i++)
+        {
+            int index = first + i;
+            AchievementRowUI row = _achievementRows[i];
+            bool used = index < _achievements.Count;
+            row._root.SetActive(used);
+            if (used)
+            {
+                GamesAchievement achievement = _achievements[index];
+                string date = achievement.CompletedDate is DateTime d ? d.ToString(DATE_FORMAT, CultureInfo.InvariantCulture) : LOCKED_TEXT;
+                row.Show(achievement.Description.Title, achievement.Description.Description, date, achievement.Completed,
+                    FindIcon(achievement.Id));
+            }
+        }
+        if (_pageLabel != null)
+        {
+            _pageLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", _page + 1, Math.Max(1, count));
+        }
+        if (_previousPageButton != null)
+        {
+            _previousPageButton.Interactable = _page > 0;
+        }
+        if (_nextPageButton != null)
+        {
+            _nextPageButton.Interactable = _page < count - 1;
+        }
+    }
+
+    // The medal of the achievement the service knows by this id, from the achievement manager's items.
+    private static Engine.Content.Sprite FindIcon(string serviceId)
+    {
+        AchievementManager manager = AchievementManager.Instance;
+        if (!manager.Exists() || serviceId == null)
+        {
+            return null;
+        }
+        AchievementData[] items = manager._data;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i] != null && items[i]._androidId == serviceId)
+            {
+                return items[i]._icon;
+            }
+        }
+        return null;
+    }
+
+    private static LeaderboardScores FindBoard(IReadOnlyList<LeaderboardScores> boards)
+    {
+        if (boards == null || boards.Count == 0)
+        {
+            return null;
+        }
+        string id = AchievementManager.Instance.Exists() ? AchievementManager.Instance.androidLeaderboardId : null;
+        for (int i = 0; i < boards.Count; i++)
+        {
+            if (boards[i] != null && boards[i].LeaderboardId == id)
+            {
+                return boards[i];
+            }
+        }
+        return boards[0];
+    }
+
+    private static bool Shown(SceneObject screen) => screen != null && screen.ActiveSelf;
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Text;
+using Orrinvale.Game.Player;
+
+namespace Orrinvale.Game.UI;
+
+/// <summary>
+/// Builds the pause menu: the pause screen (a dimmed view behind a night-blue panel under a red
+/// ribbon) with its main page and its sub-menu pages, then the on-screen pause, resume and mute
+/// buttons in the top-right corner. The screen is built before the pause button, whose creation
+/// hides it. Page numbers are the constants below.
+/// </summary>
+public static class PauseMenuSetup
+{
+    public const int SETTINGS_PAGE = 0;
+    public const int STAGE_SELECT_PAGE = 1;
+    public const int CONTROLS_PAGE = 2;
+    public const int SKINS_PAGE = 3;
+
+    /// <summary>Stages of the main level, one stage-select button each.</summary>
+    public const int STAGE_COUNT = 5;
+
+    public const string SPEED_RUN_FORMAT = "Speed Run  {0}";
+    public const string VERSION_FORMAT = "Version {0}";
+
+    /// <summary>The font's upstream page: its licence asks for the credit.</summary>
+    public const string FONT_SITE = "https://github.com/fontworks-fonts/DotGothic16";
+
+    private const float PAGE_WIDTH = 380f;
+    private const float BUTTON_WIDTH = 240f;
+    private const float ROW = 26f;
+
+    /// <summary>
+    /// Adds the pause screen and the corner buttons under <paramref name="parent"/> (a centred object
+    /// under a screen canvas); the pause screen starts hidden once the pause button is created.
+    /// </summary>
+    public static PauseScreenUI Build(SceneObject parent, out PauseButtonUI pauseButton, out MuteButtonUI muteButton)
+    {
+        PauseScreenUI screen = BuildScreen(parent);
+        pauseButton = BuildPauseButtons(parent, screen);
+        muteButton = BuildMuteButtons(parent);
+        return screen;
+    }
+
+    private static PauseScreenUI BuildScreen(SceneObject parent)
+    {
+        var screen = new PauseScreenUI
+        {
+            _originalPos = Vector3.Zero,
+            _outPos = new Vector3(0f, 1f, 0f),
+            _transitionInTime = 0.4f,
+            _transitionOutTime = 0.4f,
+            _keyBindSfx = ContentLibrary.GetClip("sounds/key_bind.wav"),
+            _restoreDefaultSfx = ContentLibrary.GetClip("sounds/restore_defaults.wav"),
+            _sfxTestClips = new[] { ContentLibrary.GetClip("sounds/coin.wav") },
+        };
+        SceneObject root = UIFactory.Rect(parent, "Pause Screen", Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
+        Image dim = UIFactory.Picture(root, "Dim", null, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH + 64f, Screen.REFERENCE_HEIGHT + 64f));
+        dim.Color = Color.Black.WithAlpha(0.55f);
+        dim.RaycastTarget = true;
+        UIFactory.Panel(root, "Panel", "ui_panel", new Vector2(0f, -8f), new Vector2(PAGE_WIDTH, 328f), tileMiddle: true);
+        Image ribbon = UIFactory.Panel(root, "Ribbon", "ui_panel_header", new Vector2(0f, 158f), new Vector2(184f, 24f));
+        UIFactory.Label(ribbon.SceneObject, "Caption", "Paused", new Vector2(0f, 1f), new Vector2(170f, 20f), UIFactory.TEXT_SIZE,
+            HorizontalTextAlignment.Center);
+
+        screen._mainMenu = BuildMainPage(root, screen);
+        screen._subMenu = BuildSubMenu(root, screen, out SceneObject[] pages);
+        screen._subMenus = pages;
+        root.AddComponent(screen);
+        return screen;
+    }
+
+    private static BaseScreenUI BuildMainPage(SceneObject root, PauseScreenUI screen)
+    {
+        BaseScreenUI page = Page(root, "Main Page");
+        SceneObject p = page.SceneObject;
+        float y = 124f;
+        UIFactory.Button(p, "Resume", "Resume", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f), TogglePause);
+        y -= ROW;
+        UIFactory.Button(p, "Speed Run", SPEED_RUN_FORMAT, new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f), () => screen.StageSelect(0),
+            out TextLabel speedRun);
+        screen._speedRunButtonText = AddTextUI(speedRun);
+        y -= ROW;
+        Button quit = UIFactory.Button(p, "Full Restart", "Restart", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f), screen.QuitGame,
+            out TextLabel quitLabel);
+        screen._quitButton = quit.SceneObject;
+        screen._quitButtonText = AddTextUI(quitLabel);
+        y -= ROW;
+        UIFactory.IconButton(p, "Stage Select", "icon_stage_select", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f),
+            () => screen.ShowSubmenu(STAGE_SELECT_PAGE), "Stage Select");
+        y -= ROW;
+        UIFactory.IconButton(p, "Settings", "icon_settings", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f),
+            () => screen.ShowSubmenu(SETTINGS_PAGE), "Settings");
+        y -= ROW;
+        screen._controlsButton = UIFactory.IconButton(p, "Controls", "icon_keyboard", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f),
+            () => screen.ShowSubmenu(CONTROLS_PAGE), "Controls").SceneObject;
+        y -= ROW;
+        UIFactory.IconButton(p, "Skins", "icon_new", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f),
+            () => screen.ShowSubmenu(SKINS_PAGE), "Skins");
+        y -= ROW;
+        screen._achievementsButton = UIFactory.IconButton(p, "Achievements", "icon_trophy", new Vector2(-61f, y), new Vector2(118f, 22f),
+            screen.ShowAchievementsUI, "Trophies").SceneObject;
+        screen._leaderboardButton = UIFactory.IconButton(p, "Leaderboard", "icon_leaderboard", new Vector2(61f, y), new Vector2(118f, 22f),
+            screen.ShowLeaderboardUI, "Times").SceneObject;
+        screen._achievementsButton.SetActive(false);
+        screen._leaderboardButton.SetActive(false);
+        y -= ROW + 8f;
+        UIFactory.Button(p, "Website", "Website", new Vector2(-61f, y), new Vector2(118f, 20f), () => screen.OpenSite(GameplayUtils.MAKER_WEBSITE));
+        UIFactory.Button(p, "Font Credit", "Font", new Vector2(61f, y), new Vector2(118f, 20f), () => screen.OpenSite(FONT_SITE));
+
+        UIFactory.Label(p, "Hint", "Esc: resume", new Vector2(-PAGE_WIDTH / 2f + 14f, -152f), new Vector2(160f, 20f), UIFactory.TEXT_SIZE,
+            HorizontalTextAlignment.Left, UIFactory.s_dimColor, new Vector2(0f, 0.5f));
+        TextLabel version = UIFactory.Label(p, "Version", VERSION_FORMAT, new Vector2(PAGE_WIDTH / 2f - 14f, -152f), new Vector2(180f, 20f),
+            UIFactory.TEXT_SIZE, HorizontalTextAlignment.Right, UIFactory.s_dimColor, new Vector2(1f, 0.5f));
+        screen._versionText = AddTextUI(version);
+        return page;
+
+        void TogglePause()
+        {
+            if (PauseButtonUI.Instance.Exists())
+            {
+                PauseButtonUI.Instance.Toggle();
+            }
+        }
+    }
+
+    private static BaseScreenUI BuildSubMenu(SceneObject root, PauseScreenUI screen, out SceneObject[] pages)
+    {
+        BaseScreenUI subMenu = Page(root, "Sub Menu");
+        SceneObject s = subMenu.SceneObject;
+        pages = new SceneObject[4];
+        pages[SETTINGS_PAGE] = BuildSettingsPage(s, screen);
+        pages[STAGE_SELECT_PAGE] = BuildStageSelectPage(s, screen);
+        pages[CONTROLS_PAGE] = PauseControlsPage.Build(s, screen);
+        pages[SKINS_PAGE] = PauseSkinsPage.Build(s, out _);
+        UIFactory.IconButton(s, "Back", "icon_back", new Vector2(-PAGE_WIDTH / 2f + 66f, -150f), new Vector2(108f, 20f), screen.Back, "Back");
+        return subMenu;
+    }
+
+    private static SceneObject BuildSettingsPage(SceneObject subMenu, PauseScreenUI screen)
+    {
+        SceneObject page = PageObject(subMenu, "Settings Page", "Settings");
+        float left = -PAGE_WIDTH / 2f + 24f;
+        float y = 96f;
+        UIFactory.Picture(page, "Effects Icon", "icon_sound_on", new Vector2(left + 8f, y), new Vector2(16f, 16f));
+        UIFactory.Label(page, "Effects", "Effects", new Vector2(left + 22f, y + 1f), new Vector2(110f, 20f), pivot: new Vector2(0f, 0.5f));
+        screen._sfxSlider = UIFactory.Slider(page, "Effects Volume", new Vector2(70f, y), 180f, screen.SetSFXVolume, _ => screen.OnSfxSliderDragEnd());
+        y -= ROW;
+        UIFactory.Picture(page, "Music Icon", "icon_music", new Vector2(left + 8f, y), new Vector2(16f, 16f));
+        UIFactory.Label(page, "Music", "Music", new Vector2(left + 22f, y + 1f), new Vector2(110f, 20f), pivot: new Vector2(0f, 0.5f));
+        screen._musicSlider = UIFactory.Slider(page, "Music Volume", new Vector2(70f, y), 180f, screen.SetMusicVolume, null);
+        y -= ROW + 6f;
+        var size = new Vector2(PAGE_WIDTH - 48f, 20f);
+        screen._predictiveCameraToggle = UIFactory.Toggle(page, "Predictive Camera", "Camera looks ahead", new Vector2(0f, y), size, screen.SetPredictiveCamera);
+        y -= ROW;
+        screen._cameraShakeToggle = UIFactory.Toggle(page, "Camera Shake", "Camera shake", new Vector2(0f, y), size, screen.SetCameraShake);
+        y -= ROW;
+        screen._showMillisecondsToggle = UIFactory.Toggle(page, "Milliseconds", "Show milliseconds", new Vector2(0f, y), size, screen.SetShowMilliseconds);
+        y -= ROW;
+        screen._showBestTimeToggle = UIFactory.Toggle(page, "Best Time", "Show best time", new Vector2(0f, y), size, screen.SetShowBestTime);
+        y -= ROW;
+        screen._showLapCounterToggle = UIFactory.Toggle(page, "Lap Counter", "Show lap counter", new Vector2(0f, y), size, screen.SetShowLapCounter);
+        return page;
+    }
+
+    private static SceneObject BuildStageSelectPage(SceneObject subMenu, PauseScreenUI screen)
+    {
+        SceneObject page = PageObject(subMenu, "Stage Select Page", "Stage Select");
+        UIFactory.Label(page, "Note", "Practise a single stage.<br>Speed Run goes back to the full run.", new Vector2(0f, 92f),
+            new Vector2(PAGE_WIDTH - 32f, 40f), UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center, UIFactory.s_dimColor);
+        screen._stageSelectButtons = new Button[STAGE_COUNT];
+        for (int i = 0; i < STAGE_COUNT; i++)
+        {
+            int stage = i;
+            screen._stageSelectButtons[i] = UIFactory.Button(page, "Stage " + (i + 1), "Stage " + (i + 1),
+                new Vector2(0f, 54f - i * ROW), new Vector2(200f, 22f), () => screen.StageSelect(stage));
+        }
+        return page;
+    }
+
+    /// <summary>A page of the sub-menu: a plain object holding a heading and its controls.</summary>
+    internal static SceneObject PageObject(SceneObject subMenu, string name, string heading)
+    {
+        SceneObject page = UIFactory.Rect(subMenu, name, Vector2.Zero, new Vector2(PAGE_WIDTH, 320f));
+        UIFactory.Label(page, "Heading", heading, new Vector2(0f, 124f), new Vector2(PAGE_WIDTH - 32f, 20f), UIFactory.TEXT_SIZE,
+            HorizontalTextAlignment.Center, UIFactory.s_goldColor);
+        return page;
+    }
+
+    // The main page and the sub-menu switch at once (they lie on the same panel, so a slide would
+    // show one page passing over the other).
+    private static BaseScreenUI Page(SceneObject root, string name)
+    {
+        SceneObject obj = UIFactory.Rect(root, name, Vector2.Zero, new Vector2(PAGE_WIDTH, 320f));
+        var page = new BaseScreenUI { _originalPos = Vector3.Zero, _outPos = Vector3.Zero, _transitionInTime = 0f, _transitionOutTime = 0f };
+        obj.AddComponent(page);
+        return page;
+    }
+
+    private static TextUI AddTextUI(TextLabel label)
+    {
+        var ui = new TextUI { _text = label };
+        label.SceneObject.AddComponent(ui);
+        return ui;
+    }
+
+    private static PauseButtonUI BuildPauseButtons(SceneObject parent, PauseScreenUI screen)
+    {
+        SceneObject root = UIFactory.Rect(parent, "Pause Buttons", Vector2.Zero, Vector2.Zero);
+        var pause = new PauseButtonUI { _pauseScreen = screen };
+        Button pauseButton = UIFactory.IconButton(root, "Pause", "icon_pause", new Vector2(300f, 160f), new Vector2(28f, 24f), Toggle);
+        Button resume = UIFactory.IconButton(root, "Resume", "icon_close", new Vector2(300f, 160f), new Vector2(28f, 24f), Toggle);
+        pause._pauseButton = pauseButton.SceneObject;
+        pause._unpauseButton = resume.SceneObject;
+        root.AddComponent(pause);
+        return pause;
+
+        void Toggle() => pause.Toggle();
+    }
+
+    private static MuteButtonUI BuildMuteButtons(SceneObject parent)
+    {
+        SceneObject root = UIFactory.Rect(parent, "Mute Buttons", Vector2.Zero, Vector2.Zero);
+        var mute = new MuteButtonUI();
+        mute._muteButton = UIFactory.IconButton(root, "Mute", "icon_sound_on", new Vector2(268f, 160f), new Vector2(28f, 24f), Toggle).SceneObject;
+        mute._unmuteButton = UIFactory.IconButton(root, "Unmute", "icon_sound_off", new Vector2(268f, 160f), new Vector2(28f, 24f), Toggle).SceneObject;
+        root.AddComponent(mute);
+        return mute;
+
+        void Toggle() => mute.Toggle();
+    }
+}

@@ -1,0 +1,181 @@
+using System.Collections;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.Sequences;
+using Orrinvale.Engine.UI;
+using Orrinvale.Game.Player;
+using Orrinvale.Game.Presentation;
+
+namespace Orrinvale.Game.UI;
+
+/// <summary>
+/// The key rebinding of the pause screen: each of the seven actions gets the next key that goes
+/// down after its key cap is clicked. The binding goes straight into the player controller's field
+/// (so it acts at once) and all seven are saved. A left click cancels; Escape, the other mouse
+/// buttons and keys another action uses can all be bound; of several keys down in one frame the
+/// lowest code wins.
+/// </summary>
+public partial class PauseScreenUI
+{
+    private static readonly Color s_cancelledLabelColor = new(1f, 1f, 1f, 1f);
+
+    // One shared, stateless assignment per action: sets the controller's field to the given key.
+    private static readonly Action<KeyCode> s_assignMoveLeft = key => Controller()._moveLeftKey = key;
+    private static readonly Action<KeyCode> s_assignMoveRight = key => Controller()._moveRightKey = key;
+    private static readonly Action<KeyCode> s_assignSwordLeft = key => Controller()._swordLeftKey = key;
+    private static readonly Action<KeyCode> s_assignSwordRight = key => Controller()._swordRightKey = key;
+    private static readonly Action<KeyCode> s_assignInteract = key => Controller()._interactKey = key;
+    private static readonly Action<KeyCode> s_assignCheckpoint = key => Controller()._checkPointKey = key;
+    private static readonly Action<KeyCode> s_assignFullReset = key => Controller()._fullResetKey = key;
+
+    public void AssignMoveLeft() => StartCapture(_moveLeft, s_assignMoveLeft);
+
+    public void AssignMoveRight() => StartCapture(_moveRight, s_assignMoveRight);
+
+    public void AssignSwordLeft() => StartCapture(_swordLeft, s_assignSwordLeft);
+
+    public void AssignSwordRight() => StartCapture(_swordRight, s_assignSwordRight);
+
+    public void AssignInteract() => StartCapture(_interact, s_assignInteract);
+
+    public void AssignCheckpoint() => StartCapture(_checkpoint, s_assignCheckpoint);
+
+    public void AssignFullReset() => StartCapture(_fullReset, s_assignFullReset);
+
+    /// <summary>
+    /// The capture: colours <paramref name="label"/>, lets the frame of the click pass, then waits for
+    /// a frame in which a key or mouse button goes down. A left click cancels; otherwise the lowest
+    /// code that went down is bound through <paramref name="assignment"/>, shown and saved. A frame
+    /// whose key has no code in <see cref="ENUM_VALUES"/> is passed over and the wait goes on.
+    /// </summary>
+    public IEnumerator HandleAssignUp(TextLabel label, Action<KeyCode> assignment)
+    {
+        Click();
+        _lastLabel = label;
+        SetColor(label, _assignIndicatorColor);
+        yield return Wait.EndOfFrame;
+        while (true)
+        {
+            // The list of codes is walked only in a frame in which something went down.
+            do
+            {
+                yield return null;
+            }
+            while (!InputState.AnyKeyDown);
+
+            if (InputState.GetMouseButtonDown(0))
+            {
+                CancelMapping();
+                SetColor(label, _defaultKeyColor);
+                yield break;
+            }
+            for (int i = 0; i < ENUM_VALUES.Length; i++)
+            {
+                KeyCode key = ENUM_VALUES[i];
+                if (!InputState.GetKeyDown(key))
+                {
+                    continue;
+                }
+                if (AudioManager.Instance.Exists())
+                {
+                    AudioManager.Instance.PlayOneShot(_keyBindSfx, _keyBindSfxVolume);
+                }
+                assignment(key);
+                if (label != null)
+                {
+                    label.Text = KeyCodeToString(key);
+                }
+                if (PlayerController.Instance.Exists())
+                {
+                    PlayerController.Instance.SaveKeyMapping();
+                }
+                SetColor(label, _defaultKeyColor);
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The key's name as the player reads it: its member name with every "Alpha" and "Arrow" taken
+    /// out (<c>Alpha7</c> shows as 7, <c>LeftArrow</c> as Left); a code without a name shows as its number.
+    /// </summary>
+    public static string KeyCodeToString(KeyCode key)
+    {
+        string name = Enum.GetName(key) ?? ((int)key).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return name.Replace("Alpha", "", StringComparison.Ordinal).Replace("Arrow", "", StringComparison.Ordinal);
+    }
+
+    /// <summary>Shows the controller's current key of every action on its label.</summary>
+    public void UpdateKeyBindText()
+    {
+        PlayerController controller = PlayerController.Instance;
+        if (!controller.Exists())
+        {
+            return;
+        }
+        SetKeyText(_moveLeft, controller._moveLeftKey);
+        SetKeyText(_moveRight, controller._moveRightKey);
+        SetKeyText(_swordLeft, controller._swordLeftKey);
+        SetKeyText(_swordRight, controller._swordRightKey);
+        SetKeyText(_interact, controller._interactKey);
+        SetKeyText(_checkpoint, controller._checkPointKey);
+        SetKeyText(_fullReset, controller._fullResetKey);
+    }
+
+    /// <summary>Stops the capture started last, if one is running, and colours its label white.</summary>
+    public void CancelMapping()
+    {
+        if (_assignSequence != null)
+        {
+            StopSequence(_assignSequence);
+        }
+        if (_lastLabel != null)
+        {
+            _lastLabel.Color = s_cancelledLabelColor;
+        }
+    }
+
+    /// <summary>Puts the seven default keys back, saves them and shows them, with the click and the restore sound.</summary>
+    public void RestoreDefaultMapping()
+    {
+        Click();
+        if (AudioManager.Instance.Exists())
+        {
+            AudioManager.Instance.PlayOneShot(_restoreDefaultSfx, _restoreDefaultSfxVolume);
+        }
+        if (PlayerController.Instance.Exists())
+        {
+            PlayerController.Instance.RestoreDefaultKeyMapping();
+        }
+        UpdateKeyBindText();
+    }
+
+    // A capture started while another still waits leaves the first one waiting too; only the newer
+    // one is held for cancelling.
+    private void StartCapture(TextLabel label, Action<KeyCode> assignment)
+    {
+        if (PlayerController.Instance.Exists())
+        {
+            _assignSequence = StartSequence(HandleAssignUp(label, assignment));
+        }
+    }
+
+    private static PlayerController Controller() => PlayerController.Instance;
+
+    private static void SetKeyText(TextLabel label, KeyCode key)
+    {
+        if (label != null)
+        {
+            label.Text = KeyCodeToString(key);
+        }
+    }
+
+    private static void SetColor(TextLabel label, Color color)
+    {
+        if (label != null)
+        {
+            label.Color = color;
+        }
+    }
+}

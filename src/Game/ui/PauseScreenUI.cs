@@ -1,0 +1,359 @@
+using Orrinvale.Engine.Audio;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Platform;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.Sequences;
+using Orrinvale.Engine.Time;
+using Orrinvale.Engine.UI;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
+using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Unlockables;
+
+namespace Orrinvale.Game.UI;
+
+/// <summary>
+/// The pause screen: it stops the game (time scale 0) while shown and slides on real time. A main
+/// page leads to the sub-menu panel, whose pages (one shown at a time) hold the settings, the stage
+/// select, the key rebinding and the skins. Every control is bound to one of the public operations.
+/// Settings change only while the game is paused (<see cref="PauseButtonUI._isPaused"/>); each one
+/// is written to the settings store by the part of the game that owns it. This file holds the
+/// screen, the pages and the settings; the key rebinding is in the other half of the class.
+/// </summary>
+public partial class PauseScreenUI : BaseScreenUI
+{
+    /// <summary>The speed-run button's argument: the level's best time or "No record".</summary>
+    public const string SPEED_RUN_BEST_FORMAT = "<size=85%>Best: {0}";
+
+    public const string QUIT_BUTTON_TEXT = "Fully Restart Game";
+
+    // Read once when the screen is made, like a constant; an array cannot be one.
+#pragma warning disable IDE1006
+    /// <summary>Every key code in ascending order: the candidates of a key capture.</summary>
+    public readonly KeyCode[] ENUM_VALUES = InputState.AllKeyCodes.ToArray();
+#pragma warning restore IDE1006
+
+    /// <summary>Version label, a format with one placeholder.</summary>
+    public TextUI _versionText;
+
+    public BaseUI _mainMenu;
+    public BaseUI _subMenu;
+
+    /// <summary>The sub-menu pages; the index is the page number of <see cref="ShowSubmenu"/>.</summary>
+    public SceneObject[] _subMenus = Array.Empty<SceneObject>();
+
+    /// <summary>The full-restart button and its label.</summary>
+    public SceneObject _quitButton;
+    public TextUI _quitButtonText;
+
+    /// <summary>Leads to the key-rebinding page.</summary>
+    public SceneObject _controlsButton;
+
+    public SceneObject _achievementsButton;
+    public SceneObject _leaderboardButton;
+
+    /// <summary>Colour of a key label while its key is being captured.</summary>
+    public Color _assignIndicatorColor = new(1f, 0f, 0f, 1f);
+
+    /// <summary>Colour of a key label once a capture has ended.</summary>
+    public Color _defaultKeyColor = new(0f, 0f, 0f, 1f);
+
+    public TextLabel _moveLeft;
+    public TextLabel _moveRight;
+    public TextLabel _swordLeft;
+    public TextLabel _swordRight;
+    public TextLabel _interact;
+    public TextLabel _checkpoint;
+    public TextLabel _fullReset;
+
+    public Slider _sfxSlider;
+    public Slider _musicSlider;
+    public Toggle _predictiveCameraToggle;
+    public Toggle _cameraShakeToggle;
+    public Toggle _showMillisecondsToggle;
+    public Toggle _showBestTimeToggle;
+    public Toggle _showLapCounterToggle;
+
+    public float _keyBindSfxVolume = 1f;
+    public AudioClip _keyBindSfx;
+    public float _restoreDefaultSfxVolume = 1f;
+    public AudioClip _restoreDefaultSfx;
+
+    /// <summary>Volume of the effects slider's test sound (times the effects volume).</summary>
+    public float _sfxTestClipVolume = 1f;
+
+    /// <summary>Test sounds for the effects slider; one is picked at random.</summary>
+    public AudioClip[] _sfxTestClips = Array.Empty<AudioClip>();
+
+    /// <summary>Marks the stage button of the stage being practised.</summary>
+    public Color _activeResetStageColor = new(0f, 1f, 0f, 1f);
+
+    /// <summary>One button per stage; the index is the stage number.</summary>
+    public Button[] _stageSelectButtons = Array.Empty<Button>();
+
+    /// <summary>The speed-run button's label, a format with one placeholder.</summary>
+    public TextUI _speedRunButtonText;
+
+    /// <summary>The capture sequence started last (see the key rebinding).</summary>
+    public Sequence _assignSequence;
+
+    /// <summary>The key label of the capture started last.</summary>
+    public TextLabel _lastLabel;
+
+    private static bool IsPaused => PauseButtonUI.Instance.Exists() && PauseButtonUI.Instance._isPaused;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _quitButton?.SetActive(!Application.IsWebBuild);
+        _quitButtonText?.SetTextOverride(QUIT_BUTTON_TEXT);
+        // The touch form has no keys to rebind, so its pause menu leaves the rebinding page out.
+        _controlsButton?.SetActive(!MobileControlsUI.IsMobile());
+        int stage = StageManager.s_resetStage;
+        if (stage > 0 && stage < _stageSelectButtons.Length && _stageSelectButtons[stage]?.TargetGraphic != null)
+        {
+            _stageSelectButtons[stage].TargetGraphic.Color = _activeResetStageColor;
+        }
+    }
+
+    /// <summary>Stops the game, brings every control up to date and returns to the main page, then slides in.</summary>
+    public override void Show(bool instant)
+    {
+        GameTime.TimeScale = 0f;
+        UpdateKeyBindText();
+        UpdateVolumeSliders();
+        UpdateMiscSettings();
+        Main main = Main.Instance;
+        if (main.Exists())
+        {
+            main.FetchBestTime();
+            _speedRunButtonText?.SetText(string.Format(System.Globalization.CultureInfo.InvariantCulture, SPEED_RUN_BEST_FORMAT, main.GetBestTime()));
+        }
+        _mainMenu?.Show(true);
+        _subMenu?.Hide(true);
+        for (int i = 0; i < _subMenus.Length; i++)
+        {
+            _subMenus[i]?.SetActive(false);
+        }
+        AchievementManager achievements = AchievementManager.Instance;
+        bool signedIn = achievements.Exists() && achievements.GetSocialAuthenticated();
+        _achievementsButton?.SetActive(signedIn);
+        _leaderboardButton?.SetActive(signedIn);
+        _versionText?.SetText(Application.Version);
+        base.Show(instant);
+    }
+
+    /// <summary>Lets the game run again, then slides away.</summary>
+    public override void Hide(bool instant)
+    {
+        GameTime.TimeScale = 1f;
+        base.Hide(instant);
+    }
+
+    /// <summary>Sets the two sliders to the audio manager's volumes (without writing them back).</summary>
+    public void UpdateVolumeSliders()
+    {
+        AudioManager audio = AudioManager.Instance;
+        if (!audio.Exists())
+        {
+            return;
+        }
+        _sfxSlider?.SetValueWithoutNotify(audio._globalSfxVolume);
+        _musicSlider?.SetValueWithoutNotify(audio._globalMusicVolume);
+    }
+
+    /// <summary>Sets the five switches to the camera's and the run timer's options.</summary>
+    public void UpdateMiscSettings()
+    {
+        CameraController camera = CameraController.Instance;
+        if (camera.Exists())
+        {
+            _predictiveCameraToggle?.SetIsOnWithoutNotify(camera._isDynamic);
+            _cameraShakeToggle?.SetIsOnWithoutNotify(camera._canCameraShake);
+        }
+        Main main = Main.Instance;
+        if (main.Exists())
+        {
+            _showMillisecondsToggle?.SetIsOnWithoutNotify(main._showMilliseconds);
+            _showBestTimeToggle?.SetIsOnWithoutNotify(main._showBestTime);
+            _showLapCounterToggle?.SetIsOnWithoutNotify(main._showLapCounter);
+        }
+    }
+
+    public void SetSFXVolume(float v)
+    {
+        AudioManager audio = AudioManager.Instance;
+        if (IsPaused && audio.Exists())
+        {
+            audio._globalSfxVolume = v;
+            audio.SaveAudioSettings();
+        }
+    }
+
+    public void SetMusicVolume(float v)
+    {
+        AudioManager audio = AudioManager.Instance;
+        if (IsPaused && audio.Exists())
+        {
+            audio._globalMusicVolume = v;
+            audio.SaveAudioSettings();
+        }
+    }
+
+    /// <summary>The player let go of the effects slider: one test sound at the new volume.</summary>
+    public void OnSfxSliderDragEnd()
+    {
+        AudioManager audio = AudioManager.Instance;
+        if (audio.Exists() && _sfxTestClips.Length > 0)
+        {
+            audio.PlayOneShot(_sfxTestClips[RandomNumbers.Range(0, _sfxTestClips.Length)], _sfxTestClipVolume);
+        }
+    }
+
+    public void SetPredictiveCamera(bool on)
+    {
+        if (IsPaused && CameraController.Instance.Exists())
+        {
+            Click();
+            CameraController.Instance.SetIsDynamic(on);
+        }
+    }
+
+    public void SetCameraShake(bool on)
+    {
+        if (IsPaused && CameraController.Instance.Exists())
+        {
+            Click();
+            CameraController.Instance.SetCanShake(on);
+        }
+    }
+
+    public void SetShowMilliseconds(bool show)
+    {
+        if (IsPaused && Main.Instance.Exists())
+        {
+            Click();
+            Main.Instance.SaveShowMilliseconds(show);
+        }
+    }
+
+    public void SetShowBestTime(bool show)
+    {
+        if (IsPaused && Main.Instance.Exists())
+        {
+            Click();
+            Main.Instance.SaveShowBestTimeSetting(show);
+        }
+    }
+
+    public void SetShowLapCounter(bool show)
+    {
+        if (IsPaused && Main.Instance.Exists())
+        {
+            Click();
+            Main.Instance.SaveShowLaps(show);
+        }
+    }
+
+    /// <summary>The click sound only.</summary>
+    public void DoClickFeedback() => Click();
+
+    /// <summary>Opens page <paramref name="activeIndex"/> of the sub-menu (an index outside the pages leaves them all off).</summary>
+    public void ShowSubmenu(int activeIndex)
+    {
+        Click();
+        for (int i = 0; i < _subMenus.Length; i++)
+        {
+            _subMenus[i]?.SetActive(i == activeIndex);
+        }
+        _mainMenu?.Hide(false);
+        _subMenu?.Show(false);
+    }
+
+    /// <summary>From a sub-menu page back to the main page.</summary>
+    public void Back()
+    {
+        Click();
+        _subMenu?.Hide(false);
+        _mainMenu?.Show(false);
+    }
+
+    /// <summary>
+    /// Restarts the game at <paramref name="stage"/>: 0 is the full run, any other a practice run of
+    /// that stage. The laps are cleared and the game resumes.
+    /// </summary>
+    public void StageSelect(int stage)
+    {
+        StageManager.s_resetStage = stage;
+        if (Main.Instance.Exists())
+        {
+            Main.Instance.ResetScene(true);
+        }
+        if (PauseButtonUI.Instance.Exists())
+        {
+            PauseButtonUI.Instance.Toggle();
+        }
+    }
+
+    /// <summary>Restarts the game from the beginning with the laps cleared, keeping the practice choice. The program stays open.</summary>
+    public void QuitGame()
+    {
+        Click();
+        if (PauseButtonUI.Instance.Exists())
+        {
+            PauseButtonUI.Instance.Toggle();
+        }
+        if (Main.Instance.Exists())
+        {
+            Main.Instance.ResetScene(true);
+        }
+    }
+
+    /// <summary>Opens the games service's own achievements screen (no click sound: the service's screen makes its own).</summary>
+    public void ShowAchievementsUI()
+    {
+        FollowServiceScreens();
+        if (AchievementManager.Instance.Exists())
+        {
+            AchievementManager.Instance.ShowAchievementsUI();
+        }
+    }
+
+    /// <summary>Opens the games service's own leaderboard screen.</summary>
+    public void ShowLeaderboardUI()
+    {
+        FollowServiceScreens();
+        if (AchievementManager.Instance.Exists())
+        {
+            AchievementManager.Instance.ShowLeaderboardUI();
+        }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="site"/> in the system browser; only an absolute http or https address is
+    /// opened (anything else is refused with a warning).
+    /// </summary>
+    public void OpenSite(string site)
+    {
+        Click();
+        Application.OpenUrl(site);
+    }
+
+    // The service may have been made after the screens' last frame (a restart); make sure its request is heard.
+    private static void FollowServiceScreens()
+    {
+        if (GamesServiceScreensUI.Instance.Exists())
+        {
+            GamesServiceScreensUI.Instance.FollowActiveService();
+        }
+    }
+
+    private static void Click()
+    {
+        if (AudioManager.Instance.Exists())
+        {
+            AudioManager.Instance.PlayUIClick();
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Text;
+
+namespace Orrinvale.Game.UI;
+
+/// <summary>
+/// Builds the title screen: the committed title picture over the whole view (320 × 180 drawn at twice
+/// its size), "Orrinvale" in gold on a dimmed band across the sky, a subtitle, and the press-any-key prompt on a dark
+/// strip along the bottom. The prompt starts hidden: the director fades it in with the title.
+/// </summary>
+public static class TitleScreenSetup
+{
+    public const string TITLE = "Orrinvale";
+    public const string SUBTITLE = "A knight, a long sword and a sleeping dragon";
+    public const string START_PROMPT = "Press any key to start";
+
+    /// <summary>
+    /// Adds the title screen under <paramref name="parent"/> (a centred object under a screen canvas);
+    /// <paramref name="startLabel"/> is the prompt the director fades in and out.
+    /// </summary>
+    public static TitleSceenUI Build(SceneObject parent, out TextUI startLabel)
+    {
+        SceneObject root = UIFactory.Rect(parent, "Title Screen", Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
+        Image picture = UIFactory.Picture(root, "Title Picture", "ui_title_picture", Vector2.Zero,
+            new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
+        Image band = UIFactory.Picture(root, "Title Band", null, new Vector2(0f, 130f), new Vector2(Screen.REFERENCE_WIDTH, 100f));
+        band.Color = Color.Black.WithAlpha(0.4f);
+        TextUI title = UIFactory.ShadowedTextUI(root, "Title", TITLE, new Vector2(0f, 144f), new Vector2(600f, 56f), UIFactory.TITLE_SIZE,
+            color: UIFactory.s_goldColor, offset: 3f);
+        TextUI subtitle = UIFactory.ShadowedTextUI(root, "Subtitle", SUBTITLE, new Vector2(0f, 100f), new Vector2(600f, 20f),
+            UIFactory.TEXT_SIZE, offset: 1f);
+
+        Image strip = UIFactory.Picture(root, "Prompt Strip", null, new Vector2(0f, -158f), new Vector2(Screen.REFERENCE_WIDTH, 30f));
+        strip.Color = Color.Black.WithAlpha(0.55f);
+        startLabel = UIFactory.TextUI(strip.SceneObject, "Start Prompt", START_PROMPT, new Vector2(0f, 1f), new Vector2(600f, 20f),
+            UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center, visibleOnAwake: false);
+
+        var screen = new TitleSceenUI
+        {
+            _titleImage = picture,
+            _titleText = title,
+            _subTitleText = subtitle,
+            _originalPos = Vector3.Zero,
+            _outPos = new Vector3(0f, 1f, 0f),
+        };
+        root.AddComponent(screen);
+        return screen;
+    }
+}

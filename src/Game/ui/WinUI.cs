@@ -1,0 +1,182 @@
+using System.Numerics;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.Tweening;
+using Orrinvale.Game.Core;
+
+namespace Orrinvale.Game.UI;
+
+/// <summary>
+/// The win screen's sequence, played each time the screen's object is switched on (the director does
+/// that behind the end fade, in its ending state): the congratulation stays a while and fades away,
+/// header and footer panels slide in, the final time and the best time are shown and a new best is
+/// saved, with a rocking "New Best Time!" banner when an earlier record was beaten; after a long wait
+/// the restart prompt fades in, and only then does the director complete the run (so a click before
+/// that cannot restart). Everything runs on game time.
+/// </summary>
+/// <remarks>
+/// Place this component on the last child of the win screen's root, or on the root of a tree whose
+/// labels have all been created: its sequence sets labels' visibility and alpha, which a label's own
+/// creation step would otherwise overwrite when both come up in the same activation.
+/// </remarks>
+public sealed class WinUI : SceneComponent
+{
+    public const string NEW_BEST_TIME_TEXT = "New Best Time!";
+
+    /// <summary>Yellow (255, 235, 4) of the record banner.</summary>
+    public static readonly Color s_newBestTimeColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+
+    /// <summary>Degrees about z of the banner at rest and at the far end of its rocking.</summary>
+    public const float BANNER_START_ANGLE = -2.5f;
+    public const float BANNER_END_ANGLE = 5f;
+
+    /// <summary>Seconds of one swing of the banner.</summary>
+    public const float BANNER_SWING_TIME = 0.5f;
+
+    /// <summary>Seconds the congratulation stays fully visible.</summary>
+    public float _congratsFadeDelay = 3f;
+
+    /// <summary>Seconds the congratulation takes to fade away.</summary>
+    public float _congrataFadeTime = 2f;
+
+    public ImageUI _congratsImage;
+    public TextUI[] _congratsTexts = Array.Empty<TextUI>();
+    public BaseScreenUI _headerScreen;
+    public BaseScreenUI _footerScreen;
+
+    /// <summary>The completion message; the record banner takes its place.</summary>
+    public TextUI _completionText;
+
+    /// <summary>The final time; a format with one placeholder.</summary>
+    public TextUI _playtimeText;
+
+    /// <summary>The best time before this run; a format with one placeholder.</summary>
+    public TextUI _bestTimeText;
+
+    public TextUI _restartText;
+
+    /// <summary>Seconds before the restart prompt starts to fade in.</summary>
+    public float _restartTextDelay = 10f;
+
+    private readonly Action _completeGame;
+    private bool _sceneLookKept;
+    private string _completionSceneText;
+    private Color _completionSceneColor;
+
+    public WinUI() => _completeGame = CompleteGame;
+
+    protected override void OnEnable() => PlaySequence();
+
+    /// <summary>The sequence, from the top (see the class summary).</summary>
+    public void PlaySequence()
+    {
+        Main main = Main.Instance;
+        RestoreCompletionText();
+        if (main.Exists() && _playtimeText != null)
+        {
+            _playtimeText.SetText(main.GetPlaytime());
+        }
+        ShowBestTime(main);
+
+        if (_congratsImage != null)
+        {
+            _congratsImage.SceneObject.SetActive(true);
+            _congratsImage.SetAlpha(1f);
+            _congratsImage.FadeOut(_congrataFadeTime, _congratsFadeDelay);
+        }
+        for (int i = 0; i < _congratsTexts.Length; i++)
+        {
+            TextUI text = _congratsTexts[i];
+            if (text == null)
+            {
+                continue;
+            }
+            text.SceneObject.SetActive(true);
+            text.SetAlpha(1f);
+            text.FadeOut(_congrataFadeTime, _congratsFadeDelay);
+        }
+
+        _headerScreen?.Hide(true);
+        _footerScreen?.Hide(true);
+        _headerScreen?.Show(false);
+        _footerScreen?.Show(false);
+
+        if (_restartText != null)
+        {
+            _restartText.SetAlpha(0f);
+            _restartText.FadeIn(1f, _restartTextDelay, _completeGame);
+        }
+    }
+
+    private void ShowBestTime(Main main)
+    {
+        if (StageManager.s_resetStage != 0)
+        {
+            // Practice runs neither show nor touch the record.
+            _bestTimeText?.SceneObject.SetActive(false);
+            return;
+        }
+        if (!main.Exists())
+        {
+            return;
+        }
+        if (_bestTimeText != null)
+        {
+            _bestTimeText.SceneObject.SetActive(main._showBestTime);
+            if (main._showBestTime)
+            {
+                _bestTimeText.SetText(main.GetBestTime());
+            }
+        }
+        float earlierBest = main._bestTime;
+        bool newBest = main.SaveBestTime();
+        // A first record is kept quietly; the banner is for beating one.
+        if (earlierBest > 0f && newBest && _completionText != null)
+        {
+            ShowBanner();
+        }
+    }
+
+    private void ShowBanner()
+    {
+        _completionText.SetTextColor(s_newBestTimeColor, replaceAlpha: false);
+        _completionText.SetTextOverride(NEW_BEST_TIME_TEXT);
+        SceneObject banner = _completionText.SceneObject;
+        Tweens.Cancel(banner);
+        banner.Transform.LocalEulerAngles = new Vector3(0f, 0f, BANNER_START_ANGLE);
+        Tweens.RotateZ(banner, BANNER_END_ANGLE, BANNER_SWING_TIME)
+            .SetEase(Ease.InOutBack)
+            .SetLoopPingPong();
+    }
+
+    /// <summary>
+    /// A later run that sets no record shows the completion message as the scene wrote it, not the
+    /// banner of an earlier one: the scene's text and colour are kept from the first run.
+    /// </summary>
+    private void RestoreCompletionText()
+    {
+        if (_completionText == null || _completionText._text == null)
+        {
+            return;
+        }
+        if (!_sceneLookKept)
+        {
+            _sceneLookKept = true;
+            _completionSceneText = _completionText._text.Text;
+            _completionSceneColor = _completionText._text.Color;
+            return;
+        }
+        Tweens.Cancel(_completionText.SceneObject);
+        _completionText.SceneObject.Transform.LocalEulerAngles = Vector3.Zero;
+        _completionText.SetTextColor(_completionSceneColor, replaceAlpha: false);
+        _completionText.SetTextOverride(_completionSceneText);
+    }
+
+    private static void CompleteGame()
+    {
+        if (Main.Instance.Exists())
+        {
+            Main.Instance.CompleteGame();
+        }
+    }
+}

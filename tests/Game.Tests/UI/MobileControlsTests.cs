@@ -1,0 +1,113 @@
+using System.Numerics;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Platform;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
+using Orrinvale.Game.UI;
+
+namespace Orrinvale.Game.Tests.UI;
+
+public sealed class MobileControlsTests : IDisposable
+{
+    private readonly PlayerMenuScene _scene = new(touch: true);
+
+    public void Dispose()
+    {
+        InputState.SetTouches(ReadOnlySpan<Touch>.Empty);
+        _scene.Dispose();
+    }
+
+    private MobileControlsUI Panel => _scene.Screens.MobileControls;
+
+    // Canvas pixels (y up) to screen pixels (y down): headless, the window is the 640 × 360 view.
+    private static Vector2 ScreenPoint(HoldableButton button)
+    {
+        Vector3 p = button.Rect.Transform.Position;
+        return new Vector2(p.X, Screen.REFERENCE_HEIGHT - p.Y);
+    }
+
+    private void Fingers(params Vector2[] points)
+    {
+        var touches = new Touch[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            touches[i] = new Touch(i, points[i], TouchPhase.Moved);
+        }
+        InputState.SetTouches(touches);
+        _scene.Frames(2);
+    }
+
+    private float SwordSpeed => _scene.Player.Joint.UseMotor ? -_scene.Player.Joint.MotorSpeed : 0f;
+
+    [Fact]
+    public void HoldButton_IsHeldWhileAFingerRestsOnIt_AlsoOneThatSlidOn()
+    {
+        Fingers();
+        Assert.False(Panel._moveLeft.Pressed());
+
+        Vector2 on = ScreenPoint(Panel._moveLeft);
+        Fingers(on + new Vector2(0f, -60f));
+        Assert.False(Panel._moveLeft.Pressed());
+        Fingers(on + new Vector2(5f, 5f));
+        Assert.True(Panel._moveLeft.Pressed());
+        Assert.False(Panel._moveRight.Pressed());
+        Fingers(on, on + new Vector2(2f, 0f));
+        Assert.True(Panel._moveLeft.Pressed());
+        Fingers();
+        Assert.False(Panel._moveLeft.Pressed());
+    }
+
+    [Fact]
+    public void HeldButtons_AddUpWithTheKeys_InTheMoveDirectionAndTheSwordMotor()
+    {
+        Fingers(ScreenPoint(Panel._moveLeft));
+        Assert.Equal(-1f, _scene.Player.Actor._moveDir);
+        Fingers(ScreenPoint(Panel._moveLeft), ScreenPoint(Panel._moveRight));
+        Assert.Equal(0f, _scene.Player.Actor._moveDir);
+        InputState.PressKey(KeyCode.D);
+        Fingers(ScreenPoint(Panel._moveRight));
+        Assert.Equal(2f, _scene.Player.Actor._moveDir);
+        InputState.ReleaseKey(KeyCode.D);
+
+        float torque = _scene.Player.Controller._swordTorque;
+        Fingers(ScreenPoint(Panel._swordRight));
+        Assert.Equal(torque, SwordSpeed);
+        Fingers(ScreenPoint(Panel._swordLeft));
+        Assert.Equal(-torque, SwordSpeed);
+        Fingers(ScreenPoint(Panel._swordLeft), ScreenPoint(Panel._swordRight));
+        Assert.Equal(0f, SwordSpeed);
+    }
+
+    [Fact]
+    public void TouchForm_LeavesTheKeyboardsSwordKeysAndTheMouseAlone()
+    {
+        Assert.True(PlayerController.IsMobile());
+        InputState.PressKey(KeyCode.RightArrow);
+        _scene.Frames(2);
+        Assert.Equal(0f, SwordSpeed);
+        InputState.ReleaseKey(KeyCode.RightArrow);
+    }
+
+    [Fact]
+    public void CheckpointButton_ReturnsToTheLastCheckpoint()
+    {
+        new SceneObject("Stages").AddComponent<StageManager>();
+        _scene.Player.Controller._checkPointPos = new Vector3(3f, 0f, 0f);
+        int used = 0;
+        Action onUsed = () => used++;
+        EventManager.onCheckpointUsed.Register(onUsed);
+        try
+        {
+            HoldableButton checkpoint = Panel.SceneObject.FindChild("Checkpoint").GetComponent<HoldableButton>();
+            checkpoint.Click();
+        }
+        finally
+        {
+            EventManager.onCheckpointUsed.Unregister(onUsed);
+        }
+        Assert.Equal(1, used);
+        Assert.Equal(3f, _scene.Player.Actor.Transform.Position.X, 3);
+    }
+}
