@@ -1,6 +1,7 @@
 using Orrinvale.Desktop.Hosting;
 using Orrinvale.Desktop.Scenes;
 using Orrinvale.Engine.Platform;
+using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.SceneLoading;
 
 namespace Orrinvale.Desktop;
@@ -35,11 +36,24 @@ public static class Program
         {
             return DrawTiming.Run(options);
         }
+        InputScript replay = null;
+        if (options.ReplayPath != null)
+        {
+            try
+            {
+                replay = InputScript.Load(options.ReplayPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"Cannot replay {options.ReplayPath}: {e.Message}");
+                return 2;
+            }
+        }
         if (options.Headless)
         {
-            return HeadlessHost.Run(options, buildList, first);
+            return HeadlessHost.Run(options, buildList, first, replay);
         }
-        using var game = new OrrinvaleGame(options, buildList, first);
+        using var game = new OrrinvaleGame(options, buildList, first, replay);
         game.Run();
         return 0;
     }

@@ -4,7 +4,7 @@ namespace Orrinvale.Desktop.Hosting;
 
 /// <summary>
 /// The program's command line: <c>--headless</c>, <c>--frames N</c>, <c>--screenshot PATH</c>,
-/// <c>--scene NAME</c>, <c>--bench-draw</c>; <c>--dev</c> and <c>--touch</c> belong to the application
+/// <c>--scene NAME</c>, <c>--bench-draw</c>, <c>--replay FILE</c>; <c>--dev</c> and <c>--touch</c> belong to the application
 /// services and pass through.
 /// </summary>
 public sealed class DesktopOptions
@@ -24,7 +24,10 @@ public sealed class DesktopOptions
     /// <summary>Run the drawing timing mode instead of the game.</summary>
     public bool BenchDraw { get; private set; }
 
-    public const string USAGE = "usage: Orrinvale [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--bench-draw] [--dev] [--touch]";
+    /// <summary>An input script to replay instead of reading the devices, at the fixed headless frame time; or null.</summary>
+    public string ReplayPath { get; private set; }
+
+    public const string USAGE = "usage: Orrinvale [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--bench-draw] [--replay FILE] [--dev] [--touch]";
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for a bad one.</summary>
     public static DesktopOptions Parse(string[] args)
@@ -55,6 +58,10 @@ public sealed class DesktopOptions
                     break;
                 case "--bench-draw":
                     options.BenchDraw = true;
+                    break;
+                case "--replay":
+                    // The user's own command line names the file; it is only made absolute.
+                    options.ReplayPath = Path.GetFullPath(Value(args, ref i, arg));
                     break;
                 case "--dev":
                 case "--touch":

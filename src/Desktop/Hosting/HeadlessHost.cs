@@ -13,7 +13,7 @@ namespace Orrinvale.Desktop.Hosting;
 /// </summary>
 internal static class HeadlessHost
 {
-    public static int Run(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene)
+    public static int Run(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene, InputScript replay = null)
     {
         if (options.ScreenshotPath != null)
         {
@@ -29,6 +29,10 @@ internal static class HeadlessHost
         try
         {
             using var runner = new HeadlessRunner(buildList, firstScene);
+            if (replay != null)
+            {
+                runner.Play(replay);
+            }
             var clock = Stopwatch.StartNew();
             while (!interrupted && !DesktopHost.QuitRequested && (options.Frames == 0 || runner.FramesRun < options.Frames))
             {

@@ -33,6 +33,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     private readonly WindowModeController _windowMode;
     private readonly InputFeeder _input = new();
     private readonly Action _feedInput;
+    private readonly InputScriptPlayer _replay;
     private readonly Action _drawFrame;
     private TextureLoader _textures;
     private FontStashMetrics _fonts;
@@ -45,9 +46,11 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     private bool _screenshotTaken;
     private bool _engineRunning;
 
-    public OrrinvaleGame(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene)
+    /// <param name="replay">A script to play instead of the devices' input, or null.</param>
+    public OrrinvaleGame(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene, InputScript replay = null)
     {
         _options = options;
+        _replay = replay == null ? null : new InputScriptPlayer(replay);
         _buildList = buildList;
         _firstScene = firstScene;
         _graphics = new GraphicsDeviceManager(this)
@@ -62,7 +65,8 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         _windowMode = new WindowModeController(_graphics, Window);
         _windowMode.RestoreBeforeDevice();
-        _feedInput = _input.Feed;
+        // A replay feeds the script instead of the devices, so it does what it did headless.
+        _feedInput = _replay == null ? _input.Feed : _replay.FeedNextFrame;
         _drawFrame = DrawFrame;
     }
 
@@ -106,7 +110,8 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
             _windowMode.Toggle();
         }
         ApplyWindowStateChanges();
-        EngineLoop.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        // A replay runs at the headless runner's fixed frame time, so the same frames happen as in tests.
+        EngineLoop.RunFrame(_replay == null ? (float)gameTime.ElapsedGameTime.TotalSeconds : HeadlessRunner.DEFAULT_FRAME_TIME);
         _frames++;
         if ((_options.Frames > 0 && _frames >= _options.Frames) || DesktopHost.QuitRequested)
         {

@@ -29,29 +29,20 @@ public sealed class HeadlessRunner : IDisposable
     /// <summary>Frames run by this runner.</summary>
     public int FramesRun { get; private set; }
 
+    private InputScriptPlayer _player;
+
     /// <summary>The script being replayed, or null.</summary>
-    public InputScript Script { get; private set; }
+    public InputScript Script => _player?.Script;
 
     /// <summary>True while a script has events left to feed.</summary>
-    public bool IsPlaying => Script != null && _scriptFrame <= Script.LastFrame;
-
-    private int _scriptFrame;
-    private int _scriptIndex;
+    public bool IsPlaying => _player != null && _player.IsPlaying;
 
     /// <summary>Replays <paramref name="script"/> from the next frame on, replacing any script still playing.</summary>
-    public void Play(InputScript script)
-    {
-        Script = script;
-        _scriptFrame = 0;
-        _scriptIndex = 0;
-    }
+    public void Play(InputScript script) => _player = new InputScriptPlayer(script);
 
     public void Frame()
     {
-        if (Script != null)
-        {
-            _scriptIndex = Script.Feed(_scriptFrame++, _scriptIndex);
-        }
+        _player?.FeedNextFrame();
         EngineLoop.RunFrame(FrameTime);
         FramesRun++;
     }

@@ -80,7 +80,7 @@ public static class GameplayUtils
         {
             Main.Instance.SceneObject.Destroy();
         }
-        Scenes.LoadAsync(0, LoadSceneMode.Single);
+        Engine.SceneLoading.Scenes.LoadAsync(0, LoadSceneMode.Single);
     }
 
     /// <summary>Opens the maker's web page in the system's browser.</summary>

@@ -7,13 +7,14 @@ public class DesktopOptionsTests
     [Fact]
     public void AllOptions_AreRead()
     {
-        DesktopOptions o = DesktopOptions.Parse(["--headless", "--frames", "120", "--screenshot", "shots/last.png", "--scene", "test", "--dev"]);
+        DesktopOptions o = DesktopOptions.Parse(["--headless", "--frames", "120", "--screenshot", "shots/last.png", "--scene", "test", "--replay", "runs/stage0.txt", "--dev"]);
 
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
         Assert.Equal(Path.GetFullPath("shots/last.png"), o.ScreenshotPath);
         Assert.Equal("test", o.Scene);
         Assert.False(o.BenchDraw);
+        Assert.Equal(Path.GetFullPath("runs/stage0.txt"), o.ReplayPath);
     }
 
     [Fact]
@@ -34,6 +35,7 @@ public class DesktopOptionsTests
     [InlineData("--frames", "ten")]
     [InlineData("--screenshot", "--headless")]
     [InlineData("--fullscreen")]
+    [InlineData("--replay")]
     public void BadOptions_AreRefusedWithAMessage(params string[] args)
     {
         FormatException e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));

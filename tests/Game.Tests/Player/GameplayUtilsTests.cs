@@ -54,9 +54,9 @@ public sealed class GameplayUtilsTests : IDisposable
         var area = new SceneDefinition("content/levels/Area.tmj", _ => new SceneObject("rock"));
         using var runner = new HeadlessRunner(new[] { boot, area });
         Main first = Main.Instance;
-        Scenes.LoadAsync(1, LoadSceneMode.Additive);
+        Engine.SceneLoading.Scenes.LoadAsync(1, LoadSceneMode.Additive);
         runner.Frame();
-        Assert.NotNull(Scenes.GetLoadedScene("Area"));
+        Assert.NotNull(Engine.SceneLoading.Scenes.GetLoadedScene("Area"));
 
         GameplayUtils.RestartGame(clearLaps: false);
         Assert.True(first.SceneObject.IsDestroyed);
@@ -65,7 +65,7 @@ public sealed class GameplayUtilsTests : IDisposable
         Assert.Equal(2, bootBuilds);
         Assert.NotSame(first, Main.Instance);
         Assert.True(Main.Instance.Exists());
-        Assert.Null(Scenes.GetLoadedScene("Area"));
+        Assert.Null(Engine.SceneLoading.Scenes.GetLoadedScene("Area"));
     }
 
     [Fact]

@@ -327,7 +327,7 @@ public sealed class AudioManagerTests : IDisposable
         _runner.Frame();
         FadeTo(s_title);
 
-        Scenes.LoadAsync(1, LoadSceneMode.Single);
+        Engine.SceneLoading.Scenes.LoadAsync(1, LoadSceneMode.Single);
         _runner.Frames(2);
 
         Assert.NotNull(second);

@@ -1,0 +1,9 @@
+namespace Orrinvale.Game.Scenes.Levels;
+
+public enum TiledLayerKind
+{
+    Tiles,
+    Objects,
+    Group,
+    Image,
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Runtime;
+using Orrinvale.Engine.Physics;
+using Orrinvale.Game.Combat;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
+using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Scenes.Levels;
+using Orrinvale.Game.Unlockables;
+using Orrinvale.Game.Unlockables.Stands;
+
+namespace Orrinvale.Game.Tests.Scenes.Levels;
+
+/// <summary>
+/// The main level as committed: it loads cleanly, its five stages nest, the dragon's room is free at
+/// every stage, and every stage puts a higher step and a wider pit before the dragon than the last.
+/// With ORRINVALE_LEVEL_PREVIEW set to a folder, the stage pictures are written there.
+/// </summary>
+public sealed class Level00Tests : IDisposable
+{
+    public const string PATH = "levels/Level00.tmj";
+    private const string PREVIEW_VARIABLE = "ORRINVALE_LEVEL_PREVIEW";
+
+    /// <summary>Templates the level names that the game does not register yet.</summary>
+    private static readonly HashSet<string> s_notYetRegistered = new()
+    {
+        "SceneHelper", "AreaEntryPoint", "CheckPointTrigger", "AchievementTrigger", "HazardArea",
+    };
+
+    private readonly LogCapture _log = new();
+    private readonly HeadlessRunner _runner = new(frameTime: 0.02f);
+    private readonly LevelBuild _level;
+    private readonly StageManager _stages;
+
+    public Level00Tests()
+    {
+        ContentPaths.Root = Path.Combine(LevelTestContent.RepositoryRoot, "content");
+        ContentLibrary.Clear();
+        StageManager.s_resetStage = 0;
+        SpriteAnimAssets.Clear();
+        DialogAssets.Clear();
+        UnlockableAssets.Clear();
+        CombatTemplates.RegisterAll();
+        StandTemplates.RegisterAll();
+        // The stands show the items of the unlockable managers, which the bootstrap scene holds.
+        using (BuildScopes.Begin())
+        {
+            new SceneObject("PlayerSkinManager").AddComponent<PlayerSkinManager>()._data = UnlockableAssets.PlayerSkins;
+            new SceneObject("PlayerSwordSkinManager").AddComponent<PlayerSwordSkinManager>()._data = UnlockableAssets.PlayerSwordSkins;
+            new SceneObject("AchievementManager").AddComponent<AchievementManager>()._data = UnlockableAssets.Achievements;
+        }
+        Template.Register("StageManager", root => root.AddComponent(new StageManager()));
+        _level = TiledLevel.LoadAndBuild(PATH);
+        _stages = StageManager.Instance;
+    }
+
+    public void Dispose()
+    {
+        _runner.Dispose();
+        _log.Dispose();
+        ContentPaths.Root = null;
+        ContentLibrary.Clear();
+        SpriteAnimAssets.Clear();
+        DialogAssets.Clear();
+        UnlockableAssets.Clear();
+    }
+
+    [Fact]
+    public void Level_LoadsWithoutErrors_AndWarnsOnlyOfTemplatesNotYetRegistered()
+    {
+        Assert.NotNull(_level);
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+        var named = new HashSet<string>();
+        foreach (LogLine line in _log.Lines)
+        {
+            if (line.Level != LogLevel.Warning)
+            {
+                continue;
+            }
+            int start = line.Text.IndexOf("no template named \"", StringComparison.Ordinal);
+            Assert.True(start >= 0, $"unexpected warning: {line.Text}");
+            start += "no template named \"".Length;
+            named.Add(line.Text.Substring(start, line.Text.IndexOf('"', start) - start));
+        }
+        Assert.Subset(s_notYetRegistered, named);
+    }
+
+    [Fact]
+    public void Stages_AreFiveNestedGroups_HandedToTheStageManager()
+    {
+        Assert.Equal(new[] { "Stage 0", "Stage 1", "Stage 2", "Stage 3", "Stage 4" }, _level.Stages.Select(s => s.Name));
+        Assert.Equal(_level.Stages, _stages._stages);
+        Assert.Equal(30f, _stages._stageSpacing);
+
+        _stages.SetStage(3);
+
+        Assert.Equal(new[] { true, true, true, true, false }, _level.Stages.Select(s => s.ActiveInHierarchy));
+        Assert.Equal(new Vector3(120f, 0f, 0f), _stages._dragonRoom.Transform.Position);
+    }
+
+    [Fact]
+    public void DragonsRoom_StandsOnFlatGroundWithoutHazards_AtEveryStage()
+    {
+        for (int stage = 0; stage < 5; stage++)
+        {
+            SurfaceAt(stage, out Func<int, int> height, out Func<int, bool> hazard);
+            int room = 30 * (stage + 1);
+            for (int x = room - 8; x <= room + 10; x++)
+            {
+                Assert.True(height(x) == 0 && !hazard(x), $"stage {stage}: the room's floor at x = {x} is at {height(x)}{(hazard(x) ? " with spikes" : "")}");
+            }
+        }
+    }
+
+    [Fact]
+    public void EveryStage_HasAStepWalkingCannotClimb_AndAPit_EachHigherAndWiderThanTheLast()
+    {
+        int lastRise = 0;
+        int lastPit = 0;
+        for (int stage = 0; stage < 5; stage++)
+        {
+            SurfaceAt(stage, out Func<int, int> height, out Func<int, bool> hazard);
+            int from = stage == 0 ? 0 : 30 * stage - 8;
+            int to = 30 * (stage + 1) - 9;
+            int rise = 0;
+            int pit = 0;
+            int run = 0;
+            for (int x = from; x <= to; x++)
+            {
+                rise = Math.Max(rise, height(x + 1) - height(x));
+                run = hazard(x) ? run + 1 : 0;
+                pit = Math.Max(pit, run);
+            }
+            Assert.True(rise > lastRise, $"stage {stage}: its highest step is {rise}, stage {stage - 1}'s was {lastRise}");
+            Assert.True(pit > lastPit, $"stage {stage}: its widest spike pit is {pit}, stage {stage - 1}'s was {lastPit}");
+            lastRise = rise;
+            lastPit = pit;
+        }
+    }
+
+    [Fact]
+    public void ObjectReferences_NameObjectsOfTheMap_AndParentsFormNoLoop()
+    {
+        TiledMap map = TiledReader.ReadMap(PATH);
+        Dictionary<int, TiledObject> objects = AllObjects(map.Layers).ToDictionary(o => o.Id);
+
+        foreach (TiledObject obj in objects.Values)
+        {
+            for (int i = 0; i < obj.Properties.Count; i++)
+            {
+                TiledProperty p = obj.Properties[i];
+                if (p.Type == "object")
+                {
+                    Assert.True(objects.ContainsKey(int.Parse(p.Text)), $"{obj.Describe()}: \"{p.Name}\" names no object ({p.Text})");
+                }
+            }
+            var seen = new HashSet<int>();
+            for (TiledObject o = obj; o.Properties.Find("parent") is TiledProperty parent; o = objects[int.Parse(parent.Text)])
+            {
+                Assert.True(seen.Add(o.Id), $"{obj.Describe()}: its parents loop");
+            }
+        }
+    }
+
+    [Fact]
+    public void DragonsRoom_CarriesTheDragon_ItsGreeting_AndTheFirstTriggerCompletesTheDragonPrompt()
+    {
+        SceneObject room = _stages._dragonRoom;
+        Dragon dragon = Dragon.Instance;
+        GreetingTrigger greeting = room.GetComponentInChildren<GreetingTrigger>(includeInactive: true);
+
+        Assert.True(dragon.Transform.IsChildOf(room.Transform));
+        Assert.Equal(new Vector3(34f, 0f, 0f), dragon.Transform.Position);
+        Assert.Equal(5, dragon._swordTriggers.Length);
+        Assert.Equal(AchievementId.COMPLETE_STAGE_5, dragon._swordTriggers[4]._achievementId);
+        TutorialTrigger prompt = dragon._swordTriggers[0]._tutorial;
+        Assert.Equal("Tutorial: dragon", prompt.Name);
+        Assert.Null(dragon._swordTriggers[1]._tutorial);
+        // The greeting's area is its rectangle: x 20 … 27, y 0 … 6 at stage 0.
+        Assert.True(greeting.Transform.IsChildOf(room.Transform));
+        BoxShape area = greeting.GetComponent<BoxShape>();
+        Assert.Equal(new Vector2(7f, 6f), area.Size);
+        Assert.Equal(new Vector3(23.5f, 3f, 0f), greeting.Transform.Position);
+
+        _stages.SetStage(2);
+
+        Assert.Equal(new Vector3(94f, 0f, 0f), dragon.Transform.Position);
+        Assert.Equal(new Vector3(83.5f, 3f, 0f), greeting.Transform.Position);
+    }
+
+    [Fact]
+    public void Hall_HasAStandForEverySkinAndAchievement_AndTheBlacksmithStandsByTheStart()
+    {
+        var players = new List<PlayerSkinStandItem>();
+        var swords = new List<PlayerSwordSkinStandItem>();
+        var achievements = new List<AchievementStandItem>();
+        _level.Root.GetComponentsInChildren(players, includeInactive: true);
+        _level.Root.GetComponentsInChildren(swords, includeInactive: true);
+        _level.Root.GetComponentsInChildren(achievements, includeInactive: true);
+
+        Assert.Equal(Enum.GetValues<PlayerSkinId>().Where(id => id >= 0), players.Select(s => s._itemId).Order());
+        Assert.Equal(Enum.GetValues<PlayerSwordSkinId>().Where(id => id >= 0), swords.Select(s => s._itemId).Order());
+        Assert.Equal(Enum.GetValues<AchievementId>().Where(id => id >= 0), achievements.Select(s => s._itemId).Order());
+        Assert.All(players.Concat<SceneComponent>(swords).Concat(achievements), s => Assert.InRange(s.Transform.Position.X, -42f, -5f));
+        Assert.InRange(BlackSmith.Instance.Transform.Position.X, -4f, 2.5f);
+    }
+
+    private static IEnumerable<TiledObject> AllObjects(IReadOnlyList<TiledLayer> layers)
+        => layers.SelectMany(l => l.Kind == TiledLayerKind.Group ? AllObjects(l.Layers) : l.Objects);
+
+    [Fact]
+    public void EveryStage_IsDrawnWithGroundBelowAndSkyAbove()
+    {
+        var camera = new SceneObject("camera").AddComponent<Engine.Rendering.PixelPerfectCamera>();
+        var rasterizer = new LevelRasterizer();
+        string folder = Environment.GetEnvironmentVariable(PREVIEW_VARIABLE);
+        TiledMap map = TiledReader.ReadMap(PATH);
+        for (int stage = 0; stage < 5; stage++)
+        {
+            _stages.SetStage(stage);
+            var views = new List<PngImage>();
+            var marked = new List<PngImage>();
+            foreach (float x in new[] { -24f, 16f, 56f, 96f, 136f, 156f })
+            {
+                camera.Transform.Position = new Vector3(x, 7.25f, 0f);
+                _runner.Frame();
+                PngImage view = rasterizer.RenderView(new Vector2(x, 7.25f));
+                uint clear = 0x181425FFu;
+                Assert.NotEqual(clear, view.GetPixel(320, 0));
+                Assert.NotEqual(clear, view.GetPixel(320, 359));
+                views.Add(view);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    PngImage copy = rasterizer.RenderView(new Vector2(x, 7.25f));
+                    LevelPreview.MarkObjects(copy, new Vector2(x - 20f, 7.25f + 11.25f), map, stage, "Dragon's room", new Vector2(30f * stage, 0f));
+                    marked.Add(copy);
+                }
+            }
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+                LevelPreview.Strip(views).Save(Path.Combine(folder, $"Level00_stage{stage}.png"));
+                LevelPreview.Strip(marked).Save(Path.Combine(folder, $"Level00_stage{stage}_objects.png"));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The walkable surface of stage <paramref name="stage"/>, read from the map's colliding tile layers
+    /// of stages 0 to it: per column x, the height of the ground (the top of the solid cells that stand
+    /// on the floor, or the bottom of a pit dug into it), and whether spikes lie on that ground.
+    /// </summary>
+    private static void SurfaceAt(int stage, out Func<int, int> height, out Func<int, bool> hazard)
+    {
+        TiledMap map = TiledReader.ReadMap(PATH);
+        int originColumn = (int)(map.Properties.GetFloat("originX", 0f) / map.TileWidth);
+        int originRow = (int)(map.Properties.GetFloat("originY", 0f) / map.TileHeight);
+        var solid = new HashSet<(int, int)>();
+        var spikes = new HashSet<(int, int)>();
+        foreach (TiledLayer group in map.Layers.Where(l => l.Kind == TiledLayerKind.Group && int.Parse(l.Name["Stage ".Length..]) <= stage))
+        {
+            foreach (TiledLayer layer in group.Layers.Where(l => l.Kind == TiledLayerKind.Tiles && l.Properties.GetBool("collision", true)))
+            {
+                for (int i = 0; i < layer.Data.Length; i++)
+                {
+                    uint gid = layer.Data[i] & 0x0FFFFFFF;
+                    TiledTileset tileset = gid == 0 ? null : map.FindTileset(gid);
+                    TiledTile tile = tileset?.GetTile((int)(gid - tileset.FirstGid));
+                    var cell = (i % layer.Width - originColumn, originRow - 1 - i / layer.Width);
+                    if (tile?.IsSolid == true)
+                    {
+                        solid.Add(cell);
+                    }
+                    if (tile?.IsHazard == true)
+                    {
+                        spikes.Add(cell);
+                    }
+                }
+            }
+        }
+        height = x =>
+        {
+            int y = 0;
+            while (solid.Contains((x, y)))
+            {
+                y++;
+            }
+            while (y == 0 && !solid.Contains((x, -1)) || y < 0 && y > -4 && !solid.Contains((x, y - 1)))
+            {
+                y--;
+            }
+            return y;
+        };
+        Func<int, int> ground = height;
+        hazard = x => spikes.Contains((x, ground(x)));
+    }
+}

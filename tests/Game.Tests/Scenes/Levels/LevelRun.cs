@@ -1,0 +1,89 @@
+using System.Numerics;
+using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Physics;
+using Orrinvale.Engine.Runtime;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
+using Orrinvale.Game.Scenes.Levels;
+using Orrinvale.Game.Tests.Player;
+
+namespace Orrinvale.Game.Tests.Scenes.Levels;
+
+/// <summary>
+/// The main level at one stage with the real player: a director playing, the player's rig with its
+/// sword at the stage's length, the knight put at a start place. Frames at 60 per second. Until the
+/// hazards have their template, touching spikes is read off the hazard triggers' shapes.
+/// </summary>
+internal sealed class LevelRun : IDisposable
+{
+    private readonly TempSettings _settings = new();
+    private readonly List<CompositeShape> _hazards = new();
+
+    public LevelRun(int stage, float startX)
+    {
+        ContentPaths.Root = Path.Combine(LevelTestContent.RepositoryRoot, "content");
+        ContentLibrary.Clear();
+        Runner = new HeadlessRunner(HeadlessRunner.DEFAULT_FRAME_TIME);
+        var director = new Main();
+        new SceneObject("Main").AddComponent(director);
+        Template.Register("StageManager", root => root.AddComponent(new StageManager()));
+        StageManager.s_resetStage = stage;
+        Rig = PlayerRig.Build(new Vector3(startX, 0f, 0f));
+        director._camController = Rig.Camera;
+        LevelBuild level = TiledLevel.LoadAndBuild(Level00Tests.PATH);
+        director.StartGame();
+        // Start hooks run and the knight settles on the ground.
+        Runner.Frames(20);
+        level.Root.GetComponentsInChildren(_hazards);
+        _hazards.RemoveAll(h => !h.IsTrigger);
+    }
+
+    public HeadlessRunner Runner { get; }
+
+    public PlayerRig Rig { get; }
+
+    public Vector3 Knight => Rig.Knight.Transform.Position;
+
+    /// <summary>The knight's feet are on (or within 0.3 m of) a spike cell.</summary>
+    public bool OnHazard()
+    {
+        var feet = new Vector2(Knight.X, Knight.Y + 0.2f);
+        foreach (CompositeShape hazard in _hazards)
+        {
+            if (Vector2.Distance(hazard.ClosestPoint(feet), feet) < 0.3f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Plays <paramref name="script"/> for <paramref name="frames"/> frames in a new run: the knight's place each frame and the first frame on spikes (−1 for none).</summary>
+    public static (List<Vector3> Trace, int HazardFrame) Play(int stage, float startX, InputScript script, int frames)
+    {
+        using var run = new LevelRun(stage, startX);
+        run.Runner.Play(script);
+        var trace = new List<Vector3>(frames);
+        int hazard = -1;
+        for (int i = 0; i < frames; i++)
+        {
+            run.Runner.Frame();
+            trace.Add(run.Knight);
+            if (hazard < 0 && run.OnHazard())
+            {
+                hazard = i;
+            }
+        }
+        return (trace, hazard);
+    }
+
+    public void Dispose()
+    {
+        Runner.Dispose();
+        _settings.Dispose();
+        StageManager.s_resetStage = 0;
+        ContentPaths.Root = null;
+        ContentLibrary.Clear();
+    }
+}
