@@ -16,14 +16,21 @@ public class HazardArea : SceneComponent, ITriggerListener
     public int _damage;
 
     /// <summary>
-    /// Each shape of an entity counts as it enters: the knight's body and its sword going in one
-    /// after the other are two hits. The knight is sent back even when the damage is ignored (it is
-    /// dying already, or the damage is 0).
+    /// The knight's sword entering does not count, only its body. The level hazards' templates set
+    /// it: the sword is how the knight vaults spike pits, and its tip dips into the spikes on the
+    /// way over.
+    /// </summary>
+    public bool _ignoreSword;
+
+    /// <summary>
+    /// Each shape of an entity counts as it enters: the knight's body and its sword (unless
+    /// <see cref="_ignoreSword"/>) going in one after the other are two hits. The knight is sent
+    /// back even when the damage is ignored (it is dying already, or the damage is 0).
     /// </summary>
     public virtual void OnTriggerEnter(CollisionShape other)
     {
         BaseEntity entity = other?.SceneObject.GetComponentInParent<BaseEntity>();
-        if (entity == null)
+        if (entity == null || (_ignoreSword && other.SceneObject.GetComponentInParent<Sword>() != null))
         {
             return;
         }

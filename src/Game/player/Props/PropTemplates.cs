@@ -17,7 +17,8 @@ namespace Orrinvale.Game.Player.Props;
 /// <see cref="HAZARD_AREA"/> carries no shape of its own: it is the object a level's hazard tile
 /// layer is built on ("hazardTemplate"), and the level adds one trigger over the layer's hazard
 /// cells to it. <see cref="SPIKES"/> is the same hazard as a single placed spike tile with its own
-/// trigger, for spots a tile layer does not cover.
+/// trigger, for spots a tile layer does not cover. Both hurt the knight's body but not its sword,
+/// which must be free to vault the pits.
 /// </remarks>
 public static class PropTemplates
 {
@@ -81,7 +82,7 @@ public static class PropTemplates
         });
     }
 
-    private static void BuildHazardArea(SceneObject root) => root.AddComponent(new HazardArea { _damage = HAZARD_DAMAGE });
+    private static void BuildHazardArea(SceneObject root) => root.AddComponent(new HazardArea { _damage = HAZARD_DAMAGE, _ignoreSword = true });
 
     /// <summary>One spike tile standing on the origin; its lower half hurts, as on the levels' spike layers.</summary>
     private static void BuildSpikes(SceneObject root)
@@ -89,7 +90,7 @@ public static class PropTemplates
         SceneObject picture = TemplateParts.Child(root, "Sprite", s_tileToCentre);
         TemplateParts.Renderer(picture, "tiles", "tile_hazard_spikes", 0);
         root.AddComponent(new BoxShape { Size = new Vector2(1f, SPIKE_HEIGHT), Offset = new Vector2(0f, SPIKE_HEIGHT * 0.5f), IsTrigger = true });
-        root.AddComponent(new HazardArea { _damage = HAZARD_DAMAGE });
+        root.AddComponent(new HazardArea { _damage = HAZARD_DAMAGE, _ignoreSword = true });
     }
 
     /// <summary>A solid crate one unit square that any cut breaks (a level raises "_requiredCutLevel" for sturdier ones).</summary>

@@ -108,6 +108,23 @@ public sealed class HazardAreaTests : IDisposable
         Assert.Single(_respawns);
     }
 
+    [Theory]
+    [InlineData(false, 2, 1)]
+    [InlineData(true, 3, 0)]
+    public void SwordEntering_HurtsTheKnight_UnlessTheHazardIgnoresSwords(bool ignoreSword, int hpAfter, int respawns)
+    {
+        // The knight stands on the ground; the area lies across its blade only (1.1 m to 1.4 m up).
+        _scene.Player.Actor.Transform.Position = Vector3.Zero;
+        _scene.Frames(20);
+        var obj = new SceneObject("hazard");
+        obj.Transform.Position = new Vector3(0f, 1.25f, 0f);
+        obj.AddComponent(new BoxShape { Size = new Vector2(1f, 0.3f), IsTrigger = true });
+        obj.AddComponent(new HazardArea { _damage = 1, _ignoreSword = ignoreSword });
+        _scene.Seconds(1f);
+        Assert.Equal(hpAfter, _scene.Knight._hp);
+        Assert.Equal(respawns, _respawns.Count);
+    }
+
     [Fact]
     public void LevelHazardTiles_BuiltOnTheTemplate_HurtAndSendBackTheKnight()
     {

@@ -77,6 +77,45 @@ public sealed class LevelHazardsTests : IDisposable
         Assert.Single(_respawns);
     }
 
+    /// <summary>Writes down which shapes enter the trigger on its object.</summary>
+    private sealed class EntryLog : SceneComponent, ITriggerListener
+    {
+        public List<string> Entered { get; } = new();
+
+        public void OnTriggerEnter(CollisionShape other) => Entered.Add(other.SceneObject.Name);
+    }
+
+    [Fact]
+    public void TheCommittedRouteOfStage2_DipsTheSwordIntoTheSpikes_WithoutHurtingTheKnight()
+    {
+        // The route's own run builds the level again, with the real player rig at the stage's checkpoint.
+        _runner.Dispose();
+        PropTemplates.RegisterAll();
+        string path = Path.Combine(LevelTestContent.RepositoryRoot, "tests", "Game.Tests", "Scenes", "Fixtures", "Level00_stage2.txt");
+        InputScript script = InputScript.Load(path);
+        using var run = new LevelRun(2, 55f);
+        var hazards = new List<HazardArea>();
+        var roots = new List<SceneObject>();
+        run.Rig.Knight.SceneObject.Scene.GetRootObjects(roots);
+        foreach (SceneObject root in roots)
+        {
+            root.GetComponentsInChildren(hazards);
+        }
+        var logs = new List<EntryLog>();
+        foreach (HazardArea hazard in hazards)
+        {
+            logs.Add((EntryLog)hazard.SceneObject.AddComponent(new EntryLog()));
+        }
+        int hp = run.Rig.Knight._hp;
+
+        run.Runner.Play(script);
+        run.Runner.Frames(script.LastFrame + 60);
+        Assert.Contains(logs, log => log.Entered.Contains("Edge"));
+        Assert.DoesNotContain(logs, log => log.Entered.Contains("Hull"));
+        Assert.Equal(hp, run.Rig.Knight._hp);
+        Assert.Empty(_respawns);
+    }
+
     private HazardArea FindHazard(string layer)
     {
         var hazards = new List<HazardArea>();
