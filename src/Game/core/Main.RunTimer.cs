@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Settings;
+using Orrinvale.Game.Persistence;
 
 namespace Orrinvale.Game.Core;
 
@@ -161,6 +162,9 @@ public partial class Main : SceneComponent
         return text.ToStringAndClear();
     }
 
+    /// <summary>Reads the three display options, then the best time of the loaded area's level.</summary>
+    public void RestoreSettings() => RestoreSettings(SceneHelper.ActiveLevelId);
+
     /// <summary>
     /// Reads the three display options (a stored value other than 1 reads as off), then the loaded
     /// level's best time.
@@ -192,6 +196,12 @@ public partial class Main : SceneComponent
     }
 
     /// <summary>
+    /// Takes the current run as the best time of the loaded area's level when it beats it, and
+    /// stores and autosaves it when the area has a level. True for a new best.
+    /// </summary>
+    public bool SaveBestTime() => SaveBestTime(SceneHelper.ActiveLevelId);
+
+    /// <summary>
     /// Takes the current run as the best time unless a best time exists that the run does not beat
     /// (a tie is no new best), and stores it in the record of <paramref name="loadedLevel"/> unless
     /// that is <see cref="LevelId.Undefined"/>. True for a new best, also when no record was stored.
@@ -210,14 +220,24 @@ public partial class Main : SceneComponent
         return true;
     }
 
-    /// <summary>Stores <paramref name="time"/> as the best time in the record of <paramref name="id"/>, if there is one.</summary>
+    /// <summary>
+    /// Stores <paramref name="time"/> as the best time in the record of <paramref name="id"/>, if
+    /// there is one, and asks for an autosave in every case.
+    /// </summary>
     internal void SaveLevelBestTime(LevelId id, float time)
     {
         if (_levelSaveData.TryGetValue(id, out LevelSaveData record))
         {
             record._bestTime = time;
         }
+        if (SaveLoadManager.Instance.Exists())
+        {
+            SaveLoadManager.Instance.AutoSave();
+        }
     }
+
+    /// <summary>Shows the best time of the loaded area's level; 0 without a level or a record.</summary>
+    public void FetchBestTime() => FetchBestTime(SceneHelper.ActiveLevelId);
 
     /// <summary>The best time of <paramref name="loadedLevel"/>'s record; 0 without a level or a record.</summary>
     internal void FetchBestTime(LevelId loadedLevel)

@@ -1,10 +1,14 @@
+using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Input;
-using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Entities;
+using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Presentation;
+using Orrinvale.Game.UI;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Core;
 
@@ -34,26 +38,24 @@ public partial class Main : SceneComponent
     /// <summary>Build index of an area to load by index; 0 means none. Survives the director's restart.</summary>
     public static int s_sceneToLoad;
 
+    /// <summary>The prompt shown on the title; it fades in with the title and out when the game starts.</summary>
+    public TextUI _startLabel;
+
+    /// <summary>The in-game HUD, hidden at creation, by every area load and at the end of a run.</summary>
+    public BaseUI _gameHUD;
+
     /// <summary>Root of the win screen, switched on when a run ends and off by a reset.</summary>
     public SceneObject _winScreen;
 
     /// <summary>Volume of the game-start sound.</summary>
     public float _gameStartSfcVolume = 0.5f;
 
+    public AudioClip _gameStartSfx;
+
     /// <summary>Volume of the win sound.</summary>
     public float _winSfxVolume = 0.5f;
 
-    /// <summary>Build index of the loaded area; 0 means none.</summary>
-    public int _loadedSceneIndex;
-
-    /// <summary>The loaded area.</summary>
-    public Scene _loadedScene;
-
-    /// <summary>Seconds each half of a scene transition's fade takes.</summary>
-    public float _transitionFadeTime = 0.5f;
-
-    /// <summary>Id of the entry point at which the player is placed in the next area.</summary>
-    public string _entryPointId = "";
+    public AudioClip _winSfx;
 
     /// <summary>The follow camera; its target is set to the knight at start.</summary>
     public CameraController _camController;
@@ -78,6 +80,19 @@ public partial class Main : SceneComponent
 
     public GameState _state { get; private set; } = GameState.Loading;
 
+    // Built once, so that handing a step to the fader or the save manager allocates nothing.
+    private readonly Action _onLoadComplete;
+    private readonly Action _resetKeepingLaps;
+    private readonly Action _showWinScreen;
+
+    public Main()
+    {
+        _onLoadComplete = OnLoadComplete;
+        _resetKeepingLaps = () => ResetScene(false);
+        _showWinScreen = ShowWinScreen;
+        _onSceneLoaded = OnSceneLoaded;
+    }
+
     protected override void OnCreate()
     {
         if (Instance.Exists())
@@ -87,8 +102,18 @@ public partial class Main : SceneComponent
         }
         Instance = this;
         SceneObject.SurviveLoads();
+        if (_gameHUD.Exists())
+        {
+            _gameHUD.Hide(true);
+        }
+        CreateLevelRecords();
     }
 
+    /// <summary>
+    /// Start-up: points the camera at the knight, reads the timer options, then loads the autosave;
+    /// the first area loads once the autosave has been restored into every manager
+    /// (<see cref="OnLoadComplete"/>). Every other object of the bootstrap scene has been created by now.
+    /// </summary>
     protected override void OnStart()
     {
         PlayerController player = PlayerController.Instance;
@@ -96,7 +121,20 @@ public partial class Main : SceneComponent
         {
             _camController._followTarget = player._playerActor;
         }
+        RestoreSettings();
+        if (SaveLoadManager.Instance.Exists())
+        {
+            SaveLoadManager.Instance.LoadAutoSave(_onLoadComplete);
+        }
+        else
+        {
+            // A bootstrap scene without a save manager plays without progress rather than not at all.
+            Log.Warning("No save manager: starting without the autosave");
+            OnLoadComplete();
+        }
     }
+
+    protected override void OnDestroy() => UnsubscribeSceneLoaded();
 
     protected override void OnFrame()
     {
@@ -123,10 +161,14 @@ public partial class Main : SceneComponent
                     StartGame();
                 }
                 return;
+            case GameState.Game:
+                AccumulateRunTime(GameTime.DeltaTime);
+                break;
             case GameState.Complete:
                 if (LeftButtonOrTouchWentDown())
                 {
                     _state = GameState.Restarting;
+                    FadeOutThen(1f, 0.5f, _resetKeepingLaps);
                 }
                 return;
         }
@@ -140,6 +182,10 @@ public partial class Main : SceneComponent
     /// <summary>Leaves the title and starts playing. Has no state check of its own.</summary>
     public void StartGame()
     {
+        if (_startLabel.Exists())
+        {
+            _startLabel.FadeOut(0.5f, 0f);
+        }
         _state = GameState.Game;
         PlayerController player = PlayerController.Instance;
         if (player.Exists())
@@ -149,6 +195,10 @@ public partial class Main : SceneComponent
             {
                 player._playerActor.TriggerRevive();
             }
+        }
+        if (AudioManager.Instance.Exists())
+        {
+            AudioManager.Instance.PlayOneShot(_gameStartSfx, _gameStartSfcVolume);
         }
         EventManager.onGameStarted.Dispatch();
         EventManager.onLevelStarted.Dispatch();
@@ -163,6 +213,22 @@ public partial class Main : SceneComponent
         }
         _state = GameState.Ending;
         StopPlayer();
+        if (_gameHUD.Exists())
+        {
+            _gameHUD.Hide(false);
+        }
+        if (AchievementManager.Instance.Exists())
+        {
+            AchievementManager.Instance.CheckPlaytime(_playtime);
+        }
+        if (Fader.Instance.Exists())
+        {
+            Fader.Instance.CrossFade(1f, 1f, _showWinScreen, 0f, null);
+        }
+        else
+        {
+            ShowWinScreen();
+        }
     }
 
     /// <summary>Marks the ended run complete once the win screen is done; only in <see cref="GameState.Ending"/>.</summary>
@@ -173,6 +239,7 @@ public partial class Main : SceneComponent
             return;
         }
         _state = GameState.Complete;
+        _lapCount += 1;
     }
 
     /// <summary>
@@ -194,10 +261,44 @@ public partial class Main : SceneComponent
             _winScreen.SetActive(false);
         }
         StopPlayer();
+        if (AudioManager.Instance.Exists())
+        {
+            AudioManager.Instance.PlayTitle(1f);
+        }
+        if (string.IsNullOrEmpty(s_resetScene))
+        {
+            TransitionToScene(s_sceneToLoad);
+        }
+        else
+        {
+            TransitionToScene(s_resetScene, "");
+        }
     }
 
     /// <summary>Puts the game on the title; every completed area load ends here.</summary>
-    internal void ShowTitle() => _state = GameState.Title;
+    internal void ShowTitle()
+    {
+        _state = GameState.Title;
+        if (_startLabel.Exists())
+        {
+            _startLabel.FadeIn(0.5f, 0f);
+        }
+    }
+
+    // In the middle of the end-of-run cross-fade, while the screen is dark.
+    private void ShowWinScreen()
+    {
+        if (_winScreen.Exists())
+        {
+            _winScreen.SetActive(true);
+        }
+        AudioManager audio = AudioManager.Instance;
+        if (audio.Exists())
+        {
+            audio.PlayOneShot(_winSfx, _winSfxVolume);
+            audio.CrossFadeMusic(null, 1f, 1f);
+        }
+    }
 
     private static void StopPlayer()
     {
@@ -222,70 +323,4 @@ public partial class Main : SceneComponent
         }
         return false;
     }
-
-    internal static void UpdateEntities()
-    {
-        List<BaseEntity> entities = BaseEntity.s_allEntities;
-        for (int i = 0; i < entities.Count; i++)
-        {
-            BaseEntity entity = entities[i];
-            if (entity.IsDestroyed)
-            {
-                continue;
-            }
-            try
-            {
-                entity.TriggerUpdate();
-            }
-            catch (Exception e)
-            {
-                ReportFault(entity, e);
-            }
-        }
-    }
-
-    internal static void FixedUpdateEntities()
-    {
-        List<BaseEntity> entities = BaseEntity.s_allEntities;
-        for (int i = 0; i < entities.Count; i++)
-        {
-            BaseEntity entity = entities[i];
-            if (entity.IsDestroyed)
-            {
-                continue;
-            }
-            try
-            {
-                entity.TriggerFixedUpdate();
-            }
-            catch (Exception e)
-            {
-                ReportFault(entity, e);
-            }
-        }
-    }
-
-    internal static void LateUpdateEntities()
-    {
-        List<BaseEntity> entities = BaseEntity.s_allEntities;
-        for (int i = 0; i < entities.Count; i++)
-        {
-            BaseEntity entity = entities[i];
-            if (entity.IsDestroyed)
-            {
-                continue;
-            }
-            try
-            {
-                entity.TriggerLateUpdate();
-            }
-            catch (Exception e)
-            {
-                ReportFault(entity, e);
-            }
-        }
-    }
-
-    // One faulty entity is reported and the pass goes on with the next, as the engine's own passes do.
-    private static void ReportFault(BaseEntity entity, Exception e) => Log.Error($"{entity}: {e}");
 }

@@ -1,4 +1,6 @@
+using Orrinvale.Engine.Core;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Persistence;
@@ -26,4 +28,69 @@ public class OrrinvaleSaveData
     public List<PlayerSkinSaveData> _playerSkinSaveData = new();
 
     public List<PlayerSwordSkinSaveData> _playerSwordSkinSaveData = new();
+
+    /// <summary>
+    /// Fills the record from the live owners, in the file's order: the director's play time, the
+    /// skins the player controller has on (<c>UNDEFINED</c> for none), the director's level records,
+    /// then the records of the achievement, player skin and sword skin managers. An absent director or
+    /// controller leaves its fields as they were; an absent manager gives an empty list.
+    /// </summary>
+    public void PopulateSaveData()
+    {
+        Main main = Main.Instance;
+        if (main.Exists())
+        {
+            _totalPlayTime = main._totalPlayTime;
+        }
+        PlayerController player = PlayerController.Instance;
+        if (player.Exists())
+        {
+            _activePlayerSkin = player._activePlayerSkin != null ? player._activePlayerSkin._id : PlayerSkinId.UNDEFINED;
+            _activePlayerSwordSkin = player._activePlayerSwordSkin != null ? player._activePlayerSwordSkin._id : PlayerSwordSkinId.UNDEFINED;
+        }
+        _levelSaveData = LevelSaveData.GenerateSaveData();
+        _achievementsSaveData = AchievementSaveData.GenerateSaveData();
+        _playerSkinSaveData = PlayerSkinSaveData.GenerateSaveData();
+        _playerSwordSkinSaveData = PlayerSwordSkinSaveData.GenerateSaveData();
+    }
+
+    /// <summary>
+    /// Hands the record's content back to the live owners: the director's play time; the skins in
+    /// use; the director's level records; then the unlock records of the achievements, player skins
+    /// and sword skins. The skins in use come back before the unlock records. Absent owners are skipped.
+    /// </summary>
+    public void RestoreSave()
+    {
+        Main main = Main.Instance;
+        if (main.Exists())
+        {
+            main._totalPlayTime = _totalPlayTime;
+        }
+        PlayerSkinManager skins = PlayerSkinManager.Instance;
+        PlayerSwordSkinManager swordSkins = PlayerSwordSkinManager.Instance;
+        if (skins.Exists())
+        {
+            skins.RestoreState(_activePlayerSkin);
+        }
+        if (swordSkins.Exists())
+        {
+            swordSkins.RestoreState(_activePlayerSwordSkin);
+        }
+        if (main.Exists())
+        {
+            main.RestoreLevelSaveData(_levelSaveData);
+        }
+        if (AchievementManager.Instance.Exists())
+        {
+            AchievementManager.Instance.RestoreSaveData(_achievementsSaveData);
+        }
+        if (skins.Exists())
+        {
+            skins.RestoreSaveData(_playerSkinSaveData);
+        }
+        if (swordSkins.Exists())
+        {
+            swordSkins.RestoreSaveData(_playerSwordSkinSaveData);
+        }
+    }
 }

@@ -41,6 +41,9 @@ public class SaveLoadManager : SceneComponent
 
     private const string BUSY_TEXT = "Saveload system is busy";
 
+    private static readonly Action<OrrinvaleSaveData> s_populate = static record => record.PopulateSaveData();
+    private static readonly Action<OrrinvaleSaveData> s_restore = static record => record.RestoreSave();
+
     /// <summary>The live save manager; a destroyed one counts as absent (test with Exists()).</summary>
     public static SaveLoadManager Instance { get; private set; }
 
@@ -82,6 +85,31 @@ public class SaveLoadManager : SceneComponent
         SettingsStore.Flush();
         Log.Info("All game save data deleted");
     }
+
+    /// <summary>Saves the whole game under the autosave's key; refused (and lost) while busy.</summary>
+    public void AutoSave() => SaveGame(AUTO_SAVE_NAME, null);
+
+    /// <summary>
+    /// Gathers the save record from its owners and writes it under <paramref name="name"/>, then
+    /// <paramref name="onComplete"/>; refused while busy, and <paramref name="onComplete"/> is then never called.
+    /// </summary>
+    public void SaveGame(string name, Action onComplete) => SaveGame(name, onComplete, s_populate);
+
+    /// <summary>Loads the autosave and restores it into its owners (see <see cref="LoadGame(string, Action)"/>).</summary>
+    public void LoadAutoSave(Action onComplete) => LoadGame(AUTO_SAVE_NAME, onComplete);
+
+    /// <summary>
+    /// Reads the save <paramref name="name"/> and hands each part back to its owner over the next
+    /// frames, with game time stopped, then <paramref name="onComplete"/>. Without a readable save,
+    /// <paramref name="onComplete"/> runs at once; while busy the request is refused and it never runs.
+    /// </summary>
+    public void LoadGame(string name, Action onComplete) => LoadGame(name, onComplete, s_restore);
+
+    /// <summary>Debugging entry point: an autosave of the live game.</summary>
+    public static void TestSave() => Instance.AutoSave();
+
+    /// <summary>Debugging entry point: loads the autosave into the live game.</summary>
+    public static void TestLoad() => Instance.LoadAutoSave(null);
 
     /// <summary>
     /// Starts the save sequence under <paramref name="name"/>, with <paramref name="populate"/>

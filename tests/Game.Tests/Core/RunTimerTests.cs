@@ -140,8 +140,9 @@ public sealed class RunTimerTests : IDisposable
         StageManager.s_resetStage = 0;
         _main.EndGame();
         Assert.Equal("<size=70%>1:15.500</size><br><size=40%>Lap: 1 - Total: 0:00.000", _main.GetPlaytime());
+        // The completed run counts as a lap, so the text names the next one.
         _main.CompleteGame();
-        Assert.Equal("<br><size=40%>Lap: 1 - Total: 0:00.000", _main.GetLapCounter());
+        Assert.Equal("<br><size=40%>Lap: 2 - Total: 0:00.000", _main.GetLapCounter());
     }
 
     [Fact]

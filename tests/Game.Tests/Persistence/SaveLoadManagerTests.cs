@@ -30,7 +30,9 @@ public sealed class SaveLoadManagerTests : IDisposable
     private void BuildBootstrap()
     {
         _manager = new SceneObject("SaveLoadManager").AddComponent<SaveLoadManager>();
-        _main = new SceneObject("Director").AddComponent<Main>();
+        // Switched off, so that its own start-up (the autosave load, the first area) stays out of
+        // these tests, which drive the save manager by hand.
+        _main = (Main)new SceneObject("Director").AddComponent(new Main { Enabled = false });
         _main.CreateLevelRecords();
     }
 

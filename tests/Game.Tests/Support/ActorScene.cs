@@ -21,6 +21,9 @@ internal sealed class ActorScene : IDisposable
         Runner = new HeadlessRunner(frameTime: 0.02f);
         Director = new Main();
         new SceneObject("Main").AddComponent(Director);
+        // The director's own start-up (with no save manager and no area here: only its fade-in,
+        // which would take over a fader a test adds) is over before the test builds anything.
+        Runner.Frame();
         Director.StartGame();
     }
 
