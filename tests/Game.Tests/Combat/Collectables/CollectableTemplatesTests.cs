@@ -26,8 +26,9 @@ public sealed class CollectableTemplatesTests
     [InlineData(CollectableTemplates.ABILITY_ORB, typeof(AbilityUnlock), false)]
     public void Template_IsAHoppingPickupFromTheCommittedArt(string name, Type kind, bool loose)
     {
-        using var log = new LogCapture();
         using var scene = new CollectScene();
+        // Created after the scene's first frame: the director's start-up remarks are not the pickup's.
+        using var log = new LogCapture();
         BaseCollectable item = CollectScene.Place<BaseCollectable>(name, new Vector3(6f, 2f, 0f));
         Assert.IsType(kind, item);
         Assert.Single(item._collectSfx);
@@ -43,8 +44,7 @@ public sealed class CollectableTemplatesTests
         scene.Seconds(1f);
         // Placed pickups stay put; loose ones fall to the ground and lie there.
         Assert.Equal(loose ? 0.3f : 2f, item.Transform.Position.Y, 1);
-        Assert.Equal(0, log.Count(LogLevel.Warning));
-        Assert.Equal(0, log.Count(LogLevel.Error));
+        Assert.Empty(log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
     }
 
     [Fact]

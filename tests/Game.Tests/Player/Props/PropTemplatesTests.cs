@@ -12,8 +12,15 @@ namespace Orrinvale.Game.Tests.Player.Props;
 /// <summary>The prop templates built from the committed content, as a level places them.</summary>
 public sealed class PropTemplatesTests : IDisposable
 {
-    private readonly LogCapture _log = new();
     private readonly PropScene _scene = new(knightY: 0f);
+    private readonly LogCapture _log;
+
+    public PropTemplatesTests()
+    {
+        // The director's own start-up remarks come first; the log then hears only the props.
+        _scene.Frames(1);
+        _log = new LogCapture();
+    }
 
     public void Dispose()
     {
@@ -35,8 +42,7 @@ public sealed class PropTemplatesTests : IDisposable
         prop.GetComponentsInChildren(renderers);
         Assert.All(renderers, r => Assert.NotNull(r.Sprite));
         Assert.Equal(name == PropTemplates.HAZARD_AREA ? 0 : 1, renderers.Count);
-        Assert.Equal(0, _log.Count(LogLevel.Warning));
-        Assert.Equal(0, _log.Count(LogLevel.Error));
+        Assert.Empty(_log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
     }
 
     [Fact]
