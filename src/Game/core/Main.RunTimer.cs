@@ -94,6 +94,16 @@ public partial class Main : SceneComponent
         }
     }
 
+    /// <summary>Starts the run's time from 0 and brings the HUD in with its animation; called when a level with a dragon's room starts.</summary>
+    public void StartGameTimer()
+    {
+        _playtime = 0f;
+        if (_gameHUD.Exists())
+        {
+            _gameHUD.Show(false);
+        }
+    }
+
     /// <summary>Adds one frame of the game state to the run and to the laps' total, in game-time seconds.</summary>
     internal void AccumulateRunTime(float gameDeltaTime)
     {

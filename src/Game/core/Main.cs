@@ -38,6 +38,9 @@ public partial class Main : SceneComponent
     /// <summary>Build index of an area to load by index; 0 means none. Survives the director's restart.</summary>
     public static int s_sceneToLoad;
 
+    /// <summary>The title screen, shown instantly by every area load and slid away when the game starts.</summary>
+    public TitleSceenUI _titleScreen;
+
     /// <summary>The prompt shown on the title; it fades in with the title and out when the game starts.</summary>
     public TextUI _startLabel;
 
@@ -182,6 +185,10 @@ public partial class Main : SceneComponent
     /// <summary>Leaves the title and starts playing. Has no state check of its own.</summary>
     public void StartGame()
     {
+        if (_titleScreen.Exists())
+        {
+            _titleScreen.Hide(false);
+        }
         if (_startLabel.Exists())
         {
             _startLabel.FadeOut(0.5f, 0f);
@@ -279,6 +286,10 @@ public partial class Main : SceneComponent
     internal void ShowTitle()
     {
         _state = GameState.Title;
+        if (_titleScreen.Exists())
+        {
+            _titleScreen.Show(true);
+        }
         if (_startLabel.Exists())
         {
             _startLabel.FadeIn(0.5f, 0f);

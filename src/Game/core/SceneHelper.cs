@@ -1,6 +1,7 @@
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.SceneLoading;
+using Orrinvale.Game.UI;
 
 namespace Orrinvale.Game.Core;
 
@@ -63,6 +64,10 @@ public class SceneHelper : SceneComponent
         {
             main._camController._minBounds = _minBounds;
             main._camController._maxBounds = _maxBounds;
+        }
+        if (_updateTitleContent && main._titleScreen.Exists())
+        {
+            main._titleScreen.SetContent(_titleImage, _titleText, _subtitleText);
         }
     }
 }

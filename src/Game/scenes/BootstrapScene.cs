@@ -7,6 +7,7 @@ using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Presentation.Effects;
+using Orrinvale.Game.UI;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Scenes;
@@ -55,5 +56,11 @@ public static class BootstrapScene
         AudioManagerSetup.Build(new SceneObject("AudioManager"));
         FaderSetup.Build(new SceneObject("Fader"));
         EffectsSetup.Build(new SceneObject("Effects"));
+
+        InterfaceScreens screens = ScreensSetup.Build(new SceneObject("Screens"));
+        director._titleScreen = screens.Title;
+        director._startLabel = screens.StartLabel;
+        director._gameHUD = screens.HUD;
+        director._winScreen = screens.WinScreen;
     }
 }

@@ -114,6 +114,7 @@ internal sealed class FlowGame : IDisposable
         Main.ClearLaps();
         StageManager.s_resetStage = 0;
         SceneHelper._activeSceneHelper = null;
+        TitleSceenUI.s_blockContentChange = true;
     }
 
     private IEnumerable<SceneDefinition> BuildList() => new[]

@@ -1,5 +1,6 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Services;
@@ -10,6 +11,7 @@ using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Scenes;
 using Orrinvale.Game.Tests.Core;
 using Orrinvale.Game.Tests.Persistence;
+using Orrinvale.Game.UI;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Tests.Scenes;
@@ -95,6 +97,37 @@ public sealed class BootstrapSceneTests : IDisposable
         AreaEntryPoint start = Assert.Single(entries, e => e._id == "");
         Assert.Equal(start.Transform.Position.X, PlayerController.Instance._playerActor.Transform.Position.X, 2);
         Assert.True(SaveLoadUtility.KeyExists(SaveLoadManager.AUTO_SAVE_NAME, ""));
+    }
+
+    [Fact]
+    public void TheTitle_ShowsOnEveryAreaLoad_LeavesWhenTheGameStarts_AndTakesTheAreasTextsAfterTheFirst()
+    {
+        _runner = new HeadlessRunner(GameScenes.BuildList());
+        Assert.True(_runner.RunUntil(() => Main.Instance._loadedSceneIndex == 1 && !Fader.Instance._isFading && !SaveLoadManager.isBusy, 200));
+        Main main = Main.Instance;
+        TitleSceenUI title = main._titleScreen;
+        Assert.True(title.SceneObject.ActiveSelf);
+        Assert.True(main._startLabel.SceneObject.ActiveSelf);
+        Assert.False(main._winScreen.ActiveSelf);
+        // The first area's texts are swallowed: the title keeps the look the scene gave it.
+        Assert.Equal(TitleScreenSetup.SUBTITLE, title._subTitleText._text.Text);
+
+        InputState.PressKey(KeyCode.Space);
+        _runner.Frame();
+        InputState.ReleaseKey(KeyCode.Space);
+        Assert.Equal(GameState.Game, main._state);
+        Assert.True(_runner.RunUntil(() => !title.SceneObject.ActiveSelf && !main._startLabel.SceneObject.ActiveSelf, 120));
+        main._playtime = 3f;
+        main.StartGameTimer();
+        Assert.Equal(0f, main._playtime);
+        Assert.True(_runner.RunUntil(() => main._gameHUD.SceneObject.ActiveSelf, 120));
+
+        main.ResetScene(true);
+        Assert.True(_runner.RunUntil(() => main._state == GameState.Title && !main._isLoading && !Fader.Instance._isFading, 200));
+        Assert.True(title.SceneObject.ActiveSelf);
+        Assert.False(main._gameHUD.SceneObject.ActiveSelf);
+        Assert.Equal(SceneHelper._activeSceneHelper._subtitleText, title._subTitleText._text.Text);
+        Assert.NotEqual(TitleScreenSetup.SUBTITLE, title._subTitleText._text.Text);
     }
 
     [Fact]
