@@ -1,20 +1,28 @@
 using Orrinvale.Engine.SceneLoading;
+using Orrinvale.Game.Scenes;
 
 namespace Orrinvale.Desktop.Scenes;
 
 /// <summary>
-/// The build list the desktop program starts: the bootstrap scene at index 0, then the window test
-/// scene (picked with <c>--scene test</c>).
+/// The build list the desktop program starts: the game's own (the bootstrap scene at index 0, then
+/// its areas), followed by the desktop's showcase scenes picked with <c>--scene demo</c> and
+/// <c>--scene test</c> (the window tests' scene).
 /// </summary>
 public static class DesktopScenes
 {
     public const string TEST_SCENE = "test";
 
-    public static IReadOnlyList<SceneDefinition> BuildList() =>
-    [
-        new SceneDefinition("scenes/Demo", DemoScene.Build),
-        new SceneDefinition("scenes/" + TEST_SCENE, WindowTestScene.Build),
-    ];
+    public const string DEMO_SCENE = "demo";
+
+    public static IReadOnlyList<SceneDefinition> BuildList()
+    {
+        var list = new List<SceneDefinition>(GameScenes.BuildList())
+        {
+            new SceneDefinition("scenes/" + DEMO_SCENE, DemoScene.Build),
+            new SceneDefinition("scenes/" + TEST_SCENE, WindowTestScene.Build),
+        };
+        return list;
+    }
 
     /// <summary>The index of the scene named <paramref name="name"/> (by name or path), 0 for null, −1 when unknown.</summary>
     public static int IndexOf(IReadOnlyList<SceneDefinition> buildList, string name)

@@ -1,4 +1,5 @@
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Entities;
@@ -16,7 +17,7 @@ namespace Orrinvale.Game.Combat;
 /// stand still on the title and after a run is complete. Without an animator the flavour and
 /// interaction animations are skipped; without a speech bubble nothing is shown.
 /// </summary>
-public class BaseNpcActor : BaseActor, IInteractable
+public class BaseNpcActor : BaseActor, IInteractable, ITriggerListener
 {
     /// <summary>Idle animations, one picked at random each time the flavour timer runs out.</summary>
     public SpriteAnimData[] _flavorAnims = Array.Empty<SpriteAnimData>();
@@ -40,6 +41,27 @@ public class BaseNpcActor : BaseActor, IInteractable
     public DialogData _dialogData;
 
     public virtual bool CanInteract() => true;
+
+    /// <summary>
+    /// The character's trigger area was entered. Its layer meets only the player's shapes, so any
+    /// entry makes this the player's target again (re-showing the bubble and, for the sequence
+    /// schemes, taking the next line).
+    /// </summary>
+    public void OnTriggerEnter(CollisionShape other)
+    {
+        if (PlayerController.Instance.Exists())
+        {
+            PlayerController.Instance.SetInteractionTarget(this);
+        }
+    }
+
+    public void OnTriggerExit(CollisionShape other)
+    {
+        if (PlayerController.Instance.Exists())
+        {
+            PlayerController.Instance.RemoveInteractionTarget(this);
+        }
+    }
 
     /// <summary>Plays a random interaction animation without force, so a blocking one is not cut off.</summary>
     public virtual void Interact()

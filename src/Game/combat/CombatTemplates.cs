@@ -26,7 +26,10 @@ public static class CombatTemplates
     /// <summary>The layer of the trigger areas that only the player's shapes may enter.</summary>
     public const string TRIGGER_LAYER = "PlayerTrigger";
 
-    public const string BLACKSMITH = "Blacksmith";
+    /// <summary>The blacksmith, by his class's name as levels name him; also registered as <see cref="BLACKSMITH_ALIAS"/>.</summary>
+    public const string BLACKSMITH = "BlackSmith";
+
+    public const string BLACKSMITH_ALIAS = "Blacksmith";
     public const string GREETING_TRIGGER = "GreetingTrigger";
     public const string DRAGON = "Dragon";
     public const string SWORD_TRIGGER = "SwordTrigger";
@@ -57,6 +60,7 @@ public static class CombatTemplates
     {
         EnsureTriggerLayer();
         Template.Register(BLACKSMITH, BuildBlacksmith);
+        Template.Register(BLACKSMITH_ALIAS, BuildBlacksmith);
         Template.Register(GREETING_TRIGGER, BuildGreetingTrigger);
         Template.Register(DRAGON, BuildDragon);
         Template.Register(SWORD_TRIGGER, BuildSwordTrigger);
@@ -183,6 +187,7 @@ public static class CombatTemplates
         {
             SceneObject area = TemplateParts.Child(head, "Sword Trigger " + (i + 1));
             triggers[i] = AddSwordTrigger(area);
+            area.GetComponent<TriggerArea>()._fitToLevelRectangle = false;
             triggers[i]._achievementId = AchievementId.COMPLETE_STAGE_1 + i;
             triggers[i]._headSprite = ContentLibrary.GetSprite("dragon", s_speakingHeads[i]);
             triggers[i]._dialog = At(lines, i);

@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Text;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Tweening;
 using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Text;
 
 namespace Orrinvale.Game.Combat;
 
@@ -30,6 +32,12 @@ public sealed class DialogUI : SceneComponent
     /// every side, in the label's local units. 0 leaves the rectangle as the scene set it.
     /// </summary>
     public float _fitPadding;
+
+    /// <summary>
+    /// When above 0 (and the bubble fits itself), a line wider than this, in the label's local units,
+    /// is broken at word boundaries to stay within it. Lines may also carry their own '\n' breaks.
+    /// </summary>
+    public float _maxTextWidth;
 
     private Action _deactivate;
 
@@ -90,6 +98,10 @@ public sealed class DialogUI : SceneComponent
         {
             return;
         }
+        if (_maxTextWidth > 0f)
+        {
+            BreakLongLines(rect);
+        }
         float width = _text.PreferredWidth;
         float height = _text.PreferredHeight;
         // Without a font (headless) nothing is measured and the scene's size stays.
@@ -98,5 +110,63 @@ public sealed class DialogUI : SceneComponent
             return;
         }
         rect.Size = new Vector2(width + 2f * _fitPadding, height + 2f * _fitPadding);
+    }
+
+    /// <summary>
+    /// Lays the line out wrapped at <see cref="_maxTextWidth"/> and writes the breaks into the text,
+    /// then lays it out again unwrapped: the box can then shrink to the text without the text
+    /// flowing into the room it gave up. Without a font (headless) the text stays as it is.
+    /// </summary>
+    private void BreakLongLines(UIRect rect)
+    {
+        _text.Wrap = true;
+        rect.Size = new Vector2(_maxTextWidth, rect.Size.Y);
+        RichTextLayout layout = _text.GetLayout();
+        _text.Wrap = false;
+        if (layout == null || layout.Lines.Length < 2)
+        {
+            return;
+        }
+        string source = layout.Text;
+        ReadOnlySpan<RichTextLine> lines = layout.Lines;
+        ReadOnlySpan<GlyphRun> runs = layout.Runs;
+        var broken = new StringBuilder(source.Length + lines.Length);
+        int copied = 0;
+        int lastEnd = LineEnd(lines[0], runs);
+        for (int i = 1; i < lines.Length; i++)
+        {
+            if (lines[i].RunCount == 0)
+            {
+                continue;
+            }
+            int start = runs[lines[i].FirstRun].Start;
+            bool ownBreak = start <= lastEnd || source.AsSpan(lastEnd, start - lastEnd).Contains('\n');
+            lastEnd = LineEnd(lines[i], runs);
+            if (ownBreak)
+            {
+                // A break of the line's own, already in the text.
+                continue;
+            }
+            int end = start;
+            while (end > copied && source[end - 1] == ' ')
+            {
+                end--;
+            }
+            broken.Append(source, copied, end - copied).Append('\n');
+            copied = start;
+        }
+        broken.Append(source, copied, source.Length - copied);
+        _text.Text = broken.ToString();
+    }
+
+    /// <summary>Index just past the line's last run in the source text; 0 for an empty line at the start.</summary>
+    private static int LineEnd(in RichTextLine line, ReadOnlySpan<GlyphRun> runs)
+    {
+        if (line.RunCount == 0)
+        {
+            return 0;
+        }
+        GlyphRun last = runs[line.FirstRun + line.RunCount - 1];
+        return last.Start + last.Length;
     }
 }

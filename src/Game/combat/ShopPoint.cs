@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
+using Orrinvale.Game.Core;
 using Orrinvale.Game.Entities;
+using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation.Effects;
 using Orrinvale.Game.UI;
@@ -13,10 +15,10 @@ namespace Orrinvale.Game.Combat;
 /// A character that sells one item. Coming near shows the item's name and price in the speech
 /// bubble; the interact key buys it when the player has the money and the shop has stock: the money
 /// is taken with a floating "minus" text, the item (an ordinary collectable, from the entity pool)
-/// drops out of the display with a little upward throw, and the stock goes down, the sold-out
-/// overlay showing when the last piece goes. The stock lives only on the scene object: a reloaded
-/// level has its shops restocked. The in-world stands of skins and achievements derive from this
-/// and reuse its display fields.
+/// drops out of the display into the level with a little upward throw, the stock goes down (the
+/// sold-out overlay showing when the last piece goes) and the game is autosaved. The stock lives
+/// only on the scene object, not in the save: a reloaded level has its shops restocked. The
+/// in-world stands of skins and achievements derive from this and reuse its display fields.
 /// </summary>
 public class ShopPoint : BaseNpcActor
 {
@@ -101,6 +103,11 @@ public class ShopPoint : BaseNpcActor
         {
             _textOverlay.Show(false);
         }
+        SaveLoadManager saves = SaveLoadManager.Instance;
+        if (saves.Exists())
+        {
+            saves.AutoSave();
+        }
         return true;
     }
 
@@ -130,9 +137,17 @@ public class ShopPoint : BaseNpcActor
         }
     }
 
-    /// <summary>The top of the shop's own object tree: the level the shop, and so the item, belongs to.</summary>
+    /// <summary>
+    /// The object of the loaded level (its scene helper's), so the item goes with the level; without
+    /// one, the top of the shop's own object tree, which belongs to the same scene.
+    /// </summary>
     private Transform LevelRoot()
     {
+        SceneHelper level = SceneHelper._activeSceneHelper;
+        if (level.Exists())
+        {
+            return level.Transform;
+        }
         Transform top = Transform;
         while (top.Parent != null)
         {

@@ -19,6 +19,9 @@ internal static class SpeechBubbleBuilder
     private const float FONT_SIZE = 16f;
     private const float PADDING = 6f;
 
+    // About 28 characters of the 16-pixel font: lines longer than that are broken.
+    private const float MAX_TEXT_WIDTH = 232f;
+
     // The palette's ink, the outline colour of the bubble.
     private static readonly Color s_ink = Color.FromBytes(0x14, 0x10, 0x1e);
 
@@ -43,7 +46,7 @@ internal static class SpeechBubbleBuilder
         tail.AddComponent(new UIRect { Size = new Vector2(9f, 7f), Pivot = new Vector2(0.5f, 1f) });
         tail.AddComponent(new Image { Sprite = ContentLibrary.GetSprite("ui", "ui_speech_tail"), RaycastTarget = false });
 
-        var ui = new DialogUI { _text = label, _fitPadding = PADDING };
+        var ui = new DialogUI { _text = label, _fitPadding = PADDING, _maxTextWidth = MAX_TEXT_WIDTH };
         root.AddComponent(ui);
         return ui;
     }

@@ -77,6 +77,7 @@ public class Dragon : BaseNpcActor
     /// <summary>One per stage, in stage order.</summary>
     public SwordTrigger[] _swordTriggers = Array.Empty<SwordTrigger>();
 
+    private readonly List<SwordTrigger> _ownTriggers = new();
     private Action _showAwakeHead;
 
     /// <summary>The live dragon; a destroyed one counts as absent.</summary>
@@ -177,7 +178,9 @@ public class Dragon : BaseNpcActor
 
     /// <summary>
     /// Switches on the sword triggers up to the active stage's and off the later ones; the ending
-    /// calls it after each stage change. Nothing without a stage manager.
+    /// calls it after each stage change. Sword triggers on the dragon that are no stage's (a level
+    /// that brings its own replaces those the template carries) are switched off for good. Nothing
+    /// without a stage manager.
     /// </summary>
     public void ArmSwordTriggers()
     {
@@ -186,6 +189,15 @@ public class Dragon : BaseNpcActor
         {
             return;
         }
+        SceneObject.GetComponentsInChildren(_ownTriggers, includeInactive: true);
+        for (int i = 0; i < _ownTriggers.Count; i++)
+        {
+            if (Array.IndexOf(_swordTriggers, _ownTriggers[i]) < 0)
+            {
+                _ownTriggers[i].SceneObject.SetActive(false);
+            }
+        }
+        _ownTriggers.Clear();
         for (int i = 0; i < _swordTriggers.Length; i++)
         {
             if (_swordTriggers[i].Exists())

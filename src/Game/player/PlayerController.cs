@@ -5,6 +5,7 @@ using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Settings;
 using Orrinvale.Engine.Time;
+using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Unlockables;
 
@@ -59,6 +60,9 @@ public partial class PlayerController : SceneComponent
 
     /// <summary>When false, neither walking nor the sword nor interaction is read (the ending sequence holds it).</summary>
     public bool _allowControl = true;
+
+    /// <summary>The character or object currently in interaction range; the interact key acts on it.</summary>
+    public IInteractable _interactionTarget;
 
     /// <summary>Kept for scene files; the player has no jump input.</summary>
     public bool _canJump;
@@ -278,11 +282,43 @@ public partial class PlayerController : SceneComponent
                     speed += t;
                 }
             }
+            if (InputState.GetKeyDown(_interactKey) && _interactionTarget != null && _interactionTarget.CanInteract())
+            {
+                _interactionTarget.Interact();
+            }
         }
         // Opposite inputs cancel to 0, which switches the motor off and lets the sword swing free.
         if (_sword.Exists())
         {
             _sword.SetMotorSpeed(speed);
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="target"/> the interaction target: the previous one hears it left range
+    /// first, so setting the same target again exits and re-enters it.
+    /// </summary>
+    public void SetInteractionTarget(IInteractable target)
+    {
+        _interactionTarget?.OnInteractionRangeExited();
+        _interactionTarget = target;
+        _interactionTarget?.OnInteractionRangeEntered();
+    }
+
+    /// <summary>
+    /// <paramref name="target"/> has left range: it hears so even when it is not the stored target,
+    /// which is cleared only when it is this one.
+    /// </summary>
+    public void RemoveInteractionTarget(IInteractable target)
+    {
+        if (target == null)
+        {
+            return;
+        }
+        target.OnInteractionRangeExited();
+        if (ReferenceEquals(_interactionTarget, target))
+        {
+            _interactionTarget = null;
         }
     }
 

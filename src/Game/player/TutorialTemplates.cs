@@ -51,6 +51,7 @@ public static class TutorialTemplates
         label.HorizontalAlignment = HorizontalTextAlignment.Center;
         label.VerticalAlignment = VerticalTextAlignment.Middle;
         label.Color = s_promptColor;
+        label.Wrap = true;
         var text = new TextUI { _text = label, _visibleOnAwake = false };
         labelObj.AddComponent(text);
 

@@ -1,15 +1,17 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Game.Combat;
+using Orrinvale.Game.Combat.Collectables;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player.Props;
 using Orrinvale.Game.Unlockables.Stands;
 
 namespace Orrinvale.Game.Scenes;
 
 /// <summary>
 /// Registers every template an area names by class: the scene flow's and the stages' own parts
-/// here, the characters', tutorial prompts' and stands' through their builders. Registration must
-/// follow the engine's start (a shutdown forgets every template) and come before an area is built,
-/// so the bootstrap scene does it first thing.
+/// here, the characters', tutorial prompts', stands', props' and pickups' through their builders.
+/// Registration must follow the engine's start (a shutdown forgets every template) and come before
+/// an area is built, so the bootstrap scene does it first thing.
 /// </summary>
 public static class GameTemplates
 {
@@ -26,5 +28,7 @@ public static class GameTemplates
         Template.Register(STAGE_MANAGER, static root => root.AddComponent<StageManager>());
         CombatTemplates.RegisterAll();
         StandTemplates.RegisterAll();
+        PropTemplates.RegisterAll();
+        CollectableTemplates.RegisterAll();
     }
 }

@@ -146,6 +146,27 @@ public sealed class CombatTemplatesTests : IDisposable
     }
 
     [Fact]
+    public void Dragon_GivenALevelsOwnTriggers_SwitchesTheTemplatesOff()
+    {
+        CombatTemplates.RegisterAll();
+        CombatScene.Stages(STAGES);
+        var placed = new SwordTrigger[STAGES];
+        for (int i = 0; i < STAGES; i++)
+        {
+            placed[i] = Build(CombatTemplates.SWORD_TRIGGER).GetComponent<SwordTrigger>();
+        }
+        Dragon dragon = Template.Find(CombatTemplates.DRAGON).Instantiate(Vector3.Zero, Quaternion.Identity,
+            configure: root => root.GetComponent<Dragon>()._swordTriggers = placed).GetComponent<Dragon>();
+        _scene.Frames(1);
+
+        var own = new List<SwordTrigger>();
+        dragon.SceneObject.GetComponentsInChildren(own, includeInactive: true);
+        Assert.Equal(STAGES, own.Count);
+        Assert.All(own, t => Assert.False(t.SceneObject.ActiveSelf));
+        Assert.Equal(new[] { true, false, false, false, false }, placed.Select(t => t.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void SwordTrigger_OnItsOwn_IsAHeadSizedAreaWithTheTouchSound()
     {
         CombatTemplates.RegisterAll();

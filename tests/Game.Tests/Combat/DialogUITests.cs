@@ -1,3 +1,6 @@
+using System.Numerics;
+using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Text;
 using Orrinvale.Game.Combat;
 
 namespace Orrinvale.Game.Tests.Combat;
@@ -88,4 +91,41 @@ public sealed class DialogUITests : IDisposable
         Assert.Equal(1f, Scale(ui), 5);
     }
 
+
+    [Theory]
+    [InlineData("Ow! That tickles. Fetch a bigger sword.", "Ow! That\ntickles.\nFetch a\nbigger\nsword.")]
+    [InlineData("Short one\nand another line", "Short one\nand\nanother\nline")]
+    [InlineData("<color=#FF0000>Hot</color> breath incoming", "<color=#FF0000>Hot</color> breath\nincoming")]
+    [InlineData("Fits fine", "Fits fine")]
+    public void LongLines_AreBrokenAtWords_AndTheBubbleFitsThem(string line, string expected)
+    {
+        TextLabel.FontMetrics = new MonospaceMetrics();
+        try
+        {
+            DialogUI ui = CombatScene.Bubble();
+            ui._fitPadding = 6f;
+            ui._maxTextWidth = 80f;
+            ui._text.FontSize = 16f;
+            ui.ShowDialog(line);
+
+            Assert.Equal(expected, ui._text.Text);
+            string[] rows = expected.Split('\n');
+            int widest = rows.Max(r => System.Text.RegularExpressions.Regex.Replace(r, "<[^>]+>", "").Length);
+            Assert.Equal(new Vector2(widest * 8f + 12f, rows.Length * 20f + 12f), ui._text.Rect.Size);
+        }
+        finally
+        {
+            TextLabel.FontMetrics = null;
+        }
+    }
+
+    /// <summary>Every character half the size wide, lines 1.25 × the size tall.</summary>
+    private sealed class MonospaceMetrics : IFontMetrics
+    {
+        public float GetAdvance(char c, float size) => size * 0.5f;
+
+        public float GetLineHeight(float size) => size * 1.25f;
+
+        public float GetAscent(float size) => size;
+    }
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
+using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Game.Combat;
+using Orrinvale.Game.Core;
 using Orrinvale.Game.Entities;
+using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation.Effects;
 using Orrinvale.Game.UI;
@@ -16,6 +19,7 @@ public sealed class ShopPointTests : IDisposable
     private readonly TextDooberManager _texts;
     private readonly Template _coin;
     private readonly SceneObject _level = new("Level");
+    private readonly LogCapture _log = new();
 
     public ShopPointTests()
     {
@@ -31,10 +35,17 @@ public sealed class ShopPointTests : IDisposable
             root.AddComponent(new CircleShape { Radius = 0.2f });
             root.AddComponent(new BaseEntity());
         });
+        new SceneObject("SaveLoadManager").AddComponent<SaveLoadManager>();
         _scene.Frames(1);
     }
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose()
+    {
+        _log.Dispose();
+        _scene.Dispose();
+    }
+
+    private int Autosaves => _log.Count(LogLevel.Info, "Saving: " + SaveLoadManager.AUTO_SAVE_NAME);
 
     /// <summary>A shop under the level object at x = 5, its display 2 m up, selling coins.</summary>
     private ShopPoint Shop(int cost, int stock, bool withItem = true, string name = "Lucky coin")
@@ -98,11 +109,14 @@ public sealed class ShopPointTests : IDisposable
         Assert.Same(_level.Transform, coin.Transform.Parent);
         Assert.Equal(new Vector2(0f, 10f), coin._rigidBody.Velocity);
 
-        _scene.Frames(2);
+        Assert.Equal(1, Autosaves);
+
+        _scene.Frames(5);
         Assert.True(shop._textOverlay.SceneObject.ActiveSelf);
         Assert.False(shop.CanInteract());
         Assert.False(shop.TryToPurchase());
         Assert.Single(Coins);
+        Assert.Equal(1, Autosaves);
     }
 
     [Fact]
@@ -130,6 +144,7 @@ public sealed class ShopPointTests : IDisposable
         Assert.Empty(Thrown());
         Assert.Single(Coins);
         Assert.Equal(1, shop._stock);
+        Assert.Equal(1, Autosaves);
     }
 
     [Fact]
@@ -143,6 +158,7 @@ public sealed class ShopPointTests : IDisposable
         Assert.Equal(3, shop._stock);
         Assert.Empty(Thrown());
         Assert.Empty(Coins);
+        Assert.Equal(0, Autosaves);
 
         shop.OnInteractionRangeEntered();
         Assert.Equal("Lucky coin\n$10", shop._dialogUI._text.Text);
@@ -165,6 +181,17 @@ public sealed class ShopPointTests : IDisposable
         Assert.Equal(20, _player._money);
         Assert.Equal(1, shop._stock);
         Assert.Empty(Coins);
+    }
+
+    [Fact]
+    public void DroppedItem_BelongsToTheLoadedLevel()
+    {
+        var area = new SceneObject("Area");
+        area.AddComponent<SceneHelper>();
+        _player._money = 10;
+        ShopPoint shop = Shop(cost: 1, stock: 1);
+        Assert.True(shop.TryToPurchase());
+        Assert.Same(area.Transform, Assert.Single(Coins).Transform.Parent);
     }
 
     [Fact]
