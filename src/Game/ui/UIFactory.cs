@@ -171,12 +171,13 @@ public static class UIFactory
     public static Toggle Toggle(SceneObject parent, string name, string caption, Vector2 position, Vector2 size, Action<bool> onChanged)
     {
         SceneObject row = Rect(parent, name, position, size);
-        HitArea(row);
+        Image hit = HitArea(row);
         Label(row, "Caption", caption, new Vector2(-size.X / 2f, 1f), new Vector2(size.X - 24f, size.Y), pivot: new Vector2(0f, 0.5f));
         Image box = Picture(row, "Box", "ui_toggle_off", new Vector2(size.X / 2f - 8f, 0f), new Vector2(16f, 16f));
         Image check = Picture(box.SceneObject, "Check", "ui_toggle_on", Vector2.Zero, new Vector2(16f, 16f));
         Toggle toggle = row.AddComponent<Toggle>();
-        toggle.TargetGraphic = box;
+        // The whole row is the target, so a release anywhere on it counts as inside.
+        toggle.TargetGraphic = hit;
         toggle.Checkmark = check;
         if (onChanged != null)
         {

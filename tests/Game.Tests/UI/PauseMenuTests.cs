@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Settings;
@@ -153,6 +154,43 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(Screen._predictiveCameraToggle.IsOn);
         Assert.False(Screen._cameraShakeToggle.IsOn);
         Assert.False(_scene.Camera._isDynamic);
+    }
+
+    [Fact]
+    public void SettingsPage_TakesRealPointerPresses_OnAToggleRowsCaption_AndAlongASlider()
+    {
+        Pause.Toggle();
+        _scene.Runner.Frames(6);
+        Screen.ShowSubmenu(PauseMenuSetup.SETTINGS_PAGE);
+        // Screen pixels (y down) of the 640 × 360 headless window; the page is centred on (320, 180).
+        Vector2 lapCaption = new(200f, 180f + 66f);
+        Press(lapCaption);
+        Release(lapCaption);
+        Assert.True(Screen._showLapCounterToggle.IsOn);
+        Assert.True(_scene.Main._showLapCounter);
+
+        // The music slider spans x 300 to 480 at y 110; a press sets the value where it lands, a drag follows.
+        int played = _scene.OneShots;
+        Press(new Vector2(476f, 110f));
+        Assert.Equal(176f / 180f, Screen._musicSlider.Value, 3);
+        Press(new Vector2(430f, 110f));
+        Release(new Vector2(430f, 110f));
+        Assert.Equal(130f / 180f, _scene.Audio._globalMusicVolume, 3);
+        Assert.Equal(played, _scene.OneShots);
+    }
+
+    private void Press(Vector2 at)
+    {
+        InputState.SetMousePosition(at);
+        InputState.PressMouseButton(0);
+        _scene.Runner.Frames(2);
+    }
+
+    private void Release(Vector2 at)
+    {
+        InputState.SetMousePosition(at);
+        InputState.ReleaseMouseButton(0);
+        _scene.Runner.Frames(2);
     }
 
     [Fact]
