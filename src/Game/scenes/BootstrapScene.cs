@@ -14,12 +14,14 @@ namespace Orrinvale.Game.Scenes;
 
 /// <summary>
 /// Builds the bootstrap scene: the objects that live for the whole game and that area changes never
-/// unload. Only the full restart builds it anew; the director and the audio manager then survive
-/// from the old one, and the new copies of both destroy themselves at creation.
+/// unload. Only the full restart builds it anew: it destroys the old director first, so the new one
+/// takes over, while the old audio manager (marked to survive loads) stays and its new copy destroys
+/// itself at creation.
 /// </summary>
 /// <remarks>
 /// The engine creates every object of the scene before any start hook runs, so the director's
-/// start-up finds the save manager, the fader and the audio manager in place whatever their order here.
+/// start-up finds the player, the camera, the save manager, the unlockable managers, the fader, the
+/// audio manager and the screens in place whatever their order here.
 /// </remarks>
 public static class BootstrapScene
 {
