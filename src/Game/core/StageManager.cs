@@ -53,10 +53,24 @@ public class StageManager : SceneComponent
         }
         Instance = this;
         SetStage(s_resetStage);
+        EventManager.onLevelStarted.Register(OnLevelStarted);
+    }
+
+    /// <summary>
+    /// A level started: in an area with a dragon's room the run time starts from 0 and the HUD shows;
+    /// elsewhere nothing happens.
+    /// </summary>
+    public void OnLevelStarted()
+    {
+        if (_dragonRoom.Exists() && Main.Instance.Exists())
+        {
+            Main.Instance.StartGameTimer();
+        }
     }
 
     protected override void OnDestroy()
     {
+        EventManager.onLevelStarted.Unregister(OnLevelStarted);
         if (Instance == this)
         {
             Instance = null;

@@ -7,6 +7,7 @@ using Orrinvale.Engine.Settings;
 using Orrinvale.Engine.Time;
 using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.UI;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Player;
@@ -190,6 +191,15 @@ public partial class PlayerController : SceneComponent
 
     protected override void OnFrame()
     {
+        PauseButtonUI pause = PauseButtonUI.Instance;
+        if (InputState.GetKeyDown(KeyCode.Escape) && pause.Exists())
+        {
+            pause.Toggle();
+        }
+        if (pause.Exists() && pause._isPaused)
+        {
+            return;
+        }
         if (Application.IsDevelopmentBuild)
         {
             UpdateDebugControls();

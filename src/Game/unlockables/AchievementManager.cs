@@ -57,6 +57,7 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
             record._unlocked = false;
             record._checkCount = 0;
         }
+        RequestAutoSave();
     }
 
     /// <summary>
@@ -77,6 +78,7 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
             record._unlockDateTime = UnlockableClock.Now;
             manager.OnUnlock(record._id);
         }
+        RequestAutoSave();
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Game.Persistence;
 
 namespace Orrinvale.Game.Unlockables;
 
@@ -136,6 +137,16 @@ public abstract class BaseUnlockableManager<TId, TData, TSave> : SceneComponent
         record._unlocked = true;
         record._unlockDateTime = UnlockableClock.Now;
         OnUnlock(id);
+        RequestAutoSave();
+    }
+
+    /// <summary>Every change of an unlock state or a look count is followed by an autosave request.</summary>
+    protected static void RequestAutoSave()
+    {
+        if (SaveLoadManager.Instance.Exists())
+        {
+            SaveLoadManager.Instance.AutoSave();
+        }
     }
 
     /// <summary>Announces an unlock; the kinds dispatch their event here.</summary>
@@ -157,6 +168,7 @@ public abstract class BaseUnlockableManager<TId, TData, TSave> : SceneComponent
         if (_saveDatas.TryGetValue(id, out TSave record))
         {
             record._checkCount++;
+            RequestAutoSave();
         }
     }
 

@@ -34,6 +34,7 @@ public class PlayerSkinManager : BaseUnlockableManager<PlayerSkinId, PlayerSkinD
                 EventManager.onPlayerSkinUnlocked.Dispatch(record._id);
             }
         }
+        RequestAutoSave();
     }
 
     /// <summary>

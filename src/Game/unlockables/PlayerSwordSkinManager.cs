@@ -34,6 +34,7 @@ public class PlayerSwordSkinManager : BaseUnlockableManager<PlayerSwordSkinId, P
                 EventManager.onPlayerSwordSkinUnlocked.Dispatch(record._id);
             }
         }
+        RequestAutoSave();
     }
 
     /// <summary>
