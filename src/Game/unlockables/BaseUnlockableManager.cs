@@ -140,6 +140,25 @@ public abstract class BaseUnlockableManager<TId, TData, TSave> : SceneComponent
         RequestAutoSave();
     }
 
+    /// <summary>
+    /// Unlocks every record still locked without touching its date and hands its id to
+    /// <paramref name="announce"/>; those already unlocked are not announced again. Then one autosave.
+    /// </summary>
+    protected void UnlockAllStillLocked(Action<TId> announce)
+    {
+        // By index: a listener may look the records up, but the map's shape does not change here.
+        for (int i = 0; i < _saveDatas.Count; i++)
+        {
+            TSave record = _saveDatas.GetAt(i).Value;
+            if (!record._unlocked)
+            {
+                record._unlocked = true;
+                announce(record._id);
+            }
+        }
+        RequestAutoSave();
+    }
+
     /// <summary>Every change of an unlock state or a look count is followed by an autosave request.</summary>
     protected static void RequestAutoSave()
     {

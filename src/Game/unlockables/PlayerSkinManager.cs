@@ -20,21 +20,10 @@ public class PlayerSkinManager : BaseUnlockableManager<PlayerSkinId, PlayerSkinD
     public static void UnlockAll()
     {
         PlayerSkinManager manager = Instance;
-        if (!manager.Exists())
+        if (manager.Exists())
         {
-            return;
+            manager.UnlockAllStillLocked(EventManager.onPlayerSkinUnlocked.Dispatch);
         }
-        // By index: a listener may look the records up, but the map's shape does not change here.
-        for (int i = 0; i < manager._saveDatas.Count; i++)
-        {
-            PlayerSkinSaveData record = manager._saveDatas.GetAt(i).Value;
-            if (!record._unlocked)
-            {
-                record._unlocked = true;
-                EventManager.onPlayerSkinUnlocked.Dispatch(record._id);
-            }
-        }
-        RequestAutoSave();
     }
 
     /// <summary>

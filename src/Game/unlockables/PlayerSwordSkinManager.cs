@@ -20,21 +20,10 @@ public class PlayerSwordSkinManager : BaseUnlockableManager<PlayerSwordSkinId, P
     public static void UnlockAll()
     {
         PlayerSwordSkinManager manager = Instance;
-        if (!manager.Exists())
+        if (manager.Exists())
         {
-            return;
+            manager.UnlockAllStillLocked(EventManager.onPlayerSwordSkinUnlocked.Dispatch);
         }
-        // By index: a listener may look the records up, but the map's shape does not change here.
-        for (int i = 0; i < manager._saveDatas.Count; i++)
-        {
-            PlayerSwordSkinSaveData record = manager._saveDatas.GetAt(i).Value;
-            if (!record._unlocked)
-            {
-                record._unlocked = true;
-                EventManager.onPlayerSwordSkinUnlocked.Dispatch(record._id);
-            }
-        }
-        RequestAutoSave();
     }
 
     /// <summary>
