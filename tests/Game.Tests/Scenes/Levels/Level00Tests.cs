@@ -27,7 +27,7 @@ public sealed class Level00Tests : IDisposable
     /// <summary>Templates the level names that the game does not register yet.</summary>
     private static readonly HashSet<string> s_notYetRegistered = new()
     {
-        "SceneHelper", "AreaEntryPoint", "CheckPointTrigger", "AchievementTrigger", "HazardArea",
+        "SceneHelper", "AreaEntryPoint", "HazardArea",
     };
 
     private readonly LogCapture _log = new();
@@ -45,6 +45,8 @@ public sealed class Level00Tests : IDisposable
         UnlockableAssets.Clear();
         CombatTemplates.RegisterAll();
         StandTemplates.RegisterAll();
+        CheckPointTemplates.RegisterAll();
+        AchievementTemplates.RegisterAll();
         // The stands show the items of the unlockable managers, which the bootstrap scene holds.
         using (BuildScopes.Begin())
         {
