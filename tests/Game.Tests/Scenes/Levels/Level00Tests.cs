@@ -210,6 +210,27 @@ public sealed class Level00Tests : IDisposable
         Assert.InRange(BlackSmith.Instance.Transform.Position.X, -4f, 2.5f);
     }
 
+    [Fact]
+    public void CheckPointsAndAchievementAreas_TakeTheLevelsSettings()
+    {
+        var checkPoints = new List<CheckPointTrigger>();
+        var areas = new List<AchievementTrigger>();
+        _level.Root.GetComponentsInChildren(checkPoints, includeInactive: true);
+        _level.Root.GetComponentsInChildren(areas, includeInactive: true);
+
+        // The start and one at each of the four later stages.
+        Assert.Equal(5, checkPoints.Count);
+        CheckPointTrigger start = Assert.Single(checkPoints, c => c._isStart);
+        Assert.InRange(start.Transform.Position.X, 2.5f, 6f);
+        var expected = new (AchievementId Id, int Length, Vector2 Size)[]
+        {
+            (AchievementId.EXTRA_DRAGON_HEAD, -1, new Vector2(2f, 1.2f)),
+            (AchievementId.EXTRA_LENGTH_2_TOP_PATH, 2, new Vector2(2f, 2f)),
+            (AchievementId.EXTRA_SKIP_STAGE_4, 4, new Vector2(2f, 2f)),
+        };
+        Assert.Equal(expected, areas.Select(a => (a._id, a._requiredSwordLength, a.GetComponent<TriggerArea>()._size)).OrderBy(a => a._id));
+    }
+
     private static IEnumerable<TiledObject> AllObjects(IReadOnlyList<TiledLayer> layers)
         => layers.SelectMany(l => l.Kind == TiledLayerKind.Group ? AllObjects(l.Layers) : l.Objects);
 
