@@ -2,7 +2,9 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Game.Combat;
 using Orrinvale.Game.Combat.Collectables;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Player;
 using Orrinvale.Game.Player.Props;
+using Orrinvale.Game.Unlockables;
 using Orrinvale.Game.Unlockables.Stands;
 
 namespace Orrinvale.Game.Scenes;
@@ -30,5 +32,7 @@ public static class GameTemplates
         StandTemplates.RegisterAll();
         PropTemplates.RegisterAll();
         CollectableTemplates.RegisterAll();
+        CheckPointTemplates.RegisterAll();
+        AchievementTemplates.RegisterAll();
     }
 }

@@ -17,11 +17,15 @@ namespace Orrinvale.Game.Tests.FullRun;
 /// <summary>
 /// The whole game as the program starts it — bootstrap scene, main level, title — played by the
 /// committed per-stage input scripts at 60 frames per second, in a fresh program home.
+/// With ORRINVALE_LEVEL_SOLVE set to a folder, the stage 0 script is found afresh in the whole game
+/// (slow) and written there.
 /// </summary>
 public sealed class FullRunTests : IDisposable
 {
     /// <summary>The left end of stage 0's dragon's room, where its greeting begins (metres).</summary>
     private const float STAGE0_ROOM_X = 22f;
+
+    private const string SOLVE_VARIABLE = "ORRINVALE_LEVEL_SOLVE";
 
     private readonly TempSaveHome _home = new();
     private HeadlessRunner _runner;
@@ -37,8 +41,44 @@ public sealed class FullRunTests : IDisposable
         FlowGame.ClearStatics();
     }
 
-    private static InputScript Script(int stage) =>
-        InputScript.Load(Path.Combine(LevelTestContent.RepositoryRoot, "tests", "Game.Tests", "FullRun", "Scripts", $"stage{stage}.txt"));
+    private static string ScriptPath(int stage) =>
+        Path.Combine(LevelTestContent.RepositoryRoot, "tests", "Game.Tests", "FullRun", "Scripts", $"stage{stage}.txt");
+
+    private static InputScript Script(int stage) => InputScript.Load(ScriptPath(stage));
+
+    /// <summary>
+    /// A fresh program run from the title playing <paramref name="script"/> for <paramref name="frames"/>
+    /// frames: the knight's place each frame and the first frame it lost a hit point (−1 for none).
+    /// </summary>
+    private (List<Vector3> Trace, int HazardFrame) PlayFromTitle(InputScript script, int frames)
+    {
+        _runner?.Dispose();
+        _runner = null;
+        GamesService.Reset();
+        FlowGame.ClearStatics();
+        foreach (string file in Directory.GetFiles(_home.Root, "*", SearchOption.AllDirectories))
+        {
+            File.Delete(file);
+        }
+        _home.Restart();
+        StartFromTitle();
+        PlayerActor knight = PlayerController.Instance._playerActor;
+        int hp = knight._hp;
+        _runner.Play(script);
+        var trace = new List<Vector3>(frames);
+        int hurt = -1;
+        for (int i = 0; i < frames; i++)
+        {
+            _runner.Frame();
+            trace.Add(knight.Transform.Position);
+            if (hurt < 0 && knight._hp < hp)
+            {
+                hurt = i;
+            }
+        }
+        return (trace, hurt);
+    }
+
 
     private static Vector3 Knight => PlayerController.Instance._playerActor.Transform.Position;
 
@@ -64,12 +104,26 @@ public sealed class FullRunTests : IDisposable
         return (Knight, Main.Instance._playtime);
     }
 
-    [Fact(Skip = "Open fault: with the spike hazards live, the stage 0 script's knight drops into the pit at x = 17.7 and is sent back; the script needs solving again against the real hazards")]
+    [Fact]
     public void FullRun_FirstStages_Stage0Script_TakesTheKnightFromTheTitleIntoTheDragonsRoom_AndWakesTheDragon()
     {
+        string folder = Environment.GetEnvironmentVariable(SOLVE_VARIABLE);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+            InputScript found = LevelSolver.Solve(0, STAGE0_ROOM_X, PlayFromTitle,
+                line => File.AppendAllText(Path.Combine(folder, "stage0-solve.log"), line + "\n"));
+            File.WriteAllText(Path.Combine(folder, "stage0.txt"),
+                "# Stage 0 of the main level, from the title to the dragon's room, at 60 frames per second.\n"
+                + "# Found by LevelSolver in the whole game: walk right, and where a wall or spikes stop the knight, use the sword.\n" + found);
+            return;
+        }
         (Vector3 end, float playtime) = PlayStage0();
 
         Assert.True(end.X >= STAGE0_ROOM_X, $"the knight got only to x = {end.X}");
+        // Over the spike pit, not through it: no hazard took a hit point on the way.
+        PlayerActor knight = PlayerController.Instance._playerActor;
+        Assert.Equal(knight._maxHP, knight._hp);
         Assert.True(playtime > 0f);
         Dragon dragon = Dragon.Instance;
         Assert.True(dragon.Exists());

@@ -27,7 +27,7 @@ public sealed class Level00Tests : IDisposable
     /// <summary>Templates the level names that the game does not register yet.</summary>
     private static readonly HashSet<string> s_notYetRegistered = new()
     {
-        "SceneHelper", "AreaEntryPoint", "CheckPointTrigger", "AchievementTrigger", "HazardArea",
+        "SceneHelper", "AreaEntryPoint", "HazardArea",
     };
 
     private readonly LogCapture _log = new();
@@ -45,6 +45,8 @@ public sealed class Level00Tests : IDisposable
         UnlockableAssets.Clear();
         CombatTemplates.RegisterAll();
         StandTemplates.RegisterAll();
+        CheckPointTemplates.RegisterAll();
+        AchievementTemplates.RegisterAll();
         // The stands show the items of the unlockable managers, which the bootstrap scene holds.
         using (BuildScopes.Begin())
         {
@@ -206,6 +208,27 @@ public sealed class Level00Tests : IDisposable
         Assert.Equal(Enum.GetValues<AchievementId>().Where(id => id >= 0), achievements.Select(s => s._itemId).Order());
         Assert.All(players.Concat<SceneComponent>(swords).Concat(achievements), s => Assert.InRange(s.Transform.Position.X, -42f, -5f));
         Assert.InRange(BlackSmith.Instance.Transform.Position.X, -4f, 2.5f);
+    }
+
+    [Fact]
+    public void CheckPointsAndAchievementAreas_TakeTheLevelsSettings()
+    {
+        var checkPoints = new List<CheckPointTrigger>();
+        var areas = new List<AchievementTrigger>();
+        _level.Root.GetComponentsInChildren(checkPoints, includeInactive: true);
+        _level.Root.GetComponentsInChildren(areas, includeInactive: true);
+
+        // The start and one at each of the four later stages.
+        Assert.Equal(5, checkPoints.Count);
+        CheckPointTrigger start = Assert.Single(checkPoints, c => c._isStart);
+        Assert.InRange(start.Transform.Position.X, 2.5f, 6f);
+        var expected = new (AchievementId Id, int Length, Vector2 Size)[]
+        {
+            (AchievementId.EXTRA_DRAGON_HEAD, -1, new Vector2(2f, 1.2f)),
+            (AchievementId.EXTRA_LENGTH_2_TOP_PATH, 2, new Vector2(2f, 2f)),
+            (AchievementId.EXTRA_SKIP_STAGE_4, 4, new Vector2(2f, 2f)),
+        };
+        Assert.Equal(expected, areas.Select(a => (a._id, a._requiredSwordLength, a.GetComponent<TriggerArea>()._size)).OrderBy(a => a._id));
     }
 
     private static IEnumerable<TiledObject> AllObjects(IReadOnlyList<TiledLayer> layers)

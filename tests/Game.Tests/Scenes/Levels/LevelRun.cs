@@ -5,6 +5,7 @@ using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Player.Props;
 using Orrinvale.Game.Scenes.Levels;
 using Orrinvale.Game.Tests.Player;
 
@@ -12,13 +13,15 @@ namespace Orrinvale.Game.Tests.Scenes.Levels;
 
 /// <summary>
 /// The main level at one stage with the real player: a director playing, the player's rig with its
-/// sword at the stage's length, the knight put at a start place. Frames at 60 per second. Until the
-/// hazards have their template, touching spikes is read off the hazard triggers' shapes.
+/// sword at the stage's length, the knight put at a start place. Frames at 60 per second. The
+/// level's spikes are the game's own hazard areas, so a touch is what the game counts as one: the
+/// knight's body (not its sword) entering a hazard trigger, which costs it a hit point. Nothing
+/// sends the knight back here (no entry point), so a run goes on after a touch.
 /// </summary>
 internal sealed class LevelRun : IDisposable
 {
     private readonly TempSettings _settings = new();
-    private readonly List<CompositeShape> _hazards = new();
+    private readonly int _startHp;
 
     public LevelRun(int stage, float startX)
     {
@@ -28,15 +31,15 @@ internal sealed class LevelRun : IDisposable
         var director = new Main();
         new SceneObject("Main").AddComponent(director);
         Template.Register("StageManager", root => root.AddComponent(new StageManager()));
+        PropTemplates.RegisterAll();
         StageManager.s_resetStage = stage;
         Rig = PlayerRig.Build(new Vector3(startX, 0f, 0f));
         director._camController = Rig.Camera;
-        LevelBuild level = TiledLevel.LoadAndBuild(Level00Tests.PATH);
+        TiledLevel.LoadAndBuild(Level00Tests.PATH);
         director.StartGame();
         // Start hooks run and the knight settles on the ground.
         Runner.Frames(20);
-        level.Root.GetComponentsInChildren(_hazards);
-        _hazards.RemoveAll(h => !h.IsTrigger);
+        _startHp = Rig.Knight._hp;
     }
 
     public HeadlessRunner Runner { get; }
@@ -45,19 +48,8 @@ internal sealed class LevelRun : IDisposable
 
     public Vector3 Knight => Rig.Knight.Transform.Position;
 
-    /// <summary>The knight's feet are on (or within 0.3 m of) a spike cell.</summary>
-    public bool OnHazard()
-    {
-        var feet = new Vector2(Knight.X, Knight.Y + 0.2f);
-        foreach (CompositeShape hazard in _hazards)
-        {
-            if (Vector2.Distance(hazard.ClosestPoint(feet), feet) < 0.3f)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    /// <summary>A hazard has hurt the knight since the run started.</summary>
+    public bool OnHazard() => Rig.Knight._hp < _startHp;
 
     /// <summary>Plays <paramref name="script"/> for <paramref name="frames"/> frames in a new run: the knight's place each frame and the first frame on spikes (−1 for none).</summary>
     public static (List<Vector3> Trace, int HazardFrame) Play(int stage, float startX, InputScript script, int frames)

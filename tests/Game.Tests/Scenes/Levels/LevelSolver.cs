@@ -18,12 +18,19 @@ internal static class LevelSolver
     private const int MAX_OBSTACLES = 14;
 
     public static InputScript Solve(int stage, float startX, float goalX, Action<string> log)
+        => Solve(stage, goalX, (script, frames) => LevelRun.Play(stage, startX, script, frames), log);
+
+    /// <summary>
+    /// As above, with the runs made by <paramref name="play"/>: a script and a frame count in, the
+    /// knight's place each frame and the first frame a hazard hurt it (−1 for none) out.
+    /// </summary>
+    public static InputScript Solve(int stage, float goalX, Func<InputScript, int, (List<System.Numerics.Vector3> Trace, int HazardFrame)> play, Action<string> log)
     {
         var plan = new List<(int Frame, KeyCode Key, bool Down)> { (0, KeyCode.D, true) };
         int cursor = 0;
         for (int step = 0; step < MAX_OBSTACLES; step++)
         {
-            (List<System.Numerics.Vector3> trace, int hazard) = LevelRun.Play(stage, startX, Script(plan, cursor + WALK_FRAMES), cursor + WALK_FRAMES);
+            (List<System.Numerics.Vector3> trace, int hazard) = play(Script(plan, cursor + WALK_FRAMES), cursor + WALK_FRAMES);
             int stall = -1;
             for (int i = cursor + 30; i < trace.Count && (hazard < 0 || i < hazard); i++)
             {
@@ -50,7 +57,7 @@ internal static class LevelSolver
                 tried.AddRange(move);
                 int from = move.Min(e => e.Item1);
                 int end = move.Max(e => e.Item1) + SETTLE_FRAMES;
-                (List<System.Numerics.Vector3> t, int h) = LevelRun.Play(stage, startX, Script(tried, end), end);
+                (List<System.Numerics.Vector3> t, int h) = play(Script(tried, end), end);
                 for (int i = Math.Max(from, 5); i < t.Count && (h < 0 || i < h); i++)
                 {
                     if (t[i].X > best && MathF.Abs(t[i].Y - t[i - 5].Y) < 0.01f)
@@ -67,7 +74,7 @@ internal static class LevelSolver
             }
             plan.AddRange(bestMove);
             // Walk on from the first frame the knight stood past the obstacle.
-            (List<System.Numerics.Vector3> kept, _) = LevelRun.Play(stage, startX, Script(plan, bestFrame + 1), bestFrame + 1);
+            (List<System.Numerics.Vector3> kept, _) = play(Script(plan, bestFrame + 1), bestFrame + 1);
             int first = bestFrame;
             for (int i = Math.Max(bestMove.Min(e => e.Item1), 5); i <= bestFrame; i++)
             {
@@ -122,11 +129,14 @@ internal static class LevelSolver
         }
     }
 
-    /// <summary>Sword moves while walking up to spikes: the blade turned either way, some frames before the edge.</summary>
+    /// <summary>
+    /// Sword moves while walking up to spikes: the blade turned either way, some frames before the
+    /// hurt (up to well over a second: a knight falling into a wide pit is hurt only at its bottom).
+    /// </summary>
     private static IEnumerable<List<(int, KeyCode, bool)>> Vaults(int cursor, int at)
     {
         foreach (KeyCode key in new[] { KeyCode.RightArrow, KeyCode.LeftArrow })
-        foreach (int lead in new[] { 3, 8, 14, 22, 32 })
+        foreach (int lead in new[] { 3, 8, 14, 22, 32, 45, 60, 80 })
         foreach (int hold in new[] { 6, 12, 20, 30, 45 })
         {
             int f = Math.Max(cursor + 1, at - lead);
