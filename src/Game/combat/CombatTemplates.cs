@@ -39,8 +39,10 @@ public static class CombatTemplates
     public const int STAGE_COUNT = 5;
 
     // The dragon's layout in metres, from the art: the awake head's pivot (the back of the jaw) from
-    // the body's feet, and the eyes and the fire's mouth end from the head's pivot.
-    private static readonly Vector3 s_headPivot = new(-3.1f, 7.4f, 0f);
+    // the body's feet, and the eyes and the fire's mouth end from the head's pivot. The head is
+    // carried low, so its sword area (0.3 m below the pivot up to 2.9 m above) is within the reach
+    // of the shortest sword from the floor; asleep, 6.5 m lower, it lies under the floor.
+    private static readonly Vector3 s_headPivot = new(-3.1f, 2.0f, 0f);
     private static readonly Vector3 s_eyes = new(-1.34f, 1.28f, 0f);
     private static readonly Vector3 s_mouth = new(-3.19f, 0.56f, 0f);
     private static readonly Vector2 s_headArea = new(4.2f, 3.2f);
