@@ -41,10 +41,10 @@ public sealed class FullRunTests : IDisposable
         FlowGame.ClearStatics();
     }
 
-    private static string ScriptPath(int stage) =>
-        Path.Combine(LevelTestContent.RepositoryRoot, "tests", "Game.Tests", "FullRun", "Scripts", $"stage{stage}.txt");
+    private static string ScriptPath(string name) =>
+        Path.Combine(LevelTestContent.RepositoryRoot, "tests", "Game.Tests", "FullRun", "Scripts", name);
 
-    private static InputScript Script(int stage) => InputScript.Load(ScriptPath(stage));
+    private static InputScript Script(int stage) => InputScript.Load(ScriptPath($"stage{stage}.txt"));
 
     /// <summary>
     /// A fresh program run from the title playing <paramref name="script"/> for <paramref name="frames"/>
@@ -152,5 +152,33 @@ public sealed class FullRunTests : IDisposable
 
         Assert.Equal(first, second);
         Assert.Equal(MathF.Round(firstTime * 1000f), MathF.Round(secondTime * 1000f));
+    }
+
+    [Fact]
+    public void FullRun_Stage0_EndsWithTheSwordOnTheDragonsHead()
+    {
+        PlayStage0();
+        Dragon dragon = Dragon.Instance;
+        SwordTrigger head = dragon._swordTriggers[0];
+        Assert.False(head._activated);
+
+        InputScript toHead = InputScript.Load(ScriptPath("stage0_head.txt"));
+        _runner.Play(toHead);
+        for (int i = 0; i <= toHead.LastFrame + 60 && !head._activated; i++)
+        {
+            _runner.Frame();
+        }
+        Assert.True(head._activated, $"the sword never touched the head; the knight stands at {Knight}");
+        Assert.True(StageManager.Instance._stageComplete);
+
+        // The fire, the fade and the respawn take control away; the next stage hands it back.
+        bool lostControl = !PlayerController.Instance._allowControl;
+        Assert.True(_runner.RunUntil(() =>
+        {
+            lostControl |= !PlayerController.Instance._allowControl;
+            return StageManager.Instance._activeStage == 1 && PlayerController.Instance._allowControl;
+        }, 600), $"after 10 s the active stage is {StageManager.Instance._activeStage}");
+        Assert.True(lostControl);
+        Assert.False(StageManager.Instance._stageComplete);
     }
 }
