@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Globalization;
-using System.Text.Encodings.Web;
 using System.Text.Json;
+using Orrinvale.Engine.Platform;
 
 namespace Orrinvale.Engine.Services;
 
@@ -64,13 +64,7 @@ internal sealed class LocalGamesServiceData
     public byte[] ToJson()
     {
         var buffer = new ArrayBufferWriter<byte>(512);
-        var options = new JsonWriterOptions
-        {
-            Indented = true,
-            // Read by this program and by people, never embedded in a page: keep text readable.
-            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        };
-        using (var writer = new Utf8JsonWriter(buffer, options))
+        using (var writer = new Utf8JsonWriter(buffer, ReadableJson.WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", FORMAT_VERSION);

@@ -1,6 +1,6 @@
 using System.Buffers;
-using System.Text.Encodings.Web;
 using System.Text.Json;
+using Orrinvale.Engine.Platform;
 
 namespace Orrinvale.Engine.Settings;
 
@@ -39,14 +39,7 @@ internal sealed class SettingsData
     public byte[] ToJson()
     {
         var buffer = new ArrayBufferWriter<byte>(256 + Count * 32);
-        var options = new JsonWriterOptions
-        {
-            Indented = true,
-            // The file is read by this program and by people, never embedded in a web page:
-            // keep letters and quotes readable instead of \u escapes.
-            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        };
-        using (var writer = new Utf8JsonWriter(buffer, options))
+        using (var writer = new Utf8JsonWriter(buffer, ReadableJson.WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", FORMAT_VERSION);
