@@ -22,7 +22,7 @@ public partial class PlayerController
 
     /// <summary>
     /// Puts the knight at <paramref name="pos"/>: shown, dynamic and full-size again (undoing a
-    /// death's kinematic body and shrink), with the camera snapped onto it and the sword upright.
+    /// death's kinematic body and shrink), with the camera snapped onto it and the sword upright in its hands.
     /// Neither revives the knight nor changes its velocity.
     /// </summary>
     public void TeleportPlayer(Vector3 pos)
@@ -52,7 +52,7 @@ public partial class PlayerController
         }
         if (_sword.Exists())
         {
-            _sword.Transform.Rotation = Quaternion.Identity;
+            _sword.ReturnToHands();
         }
     }
 

@@ -74,6 +74,9 @@ public class Sword : SceneComponent, IContactListener
     /// <summary>Seconds of quiet left.</summary>
     public float _hitSFXTimer;
 
+    /// <summary>Where the hinge hangs the sword on the knight, in the knight's frame; taken when the sword is created.</summary>
+    private Vector3 _handPosition;
+
     /// <summary>True in the last form (and from there on, for lengths that the sprites no longer cover).</summary>
     public bool isLastForm => _length >= FormCount - 1;
 
@@ -81,6 +84,30 @@ public class Sword : SceneComponent, IContactListener
 
     /// <summary>The body the hinge sits on: the sword's own.</summary>
     private PhysicsBody JointBody => _swordJoint != null ? _swordJoint.GetComponent<PhysicsBody>() ?? _rigidbody : _rigidbody;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _handPosition = Transform.LocalPosition;
+    }
+
+    /// <summary>
+    /// Puts the sword back in the knight's hands, upright and at rest. The knight's death shrink
+    /// leaves the physics-driven sword where it was in the world, which, measured in the shrunk
+    /// knight's frame, is far away; once the knight is full-size again the sword would be too, and
+    /// the hinge would drag the knight up to it.
+    /// </summary>
+    public void ReturnToHands()
+    {
+        Transform.LocalPosition = _handPosition;
+        Transform.Rotation = Quaternion.Identity;
+        PhysicsBody body = JointBody;
+        if (body != null)
+        {
+            body.Velocity = Vector2.Zero;
+            body.AngularVelocity = 0f;
+        }
+    }
 
     /// <summary>
     /// Drives the hinge motor at <paramref name="speed"/> degrees per second with up to |speed| × 0.5

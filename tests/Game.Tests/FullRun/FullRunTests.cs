@@ -1,184 +1,140 @@
 using System.Numerics;
-using Orrinvale.Engine.Core;
-using Orrinvale.Engine.Input;
-using Orrinvale.Engine.Runtime;
-using Orrinvale.Engine.Services;
 using Orrinvale.Game.Core;
-using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
-using Orrinvale.Game.Presentation;
-using Orrinvale.Game.Scenes;
 using Orrinvale.Game.Tests.Core;
 using Orrinvale.Game.Tests.Persistence;
-using Orrinvale.Game.Tests.Scenes.Levels;
 
 namespace Orrinvale.Game.Tests.FullRun;
 
 /// <summary>
-/// The whole game as the program starts it — bootstrap scene, main level, title — played by the
-/// committed per-stage input scripts at 60 frames per second, in a fresh program home.
-/// With ORRINVALE_LEVEL_SOLVE set to a folder, the stage 0 script is found afresh in the whole game
-/// (slow) and written there.
+/// The whole game as the program starts it, from the title, played by the committed per-stage
+/// scripts (Scripts/stageN.txt) at 60 frames per second in a fresh program home.
+/// With ORRINVALE_LEVEL_SOLVE set to a folder, the first stage without a script (or the stage in
+/// ORRINVALE_FULLRUN_STAGE) is solved afresh in the whole game (slow) and its script written there.
 /// </summary>
 public sealed class FullRunTests : IDisposable
 {
-    /// <summary>The left end of stage 0's dragon's room, where its greeting begins (metres).</summary>
-    private const float STAGE0_ROOM_X = 22f;
-
     private const string SOLVE_VARIABLE = "ORRINVALE_LEVEL_SOLVE";
+    private const string SOLVE_STAGE_VARIABLE = "ORRINVALE_FULLRUN_STAGE";
+
+    /// <summary>Frames the win screen may take from the last head to its restart prompt.</summary>
+    private const int WIN_SCREEN_FRAMES = 1800;
 
     private readonly TempSaveHome _home = new();
-    private HeadlessRunner _runner;
+    private FullRunGame _game;
 
     public FullRunTests() => FlowGame.ClearStatics();
 
     public void Dispose()
     {
-        _runner?.Dispose();
-        _runner = null;
-        GamesService.Reset();
+        _game?.Dispose();
         _home.Dispose();
         FlowGame.ClearStatics();
     }
 
-    private static string ScriptPath(string name) =>
-        Path.Combine(LevelTestContent.RepositoryRoot, "tests", "Game.Tests", "FullRun", "Scripts", name);
-
-    private static InputScript Script(int stage) => InputScript.Load(ScriptPath($"stage{stage}.txt"));
-
-    /// <summary>
-    /// A fresh program run from the title playing <paramref name="script"/> for <paramref name="frames"/>
-    /// frames: the knight's place each frame and the first frame it lost a hit point (−1 for none).
-    /// </summary>
-    private (List<Vector3> Trace, int HazardFrame) PlayFromTitle(InputScript script, int frames)
+    private FullRunGame NewProgram(bool keepFiles = false)
     {
-        _runner?.Dispose();
-        _runner = null;
-        GamesService.Reset();
-        FlowGame.ClearStatics();
-        foreach (string file in Directory.GetFiles(_home.Root, "*", SearchOption.AllDirectories))
-        {
-            File.Delete(file);
-        }
-        _home.Restart();
-        StartFromTitle();
-        PlayerActor knight = PlayerController.Instance._playerActor;
-        int hp = knight._hp;
-        _runner.Play(script);
-        var trace = new List<Vector3>(frames);
-        int hurt = -1;
-        for (int i = 0; i < frames; i++)
-        {
-            _runner.Frame();
-            trace.Add(knight.Transform.Position);
-            if (hurt < 0 && knight._hp < hp)
-            {
-                hurt = i;
-            }
-        }
-        return (trace, hurt);
+        _game?.Dispose();
+        _game = new FullRunGame(_home, keepFiles);
+        return _game;
     }
 
-
-    private static Vector3 Knight => PlayerController.Instance._playerActor.Transform.Position;
-
-    /// <summary>Starts the program's build list, waits for the title and starts the game with a key.</summary>
-    private void StartFromTitle()
+    /// <summary>A fresh program from the title through every stage's script; the run time at the last head, in seconds.</summary>
+    private float PlayAllStages()
     {
-        _runner = new HeadlessRunner(GameScenes.BuildList());
-        Assert.True(_runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._loadedSceneIndex == 1 && !SaveLoadManager.isBusy
-            && !Fader.Instance._isFading && Main.Instance._state == GameState.Title, 600));
-        _runner.Play(new InputScript().Hold(0, 2, KeyCode.Space));
-        Assert.True(_runner.RunUntil(() => Main.Instance._state == GameState.Game, 10));
-    }
-
-    /// <summary>Stage 0 from the title: where the knight ends and the run time then, in seconds.</summary>
-    private (Vector3 Knight, float Playtime) PlayStage0()
-    {
-        StartFromTitle();
-        Assert.Equal(0, StageManager.Instance._activeStage);
-        float startX = Knight.X;
-        InputScript script = Script(0);
-        _runner.PlayToEnd(script, 60);
-        Assert.True(startX < 3f, $"the knight started at x = {startX}, not at the level's start");
-        return (Knight, Main.Instance._playtime);
+        FullRunGame game = NewProgram();
+        Assert.True(game.StartFromTitle(), "the title did not start the game");
+        for (int stage = 0; stage <= StageScript.LAST_STAGE; stage++)
+        {
+            Assert.True(StageScript.Exists(stage), $"no script for stage {stage}");
+            PlayerActor knight = FullRunGame.Knight;
+            Assert.True(game.PlayStage(stage, StageScript.Load(stage)),
+                $"stage {stage}: the sword never touched the head; the knight stands at {FullRunGame.KnightPosition}");
+            // Over the pits, not through them: no hazard took a hit point on the way.
+            Assert.Equal(knight._maxHP, knight._hp);
+        }
+        return Main.Instance._playtime;
     }
 
     [Fact]
-    public void FullRun_FirstStages_Stage0Script_TakesTheKnightFromTheTitleIntoTheDragonsRoom_AndWakesTheDragon()
+    public void FullRun_FiveStages_CompleteTheRun_CountALap_AndTheAutosaveKeepsTheBestTime()
     {
         string folder = Environment.GetEnvironmentVariable(SOLVE_VARIABLE);
         if (!string.IsNullOrEmpty(folder))
         {
-            Directory.CreateDirectory(folder);
-            InputScript found = LevelSolver.Solve(0, STAGE0_ROOM_X, PlayFromTitle,
-                line => File.AppendAllText(Path.Combine(folder, "stage0-solve.log"), line + "\n"));
-            File.WriteAllText(Path.Combine(folder, "stage0.txt"),
-                "# Stage 0 of the main level, from the title to the dragon's room, at 60 frames per second.\n"
-                + "# Found by LevelSolver in the whole game: walk right, and where a wall or spikes stop the knight, use the sword.\n" + found);
+            Solve(folder);
             return;
         }
-        (Vector3 end, float playtime) = PlayStage0();
+        float finalTime = PlayAllStages();
 
-        Assert.True(end.X >= STAGE0_ROOM_X, $"the knight got only to x = {end.X}");
-        // Over the spike pit, not through it: no hazard took a hit point on the way.
-        PlayerActor knight = PlayerController.Instance._playerActor;
-        Assert.Equal(knight._maxHP, knight._hp);
-        Assert.True(playtime > 0f);
-        Dragon dragon = Dragon.Instance;
-        Assert.True(dragon.Exists());
-        // The greeting raised the head from its sleeping height to 0.
-        Assert.Equal(0f, dragon._head.LocalPosition.Y, 3);
-        Assert.True(dragon._swordTriggers[0].SceneObject.ActiveInHierarchy);
-        Assert.False(dragon._swordTriggers[1].SceneObject.ActiveInHierarchy);
+        FullRunGame game = _game;
+        Assert.True(game.Runner.RunUntil(() => Main.Instance._state == GameState.Complete, WIN_SCREEN_FRAMES),
+            $"the win screen left the director in {Main.Instance._state}");
+        Assert.Equal(1, Main._lapCount);
+        Assert.Equal(finalTime, Main.Instance._bestTime);
+        Assert.Equal(finalTime, Main.Instance._levelSaveData[LevelId.Level00]._bestTime);
+        Assert.True(finalTime > 30f, $"a whole run in {finalTime} s");
+
+        // The next program start reads the best time back from the autosave.
+        FullRunGame next = NewProgram(keepFiles: true);
+        Assert.True(next.WaitForTitle());
+        Assert.Equal(finalTime, Main.Instance._levelSaveData[LevelId.Level00]._bestTime);
+        Assert.Equal(finalTime, Main.Instance._bestTime);
     }
 
     [Fact]
-    public void FullRun_FirstStages_Stage0Script_ReplayedTwice_EndsInTheSamePlaceAtTheSameTime()
+    public void FullRun_ReplayedTwice_EndsOnTheSameTimeToTheMillisecond()
     {
-        (Vector3 first, float firstTime) = PlayStage0();
-        // A second program run: engine, statics, settings and the save folder's contents forgotten.
-        _runner.Dispose();
-        _runner = null;
-        GamesService.Reset();
-        FlowGame.ClearStatics();
-        foreach (string file in Directory.GetFiles(_home.Root, "*", SearchOption.AllDirectories))
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(SOLVE_VARIABLE)))
         {
-            File.Delete(file);
+            return;
         }
-        _home.Restart();
+        float first = PlayAllStages();
+        Vector3 firstPlace = FullRunGame.KnightPosition;
 
-        (Vector3 second, float secondTime) = PlayStage0();
+        float second = PlayAllStages();
 
-        Assert.Equal(first, second);
-        Assert.Equal(MathF.Round(firstTime * 1000f), MathF.Round(secondTime * 1000f));
+        Assert.Equal(MathF.Round(first * 1000f), MathF.Round(second * 1000f));
+        Assert.Equal(firstPlace, FullRunGame.KnightPosition);
     }
 
     [Fact]
-    public void FullRun_Stage0_EndsWithTheSwordOnTheDragonsHead()
+    public void FullRun_Stage0sEnding_TakesControl_ThenHandsTheKnightBackAtTheStartOnStage1()
     {
-        PlayStage0();
-        Dragon dragon = Dragon.Instance;
-        SwordTrigger head = dragon._swordTriggers[0];
-        Assert.False(head._activated);
-
-        InputScript toHead = InputScript.Load(ScriptPath("stage0_head.txt"));
-        _runner.Play(toHead);
-        for (int i = 0; i <= toHead.LastFrame + 60 && !head._activated; i++)
-        {
-            _runner.Frame();
-        }
-        Assert.True(head._activated, $"the sword never touched the head; the knight stands at {Knight}");
+        FullRunGame game = NewProgram();
+        Assert.True(game.StartFromTitle());
+        Assert.True(game.PlayStage(0, StageScript.Load(0)));
         Assert.True(StageManager.Instance._stageComplete);
+        Dragon dragon = Dragon.Instance;
+        Assert.False(dragon._swordTriggers[1].SceneObject.ActiveInHierarchy);
 
-        // The fire, the fade and the respawn take control away; the next stage hands it back.
-        bool lostControl = !PlayerController.Instance._allowControl;
-        Assert.True(_runner.RunUntil(() =>
+        bool lostControl = false;
+        Assert.True(game.Runner.RunUntil(() =>
         {
             lostControl |= !PlayerController.Instance._allowControl;
             return StageManager.Instance._activeStage == 1 && PlayerController.Instance._allowControl;
-        }, 600), $"after 10 s the active stage is {StageManager.Instance._activeStage}");
+        }, 900), $"the active stage is {StageManager.Instance._activeStage}");
+
         Assert.True(lostControl);
         Assert.False(StageManager.Instance._stageComplete);
+        Assert.True(dragon._swordTriggers[1].SceneObject.ActiveInHierarchy);
+        // On its feet at the start checkpoint, not hanging from a sword left behind by the burn.
+        Vector3 start = PlayerController.Instance._respawnPos;
+        Assert.True(Vector3.Distance(start, FullRunGame.KnightPosition) < 0.1f, $"the knight is at {FullRunGame.KnightPosition}, not at the start {start}");
+        Assert.True(FullRunGame.Knight._isGrounded);
+    }
+
+    private void Solve(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        string chosen = Environment.GetEnvironmentVariable(SOLVE_STAGE_VARIABLE);
+        int stage = string.IsNullOrEmpty(chosen) ? 0 : int.Parse(chosen, System.Globalization.CultureInfo.InvariantCulture);
+        while (string.IsNullOrEmpty(chosen) && StageScript.Exists(stage))
+        {
+            stage++;
+        }
+        string log = Path.Combine(folder, $"stage{stage}-solve.log");
+        string text = FullRunSolver.Solve(stage, _home, line => File.AppendAllText(log, DateTime.UtcNow.ToString("HH:mm:ss ") + line + "\n"));
+        File.WriteAllText(Path.Combine(folder, $"stage{stage}.txt"), text);
     }
 }

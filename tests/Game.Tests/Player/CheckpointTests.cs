@@ -182,6 +182,7 @@ public sealed class CheckpointTests : IDisposable
     [Fact]
     public void Teleport_UndoesTheDeathsBodyAndShrink_SnapsTheCamera_AndStandsTheSwordUp_WithoutReviving()
     {
+        Vector3 hands = _scene.Sword.Transform.LocalPosition;
         _scene.Actor._maxHP = 3;
         _scene.Actor._hp = 3;
         _scene.Sword.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f);
@@ -199,6 +200,8 @@ public sealed class CheckpointTests : IDisposable
         AssertNear(target, _camera.Transform.Position);
         Assert.True(_camera.Enabled);
         Assert.Equal(0f, _scene.Sword.Transform.EulerAngles.Z, 3);
+        // Back in the knight's hands, not where the shrunk knight's frame had put it.
+        AssertNear(hands, _scene.Sword.Transform.LocalPosition);
         Assert.False(_scene.Actor._isAlive);
         Assert.Equal(velocity, _scene.Actor._rigidBody.Velocity);
     }

@@ -17,6 +17,9 @@ internal static class LevelSolver
     private const int SETTLE_FRAMES = 240;
     private const int MAX_OBSTACLES = 14;
 
+    /// <summary>How far past the obstacle (metres) the knight must stand for a first-good move to be taken.</summary>
+    private const float FIRST_GOOD_GAIN = 1.2f;
+
     public static InputScript Solve(int stage, float startX, float goalX, Action<string> log)
         => Solve(stage, goalX, (script, frames) => LevelRun.Play(stage, startX, script, frames), log);
 
@@ -25,10 +28,19 @@ internal static class LevelSolver
     /// knight's place each frame and the first frame a hazard hurt it (−1 for none) out.
     /// </summary>
     public static InputScript Solve(int stage, float goalX, Func<InputScript, int, (List<System.Numerics.Vector3> Trace, int HazardFrame)> play, Action<string> log)
+        => Solve(stage, goalX, play, log, [(0, KeyCode.D, true)], 0, MAX_OBSTACLES, firstGood: false);
+
+    /// <summary>
+    /// As above, going on from <paramref name="seed"/> (a plan already known to be good up to frame
+    /// <paramref name="cursor"/>, with the walk key held there). With <paramref name="firstGood"/>, the
+    /// first sword move that leaves the knight standing well past an obstacle is taken instead of the
+    /// best of all of them: far fewer runs where each run is long.
+    /// </summary>
+    public static InputScript Solve(int stage, float goalX, Func<InputScript, int, (List<System.Numerics.Vector3> Trace, int HazardFrame)> play,
+        Action<string> log, List<(int Frame, KeyCode Key, bool Down)> seed, int cursor, int maxObstacles, bool firstGood)
     {
-        var plan = new List<(int Frame, KeyCode Key, bool Down)> { (0, KeyCode.D, true) };
-        int cursor = 0;
-        for (int step = 0; step < MAX_OBSTACLES; step++)
+        var plan = new List<(int Frame, KeyCode Key, bool Down)>(seed);
+        for (int step = 0; step < maxObstacles; step++)
         {
             (List<System.Numerics.Vector3> trace, int hazard) = play(Script(plan, cursor + WALK_FRAMES), cursor + WALK_FRAMES);
             int stall = -1;
@@ -67,6 +79,10 @@ internal static class LevelSolver
                         bestFrame = i;
                     }
                 }
+                if (firstGood && best > blockedX + FIRST_GOOD_GAIN)
+                {
+                    break;
+                }
             }
             if (bestMove == null)
             {
@@ -87,7 +103,7 @@ internal static class LevelSolver
             cursor = Math.Max(first, bestMove.Max(e => e.Item1) + 1);
             log($"  over it: standing at x = {kept[first].X:F2} from frame {first}");
         }
-        throw new InvalidOperationException($"stage {stage}: more than {MAX_OBSTACLES} obstacles");
+        throw new InvalidOperationException($"stage {stage}: more than {maxObstacles} obstacles");
     }
 
     /// <summary>Sword moves at the foot of a wall: stop, perhaps back off, turn the blade onto the wall, perhaps press it down again, walk on.</summary>

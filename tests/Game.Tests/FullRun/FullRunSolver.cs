@@ -1,0 +1,164 @@
+using System.Numerics;
+using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Runtime;
+using Orrinvale.Game.Tests.Persistence;
+using Orrinvale.Game.Tests.Scenes.Levels;
+
+namespace Orrinvale.Game.Tests.FullRun;
+
+/// <summary>
+/// Finds a stage's full-run script in the whole game, after the committed scripts of the stages
+/// before it: the walk to the dragon's room by <see cref="LevelSolver"/>, going on from the earlier
+/// stage's walk as far as it still holds (every stage runs the same course from the start and
+/// adds to it), then the first of a fixed set of moves in the room that puts the sword on the head.
+/// Every try is a whole program run from the title, so the result replays exactly. Slow.
+/// </summary>
+internal static class FullRunSolver
+{
+    private const int MAX_OBSTACLES = 40;
+
+    /// <summary>How far (metres) the replayed earlier walk may stray from where it went before.</summary>
+    private const float SEED_TOLERANCE = 0.3f;
+
+    /// <summary>Frames a replayed earlier walk is kept short of where it strayed or was stopped.</summary>
+    private const int SEED_MARGIN = 20;
+
+    /// <summary>The left end of a stage's dragon's room, where its greeting begins (metres).</summary>
+    public static float RoomX(int stage) => 30f * (stage + 1) - 8f;
+
+    public static string Solve(int stage, TempSaveHome home, Action<string> log)
+    {
+        (List<Vector3> Trace, int HurtFrame) Play(InputScript script, int frames)
+        {
+            using var game = new FullRunGame(home);
+            if (!game.PlayCommittedStages(stage) || !game.WaitForControl(stage))
+            {
+                throw new InvalidOperationException($"the committed scripts before stage {stage} do not bring the knight to it");
+            }
+            return game.Trace(script, frames);
+        }
+
+        (List<(int, KeyCode, bool)> seed, int cursor) = stage == 0 ? ([(0, KeyCode.D, true)], 0) : Seed(stage, home, Play, log);
+        InputScript walk = LevelSolver.Solve(stage, RoomX(stage), Play, log, seed, cursor, MAX_OBSTACLES, firstGood: true);
+        log($"stage {stage}: at the dragon's room by frame {walk.LastFrame}");
+        // As the stage 0 test first found it: a second past the walk's last event, the head moves.
+        int headStart = walk.LastFrame + 61;
+        foreach (InputScript head in HeadMoves())
+        {
+            string text = StageScript.Compose(stage, walk, head, headStart);
+            using var game = new FullRunGame(home);
+            if (game.PlayCommittedStages(stage) && game.PlayStage(stage, InputScript.Parse(text)))
+            {
+                log($"stage {stage}: the head is hit by\n{head}");
+                return text;
+            }
+        }
+        throw new InvalidOperationException($"stage {stage}: no move in the dragon's room reaches the head");
+    }
+
+    /// <summary>
+    /// The earlier stage's walk replayed on this stage, cut where the knight last walked freely
+    /// before it strayed from its earlier path, was hurt or stood still where it had walked on.
+    /// </summary>
+    private static (List<(int, KeyCode, bool)> Plan, int Cursor) Seed(int stage, TempSaveHome home,
+        Func<InputScript, int, (List<Vector3>, int)> play, Action<string> log)
+    {
+        InputScript before = StageScript.LoadWalk(stage - 1);
+        var plan = new List<(int Frame, KeyCode Key, bool Down)>();
+        foreach (InputEvent e in before.Events)
+        {
+            // The walk's last events let every key go at the room; here the walk goes on.
+            if (e.Frame < before.LastFrame)
+            {
+                plan.Add((e.Frame, e.Key, e.Down));
+            }
+        }
+        int frames = before.LastFrame;
+        List<Vector3> earlier;
+        using (var game = new FullRunGame(home))
+        {
+            if (!game.PlayCommittedStages(stage - 1) || !game.WaitForControl(stage - 1))
+            {
+                throw new InvalidOperationException($"the committed scripts before stage {stage - 1} do not bring the knight to it");
+            }
+            (earlier, _) = game.Trace(before, frames);
+        }
+        (List<Vector3> now, int hurt) = play(LevelSolver.Script(plan, frames), frames);
+        int strayed = hurt >= 0 ? hurt : frames;
+        for (int i = 0; i < frames; i++)
+        {
+            if (Vector3.Distance(now[i], earlier[i]) > SEED_TOLERANCE)
+            {
+                strayed = Math.Min(strayed, i);
+                break;
+            }
+        }
+        // A frame is free walking when the walk key alone is held and no key changed for a while.
+        var held = new HashSet<KeyCode>();
+        int lastChange = 0;
+        int eventIndex = 0;
+        int cut = 0;
+        for (int f = 0; f < Math.Min(strayed - SEED_MARGIN, frames); f++)
+        {
+            while (eventIndex < plan.Count && plan[eventIndex].Frame <= f)
+            {
+                (int _, KeyCode key, bool down) = plan[eventIndex++];
+                if (down)
+                {
+                    held.Add(key);
+                }
+                else
+                {
+                    held.Remove(key);
+                }
+                lastChange = f;
+            }
+            bool walking = held.Count == 1 && held.Contains(KeyCode.D) && f - lastChange > 30
+                && f >= 30 && now[f].X - now[f - 30].X > 0.3f;
+            if (walking)
+            {
+                cut = f;
+            }
+        }
+        var kept = new List<(int, KeyCode, bool)>();
+        foreach ((int frame, KeyCode key, bool down) in plan)
+        {
+            if (frame < cut)
+            {
+                kept.Add((frame, key, down));
+            }
+        }
+        if (cut == 0)
+        {
+            kept.Add((0, KeyCode.D, true));
+        }
+        log($"stage {stage}: stage {stage - 1}'s walk holds to frame {strayed} (x = {now[Math.Min(strayed, frames - 1)].X:F2}); going on from frame {cut} at x = {now[cut].X:F2}");
+        return (kept, cut);
+    }
+
+    /// <summary>
+    /// Moves from the room's right end to the head: perhaps turn the blade left to lift off the
+    /// room's low end, walk left under the head, then turn the blade right so that, pressed into the
+    /// floor, it tips the knight up into the head. The move stage 0 was first solved with comes first.
+    /// </summary>
+    private static IEnumerable<InputScript> HeadMoves()
+    {
+        yield return new InputScript().Hold(0, 45, KeyCode.LeftArrow).Hold(55, 195, KeyCode.A).Hold(255, 45, KeyCode.RightArrow);
+        foreach (int lift in new[] { 45, 0, 30, 60 })
+        foreach (int walk in new[] { 195, 165, 225, 135, 255, 105, 285, 75, 315 })
+        foreach (int turn in new[] { 45, 30, 60, 90 })
+        {
+            var move = new InputScript();
+            int f = 0;
+            if (lift > 0)
+            {
+                move.Hold(0, lift, KeyCode.LeftArrow);
+                f = lift + 10;
+            }
+            move.Hold(f, walk, KeyCode.A);
+            f += walk + 5;
+            move.Hold(f, turn, KeyCode.RightArrow);
+            yield return move;
+        }
+    }
+}

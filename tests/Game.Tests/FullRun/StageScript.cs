@@ -1,0 +1,62 @@
+using Orrinvale.Engine.Runtime;
+using Orrinvale.Game.Tests.Scenes.Levels;
+
+namespace Orrinvale.Game.Tests.FullRun;
+
+/// <summary>
+/// One stage of the full run as a committed input script: from the frame the game hands the knight
+/// to the player on that stage, the walk to the dragon's room, then, after <see cref="HEAD_MARKER"/>,
+/// the moves that put the sword on the dragon's head. Frames at 60 per second.
+/// </summary>
+internal static class StageScript
+{
+    /// <summary>The comment line that divides the walk to the room from the moves to the head.</summary>
+    public const string HEAD_MARKER = "# To the dragon's head:";
+
+    /// <summary>The last stage; its head ends the run.</summary>
+    public const int LAST_STAGE = 4;
+
+    public static string PathOf(int stage) =>
+        Path.Combine(LevelTestContent.RepositoryRoot, "tests", "Game.Tests", "FullRun", "Scripts", $"stage{stage}.txt");
+
+    public static bool Exists(int stage) => File.Exists(PathOf(stage));
+
+    /// <summary>The whole stage: the walk and the moves to the head.</summary>
+    public static InputScript Load(int stage) => InputScript.Load(PathOf(stage));
+
+    /// <summary>Only the walk to the dragon's room.</summary>
+    public static InputScript LoadWalk(int stage)
+    {
+        string text = File.ReadAllText(PathOf(stage));
+        int marker = text.IndexOf(HEAD_MARKER, StringComparison.Ordinal);
+        return InputScript.Parse(marker < 0 ? text : text[..marker]);
+    }
+
+    /// <summary>The text of a stage's script: a header, the walk, the marker, the head moves shifted to follow the walk.</summary>
+    public static string Compose(int stage, InputScript walk, InputScript head, int headStart)
+    {
+        var headPart = new InputScript();
+        foreach (InputEvent e in head.Events)
+        {
+            Add(headPart, e, headStart);
+        }
+        return $"# Stage {stage} of the main level in the full run, at 60 frames per second, from the frame the knight is\n"
+            + "# the player's on this stage. Found in the whole game by FullRunSolver: walk right from the start and use\n"
+            + "# the sword where a wall or spikes stop the knight, up to the dragon's room.\n"
+            + walk
+            + HEAD_MARKER + "\n"
+            + headPart;
+    }
+
+    private static void Add(InputScript script, InputEvent e, int shift)
+    {
+        if (e.Down)
+        {
+            script.Press(e.Frame + shift, e.Key);
+        }
+        else
+        {
+            script.Release(e.Frame + shift, e.Key);
+        }
+    }
+}
