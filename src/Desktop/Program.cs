@@ -3,6 +3,7 @@ using Orrinvale.Desktop.Scenes;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.SceneLoading;
+using Orrinvale.Game.Scenes;
 
 namespace Orrinvale.Desktop;
 
@@ -36,12 +37,15 @@ public static class Program
         {
             return DrawTiming.Run(options);
         }
-        InputScript replay = null;
+        IInputReplay replay = null;
         if (options.ReplayPath != null)
         {
             try
             {
-                replay = InputScript.Load(options.ReplayPath);
+                // A folder is a recorded run, one script per stage; a file is played from the first frame.
+                replay = Directory.Exists(options.ReplayPath)
+                    ? RunReplay.FromStageScripts(RunReplay.LoadStageScripts(options.ReplayPath))
+                    : new InputScriptPlayer(InputScript.Load(options.ReplayPath));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {

@@ -4,7 +4,7 @@ namespace Orrinvale.Desktop.Hosting;
 
 /// <summary>
 /// The program's command line: <c>--headless</c>, <c>--frames N</c>, <c>--screenshot PATH</c>,
-/// <c>--scene NAME</c>, <c>--bench-draw</c>, <c>--replay FILE</c>; <c>--dev</c> and <c>--touch</c> belong to the application
+/// <c>--scene NAME</c>, <c>--bench-draw</c>, <c>--replay FILE|FOLDER</c>; <c>--dev</c> and <c>--touch</c> belong to the application
 /// services and pass through.
 /// </summary>
 public sealed class DesktopOptions
@@ -24,10 +24,13 @@ public sealed class DesktopOptions
     /// <summary>Run the drawing timing mode instead of the game.</summary>
     public bool BenchDraw { get; private set; }
 
-    /// <summary>An input script to replay instead of reading the devices, at the fixed headless frame time; or null.</summary>
+    /// <summary>
+    /// An input script to replay instead of reading the devices, at the fixed headless frame time; or
+    /// a folder of a recorded run's stage scripts ("stage0.txt" and on); or null.
+    /// </summary>
     public string ReplayPath { get; private set; }
 
-    public const string USAGE = "usage: Orrinvale [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--bench-draw] [--replay FILE] [--dev] [--touch]";
+    public const string USAGE = "usage: Orrinvale [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--bench-draw] [--replay FILE|FOLDER] [--dev] [--touch]";
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for a bad one.</summary>
     public static DesktopOptions Parse(string[] args)

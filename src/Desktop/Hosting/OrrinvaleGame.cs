@@ -33,7 +33,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     private readonly WindowModeController _windowMode;
     private readonly InputFeeder _input = new();
     private readonly Action _feedInput;
-    private readonly InputScriptPlayer _replay;
+    private readonly IInputReplay _replay;
     private readonly Action _drawFrame;
     private TextureLoader _textures;
     private FontStashMetrics _fonts;
@@ -46,11 +46,11 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     private bool _screenshotTaken;
     private bool _engineRunning;
 
-    /// <param name="replay">A script to play instead of the devices' input, or null.</param>
-    public OrrinvaleGame(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene, InputScript replay = null)
+    /// <param name="replay">Recorded input to play instead of the devices' input, or null.</param>
+    public OrrinvaleGame(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene, IInputReplay replay = null)
     {
         _options = options;
-        _replay = replay == null ? null : new InputScriptPlayer(replay);
+        _replay = replay;
         _buildList = buildList;
         _firstScene = firstScene;
         _graphics = new GraphicsDeviceManager(this)

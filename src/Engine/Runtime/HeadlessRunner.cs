@@ -29,16 +29,19 @@ public sealed class HeadlessRunner : IDisposable
     /// <summary>Frames run by this runner.</summary>
     public int FramesRun { get; private set; }
 
-    private InputScriptPlayer _player;
+    private IInputReplay _player;
 
     /// <summary>The script being replayed, or null.</summary>
-    public InputScript Script => _player?.Script;
+    public InputScript Script => (_player as InputScriptPlayer)?.Script;
 
     /// <summary>True while a script has events left to feed.</summary>
     public bool IsPlaying => _player != null && _player.IsPlaying;
 
     /// <summary>Replays <paramref name="script"/> from the next frame on, replacing any script still playing.</summary>
     public void Play(InputScript script) => _player = new InputScriptPlayer(script);
+
+    /// <summary>Feeds <paramref name="replay"/> from the next frame on, replacing any script still playing.</summary>
+    public void Play(IInputReplay replay) => _player = replay ?? throw new ArgumentNullException(nameof(replay));
 
     public void Frame()
     {

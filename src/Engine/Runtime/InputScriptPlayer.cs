@@ -5,7 +5,7 @@ namespace Orrinvale.Engine.Runtime;
 /// frames, before the engine runs the frame. The headless runner and the desktop host's replay mode
 /// share it, so a script does the same in both.
 /// </summary>
-public sealed class InputScriptPlayer
+public sealed class InputScriptPlayer : IInputReplay
 {
     private int _frame;
     private int _index;

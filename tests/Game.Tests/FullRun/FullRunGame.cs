@@ -49,24 +49,21 @@ internal sealed class FullRunGame : IDisposable
     public static Vector3 KnightPosition => Knight.Transform.Position;
 
     /// <summary>Waits for the loaded level's title; false if it did not come within ten seconds.</summary>
-    public bool WaitForTitle() => Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._loadedSceneIndex == 1
-        && !SaveLoadManager.isBusy && !Fader.Instance._isFading && Main.Instance._state == GameState.Title, 600);
+    public bool WaitForTitle() => Runner.RunUntil(RunReplay.IsTitleReady, 600);
 
-    /// <summary>From the title, a key starts the game; false if the game did not start.</summary>
+    /// <summary>From the title, the replay's key starts the game; false if the game did not start.</summary>
     public bool StartFromTitle()
     {
         if (!WaitForTitle())
         {
             return false;
         }
-        Runner.Play(new InputScript().Hold(0, 2, KeyCode.Space));
+        Runner.Play(RunReplay.TitleKey());
         return Runner.RunUntil(() => Main.Instance._state == GameState.Game, 10);
     }
 
-    /// <summary>Waits until <paramref name="stage"/> is the active stage and the knight is the player's; false if not within the ending's time.</summary>
-    public bool WaitForControl(int stage) => Runner.RunUntil(
-        () => StageManager.Instance._activeStage == stage && !StageManager.Instance._stageComplete
-            && PlayerController.Instance._allowControl, ENDING_FRAMES);
+    /// <summary>Waits until <paramref name="stage"/> is the player's, as a recorded run does; false if not within the ending's time.</summary>
+    public bool WaitForControl(int stage) => Runner.RunUntil(() => RunReplay.IsStageInPlayersHands(stage), ENDING_FRAMES);
 
     /// <summary>
     /// Plays <paramref name="script"/> on <paramref name="stage"/>, from the frame the knight is the

@@ -40,18 +40,53 @@ internal static class FullRunSolver
 
         (List<(int, KeyCode, bool)> seed, int cursor) = stage == 0 ? ([(0, KeyCode.D, true)], 0) : Seed(stage, home, Play, log);
         InputScript walk = LevelSolver.Solve(stage, RoomX(stage), Play, log, seed, cursor, MAX_OBSTACLES, firstGood: true);
-        log($"stage {stage}: at the dragon's room by frame {walk.LastFrame}");
-        // As the stage 0 test first found it: a second past the walk's last event, the head moves.
-        int headStart = walk.LastFrame + 61;
-        foreach (InputScript head in HeadMoves())
+        log($"stage {stage}: in the dragon's room by frame {walk.LastFrame}, walking\n{walk}");
+
+        float headX;
+        using (var game = new FullRunGame(home))
         {
-            string text = StageScript.Compose(stage, walk, head, headStart);
-            using var game = new FullRunGame(home);
-            if (game.PlayCommittedStages(stage) && game.PlayStage(stage, InputScript.Parse(text)))
+            if (!game.PlayCommittedStages(stage) || !game.WaitForControl(stage))
             {
-                log($"stage {stage}: the head is hit by\n{head}");
-                return text;
+                throw new InvalidOperationException($"the committed scripts before stage {stage} do not bring the knight to it");
             }
+            headX = Orrinvale.Game.Core.Dragon.Instance._swordTriggers[stage].Transform.Position.X;
+        }
+        (List<Vector3> trace, _) = Play(walk, walk.LastFrame + 1);
+        int lastMove = 0;
+        foreach (InputEvent e in walk.Events)
+        {
+            if (e.Key != KeyCode.D)
+            {
+                lastMove = Math.Max(lastMove, e.Frame + 30);
+            }
+        }
+        foreach (float before in new[] { 2.5f, 2f, 3f, 1.5f, 3.5f, 1f, 4f, 0.5f })
+        {
+            int at = trace.FindIndex(lastMove, p => p.X >= headX - before);
+            if (at < 0)
+            {
+                continue;
+            }
+            var approach = new InputScript();
+            foreach (InputEvent e in walk.Events)
+            {
+                if (e.Frame < at)
+                {
+                    approach = e.Down ? approach.Press(e.Frame, e.Key) : approach.Release(e.Frame, e.Key);
+                }
+            }
+            approach.Release(at, KeyCode.D);
+            foreach (InputScript head in HeadMoves())
+            {
+                string text = StageScript.Compose(stage, approach, head, at + 1);
+                using var game = new FullRunGame(home);
+                if (game.PlayCommittedStages(stage) && game.PlayStage(stage, InputScript.Parse(text)))
+                {
+                    log($"stage {stage}: the head is hit from {before} m before it by\n{head}");
+                    return text;
+                }
+            }
+            log($"stage {stage}: nothing reaches the head from {before} m before it");
         }
         throw new InvalidOperationException($"stage {stage}: no move in the dragon's room reaches the head");
     }
@@ -137,27 +172,21 @@ internal static class FullRunSolver
     }
 
     /// <summary>
-    /// Moves from the room's right end to the head: perhaps turn the blade left to lift off the
-    /// room's low end, walk left under the head, then turn the blade right so that, pressed into the
-    /// floor, it tips the knight up into the head. The move stage 0 was first solved with comes first.
+    /// Moves under the awake head, standing a little before it: turn the blade right so that,
+    /// pressed into the floor ahead, it tips the knight up towards the head; perhaps walking on while
+    /// it turns, perhaps after a short settle.
     /// </summary>
     private static IEnumerable<InputScript> HeadMoves()
     {
-        yield return new InputScript().Hold(0, 45, KeyCode.LeftArrow).Hold(55, 195, KeyCode.A).Hold(255, 45, KeyCode.RightArrow);
-        foreach (int lift in new[] { 45, 0, 30, 60 })
-        foreach (int walk in new[] { 195, 165, 225, 135, 255, 105, 285, 75, 315 })
-        foreach (int turn in new[] { 45, 30, 60, 90 })
+        foreach (int settle in new[] { 20, 60 })
+        foreach (int turn in new[] { 45, 30, 60, 90, 20, 120 })
+        foreach (bool walk in new[] { false, true })
         {
-            var move = new InputScript();
-            int f = 0;
-            if (lift > 0)
+            var move = new InputScript().Hold(settle, turn, KeyCode.RightArrow);
+            if (walk)
             {
-                move.Hold(0, lift, KeyCode.LeftArrow);
-                f = lift + 10;
+                move.Hold(settle, turn, KeyCode.D);
             }
-            move.Hold(f, walk, KeyCode.A);
-            f += walk + 5;
-            move.Hold(f, turn, KeyCode.RightArrow);
             yield return move;
         }
     }

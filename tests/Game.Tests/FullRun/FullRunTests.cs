@@ -1,6 +1,8 @@
 using System.Numerics;
+using Orrinvale.Engine.Core;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Scenes;
 using Orrinvale.Game.Tests.Core;
 using Orrinvale.Game.Tests.Persistence;
 
@@ -83,7 +85,7 @@ public sealed class FullRunTests : IDisposable
     }
 
     [Fact]
-    public void FullRun_ReplayedTwice_EndsOnTheSameTimeToTheMillisecond()
+    public void FullRun_ReplayedTwice_OnceStageByStage_OnceAsTheProgramsReplay_EndsOnTheSameTimeToTheMillisecond()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(SOLVE_VARIABLE)))
         {
@@ -92,9 +94,15 @@ public sealed class FullRunTests : IDisposable
         float first = PlayAllStages();
         Vector3 firstPlace = FullRunGame.KnightPosition;
 
-        float second = PlayAllStages();
+        // What --replay with the scripts' folder plays: the same scripts on the game's own cues, from the program's first frame.
+        FullRunGame second = NewProgram();
+        var stages = RunReplay.LoadStageScripts(Path.GetDirectoryName(StageScript.PathOf(0)));
+        Assert.Equal(StageScript.LAST_STAGE + 1, stages.Count);
+        second.Runner.Play(RunReplay.FromStageScripts(stages));
+        Assert.True(second.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Ending, 60 * 60 * 10),
+            $"the replay ended in {Main.Instance._state} on stage {StageManager.Instance._activeStage}");
 
-        Assert.Equal(MathF.Round(first * 1000f), MathF.Round(second * 1000f));
+        Assert.Equal(MathF.Round(first * 1000f), MathF.Round(Main.Instance._playtime * 1000f));
         Assert.Equal(firstPlace, FullRunGame.KnightPosition);
     }
 
