@@ -8,7 +8,7 @@ namespace Orrinvale.Game.Tests.FullRun;
 
 /// <summary>
 /// Finds a stage's full-run script in the whole game, after the committed scripts of the stages
-/// before it: the walk to the dragon's room by <see cref="LevelSolver"/>, going on from the earlier
+/// before it: the walk to the dragon's room by <see cref="BacktrackingSolver"/>, going on from the earlier
 /// stage's walk as far as it still holds (every stage runs the same course from the start and
 /// adds to it), then the first of a fixed set of moves in the room that puts the sword on the head.
 /// Every try is a whole program run from the title, so the result replays exactly. Slow.
@@ -39,7 +39,7 @@ internal static class FullRunSolver
         }
 
         (List<(int, KeyCode, bool)> seed, int cursor) = stage == 0 ? ([(0, KeyCode.D, true)], 0) : Seed(stage, home, Play, log);
-        InputScript walk = LevelSolver.Solve(stage, RoomX(stage), Play, log, seed, cursor, MAX_OBSTACLES, firstGood: true);
+        InputScript walk = BacktrackingSolver.Solve(stage, RoomX(stage), Play, log, seed, cursor, MAX_OBSTACLES);
         log($"stage {stage}: in the dragon's room by frame {walk.LastFrame}, walking\n{walk}");
 
         float headX;

@@ -17,9 +17,6 @@ internal static class LevelSolver
     private const int SETTLE_FRAMES = 240;
     private const int MAX_OBSTACLES = 14;
 
-    /// <summary>How far past the obstacle (metres) the knight must stand for a first-good move to be taken.</summary>
-    private const float FIRST_GOOD_GAIN = 1.2f;
-
     public static InputScript Solve(int stage, float startX, float goalX, Action<string> log)
         => Solve(stage, goalX, (script, frames) => LevelRun.Play(stage, startX, script, frames), log);
 
@@ -28,19 +25,10 @@ internal static class LevelSolver
     /// knight's place each frame and the first frame a hazard hurt it (−1 for none) out.
     /// </summary>
     public static InputScript Solve(int stage, float goalX, Func<InputScript, int, (List<System.Numerics.Vector3> Trace, int HazardFrame)> play, Action<string> log)
-        => Solve(stage, goalX, play, log, [(0, KeyCode.D, true)], 0, MAX_OBSTACLES, firstGood: false);
-
-    /// <summary>
-    /// As above, going on from <paramref name="seed"/> (a plan already known to be good up to frame
-    /// <paramref name="cursor"/>, with the walk key held there). With <paramref name="firstGood"/>, the
-    /// first sword move that leaves the knight standing well past an obstacle is taken instead of the
-    /// best of all of them: far fewer runs where each run is long.
-    /// </summary>
-    public static InputScript Solve(int stage, float goalX, Func<InputScript, int, (List<System.Numerics.Vector3> Trace, int HazardFrame)> play,
-        Action<string> log, List<(int Frame, KeyCode Key, bool Down)> seed, int cursor, int maxObstacles, bool firstGood)
     {
-        var plan = new List<(int Frame, KeyCode Key, bool Down)>(seed);
-        for (int step = 0; step < maxObstacles; step++)
+        var plan = new List<(int Frame, KeyCode Key, bool Down)> { (0, KeyCode.D, true) };
+        int cursor = 0;
+        for (int step = 0; step < MAX_OBSTACLES; step++)
         {
             (List<System.Numerics.Vector3> trace, int hazard) = play(Script(plan, cursor + WALK_FRAMES), cursor + WALK_FRAMES);
             int stall = -1;
@@ -79,10 +67,6 @@ internal static class LevelSolver
                         bestFrame = i;
                     }
                 }
-                if (firstGood && best > blockedX + FIRST_GOOD_GAIN)
-                {
-                    break;
-                }
             }
             if (bestMove == null)
             {
@@ -103,7 +87,7 @@ internal static class LevelSolver
             cursor = Math.Max(first, bestMove.Max(e => e.Item1) + 1);
             log($"  over it: standing at x = {kept[first].X:F2} from frame {first}");
         }
-        throw new InvalidOperationException($"stage {stage}: more than {maxObstacles} obstacles");
+        throw new InvalidOperationException($"stage {stage}: more than {MAX_OBSTACLES} obstacles");
     }
 
     /// <summary>Sword moves at the foot of a wall: stop, perhaps back off, turn the blade onto the wall, perhaps press it down again, walk on.</summary>
@@ -149,7 +133,7 @@ internal static class LevelSolver
     /// Sword moves while walking up to spikes: the blade turned either way, some frames before the
     /// hurt (up to well over a second: a knight falling into a wide pit is hurt only at its bottom).
     /// </summary>
-    private static IEnumerable<List<(int, KeyCode, bool)>> Vaults(int cursor, int at)
+    internal static IEnumerable<List<(int, KeyCode, bool)>> Vaults(int cursor, int at)
     {
         foreach (KeyCode key in new[] { KeyCode.RightArrow, KeyCode.LeftArrow })
         foreach (int lead in new[] { 3, 8, 14, 22, 32, 45, 60, 80 })

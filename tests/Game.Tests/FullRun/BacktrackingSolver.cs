@@ -1,0 +1,175 @@
+using System.Numerics;
+using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Runtime;
+using Orrinvale.Game.Tests.Scenes.Levels;
+
+namespace Orrinvale.Game.Tests.FullRun;
+
+/// <summary>
+/// <see cref="LevelSolver"/>'s walk-and-sword search for runs where every try is long: at each
+/// obstacle it takes the first sword move that leaves the knight standing well past it, and when
+/// no move gets past an obstacle it goes back to the obstacle before and takes that one's next
+/// good move instead (a move that just gets over one step can leave the knight where the next
+/// step cannot be climbed). Every try replays the whole plan from the start, so the result
+/// replays exactly.
+/// </summary>
+internal static class BacktrackingSolver
+{
+    private const int WALK_FRAMES = 900;
+    private const int SETTLE_FRAMES = 240;
+
+    /// <summary>
+    /// How far past the obstacle (metres) the knight must stand for a move to be taken; other values
+    /// through ORRINVALE_SOLVE_GAIN, so that searches with different appetites can run side by side.
+    /// </summary>
+    private static readonly float s_gain = float.TryParse(Environment.GetEnvironmentVariable("ORRINVALE_SOLVE_GAIN"),
+        System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float gain) ? gain : 1.0f;
+
+    /// <summary>Two outcomes closer than this (metres) count as the same place.</summary>
+    private const float SAME_PLACE = 0.3f;
+
+    private sealed class Obstacle
+    {
+        public List<(int Frame, KeyCode Key, bool Down)> PlanBefore;
+        public List<List<(int, KeyCode, bool)>> Moves;
+        public int Next;
+        public float BlockedX;
+
+        /// <summary>Where the moves taken so far left the knight when it walked on: a later move that leaves it there again is no new way.</summary>
+        public readonly List<Vector3> Outcomes = new();
+    }
+
+    public static InputScript Solve(int stage, float goalX, Func<InputScript, int, (List<Vector3> Trace, int HazardFrame)> play,
+        Action<string> log, List<(int Frame, KeyCode Key, bool Down)> seed, int cursor, int maxObstacles)
+    {
+        var plan = new List<(int Frame, KeyCode Key, bool Down)>(seed);
+        var path = new List<Obstacle>();
+        int tries = 0;
+        while (true)
+        {
+            (List<Vector3> trace, int hazard) = play(LevelSolver.Script(plan, cursor + WALK_FRAMES), cursor + WALK_FRAMES);
+            int stall = -1;
+            for (int i = cursor + 30; i < trace.Count && (hazard < 0 || i < hazard); i++)
+            {
+                if (trace[i].X - trace[i - 30].X < 0.05f)
+                {
+                    stall = i;
+                    break;
+                }
+            }
+            bool pit = hazard >= 0 && (stall < 0 || hazard < stall);
+            int at = pit ? hazard : stall < 0 ? trace.Count - 1 : stall;
+            float blockedX = trace[Math.Max(cursor, at - 1)].X;
+            if (blockedX >= goalX)
+            {
+                log($"stage {stage}: at x = {blockedX:F2} after {tries} tries");
+                return LevelSolver.Script(plan, at);
+            }
+            if (path.Count >= maxObstacles)
+            {
+                throw new InvalidOperationException($"stage {stage}: more than {maxObstacles} obstacles");
+            }
+            log($"stage {stage}: {(pit ? "spikes" : "a wall")} at x = {blockedX:F2} (frame {at})");
+            path.Add(new Obstacle
+            {
+                PlanBefore = new List<(int, KeyCode, bool)>(plan),
+                Moves = (pit ? LevelSolver.Vaults(cursor, at) : Climbs(at)).ToList(),
+                BlockedX = blockedX,
+            });
+
+            // Over this obstacle, or back to the one before for its next good move.
+            while (true)
+            {
+                Obstacle obstacle = path[^1];
+                (int Cursor, List<(int, KeyCode, bool)> Plan)? over = NextGoodMove(obstacle, play, ref tries);
+                if (over is { } found)
+                {
+                    plan = found.Plan;
+                    cursor = found.Cursor;
+                    log($"  over it: standing on from frame {cursor} ({tries} tries)");
+                    break;
+                }
+                path.RemoveAt(path.Count - 1);
+                if (path.Count == 0)
+                {
+                    throw new InvalidOperationException($"stage {stage}: no sword move gets the knight past x = {obstacle.BlockedX:F2}");
+                }
+                log($"  no way past x = {obstacle.BlockedX:F2}: back to x = {path[^1].BlockedX:F2}");
+            }
+        }
+    }
+
+    /// <summary>The obstacle's next move that leaves the knight standing past it: the plan with it and the frame to walk on from; null when none is left.</summary>
+    private static (int, List<(int, KeyCode, bool)>)? NextGoodMove(Obstacle obstacle,
+        Func<InputScript, int, (List<Vector3> Trace, int HazardFrame)> play, ref int tries)
+    {
+        while (obstacle.Next < obstacle.Moves.Count)
+        {
+            List<(int Frame, KeyCode Key, bool Down)> move = obstacle.Moves[obstacle.Next++];
+            var tried = new List<(int Frame, KeyCode Key, bool Down)>(obstacle.PlanBefore);
+            tried.AddRange(move);
+            int from = move.Min(e => e.Frame);
+            int last = move.Max(e => e.Frame);
+            int end = last + SETTLE_FRAMES;
+            (List<Vector3> t, int h) = play(LevelSolver.Script(tried, end), end);
+            tries++;
+            for (int i = Math.Max(from, 5); i < t.Count && (h < 0 || i < h); i++)
+            {
+                if (t[i].X > obstacle.BlockedX + s_gain && MathF.Abs(t[i].Y - t[i - 5].Y) < 0.01f)
+                {
+                    int walkOn = Math.Min(Math.Max(i, last + 1), t.Count - 1);
+                    if (obstacle.Outcomes.Exists(o => Vector3.Distance(o, t[walkOn]) < SAME_PLACE))
+                    {
+                        break;
+                    }
+                    obstacle.Outcomes.Add(t[walkOn]);
+                    return (walkOn, tried);
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Sword moves at the foot of a wall, as <see cref="LevelSolver"/>'s but with longer turns and a
+    /// longer back-off, which a long sword needs: stop, perhaps back off, turn the blade onto the wall,
+    /// perhaps press it down again, walk on.
+    /// </summary>
+    private static IEnumerable<List<(int, KeyCode, bool)>> Climbs(int at)
+    {
+        foreach (int back in new[] { 0, 30, 60 })
+        foreach (KeyCode key in new[] { KeyCode.RightArrow, KeyCode.LeftArrow })
+        foreach (int hold in new[] { 4, 8, 14, 24, 40, 60, 90 })
+        foreach (int wait in new[] { 0, 40 })
+        foreach (int press in new[] { 0, 15, 40 })
+        foreach (bool walk in new[] { false, true })
+        {
+            var move = new List<(int, KeyCode, bool)> { (at, KeyCode.D, false) };
+            int f = at + 1;
+            if (back > 0)
+            {
+                move.Add((f, KeyCode.A, true));
+                move.Add((f + back, KeyCode.A, false));
+                f += back + 2;
+            }
+            if (walk)
+            {
+                move.Add((f, KeyCode.D, true));
+            }
+            move.Add((f, key, true));
+            move.Add((f + hold, key, false));
+            f += hold + wait;
+            if (press > 0)
+            {
+                move.Add((f + 1, KeyCode.RightArrow, true));
+                move.Add((f + 1 + press, KeyCode.RightArrow, false));
+                f += press + 1;
+            }
+            if (!walk)
+            {
+                move.Add((f + 2, KeyCode.D, true));
+            }
+            yield return move;
+        }
+    }
+}
