@@ -38,6 +38,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly Dictionary<AContact, bool> _oneWayDecisions = new();
     private readonly ContactTracker _tracker = new();
+    private readonly TriggerOverlaps _triggers;
     private SolverIterations _iterations;
     private Body _anchorBody;
     internal int _activePlatforms;
@@ -48,6 +49,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
         _world = new World(Physics.Gravity.ToAether());
         _world.ContactManager.PreSolve = OnPreSolve;
         _world.ContactManager.EndContact = OnEndContact;
+        _world.ContactManager.ContactFilter = TriggerOverlaps.SolidPairsOnly;
         _iterations = new SolverIterations
         {
             VelocityIterations = 8,
@@ -57,6 +59,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
             AutoClearForces = true,
         };
         Queries = new PhysicsQueries(_world);
+        _triggers = new TriggerOverlaps(_world, _tracker);
     }
 
     /// <summary>The world, or null when nothing has used physics since the engine started.</summary>
@@ -106,6 +109,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem
     {
         SyncFromTransforms();
         PrepareBodies(deltaSeconds);
+        _tracker.BeginStep();
+        _triggers.Find(_bodies, _ignoredPairs);
         _world.Step(deltaSeconds, ref _iterations);
         WriteBackTransforms();
         _tracker.Collect(_world, _ignoredPairs);
