@@ -18,12 +18,12 @@ namespace Orrinvale.Bench.Game;
 /// One simulated frame (1/60 s, nothing drawn) of the whole game as the program builds it — the
 /// bootstrap scene and the main level from the game's build list — played past the title at the
 /// last practice stage, so every stage's pieces are switched on. The knight walks back and forth
-/// with its sword turning the way it walks, so the player's movement, the sword's joint, contacts
-/// and the camera all work every frame. The program home is a temporary folder. One operation is
-/// one frame; the frame loop's own code allocates nothing in it. What the memory column still shows
-/// comes from inside Aether: each sensor overlap test and each time-of-impact sweep copies both
-/// shapes' vertices into new arrays (its distance proxies), once per awake trigger pair and step and
-/// once per swept sword contact and step.
+/// with its sword turning all the time, so the player's movement, the sword's joint, contacts,
+/// triggers and the camera all work every frame; it stays in the level's start area, unhurt, for
+/// as long as the benchmark runs. The program home is a temporary folder. One operation is one
+/// frame. The game's and the engine's own code allocate nothing in it; what the memory column still
+/// shows comes from inside Aether's continuous collision: each time-of-impact sweep (the fast
+/// sword against the ground's edges near it) copies both pieces' vertices into new arrays.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 5, iterationCount: 15)]
@@ -35,12 +35,16 @@ public class MainLevelFrameBench
     /// <summary>Frames the knight walks one way before turning: 1.5 s at 60 frames per second.</summary>
     public const int WALK_FRAMES = 90;
 
+    /// <summary>How far either side of its start the knight may get before its sword turns it back, in metres.</summary>
+    public const float WALK_RANGE = 3f;
+
     /// <summary>Frames run in setup after play starts: past first-frame paths, pool growth and tier-up.</summary>
     private const int SETTLE_FRAMES = 3000;
 
     private string _home;
     private HeadlessRunner _runner;
-    private int _frame;
+    private Walker _walker;
+    private PlayerActor _knight;
 
     [GlobalSetup]
     public void Setup()
@@ -52,7 +56,8 @@ public class MainLevelFrameBench
         Main.s_resetScene = GameScenes.MAIN_LEVEL_PATH;
         StageManager.s_resetStage = STAGE;
         _runner = Start();
-        Walker.Reset();
+        _knight = PlayerController.Instance._playerActor;
+        _walker = new Walker(_knight.Transform.Position.X);
         // Two rounds with a pause between: the pause lets the runtime recompile the hot methods
         // (generic ones over structs box until then), the second round runs the recompiled code.
         for (int round = 0; round < 2; round++)
@@ -97,40 +102,62 @@ public class MainLevelFrameBench
     [Benchmark]
     public void Frame()
     {
-        Walker.Feed(_frame++);
+        _walker.Feed(_knight.Transform.Position.X);
         _runner.Frame();
     }
 
-    /// <summary>The knight's keys: right and the sword's right arrow, then left and the left arrow, in turn.</summary>
-    public static class Walker
+    /// <summary>
+    /// The knight's keys. It walks right, then left, <see cref="WALK_FRAMES"/> frames each way, while
+    /// its sword turns without a pause. The turning sword throws the knight about far more than its
+    /// legs carry it, so the sword's direction is what holds it in the start area: it turns toward
+    /// the start (right arrow to go right, left arrow to go left) once the knight is more than
+    /// <see cref="WALK_RANGE"/> metres away, and keeps that direction until the knight is that far
+    /// past on the other side. In this level the knight then tumbles about between the start area's
+    /// left wall and the start, well short of the first spikes.
+    /// </summary>
+    private sealed class Walker
     {
-        public static void Reset()
+        private readonly float _homeX;
+        private bool _walkRight = true;
+        private bool _swordRight = true;
+        private int _walked;
+
+        public Walker(float homeX)
         {
+            _homeX = homeX;
             Release();
-            InputState.PressKey(PlayerController.DEFAULT_MOVE_RIGHT_KEY);
-            InputState.PressKey(PlayerController.DEFAULT_SWORD_RIGHT_KEY);
+            InputState.PressKey(WalkKey(_walkRight));
+            InputState.PressKey(SwordKey(_swordRight));
         }
 
-        /// <summary>Turns the knight round at the start of every walk but the first.</summary>
-        public static void Feed(int frame)
+        public void Feed(float knightX)
         {
-            if (frame == 0 || frame % WALK_FRAMES != 0)
+            if (++_walked >= WALK_FRAMES)
             {
-                return;
+                _walked = 0;
+                InputState.ReleaseKey(WalkKey(_walkRight));
+                _walkRight = !_walkRight;
+                InputState.PressKey(WalkKey(_walkRight));
             }
-            bool right = frame / WALK_FRAMES % 2 == 0;
-            InputState.ReleaseKey(right ? PlayerController.DEFAULT_MOVE_LEFT_KEY : PlayerController.DEFAULT_MOVE_RIGHT_KEY);
-            InputState.ReleaseKey(right ? PlayerController.DEFAULT_SWORD_LEFT_KEY : PlayerController.DEFAULT_SWORD_RIGHT_KEY);
-            InputState.PressKey(right ? PlayerController.DEFAULT_MOVE_RIGHT_KEY : PlayerController.DEFAULT_MOVE_LEFT_KEY);
-            InputState.PressKey(right ? PlayerController.DEFAULT_SWORD_RIGHT_KEY : PlayerController.DEFAULT_SWORD_LEFT_KEY);
+            bool turn = _swordRight ? knightX > _homeX + WALK_RANGE : knightX < _homeX - WALK_RANGE;
+            if (turn)
+            {
+                InputState.ReleaseKey(SwordKey(_swordRight));
+                _swordRight = !_swordRight;
+                InputState.PressKey(SwordKey(_swordRight));
+            }
         }
 
         public static void Release()
         {
-            InputState.ReleaseKey(PlayerController.DEFAULT_MOVE_LEFT_KEY);
-            InputState.ReleaseKey(PlayerController.DEFAULT_MOVE_RIGHT_KEY);
-            InputState.ReleaseKey(PlayerController.DEFAULT_SWORD_LEFT_KEY);
-            InputState.ReleaseKey(PlayerController.DEFAULT_SWORD_RIGHT_KEY);
+            InputState.ReleaseKey(WalkKey(true));
+            InputState.ReleaseKey(WalkKey(false));
+            InputState.ReleaseKey(SwordKey(true));
+            InputState.ReleaseKey(SwordKey(false));
         }
+
+        private static KeyCode WalkKey(bool right) => right ? PlayerController.DEFAULT_MOVE_RIGHT_KEY : PlayerController.DEFAULT_MOVE_LEFT_KEY;
+
+        private static KeyCode SwordKey(bool right) => right ? PlayerController.DEFAULT_SWORD_RIGHT_KEY : PlayerController.DEFAULT_SWORD_LEFT_KEY;
     }
 }
