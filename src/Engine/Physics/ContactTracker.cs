@@ -10,7 +10,8 @@ namespace Orrinvale.Engine.Physics;
 
 /// <summary>
 /// Turns Aether's contacts and the trigger overlaps (<see cref="TriggerOverlaps"/>) into per-shape-pair
-/// reports. After each step it walks the touching, enabled contacts, groups them by shape pair (a box across two tiles of one composite is one pair), and
+/// reports. After each step it walks the touching, enabled contacts, groups them and the step's
+/// trigger overlaps by shape pair (a box across two tiles of one composite is one pair), and
 /// compares with the previous step: new pairs begin, kept pairs stay, missing pairs end. Reports are
 /// queued first and delivered afterwards, so a handler that changes the world cannot disturb the walk.
 /// Pairs and report slots are pooled: nothing is allocated once the pools have grown.
@@ -62,7 +63,8 @@ internal sealed class ContactTracker
         }
     }
 
-    public void Collect(World world, HashSet<long> ignoredPairs)
+    /// <summary>Adds this step's solid contacts to its trigger pairs and queues the reports.</summary>
+    public void Collect(World world)
     {
         AContact head = world.ContactList;
         for (AContact c = head.Next; c != head; c = c.Next)
@@ -82,8 +84,7 @@ internal sealed class ContactTracker
             {
                 continue;
             }
-            // Trigger pairs come from TriggerOverlaps; a sensor contact can only be one Aether made
-            // before its shape became a trigger, and it ends with the shape's rebuild.
+            // Trigger pairs come from TriggerOverlaps: Aether is kept from making contacts with a sensor.
             if (fixtureA.IsSensor || fixtureB.IsSensor)
             {
                 continue;

@@ -16,10 +16,13 @@ namespace Orrinvale.Engine.Physics;
 ///   shapes whose placement on their body changed are re-baked;</item>
 /// <item>prepare: each body notes the velocity it brings into the step; scaled gravity is applied;
 ///   continuous sweeps are switched on only where a body moves fast enough to need them;</item>
+/// <item>triggers: the trigger overlaps are found where the bodies stand (<see cref="TriggerOverlaps"/>;
+///   Aether itself pairs only solid shapes);</item>
 /// <item>solve: Aether's step (8 velocity and 3 position iterations, continuous collision against static
 ///   ground); the pre-solve hook drops ignored pairs and one-way contacts from below;</item>
 /// <item>write back: each moved body's placement goes to its transform;</item>
-/// <item>collect: touching contacts are grouped per shape pair and compared with the last step;</item>
+/// <item>collect: touching contacts and trigger overlaps are grouped per shape pair and compared with the
+///   last step;</item>
 /// <item>report: begin, stay, end, enter and exit go to the listeners, outside the solver, so handlers
 ///   may change anything.</item>
 /// </list>
@@ -113,7 +116,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
         _triggers.Find(_bodies, _ignoredPairs);
         _world.Step(deltaSeconds, ref _iterations);
         WriteBackTransforms();
-        _tracker.Collect(_world, _ignoredPairs);
+        _tracker.Collect(_world);
         _tracker.Dispatch();
         StepCount++;
     }
