@@ -43,11 +43,14 @@ public abstract class CollisionShape : SceneComponent
         get => _isTrigger;
         set
         {
-            _isTrigger = value;
-            for (int i = 0; i < _fixtures.Count; i++)
+            if (_isTrigger == value)
             {
-                _fixtures[i].IsSensor = value;
+                return;
             }
+            _isTrigger = value;
+            // Aether pairs only solid pieces and finds pairs only for pieces that are new or moved, so
+            // the pieces are made anew: the shape's old contacts end and its new pairs are found.
+            Rebuild();
         }
     }
 

@@ -9,8 +9,9 @@ using Vector2 = System.Numerics.Vector2;
 namespace Orrinvale.Engine.Physics;
 
 /// <summary>
-/// Turns Aether's contacts into per-shape-pair reports. After each step it walks the touching, enabled
-/// contacts, groups them by shape pair (a box across two tiles of one composite is one pair), and
+/// Turns Aether's contacts and the trigger overlaps (<see cref="TriggerOverlaps"/>) into per-shape-pair
+/// reports. After each step it walks the touching, enabled contacts, groups them and the step's
+/// trigger overlaps by shape pair (a box across two tiles of one composite is one pair), and
 /// compares with the previous step: new pairs begin, kept pairs stay, missing pairs end. Reports are
 /// queued first and delivered afterwards, so a handler that changes the world cannot disturb the walk.
 /// Pairs and report slots are pooled: nothing is allocated once the pools have grown.
@@ -33,9 +34,38 @@ internal sealed class ContactTracker
         Exit,
     }
 
-    public void Collect(World world, HashSet<long> ignoredPairs)
+    /// <summary>Starts a step's collection: trigger pairs (<see cref="TouchTrigger"/>) first, then <see cref="Collect"/>.</summary>
+    public void BeginStep() => _stamp++;
+
+    /// <summary>Whether anyone hears the pair of <paramref name="a"/> and <paramref name="b"/>; pairs nobody hears are not tracked.</summary>
+    public bool IsHeard(CollisionShape a, CollisionShape b) => IsListening(a) || IsListening(b);
+
+    /// <summary>Notes that the trigger pair of <paramref name="a"/> and <paramref name="b"/> overlaps this step.</summary>
+    public void TouchTrigger(CollisionShape a, CollisionShape b, long key)
     {
-        _stamp++;
+        Pair pair = Touch(a, b, key, trigger: true);
+        pair._awake = true;
+    }
+
+    /// <summary>
+    /// Keeps last step's trigger pairs where neither body is awake and moving, as long as both shapes
+    /// are still in the world: nothing tested them, so they stay as they were.
+    /// </summary>
+    public void KeepRestingTriggers()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            Pair pair = _active[i];
+            if (pair._trigger && pair._stamp != _stamp && IsResting(pair._a) && IsResting(pair._b))
+            {
+                pair._stamp = _stamp;
+            }
+        }
+    }
+
+    /// <summary>Adds this step's solid contacts to its trigger pairs and queues the reports.</summary>
+    public void Collect(World world)
+    {
         AContact head = world.ContactList;
         for (AContact c = head.Next; c != head; c = c.Next)
         {
@@ -54,35 +84,13 @@ internal sealed class ContactTracker
             {
                 continue;
             }
-            bool trigger = fixtureA.IsSensor || fixtureB.IsSensor;
-            long key = PhysicsWorld.PairKey(a, b);
-            if (trigger && ignoredPairs.Count > 0 && ignoredPairs.Contains(key))
+            // Trigger pairs come from TriggerOverlaps: Aether is kept from making contacts with a sensor.
+            if (fixtureA.IsSensor || fixtureB.IsSensor)
             {
                 continue;
             }
-            if (!_byKey.TryGetValue(key, out Pair pair))
-            {
-                pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
-                pair._a = a;
-                pair._b = b;
-                pair._key = key;
-                pair._reported = false;
-                pair._stamp = 0;
-                _byKey.Add(key, pair);
-                _active.Add(pair);
-            }
-            if (pair._stamp != _stamp)
-            {
-                pair._stamp = _stamp;
-                pair._trigger = trigger;
-                pair._awake = false;
-                pair._points = default;
-            }
+            Pair pair = Touch(a, b, PhysicsWorld.PairKey(a, b), trigger: false);
             pair._awake |= fixtureA.Body.Awake || fixtureB.Body.Awake;
-            if (trigger)
-            {
-                continue;
-            }
             c.GetWorldManifold(out AVector2 normal, out FixedArray2<AVector2> points);
             int count = c.Manifold.PointCount;
             if (pair._points._count == 0)
@@ -97,6 +105,49 @@ internal sealed class ContactTracker
             }
         }
         QueueReports();
+    }
+
+    /// <summary>The pair's record, made or taken from the pool, reset on its first touch of the step.</summary>
+    private Pair Touch(CollisionShape a, CollisionShape b, long key, bool trigger)
+    {
+        if (!_byKey.TryGetValue(key, out Pair pair))
+        {
+            pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+            pair._a = a;
+            pair._b = b;
+            pair._key = key;
+            pair._reported = false;
+            pair._stamp = 0;
+            _byKey.Add(key, pair);
+            _active.Add(pair);
+        }
+        if (pair._stamp != _stamp)
+        {
+            pair._stamp = _stamp;
+            pair._trigger = trigger;
+            pair._awake = false;
+            pair._points = default;
+        }
+        return pair;
+    }
+
+    /// <summary>In the world with every piece on an enabled body, none of them awake and moving.</summary>
+    private static bool IsResting(CollisionShape shape)
+    {
+        List<Fixture> fixtures = shape.Fixtures;
+        if (fixtures.Count == 0)
+        {
+            return false;
+        }
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            Body body = fixtures[i].Body;
+            if (body == null || body.World == null || !body.Enabled || TriggerOverlaps.IsMoving(body))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     public void Dispatch()

@@ -23,6 +23,9 @@ public sealed class PhysicsBody : SceneComponent
 
     internal readonly List<CollisionShape> _shapes = new();
     internal Body _aether;
+
+    /// <summary>The trigger pass that last looked up this body's pieces (<see cref="TriggerOverlaps"/>).</summary>
+    internal int _triggerPass;
     internal int _syncedVersion = -1;
     internal Vector2 _preVelocity;
     internal float _preAngularVelocity;

@@ -16,10 +16,13 @@ namespace Orrinvale.Engine.Physics;
 ///   shapes whose placement on their body changed are re-baked;</item>
 /// <item>prepare: each body notes the velocity it brings into the step; scaled gravity is applied;
 ///   continuous sweeps are switched on only where a body moves fast enough to need them;</item>
+/// <item>triggers: the trigger overlaps are found where the bodies stand (<see cref="TriggerOverlaps"/>;
+///   Aether itself pairs only solid shapes);</item>
 /// <item>solve: Aether's step (8 velocity and 3 position iterations, continuous collision against static
 ///   ground); the pre-solve hook drops ignored pairs and one-way contacts from below;</item>
 /// <item>write back: each moved body's placement goes to its transform;</item>
-/// <item>collect: touching contacts are grouped per shape pair and compared with the last step;</item>
+/// <item>collect: touching contacts and trigger overlaps are grouped per shape pair and compared with the
+///   last step;</item>
 /// <item>report: begin, stay, end, enter and exit go to the listeners, outside the solver, so handlers
 ///   may change anything.</item>
 /// </list>
@@ -38,6 +41,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly Dictionary<AContact, bool> _oneWayDecisions = new();
     private readonly ContactTracker _tracker = new();
+    private readonly TriggerOverlaps _triggers;
     private SolverIterations _iterations;
     private Body _anchorBody;
     internal int _activePlatforms;
@@ -48,6 +52,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
         _world = new World(Physics.Gravity.ToAether());
         _world.ContactManager.PreSolve = OnPreSolve;
         _world.ContactManager.EndContact = OnEndContact;
+        _world.ContactManager.ContactFilter = TriggerOverlaps.SolidPairsOnly;
         _iterations = new SolverIterations
         {
             VelocityIterations = 8,
@@ -57,6 +62,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
             AutoClearForces = true,
         };
         Queries = new PhysicsQueries(_world);
+        _triggers = new TriggerOverlaps(_world, _tracker);
     }
 
     /// <summary>The world, or null when nothing has used physics since the engine started.</summary>
@@ -106,9 +112,11 @@ internal sealed class PhysicsWorld : IFixedStepSystem
     {
         SyncFromTransforms();
         PrepareBodies(deltaSeconds);
+        _tracker.BeginStep();
+        _triggers.Find(_bodies, _ignoredPairs);
         _world.Step(deltaSeconds, ref _iterations);
         WriteBackTransforms();
-        _tracker.Collect(_world, _ignoredPairs);
+        _tracker.Collect(_world);
         _tracker.Dispatch();
         StepCount++;
     }

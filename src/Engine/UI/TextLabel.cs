@@ -14,7 +14,11 @@ public sealed class TextLabel : BaseGraphic
 {
     private readonly RichTextLayout _layout = new();
     private bool _layoutValid;
+    // The text is held either as a string or, after SetText from characters, in _chars with
+    // _text null until someone asks for the string.
     private string _text = "";
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount;
     private float _fontSize = 16f;
     private RichTextFormat _builtFormat;
     private IFontMetrics _builtMetrics;
@@ -31,17 +35,40 @@ public sealed class TextLabel : BaseGraphic
     /// <summary>The source text, tags included.</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _charCount);
         set
         {
             value ??= "";
-            if (!ReferenceEquals(value, _text) && value != _text)
+            if (!ReferenceEquals(value, _text) && !value.AsSpan().SequenceEqual(CurrentText))
             {
                 _text = value;
                 _layoutValid = false;
             }
         }
     }
+
+    /// <summary>
+    /// Shows a copy of <paramref name="text"/>, so the caller may reuse its buffer. Nothing is
+    /// allocated once the label's buffer has grown to the text's length, and the same characters
+    /// again change nothing; <see cref="Text"/> makes its string only when read.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(CurrentText))
+        {
+            return;
+        }
+        if (_chars.Length < text.Length)
+        {
+            _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        }
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _text = null;
+        _layoutValid = false;
+    }
+
+    private ReadOnlySpan<char> CurrentText => _text != null ? _text.AsSpan() : new ReadOnlySpan<char>(_chars, 0, _charCount);
 
     /// <summary>Size of untagged text in local units (canvas pixels on a screen canvas).</summary>
     public float FontSize
@@ -80,7 +107,14 @@ public sealed class TextLabel : BaseGraphic
         };
         if (!_layoutValid || metrics != _builtMetrics || !format.Equals(_builtFormat))
         {
-            _layout.Build(_text, metrics, format);
+            if (_text != null)
+            {
+                _layout.Build(_text, metrics, format);
+            }
+            else
+            {
+                _layout.Build(CurrentText, metrics, format);
+            }
             _builtFormat = format;
             _builtMetrics = metrics;
             _layoutValid = true;

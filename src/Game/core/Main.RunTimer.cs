@@ -14,7 +14,8 @@ namespace Orrinvale.Game.Core;
 /// <remarks>
 /// Times are game-time seconds, so the pause menu (time scale 0) stops them. Time strings use the
 /// invariant culture: a dot before the milliseconds on every machine, so runs compare across
-/// countries. Each string operation allocates exactly one string (its result).
+/// countries. Each string operation allocates exactly one string (its result); the HUD writes the
+/// run-time text into its own buffer every frame and allocates nothing.
 /// </remarks>
 public partial class Main : SceneComponent
 {
@@ -154,6 +155,27 @@ public partial class Main : SceneComponent
     internal string GetPlaytime(bool onWinScreen, int practiceStage)
     {
         var text = new DefaultInterpolatedStringHandler(0, 0, CultureInfo.InvariantCulture, stackalloc char[TEXT_BUFFER_LENGTH]);
+        AppendPlaytime(ref text, onWinScreen, practiceStage);
+        return text.ToStringAndClear();
+    }
+
+    /// <summary>
+    /// Writes the run-time text for the current state and practice stage (the characters of
+    /// <see cref="GetPlaytime()"/>) into <paramref name="destination"/> without making a string;
+    /// false, with nothing written, when it does not fit.
+    /// </summary>
+    public bool TryWritePlaytime(Span<char> destination, out int charsWritten)
+    {
+        var text = new DefaultInterpolatedStringHandler(0, 0, CultureInfo.InvariantCulture, stackalloc char[TEXT_BUFFER_LENGTH]);
+        AppendPlaytime(ref text, IsOnWinScreen, StageManager.s_resetStage);
+        bool fits = text.Text.TryCopyTo(destination);
+        charsWritten = fits ? text.Text.Length : 0;
+        text.Clear();
+        return fits;
+    }
+
+    private void AppendPlaytime(ref DefaultInterpolatedStringHandler text, bool onWinScreen, int practiceStage)
+    {
         text.AppendLiteral("<size=");
         text.AppendFormatted(onWinScreen ? 70 : 100);
         text.AppendLiteral("%>");
@@ -169,7 +191,6 @@ public partial class Main : SceneComponent
         {
             AppendLapCounter(ref text, onWinScreen);
         }
-        return text.ToStringAndClear();
     }
 
     /// <summary>Reads the three display options, then the best time of the loaded area's level.</summary>

@@ -27,8 +27,6 @@ public sealed class GameHUD : BaseScreenUI
     private readonly Action<int> _onBaseAtkChanged;
     private readonly Action<int> _onMoneyChanged;
 
-    // Reused every frame, so showing the time hands no new argument array to the label.
-    private readonly object[] _playtimeArgs = new object[1];
 
     public GameHUD()
     {
@@ -113,8 +111,8 @@ public sealed class GameHUD : BaseScreenUI
         Main main = Main.Instance;
         if (_playtimeText != null && main.Exists() && main._state == GameState.Game)
         {
-            _playtimeArgs[0] = main.GetPlaytime();
-            _playtimeText.SetText(_playtimeArgs);
+            // Formatted straight into the label's buffer: the time changes every frame.
+            _playtimeText.SetFormatted(new PlaytimeText(main));
         }
     }
 
@@ -125,6 +123,21 @@ public sealed class GameHUD : BaseScreenUI
         EventManager.onPlayerPotionsCountChanged.Unregister(_onPotionCountChanged);
         EventManager.onPlayerBaseAtkChanged.Unregister(_onBaseAtkChanged);
         EventManager.onPlayerMoneyChanged.Unregister(_onMoneyChanged);
+    }
+
+    /// <summary>The director's run-time text as a format argument that writes itself without a string.</summary>
+    private readonly struct PlaytimeText : ISpanFormattable
+    {
+        private readonly Main _main;
+
+        public PlaytimeText(Main main) => _main = main;
+
+        public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider provider) =>
+            _main.TryWritePlaytime(destination, out charsWritten);
+
+        public string ToString(string format, IFormatProvider formatProvider) => _main.GetPlaytime();
+
+        public override string ToString() => _main.GetPlaytime();
     }
 
     private static PlayerActor Actor()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Platform;
@@ -32,6 +33,11 @@ public sealed class TextUI : SceneComponent
 
     private readonly Action<float> _setAlpha;
 
+    // The format string parsed once for SetFormatted, and the characters it formats into, reused.
+    private CompositeFormat _parsedFormat;
+    private string _parsedFrom;
+    private char[] _formatBuffer = new char[64];
+
     public TextUI() => _setAlpha = SetAlpha;
 
     /// <summary>True once the first <see cref="Init"/> has captured <see cref="_formatting"/>.</summary>
@@ -63,6 +69,38 @@ public sealed class TextUI : SceneComponent
         try
         {
             _text.Text = string.Format(CultureInfo.InvariantCulture, _formatting, args ?? Array.Empty<object>());
+        }
+        catch (FormatException e)
+        {
+            Log.Warning($"TextUI {Name}: cannot format \"{_formatting}\": {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="SetText"/> with the one argument <paramref name="arg"/>, but allocation-free:
+    /// the format string is parsed once and the result formatted into a reused buffer the label
+    /// copies from, so a label refreshed every frame makes no garbage.
+    /// </summary>
+    public void SetFormatted<T>(T arg) where T : ISpanFormattable
+    {
+        Init();
+        if (_text == null)
+        {
+            return;
+        }
+        try
+        {
+            if (!ReferenceEquals(_parsedFrom, _formatting))
+            {
+                _parsedFormat = CompositeFormat.Parse(_formatting ?? "");
+                _parsedFrom = _formatting;
+            }
+            int written;
+            while (!_formatBuffer.AsSpan().TryWrite(CultureInfo.InvariantCulture, _parsedFormat, out written, arg))
+            {
+                _formatBuffer = new char[_formatBuffer.Length * 2];
+            }
+            _text.SetText(_formatBuffer.AsSpan(0, written));
         }
         catch (FormatException e)
         {

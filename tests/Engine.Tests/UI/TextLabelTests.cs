@@ -67,4 +67,42 @@ public sealed class TextLabelTests : IDisposable
         Assert.Null(label.GetLayout());
         Assert.Equal(0f, label.PreferredWidth);
     }
+
+    [Fact]
+    public void SetTextFromCharacters_CopiesThem_AndLaysThemOutLikeTheSameString()
+    {
+        TextLabel label = MakeLabel("abc", 300f);
+        char[] buffer = "ab<pos=50%>c".ToCharArray();
+
+        label.SetText(buffer);
+        // The caller's buffer is reused for the next text; the label keeps its own copy.
+        buffer.AsSpan().Fill('x');
+
+        Assert.Equal("ab<pos=50%>c", label.Text);
+        RichTextLayout layout = label.GetLayout();
+        Assert.Equal("c", layout.GetRunText(layout.Runs[^1]).ToString());
+        Assert.Equal(150f, layout.Runs[^1].X);
+        Assert.Equal("ab<pos=50%>c", layout.Text);
+    }
+
+    [Fact]
+    public void SetTextFromCharacters_RebuildsTheLayoutOnlyWhenTheCharactersChange()
+    {
+        TextLabel label = MakeLabel("abc", 300f);
+        int built = label.GetLayout() != null ? label.LayoutVersion : -1;
+
+        label.SetText("abc".AsSpan());
+        label.GetLayout();
+        Assert.Equal(built, label.LayoutVersion);
+
+        label.SetText("abcdef".AsSpan());
+        Assert.Equal(60f, label.PreferredWidth);
+        Assert.Equal(built + 1, label.LayoutVersion);
+
+        // A string with the same characters as the buffer's changes nothing either.
+        label.Text = "abcdef";
+        label.GetLayout();
+        Assert.Equal(built + 1, label.LayoutVersion);
+        Assert.Equal("abcdef", label.Text);
+    }
 }

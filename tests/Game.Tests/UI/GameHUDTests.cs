@@ -77,6 +77,35 @@ public sealed class GameHUDTests : IDisposable
     }
 
     [Fact]
+    public void TimeLabel_InPractice_ShowsTheStageAndTheMilliseconds_AsTheyChangeEveryFrame()
+    {
+        Main main = _scene.Player.Director;
+        StageManager.s_resetStage = 4;
+        try
+        {
+            main._showMilliseconds = true;
+            main._playtime = 61.25f;
+            _scene.Frames(1);
+            string first = HUD._playtimeText._text.Text;
+            Assert.StartsWith("<size=100%><color=#FFFF00>(5) 1:01.2", first);
+            Assert.Equal(main.GetPlaytime(), first);
+
+            _scene.Frames(1);
+            Assert.NotEqual(first, HUD._playtimeText._text.Text);
+            Assert.Equal(main.GetPlaytime(), HUD._playtimeText._text.Text);
+
+            main._showMilliseconds = false;
+            _scene.Frames(1);
+            Assert.Equal(main.GetPlaytime(), HUD._playtimeText._text.Text);
+            Assert.StartsWith("<size=100%><color=#FFFF00>(5) 1:01</size>", HUD._playtimeText._text.Text);
+        }
+        finally
+        {
+            StageManager.s_resetStage = 0;
+        }
+    }
+
+    [Fact]
     public void Destroying_UnregistersTheFiveHandlers()
     {
         int hp = EventManager.onPlayerHpChanged.ListenerCount;

@@ -62,6 +62,57 @@ public sealed class TextUITests : IDisposable
         Assert.Equal(1, log.Count(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData("{0} of 5 {{coins}}", 3)]
+    [InlineData("Time {0,6}!", 42)]
+    [InlineData("{0:D4}", 7)]
+    public void SetFormatted_ShowsWhatSetTextShowsForTheSameArgument(string format, int value)
+    {
+        TextUI ui = MakeLabel(format);
+        ui.SetText(value);
+        string expected = ui._text.Text;
+        ui.SetTextOverride("other");
+
+        ui.SetFormatted(value);
+
+        Assert.Equal(expected, ui._text.Text);
+    }
+
+    [Fact]
+    public void SetFormatted_ATextLongerThanItsBuffer_IsShownWhole()
+    {
+        string longText = new('a', 300);
+        TextUI ui = MakeLabel("[{0}]");
+
+        ui.SetFormatted(new Words(longText));
+
+        Assert.Equal("[" + longText + "]", ui._text.Text);
+    }
+
+    [Fact]
+    public void SetFormatted_WithTooFewArguments_KeepsTheTextAndWarns()
+    {
+        TextUI ui = MakeLabel("{0} and {1}");
+        ui.SetTextOverride("before");
+        using var log = new LogCapture();
+        ui.SetFormatted(1);
+        Assert.Equal("before", ui._text.Text);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
+    /// <summary>A fixed text as a format argument that writes itself only where it fits.</summary>
+    private readonly struct Words(string text) : ISpanFormattable
+    {
+        public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider provider)
+        {
+            bool fits = text.AsSpan().TryCopyTo(destination);
+            charsWritten = fits ? text.Length : 0;
+            return fits;
+        }
+
+        public string ToString(string format, IFormatProvider formatProvider) => text;
+    }
+
     [Fact]
     public void MobileReplacement_ReplacesTheTextAndBecomesTheFormatString()
     {

@@ -86,8 +86,14 @@ public sealed class RichTextLayout
         Allocate(INITIAL_CAPACITY);
     }
 
+    // The source text of the last build, owned so a build from characters needs no string; the
+    // string form is made on first request only.
+    private char[] _source = new char[INITIAL_CAPACITY];
+    private int _sourceLength;
+    private string _sourceText = string.Empty;
+
     /// <summary>The source text of the last build, tags included; runs index into it.</summary>
-    public string Text { get; private set; } = string.Empty;
+    public string Text => _sourceText ??= new string(_source, 0, _sourceLength);
 
     public RichTextFormat Format { get; private set; }
 
@@ -104,18 +110,34 @@ public sealed class RichTextLayout
     /// <summary>Where the text block's top edge sits in the label after vertical alignment.</summary>
     public float Top { get; private set; }
 
-    public ReadOnlySpan<char> GetRunText(in GlyphRun run) => Text.AsSpan(run.Start, run.Length);
+    public ReadOnlySpan<char> GetRunText(in GlyphRun run) => new(_source, run.Start, run.Length);
 
     /// <summary>Lays <paramref name="text"/> out again, replacing the previous result.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The format's base size is not above 0.</exception>
     public void Build(string text, IFontMetrics metrics, in RichTextFormat format)
     {
+        text ??= string.Empty;
+        Build(text.AsSpan(), metrics, format);
+        _sourceText = text;
+    }
+
+    /// <summary>
+    /// Lays the characters of <paramref name="text"/> out again, replacing the previous result. The
+    /// characters are copied, so the caller may reuse its buffer; nothing is allocated once the
+    /// layout's arrays have grown to the text's length.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The format's base size is not above 0.</exception>
+    public void Build(ReadOnlySpan<char> text, IFontMetrics metrics, in RichTextFormat format)
+    {
         ArgumentNullException.ThrowIfNull(metrics);
         if (!(format.BaseSize > 0f) || float.IsInfinity(format.BaseSize))
             throw new ArgumentOutOfRangeException(nameof(format), format.BaseSize, "The base font size must be above 0.");
 
-        text ??= string.Empty;
-        Text = text;
+        if (_source.Length < text.Length)
+            _source = new char[Math.Max(text.Length, _source.Length * 2)];
+        text.CopyTo(_source);
+        _sourceLength = text.Length;
+        _sourceText = null;
         Format = format;
         _metrics = metrics;
 
@@ -145,7 +167,7 @@ public sealed class RichTextLayout
     }
 
     /// <summary>Turns the text into items; returns the style in effect at the end.</summary>
-    private int Parse(string text, in RichTextFormat format)
+    private int Parse(ReadOnlySpan<char> text, in RichTextFormat format)
     {
         _itemCount = 0;
         _styleCount = 0;
