@@ -67,9 +67,10 @@ public sealed class GameStartWindowTests : IClassFixture<GameStartSession>
         float pressed = run.KeyPressedAt;
         Assert.True(recording.Seconds > pressed + START_SOUND_WINDOW + 1f, $"recording of {recording.Seconds:F2} s, key pressed at {pressed:F2} s");
 
-        // The title's own sound plays as it comes up; the music goes on under the title.
-        float titlePeak = Peak(recording, 0f, pressed - 1.5f);
-        Assert.True(titlePeak > 0.2f, $"peak before the press {titlePeak:F3}");
+        // The title's own sound plays as it comes up (seen on a screenshot up to a poll late, the
+        // sound up to a mixing period late); the music goes on under the title.
+        float titlePeak = Peak(recording, run.TitleSeenAt - 2f, run.TitleSeenAt + 1f);
+        Assert.True(titlePeak > 0.2f, $"peak around the title's arrival at {run.TitleSeenAt:F2} s: {titlePeak:F3}");
         float musicRms = Rms(recording, pressed - 1f, pressed);
         Assert.True(musicRms > 0.002f, $"title music RMS in the second before the press {musicRms:F4}");
 
