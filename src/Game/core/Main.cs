@@ -182,6 +182,9 @@ public partial class Main : SceneComponent
 
     protected override void OnAfterFrame() => LateUpdateEntities();
 
+    /// <summary>Logged once when the title gives way to play.</summary>
+    public const string GAME_STARTED_LOG = "Game started";
+
     /// <summary>Leaves the title and starts playing. Has no state check of its own.</summary>
     public void StartGame()
     {
@@ -207,6 +210,8 @@ public partial class Main : SceneComponent
         {
             AudioManager.Instance.PlayOneShot(_gameStartSfx, _gameStartSfcVolume);
         }
+        // One line a run: an outside driver (the window tests) knows the title has given way to play.
+        Log.Info(GAME_STARTED_LOG);
         EventManager.onGameStarted.Dispatch();
         EventManager.onLevelStarted.Dispatch();
     }
