@@ -7,9 +7,12 @@ namespace Orrinvale.Desktop.Tests.Window;
 /// Two runs of the real program on one fresh program home, shared by the pause menu's window tests.
 /// The first starts the game, opens the pause menu with Escape, moves the music slider and switches
 /// the predictive camera off with the mouse, presses Escape while the "Walk left" capture waits,
-/// then binds J, resumes and walks with the old key and with the new one. It is then killed: every
-/// one of these settings must already be on disk. The second run starts on the same home, walks
-/// again and opens the same pages. The runs start on first use, so skipped tests never start them.
+/// then binds J, resumes and walks with the old key and with the new one. It is then killed (under
+/// Xvfb without a window manager there is no polite close: destroying the window ends SDL with an X
+/// error), so what the second run finds is what was on disk: the switch and the binding flush the
+/// store as they change, and the volume, which leaves the flush to the store, goes with the switch's.
+/// The second run starts on the same home, walks again and opens the same pages. The runs start on
+/// first use, so skipped tests never start them.
 /// </summary>
 public sealed class PauseMenuSession : IDisposable
 {
