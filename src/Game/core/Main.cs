@@ -32,6 +32,9 @@ namespace Orrinvale.Game.Core;
 /// </summary>
 public partial class Main : SceneComponent
 {
+    /// <summary>Logged once when the title gives way to play.</summary>
+    public const string GAME_STARTED_LOG = "Game started";
+
     /// <summary>Path of the area scene that a reset reloads; survives the director's restart.</summary>
     public static string s_resetScene = "";
 
@@ -181,9 +184,6 @@ public partial class Main : SceneComponent
     protected override void OnPhysicsStep() => FixedUpdateEntities();
 
     protected override void OnAfterFrame() => LateUpdateEntities();
-
-    /// <summary>Logged once when the title gives way to play.</summary>
-    public const string GAME_STARTED_LOG = "Game started";
 
     /// <summary>Leaves the title and starts playing. Has no state check of its own.</summary>
     public void StartGame()
