@@ -32,6 +32,9 @@ namespace Orrinvale.Game.Core;
 /// </summary>
 public partial class Main : SceneComponent
 {
+    /// <summary>Logged once when the title gives way to play.</summary>
+    public const string GAME_STARTED_LOG = "Game started";
+
     /// <summary>Path of the area scene that a reset reloads; survives the director's restart.</summary>
     public static string s_resetScene = "";
 
@@ -207,6 +210,8 @@ public partial class Main : SceneComponent
         {
             AudioManager.Instance.PlayOneShot(_gameStartSfx, _gameStartSfcVolume);
         }
+        // One line a run: an outside driver (the window tests) knows the title has given way to play.
+        Log.Info(GAME_STARTED_LOG);
         EventManager.onGameStarted.Dispatch();
         EventManager.onLevelStarted.Dispatch();
     }

@@ -192,7 +192,8 @@ public partial class PlayerController : SceneComponent
     protected override void OnFrame()
     {
         PauseButtonUI pause = PauseButtonUI.Instance;
-        if (InputState.GetKeyDown(KeyCode.Escape) && pause.Exists())
+        // Escape taken by a waiting key capture is the new binding, not the pause key.
+        if (InputState.GetKeyDown(KeyCode.Escape) && pause.Exists() && pause._pauseScreen is not PauseScreenUI { IsCapturingKey: true })
         {
             pause.Toggle();
         }

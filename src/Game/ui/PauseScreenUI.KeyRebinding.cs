@@ -3,6 +3,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Sequences;
+using Orrinvale.Engine.Time;
 using Orrinvale.Engine.UI;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
@@ -14,7 +15,8 @@ namespace Orrinvale.Game.UI;
 /// down after its key cap is clicked. The binding goes straight into the player controller's field
 /// (so it acts at once) and all seven are saved. A left click cancels; Escape, the other mouse
 /// buttons and keys another action uses can all be bound; of several keys down in one frame the
-/// lowest code wins.
+/// lowest code wins. A key that a waiting capture takes does nothing else in that frame: Escape
+/// bound this way does not also resume the game (see <see cref="IsCapturingKey"/>).
 /// </summary>
 public partial class PauseScreenUI
 {
@@ -28,6 +30,15 @@ public partial class PauseScreenUI
     private static readonly Action<KeyCode> s_assignInteract = key => Controller()._interactKey = key;
     private static readonly Action<KeyCode> s_assignCheckpoint = key => Controller()._checkPointKey = key;
     private static readonly Action<KeyCode> s_assignFullReset = key => Controller()._fullResetKey = key;
+
+    // The last frame in which a capture was still waiting for its key; int.MinValue before any.
+    private int _captureWaitFrame = int.MinValue;
+
+    /// <summary>
+    /// True while a capture waits for its key, including the frame in which the key goes down: the
+    /// per-frame hooks run before the capture sees the key, and they ask this to leave it alone.
+    /// </summary>
+    public bool IsCapturingKey => _captureWaitFrame != int.MinValue && _captureWaitFrame >= GameTime.FrameCount - 1;
 
     public void AssignMoveLeft() => StartCapture(_moveLeft, s_assignMoveLeft);
 
@@ -60,6 +71,7 @@ public partial class PauseScreenUI
             // The list of codes is walked only in a frame in which something went down.
             do
             {
+                _captureWaitFrame = GameTime.FrameCount;
                 yield return null;
             }
             while (!InputState.AnyKeyDown);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Time;
@@ -164,6 +165,15 @@ public sealed class MainTests : IDisposable
         main.CompleteGame();
         main.EndGame();
         Assert.Equal(GameState.Complete, main._state);
+    }
+
+    [Fact]
+    public void StartGame_LogsTheStartOfPlay()
+    {
+        Main main = DirectorOnTitle();
+        using var log = new LogCapture();
+        main.StartGame();
+        Assert.Equal(1, log.Count(LogLevel.Info, Main.GAME_STARTED_LOG));
     }
 
     [Fact]

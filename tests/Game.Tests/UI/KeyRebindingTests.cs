@@ -78,6 +78,21 @@ public sealed class KeyRebindingTests : IDisposable
     }
 
     [Fact]
+    public void EscapeWhileACaptureWaits_IsBound_AndLeavesTheGamePaused()
+    {
+        Start(Pause.AssignMoveLeft);
+        _scene.Tap(KeyCode.Escape);
+
+        Assert.Equal(KeyCode.Escape, Controller._moveLeftKey);
+        Assert.True(_scene.Screens.PauseButton._isPaused);
+        Assert.Equal(0f, Orrinvale.Engine.Time.GameTime.TimeScale);
+
+        // Once the capture is over, Escape is the pause key again.
+        _scene.Tap(KeyCode.Escape);
+        Assert.False(_scene.Screens.PauseButton._isPaused);
+    }
+
+    [Fact]
     public void LeftClick_Cancels_KeepingTheOldBindingAndText()
     {
         Start(Pause.AssignSwordLeft);

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Orrinvale.Desktop.Tests.Window;
+
+/// <summary>
+/// One run of the real program from its normal start (bootstrap scene, the first level, its title
+/// screen) in a fresh home folder, shared by the game-start window tests: OpenAL Soft records the
+/// sound to a WAV file; screenshots of the screen (ImageMagick's import) are taken until the title is
+/// up; a key is held down with xdotool; screenshots are taken until the title has gone and the HUD
+/// has settled, and again a few seconds later; then the window is asked to close, and the program
+/// writes its own screenshot on the way out. The run starts on first use, so skipped tests never start it.
+/// </summary>
+public sealed class GameStartSession : IDisposable
+{
+    /// <summary>The key held to start: the title takes any key.</summary>
+    public const string START_KEY = "space";
+
+    // Held over many frames: a tap shorter than a frame is lost by the keyboard's polling.
+    private const int KEY_HOLD_MS = 250;
+
+    // The title's own sound (2.3 s) has ended this long after the title is first seen, so the
+    // second before the key press holds only the title music.
+    private const int TITLE_SETTLE_MS = 3500;
+
+    // Between the two HUD screenshots: the run time's seconds digit changes at least twice.
+    private const int TIMER_GAP_MS = 2500;
+
+    private const int POLL_MS = 200;
+
+    private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan s_stepTimeout = TimeSpan.FromSeconds(20);
+
+    private readonly Lazy<Result> _result;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "orrinvale-start-" + Guid.NewGuid().ToString("N"));
+    private int _shots;
+
+    public GameStartSession() => _result = new Lazy<Result>(Run, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public Result Get() => _result.Value;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleaning.
+        }
+    }
+
+    private Result Run()
+    {
+        if (!DisplayRequirement.HasDisplay)
+        {
+            throw new InvalidOperationException("ORRINVALE_REQUIRE_DISPLAY=1 but DISPLAY is not set: no X display to run the window tests on.");
+        }
+        Directory.CreateDirectory(_folder);
+        string wav = Path.Combine(_folder, "sound.wav");
+        string conf = Path.Combine(_folder, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        string programShot = Path.Combine(_folder, "program.png");
+        var environment = new Dictionary<string, string>
+        {
+            ["ALSOFT_CONF"] = conf,
+            ["ORRINVALE_HOME"] = Path.Combine(_folder, "home"),
+        };
+
+        // The frame limit only stops a run that went wrong; the test closes the window.
+        using var program = new DesktopProcess(["--frames", "200000", "--screenshot", programShot], environment);
+        string window = Tool.Run("xdotool", "search", "--sync", "--name", "^Orrinvale$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var geometry = Geometry(window);
+
+        Picture title = WaitForScreen(program, geometry, GameStartScreens.ShowsTitle, s_startTimeout,
+            p => "the title screen did not come up: " + GameStartScreens.TitleProblem(p));
+        float titleSeenAt = RecordedSeconds(wav);
+        Thread.Sleep(TITLE_SETTLE_MS);
+        title = Shoot(geometry);
+        string stillTitle = GameStartScreens.TitleProblem(title);
+        if (stillTitle != null)
+        {
+            throw new InvalidOperationException("the title screen went away by itself: " + stillTitle + "\n" + program.Output);
+        }
+
+        Tool.Run("xdotool", "windowfocus", "--sync", window);
+        float pressedAt = RecordedSeconds(wav);
+        Tool.Run("xdotool", "keydown", START_KEY);
+        Thread.Sleep(KEY_HOLD_MS);
+        Tool.Run("xdotool", "keyup", START_KEY);
+
+        Picture previous = WaitForScreen(program, geometry, GameStartScreens.TitleGone, s_stepTimeout,
+            p => "the title did not go after the key was held");
+        // The HUD slides in from above: it has settled when its clock icon stops moving.
+        Picture first = WaitForScreen(program, geometry, p =>
+        {
+            bool settled = GameStartScreens.Differing(previous, p, GameStartScreens.ClockIcon) == 0
+                && GameStartScreens.Count(p, GameStartScreens.TimerText, GameStartScreens.Cream) > 0;
+            previous = p;
+            return settled;
+        }, s_stepTimeout, p => "the HUD did not settle after the game started");
+        var clock = Stopwatch.StartNew();
+        Thread.Sleep(TIMER_GAP_MS);
+        Picture second = Shoot(geometry);
+        float secondsBetween = (float)clock.Elapsed.TotalSeconds;
+
+        WindowCloser.RequestClose(ulong.Parse(window, CultureInfo.InvariantCulture));
+        if (!program.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            throw new InvalidOperationException("The program did not end when its window was closed:\n" + program.Output);
+        }
+        return new Result(program.Lines, program.ExitCode, title, first, second, secondsBetween, programShot, wav, titleSeenAt, pressedAt);
+    }
+
+    /// <summary>Screenshots until one satisfies <paramref name="done"/>; throws with what the last one showed on timeout.</summary>
+    private Picture WaitForScreen(DesktopProcess program, (int X, int Y, int Width, int Height) geometry, Func<Picture, bool> done,
+        TimeSpan timeout, Func<Picture, string> failure)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            if (program.HasExited)
+            {
+                throw new InvalidOperationException("The program ended early:\n" + program.Output);
+            }
+            Picture shot = Shoot(geometry);
+            if (done(shot))
+            {
+                return shot;
+            }
+            if (clock.Elapsed > timeout)
+            {
+                throw new TimeoutException(failure(shot) + "\n" + program.Output);
+            }
+            Thread.Sleep(POLL_MS);
+        }
+    }
+
+    /// <summary>The window's part of a screenshot of the whole screen.</summary>
+    private Picture Shoot((int X, int Y, int Width, int Height) geometry)
+    {
+        string path = Path.Combine(_folder, $"screen{_shots++:D3}.png");
+        Tool.Run("import", "-window", "root", path);
+        return Picture.Load(path).Crop(geometry.X, geometry.Y, geometry.Width, geometry.Height);
+    }
+
+    /// <summary>How far the recording has got: OpenAL Soft's wave output writes as it plays.</summary>
+    private static float RecordedSeconds(string wav) => File.Exists(wav) ? WaveRecording.Load(wav).Seconds : 0f;
+
+    private static (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        string shell = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
+        int Read(string name) => int.Parse(Regex.Match(shell, "^" + name + "=(-?\\d+)$", RegexOptions.Multiline).Groups[1].Value, CultureInfo.InvariantCulture);
+        return (Read("X"), Read("Y"), Read("WIDTH"), Read("HEIGHT"));
+    }
+
+    /// <summary>What one run left behind; recording positions are seconds from the recording's start.</summary>
+    public sealed record Result(
+        string[] Lines,
+        int ExitCode,
+        Picture Title,
+        Picture FirstHud,
+        Picture SecondHud,
+        float SecondsBetweenHudShots,
+        string ProgramScreenshot,
+        string Recording,
+        float TitleSeenAt,
+        float KeyPressedAt)
+    {
+        public string Output => string.Join('\n', Lines);
+    }
+}

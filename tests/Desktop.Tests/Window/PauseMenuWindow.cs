@@ -1,0 +1,127 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Orrinvale.Game.Core;
+
+namespace Orrinvale.Desktop.Tests.Window;
+
+/// <summary>
+/// One run of the real program from its normal start (bootstrap, main level, title) driven with
+/// real X input: keys are held for several frames and clicks are a press, a pause and a release,
+/// since the program polls the devices once a frame and misses anything shorter.
+/// </summary>
+internal sealed class PauseMenuWindow : IDisposable
+{
+    // Longer than three frames at the 50–60 frames per second of software GL under Xvfb.
+    private const int HOLD_MS = 150;
+
+    private readonly DesktopProcess _program;
+    private readonly string _window;
+
+    public PauseMenuWindow(string home)
+    {
+        _program = new DesktopProcess([], new Dictionary<string, string> { ["ORRINVALE_HOME"] = home });
+        if (!_program.WaitForLine(l => l.StartsWith("Window ", StringComparison.Ordinal), TimeSpan.FromSeconds(60)))
+        {
+            throw new InvalidOperationException("The program did not open its window:\n" + _program.Output);
+        }
+        _window = Tool.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Orrinvale$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Tool.Run("xdotool", "windowfocus", "--sync", _window);
+        string shell = Tool.Run("xdotool", "getwindowgeometry", "--shell", _window);
+        int Read(string name) => int.Parse(Regex.Match(shell, "^" + name + "=(-?\\d+)$", RegexOptions.Multiline).Groups[1].Value);
+        (X, Y, Width, Height) = (Read("X"), Read("Y"), Read("WIDTH"), Read("HEIGHT"));
+    }
+
+    public int X { get; }
+    public int Y { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    public DesktopProcess Program => _program;
+
+    /// <summary>Holds a key (until the title starts the game) and waits for play to begin.</summary>
+    public void StartGame()
+    {
+        // The title takes keys once its scene has settled; until then a press is simply not heard.
+        for (int attempt = 0; attempt < 30; attempt++)
+        {
+            Hold("space");
+            if (_program.WaitForLine(l => l == Main.GAME_STARTED_LOG, TimeSpan.FromSeconds(1)))
+            {
+                // The title slides away and the knight is handed the controls.
+                Thread.Sleep(1500);
+                return;
+            }
+        }
+        throw new InvalidOperationException("The title did not start the game:\n" + _program.Output);
+    }
+
+    public void Hold(string key, int milliseconds = HOLD_MS)
+    {
+        Tool.Run("xdotool", "keydown", "--window", _window, key);
+        Thread.Sleep(milliseconds);
+        Tool.Run("xdotool", "keyup", "--window", _window, key);
+        Thread.Sleep(HOLD_MS);
+    }
+
+    /// <summary>Presses and releases the left button at a canvas point (pixels, y up).</summary>
+    public void Click(Vector2 canvas)
+    {
+        MoveTo(canvas);
+        Tool.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(HOLD_MS);
+        Tool.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(HOLD_MS);
+    }
+
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves in small steps to <paramref name="to"/> and lets go
+    /// there. The steps are relative moves: under Xvfb, absolute moves (xdotool mousemove) made while
+    /// a button is held never reach the program's pointer, while relative ones do.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        MoveTo(from);
+        (int x0, int y0) = Pixel(from);
+        (int x1, int y1) = Pixel(to);
+        Tool.Run("xdotool", "mousedown", "1");
+        Thread.Sleep(HOLD_MS);
+        int doneX = 0;
+        int doneY = 0;
+        for (int i = 1; i <= steps; i++)
+        {
+            // Whole pixels per step that add up to the full distance.
+            int dx = (x1 - x0) * i / steps - doneX;
+            int dy = (y1 - y0) * i / steps - doneY;
+            Tool.Run("xdotool", "mousemove_relative", "--", dx.ToString(), dy.ToString());
+            doneX += dx;
+            doneY += dy;
+            Thread.Sleep(40);
+        }
+        Thread.Sleep(HOLD_MS);
+        Tool.Run("xdotool", "mouseup", "1");
+        Thread.Sleep(HOLD_MS);
+    }
+
+    public void MoveTo(Vector2 canvas)
+    {
+        Vector2 at = PauseMenuPlaces.ToWindow(canvas, Width, Height);
+        Tool.Run("xdotool", "mousemove", "--window", _window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+        Thread.Sleep(50);
+    }
+
+    /// <summary>The window as the screen shows it now (ImageMagick's import of the root, cut to the window).</summary>
+    public Picture Shot(string path)
+    {
+        Tool.Run("import", "-window", "root", path);
+        return Picture.Load(path).Crop(X, Y, Width, Height);
+    }
+
+    /// <summary>A canvas point as a pixel of <see cref="Shot"/>.</summary>
+    public (int X, int Y) Pixel(Vector2 canvas)
+    {
+        Vector2 at = PauseMenuPlaces.ToWindow(canvas, Width, Height);
+        return ((int)at.X, (int)at.Y);
+    }
+
+    public void Dispose() => _program.Dispose();
+}
