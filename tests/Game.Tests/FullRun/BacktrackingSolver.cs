@@ -34,9 +34,25 @@ internal static class BacktrackingSolver
         public List<List<(int, KeyCode, bool)>> Moves;
         public int Next;
         public float BlockedX;
+        public bool Pit;
+
+        /// <summary>Each move's place in the unranked list, the same for every obstacle of its kind.</summary>
+        public List<int> Order;
 
         /// <summary>Where the moves taken so far left the knight when it walked on: a later move that leaves it there again is no new way.</summary>
         public readonly List<Vector3> Outcomes = new();
+    }
+
+    // Moves that got the knight past earlier obstacles are tried first at the next ones: the same
+    // sword and the same kinds of wall tend to want the same move.
+    private static readonly Dictionary<int, int> s_wallWins = new();
+    private static readonly Dictionary<int, int> s_pitWins = new();
+
+    private static List<int> Ranked(int count, Dictionary<int, int> wins)
+    {
+        var order = Enumerable.Range(0, count).ToList();
+        order.Sort((a, b) => wins.GetValueOrDefault(b).CompareTo(wins.GetValueOrDefault(a)) is int c && c != 0 ? c : a.CompareTo(b));
+        return order;
     }
 
     public static InputScript Solve(int stage, float goalX, Func<InputScript, int, (List<Vector3> Trace, int HazardFrame)> play,
@@ -70,10 +86,14 @@ internal static class BacktrackingSolver
                 throw new InvalidOperationException($"stage {stage}: more than {maxObstacles} obstacles");
             }
             log($"stage {stage}: {(pit ? "spikes" : "a wall")} at x = {blockedX:F2} (frame {at})");
+            List<List<(int, KeyCode, bool)>> moves = pit ? LevelSolver.Vaults(cursor, at).ToList() : Climbs(at).Concat(LevelSolver.Vaults(cursor, at)).ToList();
+            List<int> order = Ranked(moves.Count, pit ? s_pitWins : s_wallWins);
             path.Add(new Obstacle
             {
+                Moves = order.ConvertAll(i => moves[i]),
+                Order = order,
                 PlanBefore = new List<(int, KeyCode, bool)>(plan),
-                Moves = (pit ? LevelSolver.Vaults(cursor, at) : Climbs(at)).ToList(),
+                Pit = pit,
                 BlockedX = blockedX,
             });
 
@@ -123,6 +143,9 @@ internal static class BacktrackingSolver
                         break;
                     }
                     obstacle.Outcomes.Add(t[walkOn]);
+                    Dictionary<int, int> wins = obstacle.Pit ? s_pitWins : s_wallWins;
+                    int kind = obstacle.Order[obstacle.Next - 1];
+                    wins[kind] = wins.GetValueOrDefault(kind) + 1;
                     return (walkOn, tried);
                 }
             }
@@ -131,13 +154,14 @@ internal static class BacktrackingSolver
     }
 
     /// <summary>
-    /// Sword moves at the foot of a wall, as <see cref="LevelSolver"/>'s but with longer turns and a
-    /// longer back-off, which a long sword needs: stop, perhaps back off, turn the blade onto the wall,
-    /// perhaps press it down again, walk on.
+    /// Sword moves at the foot of a wall, as <see cref="LevelSolver"/>'s but with longer turns and
+    /// longer back-offs, which a long sword needs: stop, perhaps back off, turn the blade onto the
+    /// wall, perhaps press it down again, walk on. After them, the pit vaults: the blade turned while
+    /// still walking up to the wall, a pole-vault over it.
     /// </summary>
     private static IEnumerable<List<(int, KeyCode, bool)>> Climbs(int at)
     {
-        foreach (int back in new[] { 0, 30, 60 })
+        foreach (int back in new[] { 0, 30, 60, 120 })
         foreach (KeyCode key in new[] { KeyCode.RightArrow, KeyCode.LeftArrow })
         foreach (int hold in new[] { 4, 8, 14, 24, 40, 60, 90 })
         foreach (int wait in new[] { 0, 40 })
