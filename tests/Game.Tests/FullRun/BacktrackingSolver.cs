@@ -85,7 +85,7 @@ internal static class BacktrackingSolver
             {
                 throw new InvalidOperationException($"stage {stage}: more than {maxObstacles} obstacles");
             }
-            log($"stage {stage}: {(pit ? "spikes" : "a wall")} at x = {blockedX:F2} (frame {at})");
+            log($"stage {stage}: {(pit ? "spikes" : "a wall")} at x = {blockedX:F2} (frame {at}), y = {trace[Math.Max(cursor, at - 1)].Y:F2}, after\n{LevelSolver.Script(plan, at)}");
             List<List<(int, KeyCode, bool)>> moves = pit ? LevelSolver.Vaults(cursor, at).ToList() : Climbs(at).Concat(LevelSolver.Vaults(cursor, at)).ToList();
             List<int> order = Ranked(moves.Count, pit ? s_pitWins : s_wallWins);
             path.Add(new Obstacle
