@@ -12,7 +12,7 @@ namespace Orrinvale.Desktop.Tests.Window;
 /// has settled, and again a few seconds later; then the window is asked to close, and the program
 /// writes its own screenshot on the way out. The run starts on first use, so skipped tests never start it.
 /// </summary>
-public sealed class GameStartSession : IDisposable
+public sealed class GameStartSession : BaseWindowSession<GameStartSession.Result>
 {
     /// <summary>The key held to start: the title takes any key.</summary>
     public const string START_KEY = "space";
@@ -32,41 +32,21 @@ public sealed class GameStartSession : IDisposable
     private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan s_stepTimeout = TimeSpan.FromSeconds(20);
 
-    private readonly Lazy<Result> _result;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "orrinvale-start-" + Guid.NewGuid().ToString("N"));
     private int _shots;
 
-    public GameStartSession() => _result = new Lazy<Result>(Run, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    public Result Get() => _result.Value;
-
-    public void Dispose()
+    public GameStartSession() : base("start")
     {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaning.
-        }
     }
 
-    private Result Run()
+    protected override Result Run()
     {
-        if (!DisplayRequirement.HasDisplay)
-        {
-            throw new InvalidOperationException("ORRINVALE_REQUIRE_DISPLAY=1 but DISPLAY is not set: no X display to run the window tests on.");
-        }
-        Directory.CreateDirectory(_folder);
-        string wav = Path.Combine(_folder, "sound.wav");
-        string conf = Path.Combine(_folder, "alsoft.conf");
-        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        string programShot = Path.Combine(_folder, "program.png");
+        string wav = Path.Combine(Folder, "sound.wav");
+        string conf = RecordSoundTo(wav);
+        string programShot = Path.Combine(Folder, "program.png");
         var environment = new Dictionary<string, string>
         {
             ["ALSOFT_CONF"] = conf,
-            ["ORRINVALE_HOME"] = Path.Combine(_folder, "home"),
+            ["ORRINVALE_HOME"] = Path.Combine(Folder, "home"),
         };
 
         // The frame limit only stops a run that went wrong; the test closes the window.
@@ -141,7 +121,7 @@ public sealed class GameStartSession : IDisposable
     /// <summary>The window's part of a screenshot of the whole screen.</summary>
     private Picture Shoot((int X, int Y, int Width, int Height) geometry)
     {
-        string path = Path.Combine(_folder, $"screen{_shots++:D3}.png");
+        string path = Path.Combine(Folder, $"screen{_shots++:D3}.png");
         Tool.Run("import", "-window", "root", path);
         return Picture.Load(path).Crop(geometry.X, geometry.Y, geometry.Width, geometry.Height);
     }

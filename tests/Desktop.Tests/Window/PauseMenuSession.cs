@@ -14,7 +14,7 @@ namespace Orrinvale.Desktop.Tests.Window;
 /// The second run starts on the same home, walks again and opens the same pages. The runs start on
 /// first use, so skipped tests never start them.
 /// </summary>
-public sealed class PauseMenuSession : IDisposable
+public sealed class PauseMenuSession : BaseWindowSession<PauseMenuSession.Result>
 {
     /// <summary>Where along the music slider the pointer goes down and where it lets go (fractions of its width).</summary>
     public const float PRESS_AT = 0.7f;
@@ -23,36 +23,17 @@ public sealed class PauseMenuSession : IDisposable
     /// <summary>How long each walk holds its key, in milliseconds.</summary>
     public const int WALK_MS = 700;
 
-    private readonly Lazy<Result> _result;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "orrinvale-pause-" + Guid.NewGuid().ToString("N"));
 
-    public PauseMenuSession() => _result = new Lazy<Result>(Run, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    public Result Get() => _result.Value;
-
-    public void Dispose()
+    public PauseMenuSession() : base("pause")
     {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaning.
-        }
     }
 
-    private string Shot(string name) => Path.Combine(_folder, name + ".png");
+    private string Shot(string name) => Path.Combine(Folder, name + ".png");
 
-    private Result Run()
+    protected override Result Run()
     {
-        if (!DisplayRequirement.HasDisplay)
-        {
-            throw new InvalidOperationException("ORRINVALE_REQUIRE_DISPLAY=1 but DISPLAY is not set: no X display to run the window tests on.");
-        }
-        Directory.CreateDirectory(_folder);
         PauseMenuPlaces places = PauseMenuPlaces.Measure();
-        string home = Path.Combine(_folder, "home");
+        string home = Path.Combine(Folder, "home");
         string settingsFile = Path.Combine(home, "config", "settings.json");
         // A point on the dimmed view beside the panel: nothing there changes its look under the pointer.
         var aside = new Vector2(12f, 12f);

@@ -10,7 +10,7 @@ namespace Orrinvale.Desktop.Tests.Window;
 /// ImageMagick's import, move the focus away and back, press Escape (the scene quits) and collect the program's own screenshot,
 /// its log and the recording. The run starts on first use, so skipped tests never start it.
 /// </summary>
-public sealed class WindowSession : IDisposable
+public sealed class WindowSession : BaseWindowSession<WindowSession.Result>
 {
     public const int TAPS = 20;
 
@@ -18,41 +18,21 @@ public sealed class WindowSession : IDisposable
     // itself (press and release back to back) is much shorter than a frame.
     private const int TAP_GAP_MS = 60;
 
-    private readonly Lazy<Result> _result;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "orrinvale-window-" + Guid.NewGuid().ToString("N"));
 
-    public WindowSession() => _result = new Lazy<Result>(Run, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    public Result Get() => _result.Value;
-
-    public void Dispose()
+    public WindowSession() : base("window")
     {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaning.
-        }
     }
 
-    private Result Run()
+    protected override Result Run()
     {
-        if (!DisplayRequirement.HasDisplay)
-        {
-            throw new InvalidOperationException("ORRINVALE_REQUIRE_DISPLAY=1 but DISPLAY is not set: no X display to run the window tests on.");
-        }
-        Directory.CreateDirectory(_folder);
-        string wav = Path.Combine(_folder, "sound.wav");
-        string conf = Path.Combine(_folder, "alsoft.conf");
-        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
-        string programShot = Path.Combine(_folder, "program.png");
-        string outsideShot = Path.Combine(_folder, "import.png");
+        string wav = Path.Combine(Folder, "sound.wav");
+        string conf = RecordSoundTo(wav);
+        string programShot = Path.Combine(Folder, "program.png");
+        string outsideShot = Path.Combine(Folder, "import.png");
         var environment = new Dictionary<string, string>
         {
             ["ALSOFT_CONF"] = conf,
-            ["ORRINVALE_HOME"] = Path.Combine(_folder, "home"),
+            ["ORRINVALE_HOME"] = Path.Combine(Folder, "home"),
         };
 
         // The frame limit only stops a run that went wrong; the scene quits on Escape.

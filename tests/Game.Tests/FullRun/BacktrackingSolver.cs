@@ -154,46 +154,9 @@ internal static class BacktrackingSolver
     }
 
     /// <summary>
-    /// Sword moves at the foot of a wall, as <see cref="LevelSolver"/>'s but with longer turns and
-    /// longer back-offs, which a long sword needs: stop, perhaps back off, turn the blade onto the
-    /// wall, perhaps press it down again, walk on. After them, the pit vaults: the blade turned while
-    /// still walking up to the wall, a pole-vault over it.
+    /// <see cref="LevelSolver"/>'s sword moves at the foot of a wall with longer turns and longer
+    /// back-offs, which a long sword needs; after them, the pit vaults: the blade turned while still
+    /// walking up to the wall, a pole-vault over it.
     /// </summary>
-    private static IEnumerable<List<(int, KeyCode, bool)>> Climbs(int at)
-    {
-        foreach (int back in new[] { 0, 30, 60, 120 })
-        foreach (KeyCode key in new[] { KeyCode.RightArrow, KeyCode.LeftArrow })
-        foreach (int hold in new[] { 4, 8, 14, 24, 40, 60, 90 })
-        foreach (int wait in new[] { 0, 40 })
-        foreach (int press in new[] { 0, 15, 40 })
-        foreach (bool walk in new[] { false, true })
-        {
-            var move = new List<(int, KeyCode, bool)> { (at, KeyCode.D, false) };
-            int f = at + 1;
-            if (back > 0)
-            {
-                move.Add((f, KeyCode.A, true));
-                move.Add((f + back, KeyCode.A, false));
-                f += back + 2;
-            }
-            if (walk)
-            {
-                move.Add((f, KeyCode.D, true));
-            }
-            move.Add((f, key, true));
-            move.Add((f + hold, key, false));
-            f += hold + wait;
-            if (press > 0)
-            {
-                move.Add((f + 1, KeyCode.RightArrow, true));
-                move.Add((f + 1 + press, KeyCode.RightArrow, false));
-                f += press + 1;
-            }
-            if (!walk)
-            {
-                move.Add((f + 2, KeyCode.D, true));
-            }
-            yield return move;
-        }
-    }
+    private static IEnumerable<List<(int, KeyCode, bool)>> Climbs(int at) => LevelSolver.Climbs(at, [0, 30, 60, 120], [4, 8, 14, 24, 40, 60, 90]);
 }

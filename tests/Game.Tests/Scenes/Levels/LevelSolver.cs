@@ -91,11 +91,14 @@ internal static class LevelSolver
     }
 
     /// <summary>Sword moves at the foot of a wall: stop, perhaps back off, turn the blade onto the wall, perhaps press it down again, walk on.</summary>
-    private static IEnumerable<List<(int, KeyCode, bool)>> Climbs(int at)
+    private static IEnumerable<List<(int, KeyCode, bool)>> Climbs(int at) => Climbs(at, [0, 30], [4, 8, 14, 24, 40]);
+
+    /// <summary>As above, with the back-offs and the turns' lengths (frames) given: a longer blade wants longer ones.</summary>
+    internal static IEnumerable<List<(int, KeyCode, bool)>> Climbs(int at, int[] backs, int[] holds)
     {
-        foreach (int back in new[] { 0, 30 })
+        foreach (int back in backs)
         foreach (KeyCode key in new[] { KeyCode.RightArrow, KeyCode.LeftArrow })
-        foreach (int hold in new[] { 4, 8, 14, 24, 40 })
+        foreach (int hold in holds)
         foreach (int wait in new[] { 0, 40 })
         foreach (int press in new[] { 0, 15, 40 })
         foreach (bool walk in new[] { false, true })
