@@ -41,7 +41,7 @@ public sealed class FullRunTests : IDisposable
         return _game;
     }
 
-    /// <summary>A fresh program from the title through every stage's script; the run time at the last head, in seconds.</summary>
+    /// <summary>A fresh program from the title through every stage's script and the win screen; the run's final time, in seconds.</summary>
     private float PlayAllStages()
     {
         FullRunGame game = NewProgram();
@@ -55,8 +55,14 @@ public sealed class FullRunTests : IDisposable
             // Over the pits, not through them: no hazard took a hit point on the way.
             Assert.Equal(knight._maxHP, knight._hp);
         }
+        AssertCompletes(game);
         return Main.Instance._playtime;
     }
+
+    /// <summary>The last head's ending and the win screen run their course; the run is complete.</summary>
+    private static void AssertCompletes(FullRunGame game) =>
+        Assert.True(game.Runner.RunUntil(() => Main.Instance._state == GameState.Complete, WIN_SCREEN_FRAMES),
+            $"the win screen left the director in {Main.Instance._state}");
 
     [Fact]
     public void FullRun_FiveStages_CompleteTheRun_CountALap_AndTheAutosaveKeepsTheBestTime()
@@ -69,9 +75,6 @@ public sealed class FullRunTests : IDisposable
         }
         float finalTime = PlayAllStages();
 
-        FullRunGame game = _game;
-        Assert.True(game.Runner.RunUntil(() => Main.Instance._state == GameState.Complete, WIN_SCREEN_FRAMES),
-            $"the win screen left the director in {Main.Instance._state}");
         Assert.Equal(1, Main._lapCount);
         Assert.Equal(finalTime, Main.Instance._bestTime);
         Assert.Equal(finalTime, Main.Instance._levelSaveData[LevelId.Level00]._bestTime);
@@ -101,6 +104,7 @@ public sealed class FullRunTests : IDisposable
         second.Runner.Play(RunReplay.FromStageScripts(stages));
         Assert.True(second.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Ending, 60 * 60 * 10),
             $"the replay ended in {Main.Instance._state} on stage {StageManager.Instance._activeStage}");
+        AssertCompletes(second);
 
         Assert.Equal(MathF.Round(first * 1000f), MathF.Round(Main.Instance._playtime * 1000f));
         Assert.Equal(firstPlace, FullRunGame.KnightPosition);
