@@ -1,5 +1,7 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Scenes;
@@ -79,6 +81,15 @@ public sealed class FullRunTests : IDisposable
         Assert.Equal(finalTime, Main.Instance._bestTime);
         Assert.Equal(finalTime, Main.Instance._levelSaveData[LevelId.Level00]._bestTime);
         Assert.True(finalTime > 30f, $"a whole run in {finalTime} s");
+
+        // A click on the win screen reloads the level for the next lap: the title again, on stage 0,
+        // with the lap kept and the best time shown.
+        FullRunGame game = _game;
+        game.Runner.Play(new InputScript().Hold(0, 2, KeyCode.Mouse0));
+        Assert.True(game.WaitForTitle(), $"after the click the director is in {Main.Instance._state}");
+        Assert.Equal(1, Main._lapCount);
+        Assert.Equal(0, StageManager.Instance._activeStage);
+        Assert.Equal(finalTime, Main.Instance._bestTime);
 
         // The next program start reads the best time back from the autosave.
         FullRunGame next = NewProgram(keepFiles: true);
