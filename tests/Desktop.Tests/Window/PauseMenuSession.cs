@@ -5,13 +5,14 @@ namespace Orrinvale.Desktop.Tests.Window;
 
 /// <summary>
 /// Two runs of the real program on one fresh program home, shared by the pause menu's window tests.
-/// The first starts the game, opens the pause menu with Escape, moves the music slider and switches
-/// the predictive camera off with the mouse, presses Escape while the "Walk left" capture waits,
-/// then binds J, resumes and walks with the old key and with the new one. It is then killed (under
-/// Xvfb without a window manager there is no polite close: destroying the window ends SDL with an X
-/// error), so what the second run finds is what was on disk: the switch and the binding flush the
-/// store as they change, and the volume, which leaves the flush to the store, goes with the switch's.
-/// The second run starts on the same home, walks again and opens the same pages. The runs start on
+/// The first starts the game, opens the pause menu with Escape, switches the predictive camera off
+/// with the mouse, presses Escape while the "Walk left" capture waits, then binds J, resumes and
+/// walks with the old key and with the new one; it pauses again and drags the music slider. Its
+/// window is then closed as a window manager's close button would (<see cref="WindowCloser"/>), so
+/// the program ends its own way: the switch and the binding flush the store as they change, and the
+/// volume, which leaves the flush to the store and comes last, reaches the disk only with the
+/// program's close. The
+/// second run starts on the same home, walks again and opens the same pages. The runs start on
 /// first use, so skipped tests never start them.
 /// </summary>
 public sealed class PauseMenuSession : BaseWindowSession<PauseMenuSession.Result>
@@ -50,12 +51,7 @@ public sealed class PauseMenuSession : BaseWindowSession<PauseMenuSession.Result
             first.MoveTo(aside);
             r.SettingsBefore = first.Shot(Shot("settings-before"));
 
-            first.Drag(slider(PRESS_AT), slider(RELEASE_AT), 12);
             first.Click(places.PredictiveCameraRow);
-            first.MoveTo(aside);
-            Thread.Sleep(200);
-            r.SettingsAfter = first.Shot(Shot("settings-after"));
-
             first.Click(places.BackButton);
             first.Click(places.ControlsButton);
             first.MoveTo(aside);
@@ -74,6 +70,17 @@ public sealed class PauseMenuSession : BaseWindowSession<PauseMenuSession.Result
             first.Hold("Escape");
             Thread.Sleep(800);
             r.FirstWalks = Walk(first, "first");
+
+            // The volume last: the switch and the binding flush the store as they change, the
+            // slider leaves the flush to the store, so only the program's own close writes it.
+            first.Hold("Escape");
+            Thread.Sleep(800);
+            first.Click(places.SettingsButton);
+            first.Drag(slider(PRESS_AT), slider(RELEASE_AT), 12);
+            first.MoveTo(aside);
+            Thread.Sleep(200);
+            r.SettingsAfter = first.Shot(Shot("settings-after"));
+            r.FirstExitCode = first.Close();
             r.SettingsOfFirstRun = ReadSettings(settingsFile);
             r.FirstOutput = first.Program.Output;
         }
@@ -147,6 +154,7 @@ public sealed class PauseMenuSession : BaseWindowSession<PauseMenuSession.Result
         public Picture ControlsAfterJ { get; set; }
         public int MoveLeftAfterEscape { get; set; }
         public Picture[] FirstWalks { get; set; }
+        public int FirstExitCode { get; set; }
         public StoredSettings SettingsOfFirstRun { get; set; }
         public string FirstOutput { get; set; }
         public Picture[] SecondWalks { get; set; }

@@ -123,5 +123,19 @@ internal sealed class PauseMenuWindow : IDisposable
         return ((int)at.X, (int)at.Y);
     }
 
+    /// <summary>
+    /// Closes the window as a window manager's close button would and waits for the program to end;
+    /// its exit code (the program's own way out, with its settings written).
+    /// </summary>
+    public int Close()
+    {
+        WindowCloser.RequestClose(ulong.Parse(_window, System.Globalization.CultureInfo.InvariantCulture));
+        if (!_program.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            throw new InvalidOperationException("The program did not end when its window was closed:\n" + _program.Output);
+        }
+        return _program.ExitCode;
+    }
+
     public void Dispose() => _program.Dispose();
 }

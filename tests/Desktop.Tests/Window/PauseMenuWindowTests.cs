@@ -31,6 +31,8 @@ public sealed class PauseMenuWindowTests : IClassFixture<PauseMenuSession>
         PauseMenuSession.Result run = _session.Get();
         PauseMenuSession.StoredSettings stored = run.SettingsOfFirstRun;
 
+        // Closed through its window, the program ends cleanly with every setting written.
+        Assert.Equal(0, run.FirstExitCode);
         Assert.True(stored.Floats.TryGetValue(AudioManager.MUSIC_KEY, out float music), "no music volume stored:\n" + run.FirstOutput);
         // The press lands at one point of the track and the pointer then drags the handle away with
         // the button held; the volume is where it let go, within two window pixels of the track.
