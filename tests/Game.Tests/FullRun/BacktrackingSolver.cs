@@ -15,8 +15,6 @@ namespace Orrinvale.Game.Tests.FullRun;
 /// </summary>
 internal static class BacktrackingSolver
 {
-    private const int WALK_FRAMES = 900;
-    private const int SETTLE_FRAMES = 240;
 
     /// <summary>
     /// How far past the obstacle (metres) the knight must stand for a move to be taken; other values
@@ -63,19 +61,9 @@ internal static class BacktrackingSolver
         int tries = 0;
         while (true)
         {
-            (List<Vector3> trace, int hazard) = play(LevelSolver.Script(plan, cursor + WALK_FRAMES), cursor + WALK_FRAMES);
-            int stall = -1;
-            for (int i = cursor + 30; i < trace.Count && (hazard < 0 || i < hazard); i++)
-            {
-                if (trace[i].X - trace[i - 30].X < 0.05f)
-                {
-                    stall = i;
-                    break;
-                }
-            }
-            bool pit = hazard >= 0 && (stall < 0 || hazard < stall);
-            int at = pit ? hazard : stall < 0 ? trace.Count - 1 : stall;
-            float blockedX = trace[Math.Max(cursor, at - 1)].X;
+            int walkFrames = cursor + LevelSolver.WALK_FRAMES;
+            (List<Vector3> trace, int hazard) = play(LevelSolver.Script(plan, walkFrames), walkFrames);
+            (bool pit, int at, float blockedX) = LevelSolver.FindObstacle(trace, hazard, cursor);
             if (blockedX >= goalX)
             {
                 log($"stage {stage}: at x = {blockedX:F2} after {tries} tries");
@@ -130,7 +118,7 @@ internal static class BacktrackingSolver
             tried.AddRange(move);
             int from = move.Min(e => e.Frame);
             int last = move.Max(e => e.Frame);
-            int end = last + SETTLE_FRAMES;
+            int end = last + LevelSolver.SETTLE_FRAMES;
             (List<Vector3> t, int h) = play(LevelSolver.Script(tried, end), end);
             tries++;
             for (int i = Math.Max(from, 5); i < t.Count && (h < 0 || i < h); i++)

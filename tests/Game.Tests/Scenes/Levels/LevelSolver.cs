@@ -13,8 +13,11 @@ namespace Orrinvale.Game.Tests.Scenes.Levels;
 /// </summary>
 internal static class LevelSolver
 {
-    private const int WALK_FRAMES = 900;
-    private const int SETTLE_FRAMES = 240;
+    /// <summary>Frames a plan walks on past its last move, looking for the next obstacle.</summary>
+    internal const int WALK_FRAMES = 900;
+
+    /// <summary>Frames a tried move is watched for after its last key event.</summary>
+    internal const int SETTLE_FRAMES = 240;
     private const int MAX_OBSTACLES = 14;
 
     public static InputScript Solve(int stage, float startX, float goalX, Action<string> log)
@@ -31,18 +34,7 @@ internal static class LevelSolver
         for (int step = 0; step < MAX_OBSTACLES; step++)
         {
             (List<System.Numerics.Vector3> trace, int hazard) = play(Script(plan, cursor + WALK_FRAMES), cursor + WALK_FRAMES);
-            int stall = -1;
-            for (int i = cursor + 30; i < trace.Count && (hazard < 0 || i < hazard); i++)
-            {
-                if (trace[i].X - trace[i - 30].X < 0.05f)
-                {
-                    stall = i;
-                    break;
-                }
-            }
-            bool pit = hazard >= 0 && (stall < 0 || hazard < stall);
-            int at = pit ? hazard : stall < 0 ? trace.Count - 1 : stall;
-            float blockedX = trace[Math.Max(cursor, at - 1)].X;
+            (bool pit, int at, float blockedX) = FindObstacle(trace, hazard, cursor);
             if (blockedX >= goalX)
             {
                 return Script(plan, at);
@@ -88,6 +80,28 @@ internal static class LevelSolver
             log($"  over it: standing at x = {kept[first].X:F2} from frame {first}");
         }
         throw new InvalidOperationException($"stage {stage}: more than {MAX_OBSTACLES} obstacles");
+    }
+
+    /// <summary>
+    /// What stopped a walk that went on from frame <paramref name="cursor"/>: the first frame from
+    /// which the knight gained less than 5 cm in half a second (a wall), or the first frame a hazard
+    /// hurt it (<paramref name="hazard"/>, −1 for none) if that came first (spikes); the last frame
+    /// when neither did. With it, where the knight stood when stopped.
+    /// </summary>
+    internal static (bool Pit, int At, float BlockedX) FindObstacle(List<System.Numerics.Vector3> trace, int hazard, int cursor)
+    {
+        int stall = -1;
+        for (int i = cursor + 30; i < trace.Count && (hazard < 0 || i < hazard); i++)
+        {
+            if (trace[i].X - trace[i - 30].X < 0.05f)
+            {
+                stall = i;
+                break;
+            }
+        }
+        bool pit = hazard >= 0 && (stall < 0 || hazard < stall);
+        int at = pit ? hazard : stall < 0 ? trace.Count - 1 : stall;
+        return (pit, at, trace[Math.Max(cursor, at - 1)].X);
     }
 
     /// <summary>Sword moves at the foot of a wall: stop, perhaps back off, turn the blade onto the wall, perhaps press it down again, walk on.</summary>
