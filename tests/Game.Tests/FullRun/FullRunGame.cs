@@ -10,6 +10,7 @@ using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Scenes;
 using Orrinvale.Game.Tests.Core;
 using Orrinvale.Game.Tests.Persistence;
+using Orrinvale.Game.Tests.Scenes.Levels;
 
 namespace Orrinvale.Game.Tests.FullRun;
 
@@ -109,24 +110,7 @@ internal sealed class FullRunGame : IDisposable
     /// Plays <paramref name="script"/> for <paramref name="frames"/> frames from now: the knight's
     /// place each frame and the first frame it lost a hit point (−1 for none).
     /// </summary>
-    public (List<Vector3> Trace, int HurtFrame) Trace(InputScript script, int frames)
-    {
-        PlayerActor knight = Knight;
-        int hp = knight._hp;
-        Runner.Play(script);
-        var trace = new List<Vector3>(frames);
-        int hurt = -1;
-        for (int i = 0; i < frames; i++)
-        {
-            Runner.Frame();
-            trace.Add(knight.Transform.Position);
-            if (hurt < 0 && knight._hp < hp)
-            {
-                hurt = i;
-            }
-        }
-        return (trace, hurt);
-    }
+    public (List<Vector3> Trace, int HurtFrame) Trace(InputScript script, int frames) => LevelRun.Trace(Runner, Knight, script, frames);
 
     public void Dispose()
     {

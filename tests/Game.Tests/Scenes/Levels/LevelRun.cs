@@ -21,7 +21,6 @@ namespace Orrinvale.Game.Tests.Scenes.Levels;
 internal sealed class LevelRun : IDisposable
 {
     private readonly TempSettings _settings = new();
-    private readonly int _startHp;
 
     public LevelRun(int stage, float startX)
     {
@@ -39,7 +38,6 @@ internal sealed class LevelRun : IDisposable
         director.StartGame();
         // Start hooks run and the knight settles on the ground.
         Runner.Frames(20);
-        _startHp = Rig.Knight._hp;
     }
 
     public HeadlessRunner Runner { get; }
@@ -48,26 +46,34 @@ internal sealed class LevelRun : IDisposable
 
     public Vector3 Knight => Rig.Knight.Transform.Position;
 
-    /// <summary>A hazard has hurt the knight since the run started.</summary>
-    public bool OnHazard() => Rig.Knight._hp < _startHp;
-
     /// <summary>Plays <paramref name="script"/> for <paramref name="frames"/> frames in a new run: the knight's place each frame and the first frame on spikes (−1 for none).</summary>
     public static (List<Vector3> Trace, int HazardFrame) Play(int stage, float startX, InputScript script, int frames)
     {
         using var run = new LevelRun(stage, startX);
-        run.Runner.Play(script);
+        return Trace(run.Runner, run.Rig.Knight, script, frames);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="script"/> on <paramref name="runner"/> for <paramref name="frames"/> frames
+    /// from now: <paramref name="knight"/>'s place each frame and the first frame it had fewer hit
+    /// points than at the start (−1 for none).
+    /// </summary>
+    public static (List<Vector3> Trace, int HurtFrame) Trace(HeadlessRunner runner, PlayerActor knight, InputScript script, int frames)
+    {
+        int hp = knight._hp;
+        runner.Play(script);
         var trace = new List<Vector3>(frames);
-        int hazard = -1;
+        int hurt = -1;
         for (int i = 0; i < frames; i++)
         {
-            run.Runner.Frame();
-            trace.Add(run.Knight);
-            if (hazard < 0 && run.OnHazard())
+            runner.Frame();
+            trace.Add(knight.Transform.Position);
+            if (hurt < 0 && knight._hp < hp)
             {
-                hazard = i;
+                hurt = i;
             }
         }
-        return (trace, hazard);
+        return (trace, hurt);
     }
 
     public void Dispose()
