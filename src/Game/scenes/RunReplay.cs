@@ -59,19 +59,21 @@ public static class RunReplay
     public static List<InputScript> LoadStageScripts(string folder)
     {
         var stages = new List<InputScript>();
-        for (int stage = 0; ; stage++)
+        for (string path = StageScriptPath(folder, 0); File.Exists(path); path = StageScriptPath(folder, stages.Count))
         {
-            string path = Path.Combine(folder, STAGE_FILE_PREFIX + stage + STAGE_FILE_EXTENSION);
-            if (!File.Exists(path))
-            {
-                break;
-            }
             stages.Add(InputScript.Load(path));
         }
         if (stages.Count == 0)
         {
-            throw new FileNotFoundException($"No {STAGE_FILE_PREFIX}0{STAGE_FILE_EXTENSION} in {folder}", Path.Combine(folder, STAGE_FILE_PREFIX + "0" + STAGE_FILE_EXTENSION));
+            throw new FileNotFoundException($"No {StageScriptName(0)} in {folder}", StageScriptPath(folder, 0));
         }
         return stages;
     }
+
+    /// <summary>The file name of <paramref name="stage"/>'s script: "stage0.txt" and on.</summary>
+    public static string StageScriptName(int stage) =>
+        STAGE_FILE_PREFIX + stage.ToString(System.Globalization.CultureInfo.InvariantCulture) + STAGE_FILE_EXTENSION;
+
+    /// <summary>Where <paramref name="stage"/>'s script lies in a recorded run's <paramref name="folder"/>.</summary>
+    public static string StageScriptPath(string folder, int stage) => Path.Combine(folder, StageScriptName(stage));
 }

@@ -110,7 +110,7 @@ public sealed class FullRunTests : IDisposable
 
         // What --replay with the scripts' folder plays: the same scripts on the game's own cues, from the program's first frame.
         FullRunGame second = NewProgram();
-        var stages = RunReplay.LoadStageScripts(Path.GetDirectoryName(StageScript.PathOf(0)));
+        var stages = RunReplay.LoadStageScripts(StageScript.Folder);
         Assert.Equal(StageScript.LAST_STAGE + 1, stages.Count);
         second.Runner.Play(RunReplay.FromStageScripts(stages));
         Assert.True(second.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Ending, 60 * 60 * 10),
@@ -158,6 +158,6 @@ public sealed class FullRunTests : IDisposable
         }
         string log = Path.Combine(folder, $"stage{stage}-solve.log");
         string text = FullRunSolver.Solve(stage, _home, line => File.AppendAllText(log, DateTime.UtcNow.ToString("HH:mm:ss ") + line + "\n"));
-        File.WriteAllText(Path.Combine(folder, $"stage{stage}.txt"), text);
+        File.WriteAllText(RunReplay.StageScriptPath(folder, stage), text);
     }
 }

@@ -1,4 +1,5 @@
 using Orrinvale.Engine.Runtime;
+using Orrinvale.Game.Scenes;
 using Orrinvale.Game.Tests.Scenes.Levels;
 
 namespace Orrinvale.Game.Tests.FullRun;
@@ -16,8 +17,10 @@ internal static class StageScript
     /// <summary>The last stage; its head ends the run.</summary>
     public const int LAST_STAGE = 4;
 
-    public static string PathOf(int stage) =>
-        Path.Combine(LevelTestContent.RepositoryRoot, "tests", "Game.Tests", "FullRun", "Scripts", $"stage{stage}.txt");
+    /// <summary>The committed run's folder of stage scripts.</summary>
+    public static string Folder => Path.Combine(LevelTestContent.RepositoryRoot, "tests", "Game.Tests", "FullRun", "Scripts");
+
+    public static string PathOf(int stage) => RunReplay.StageScriptPath(Folder, stage);
 
     public static bool Exists(int stage) => File.Exists(PathOf(stage));
 
