@@ -30,11 +30,7 @@ internal static class FullRunSolver
     {
         (List<Vector3> Trace, int HurtFrame) Play(InputScript script, int frames)
         {
-            using var game = new FullRunGame(home);
-            if (!game.PlayCommittedStages(stage) || !game.WaitForControl(stage))
-            {
-                throw new InvalidOperationException($"the committed scripts before stage {stage} do not bring the knight to it");
-            }
+            using FullRunGame game = AtStage(home, stage);
             return game.Trace(script, frames);
         }
 
@@ -43,15 +39,12 @@ internal static class FullRunSolver
         log($"stage {stage}: in the dragon's room by frame {walk.LastFrame}, walking\n{walk}");
 
         float headX;
-        using (var game = new FullRunGame(home))
+        List<Vector3> trace;
+        using (FullRunGame game = AtStage(home, stage))
         {
-            if (!game.PlayCommittedStages(stage) || !game.WaitForControl(stage))
-            {
-                throw new InvalidOperationException($"the committed scripts before stage {stage} do not bring the knight to it");
-            }
             headX = Orrinvale.Game.Core.Dragon.Instance._swordTriggers[stage].Transform.Position.X;
+            (trace, _) = game.Trace(walk, walk.LastFrame + 1);
         }
-        (List<Vector3> trace, _) = Play(walk, walk.LastFrame + 1);
         int lastMove = 0;
         foreach (InputEvent e in walk.Events)
         {
@@ -91,6 +84,18 @@ internal static class FullRunSolver
         throw new InvalidOperationException($"stage {stage}: no move in the dragon's room reaches the head");
     }
 
+    /// <summary>A new program run through the committed scripts before <paramref name="stage"/>, the knight the player's on it.</summary>
+    private static FullRunGame AtStage(TempSaveHome home, int stage)
+    {
+        var game = new FullRunGame(home);
+        if (!game.PlayCommittedStages(stage) || !game.WaitForControl(stage))
+        {
+            game.Dispose();
+            throw new InvalidOperationException($"the committed scripts before stage {stage} do not bring the knight to it");
+        }
+        return game;
+    }
+
     /// <summary>
     /// The earlier stage's walk replayed on this stage, cut where the knight last walked freely
     /// before it strayed from its earlier path, was hurt or stood still where it had walked on.
@@ -110,12 +115,8 @@ internal static class FullRunSolver
         }
         int frames = before.LastFrame;
         List<Vector3> earlier;
-        using (var game = new FullRunGame(home))
+        using (FullRunGame game = AtStage(home, stage - 1))
         {
-            if (!game.PlayCommittedStages(stage - 1) || !game.WaitForControl(stage - 1))
-            {
-                throw new InvalidOperationException($"the committed scripts before stage {stage - 1} do not bring the knight to it");
-            }
             (earlier, _) = game.Trace(before, frames);
         }
         (List<Vector3> now, int hurt) = play(LevelSolver.Script(plan, frames), frames);
