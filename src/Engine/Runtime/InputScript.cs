@@ -103,7 +103,8 @@ public sealed class InputScript
         return i;
     }
 
-    private InputScript Add(InputEvent e)
+    /// <summary>Adds <paramref name="e"/> after the events of its frame and before those of later frames.</summary>
+    public InputScript Add(InputEvent e)
     {
         if (e.Frame < 0)
         {

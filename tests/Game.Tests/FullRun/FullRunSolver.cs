@@ -65,7 +65,7 @@ internal static class FullRunSolver
             {
                 if (e.Frame < at)
                 {
-                    approach = e.Down ? approach.Press(e.Frame, e.Key) : approach.Release(e.Frame, e.Key);
+                    approach.Add(e);
                 }
             }
             approach.Release(at, KeyCode.D);

@@ -41,7 +41,7 @@ internal static class StageScript
         var headPart = new InputScript();
         foreach (InputEvent e in head.Events)
         {
-            Add(headPart, e, headStart);
+            headPart.Add(e with { Frame = e.Frame + headStart });
         }
         return $"# Stage {stage} of the main level in the full run, at 60 frames per second, from the frame the knight is\n"
             + "# the player's on this stage. Found in the whole game by FullRunSolver: walk right from the start and use\n"
@@ -49,17 +49,5 @@ internal static class StageScript
             + walk
             + HEAD_MARKER + "\n"
             + headPart;
-    }
-
-    private static void Add(InputScript script, InputEvent e, int shift)
-    {
-        if (e.Down)
-        {
-            script.Press(e.Frame + shift, e.Key);
-        }
-        else
-        {
-            script.Release(e.Frame + shift, e.Key);
-        }
     }
 }

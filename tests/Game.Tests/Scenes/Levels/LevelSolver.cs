@@ -184,14 +184,7 @@ internal static class LevelSolver
         var script = new InputScript();
         foreach ((int frame, KeyCode key, bool down) in events.OrderBy(e => e.Frame).ThenBy(e => e.Down ? 1 : 0))
         {
-            if (down)
-            {
-                script.Press(frame, key);
-            }
-            else
-            {
-                script.Release(frame, key);
-            }
+            script.Add(new InputEvent(frame, key, down));
         }
         return script;
     }
