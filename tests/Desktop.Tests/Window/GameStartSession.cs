@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace Orrinvale.Desktop.Tests.Window;
 
@@ -51,8 +50,8 @@ public sealed class GameStartSession : BaseWindowSession<GameStartSession.Result
 
         // The frame limit only stops a run that went wrong; the test closes the window.
         using var program = new DesktopProcess(["--frames", "200000", "--screenshot", programShot], environment);
-        string window = Tool.Run("xdotool", "search", "--sync", "--name", "^Orrinvale$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        var geometry = Geometry(window);
+        string window = ProgramWindow.Find();
+        var geometry = ProgramWindow.Geometry(window);
 
         Picture title = WaitForScreen(program, geometry, GameStartScreens.ShowsTitle, s_startTimeout,
             p => "the title screen did not come up: " + GameStartScreens.TitleProblem(p));
@@ -129,12 +128,6 @@ public sealed class GameStartSession : BaseWindowSession<GameStartSession.Result
     /// <summary>How far the recording has got: OpenAL Soft's wave output writes as it plays.</summary>
     private static float RecordedSeconds(string wav) => File.Exists(wav) ? WaveRecording.Load(wav).Seconds : 0f;
 
-    private static (int X, int Y, int Width, int Height) Geometry(string window)
-    {
-        string shell = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
-        int Read(string name) => int.Parse(Regex.Match(shell, "^" + name + "=(-?\\d+)$", RegexOptions.Multiline).Groups[1].Value, CultureInfo.InvariantCulture);
-        return (Read("X"), Read("Y"), Read("WIDTH"), Read("HEIGHT"));
-    }
 
     /// <summary>What one run left behind; recording positions are seconds from the recording's start.</summary>
     public sealed record Result(

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Orrinvale.Game.Core;
 
 namespace Orrinvale.Desktop.Tests.Window;
@@ -24,11 +23,9 @@ internal sealed class PauseMenuWindow : IDisposable
         {
             throw new InvalidOperationException("The program did not open its window:\n" + _program.Output);
         }
-        _window = Tool.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Orrinvale$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        _window = ProgramWindow.Find(onlyVisible: true);
         Tool.Run("xdotool", "windowfocus", "--sync", _window);
-        string shell = Tool.Run("xdotool", "getwindowgeometry", "--shell", _window);
-        int Read(string name) => int.Parse(Regex.Match(shell, "^" + name + "=(-?\\d+)$", RegexOptions.Multiline).Groups[1].Value);
-        (X, Y, Width, Height) = (Read("X"), Read("Y"), Read("WIDTH"), Read("HEIGHT"));
+        (X, Y, Width, Height) = ProgramWindow.Geometry(_window);
     }
 
     public int X { get; }

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Orrinvale.Desktop.Scenes;
 
 namespace Orrinvale.Desktop.Tests.Window;
@@ -43,9 +42,9 @@ public sealed class WindowSession : BaseWindowSession<WindowSession.Result>
             throw new InvalidOperationException("The program did not get its scene on screen:\n" + program.Output);
         }
 
-        string window = Tool.Run("xdotool", "search", "--sync", "--name", "^Orrinvale$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        string window = ProgramWindow.Find();
         Tool.Run("xdotool", "windowfocus", "--sync", window);
-        (int x, int y, int width, int height) = Geometry(window);
+        (int x, int y, int width, int height) = ProgramWindow.Geometry(window);
 
         var tapArguments = new List<string> { "key", "--delay", TAP_GAP_MS.ToString() };
         for (int i = 0; i < TAPS; i++)
@@ -82,12 +81,6 @@ public sealed class WindowSession : BaseWindowSession<WindowSession.Result>
         return new Result(program.Lines, program.ExitCode, programShot, outsideShot, (x, y, width, height), wav);
     }
 
-    private static (int X, int Y, int Width, int Height) Geometry(string window)
-    {
-        string shell = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
-        int Read(string name) => int.Parse(Regex.Match(shell, "^" + name + "=(-?\\d+)$", RegexOptions.Multiline).Groups[1].Value);
-        return (Read("X"), Read("Y"), Read("WIDTH"), Read("HEIGHT"));
-    }
 
     /// <summary>What one run left behind.</summary>
     public sealed record Result(
