@@ -31,10 +31,7 @@ public sealed class HeadlessRunner : IDisposable
 
     private IInputReplay _player;
 
-    /// <summary>The script being replayed, or null.</summary>
-    public InputScript Script => (_player as InputScriptPlayer)?.Script;
-
-    /// <summary>True while a script has events left to feed.</summary>
+    /// <summary>True while the replay has input left to feed.</summary>
     public bool IsPlaying => _player != null && _player.IsPlaying;
 
     /// <summary>Replays <paramref name="script"/> from the next frame on, replacing any script still playing.</summary>
