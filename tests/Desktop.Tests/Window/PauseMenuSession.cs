@@ -44,9 +44,7 @@ public sealed class PauseMenuSession : BaseWindowSession<PauseMenuSession.Result
         using (var first = new PauseMenuWindow(home))
         {
             first.StartGame();
-            first.Hold("Escape");
-            // The screen slides in over 0.4 s of real time.
-            Thread.Sleep(800);
+            first.TogglePause();
             first.Click(places.SettingsButton);
             first.MoveTo(aside);
             r.SettingsBefore = first.Shot(Shot("settings-before"));
@@ -67,14 +65,12 @@ public sealed class PauseMenuSession : BaseWindowSession<PauseMenuSession.Result
             first.MoveTo(aside);
             r.ControlsAfterJ = first.Shot(Shot("controls-j"));
 
-            first.Hold("Escape");
-            Thread.Sleep(800);
+            first.TogglePause();
             r.FirstWalks = Walk(first, "first");
 
             // The volume last: the switch and the binding flush the store as they change, the
             // slider leaves the flush to the store, so only the program's own close writes it.
-            first.Hold("Escape");
-            Thread.Sleep(800);
+            first.TogglePause();
             first.Click(places.SettingsButton);
             first.Drag(slider(PRESS_AT), slider(RELEASE_AT), 12);
             first.MoveTo(aside);
@@ -89,8 +85,7 @@ public sealed class PauseMenuSession : BaseWindowSession<PauseMenuSession.Result
         {
             second.StartGame();
             r.SecondWalks = Walk(second, "second");
-            second.Hold("Escape");
-            Thread.Sleep(800);
+            second.TogglePause();
             second.Click(places.SettingsButton);
             second.MoveTo(aside);
             r.SettingsReopened = second.Shot(Shot("settings-reopened"));

@@ -52,6 +52,13 @@ internal sealed class PauseMenuWindow : IDisposable
         throw new InvalidOperationException("The title did not start the game:\n" + _program.Output);
     }
 
+    /// <summary>Escape, to open or close the pause menu, and the wait while its screen slides (0.4 s of real time).</summary>
+    public void TogglePause()
+    {
+        Hold("Escape");
+        Thread.Sleep(800);
+    }
+
     public void Hold(string key, int milliseconds = HOLD_MS)
     {
         Tool.Run("xdotool", "keydown", "--window", _window, key);
