@@ -62,29 +62,21 @@ public class RichTextBench
 
     /// <summary>40 "MM:SS.mmm" timers, each with a new text.</summary>
     [Benchmark]
-    public float FortyTimers()
-    {
-        int frame = _frame = (_frame + 1) % TEXTS;
-        float width = 0f;
-        for (int i = 0; i < LABELS; i++)
-        {
-            RichTextLayout layout = _layouts[i];
-            layout.Build(_timerTexts[(frame + i) % TEXTS], _font, _timerFormat);
-            width += layout.Width;
-        }
-        return width;
-    }
+    public float FortyTimers() => BuildAll(_timerTexts, _timerFormat);
 
     /// <summary>40 centred, wrapping HUD lines with a position tag and nested styles.</summary>
     [Benchmark]
-    public float FortyWrappedHudLines()
+    public float FortyWrappedHudLines() => BuildAll(_hudTexts, _hudFormat);
+
+    /// <summary>Lays every label out again, each with the next of <paramref name="texts"/>; their summed width.</summary>
+    private float BuildAll(string[] texts, RichTextFormat format)
     {
         int frame = _frame = (_frame + 1) % TEXTS;
         float width = 0f;
         for (int i = 0; i < LABELS; i++)
         {
             RichTextLayout layout = _layouts[i];
-            layout.Build(_hudTexts[(frame + i) % TEXTS], _font, _hudFormat);
+            layout.Build(texts[(frame + i) % TEXTS], _font, format);
             width += layout.Width;
         }
         return width;
