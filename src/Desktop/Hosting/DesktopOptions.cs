@@ -63,7 +63,7 @@ public sealed class DesktopOptions
                     options.BenchDraw = true;
                     break;
                 case "--replay":
-                    // The user's own command line names the file; it is only made absolute.
+                    // The user's own command line names the file or folder; it is only made absolute.
                     options.ReplayPath = Path.GetFullPath(Value(args, ref i, arg));
                     break;
                 case "--dev":
