@@ -185,13 +185,7 @@ internal static class Lifecycle
     /// <summary>Carries out the destructions asked for during the frame.</summary>
     public static void ApplyDestroys()
     {
-        for (int i = 0; i < s_destroyedComponents.Count; i++)
-        {
-            SceneComponent c = s_destroyedComponents[i];
-            TearDown(c);
-            c.SceneObject?.Components.Remove(c);
-        }
-        s_destroyedComponents.Clear();
+        ApplyComponentDestroys();
 
         // Destroying may queue more (an OnDestroy that destroys something else): drain by index.
         for (int i = 0; i < s_destroyedObjects.Count; i++)
@@ -202,12 +196,8 @@ internal static class Lifecycle
             obj.Scene?.RemoveRoot(obj);
         }
         s_destroyedObjects.Clear();
-        for (int i = 0; i < s_destroyedComponents.Count; i++)
-        {
-            TearDown(s_destroyedComponents[i]);
-            s_destroyedComponents[i].SceneObject?.Components.Remove(s_destroyedComponents[i]);
-        }
-        s_destroyedComponents.Clear();
+        // The objects' destroy hooks may have destroyed components in turn.
+        ApplyComponentDestroys();
     }
 
     /// <summary>Destroys a whole tree at once (scene unloads), calling the hooks immediately.</summary>
@@ -235,6 +225,17 @@ internal static class Lifecycle
         s_destroyedComponents.Clear();
         s_built.Clear();
         s_buildDepth = 0;
+    }
+
+    private static void ApplyComponentDestroys()
+    {
+        for (int i = 0; i < s_destroyedComponents.Count; i++)
+        {
+            SceneComponent c = s_destroyedComponents[i];
+            TearDown(c);
+            c.SceneObject?.Components.Remove(c);
+        }
+        s_destroyedComponents.Clear();
     }
 
     private static void TearDownTree(SceneObject obj)
