@@ -140,10 +140,7 @@ internal static class Lifecycle
         }
         else
         {
-            for (int hook = 0; hook < 3; hook++)
-            {
-                s_passes[hook].Remove(c);
-            }
+            LeavePasses(c);
             c.OnDisable();
         }
     }
@@ -238,6 +235,14 @@ internal static class Lifecycle
         s_destroyedComponents.Clear();
     }
 
+    private static void LeavePasses(SceneComponent c)
+    {
+        for (int hook = 0; hook < 3; hook++)
+        {
+            s_passes[hook].Remove(c);
+        }
+    }
+
     private static void TearDownTree(SceneObject obj)
     {
         obj.SetActiveInHierarchy(false);
@@ -259,10 +264,7 @@ internal static class Lifecycle
         if (c._running)
         {
             c._running = false;
-            for (int hook = 0; hook < 3; hook++)
-            {
-                s_passes[hook].Remove(c);
-            }
+            LeavePasses(c);
             SafeCall(c, static x => x.OnDisable());
         }
         if (c._created)
