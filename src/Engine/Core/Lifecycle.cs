@@ -22,8 +22,6 @@ internal static class Lifecycle
 
     public static bool IsBuilding => s_buildDepth > 0;
 
-    public static int PassCount(PassHook hook) => s_passes[(int)hook].Count;
-
     /// <summary>
     /// Objects made inside a build scope get no hooks until the outermost scope ends; then every
     /// object of the scope is brought up in creation order (creation, then enable, per component).

@@ -33,9 +33,6 @@ internal sealed class UIEventSystem : IFrameSystem
         EngineLoop.OnShutdown(s_reset);
     }
 
-    /// <summary>The selectable a press at <paramref name="screenPoint"/> would reach, or null.</summary>
-    public static BaseSelectable HitTest(Vector2 screenPoint) => s_instance.FindTarget(screenPoint);
-
     public void RunFrame()
     {
         int touches = InputState.TouchCount;
