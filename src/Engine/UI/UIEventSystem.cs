@@ -60,7 +60,7 @@ internal sealed class UIEventSystem : IFrameSystem
         if (slot >= 0)
         {
             BaseSelectable pressed = _pressed[slot];
-            if (!pressed.IsActiveAndEnabled || pressed.IsDestroyed)
+            if (IsLost(pressed))
             {
                 RemoveSlot(slot);
             }
@@ -161,12 +161,15 @@ internal sealed class UIEventSystem : IFrameSystem
     {
         for (int i = _pointerCount - 1; i >= 0; i--)
         {
-            if (!_pressed[i].IsActiveAndEnabled || _pressed[i].IsDestroyed)
+            if (IsLost(_pressed[i]))
             {
                 RemoveSlot(i);
             }
         }
     }
+
+    /// <summary>A pressed widget that stopped running or is being destroyed no longer holds its press.</summary>
+    private static bool IsLost(BaseSelectable pressed) => !pressed.IsActiveAndEnabled || pressed.IsDestroyed;
 
     private int SlotOf(int id)
     {
