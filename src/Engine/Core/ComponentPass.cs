@@ -17,8 +17,6 @@ internal sealed class ComponentPass
 
     public ComponentPass(int slotIndex) => _slotIndex = slotIndex;
 
-    public int Count => _count;
-
     public void Add(SceneComponent component)
     {
         if (_count == _items.Length)

@@ -22,8 +22,6 @@ internal static class Lifecycle
 
     public static bool IsBuilding => s_buildDepth > 0;
 
-    public static int PassCount(PassHook hook) => s_passes[(int)hook].Count;
-
     /// <summary>
     /// Objects made inside a build scope get no hooks until the outermost scope ends; then every
     /// object of the scope is brought up in creation order (creation, then enable, per component).
@@ -140,10 +138,7 @@ internal static class Lifecycle
         }
         else
         {
-            for (int hook = 0; hook < 3; hook++)
-            {
-                s_passes[hook].Remove(c);
-            }
+            LeavePasses(c);
             c.OnDisable();
         }
     }
@@ -185,13 +180,7 @@ internal static class Lifecycle
     /// <summary>Carries out the destructions asked for during the frame.</summary>
     public static void ApplyDestroys()
     {
-        for (int i = 0; i < s_destroyedComponents.Count; i++)
-        {
-            SceneComponent c = s_destroyedComponents[i];
-            TearDown(c);
-            c.SceneObject?.Components.Remove(c);
-        }
-        s_destroyedComponents.Clear();
+        ApplyComponentDestroys();
 
         // Destroying may queue more (an OnDestroy that destroys something else): drain by index.
         for (int i = 0; i < s_destroyedObjects.Count; i++)
@@ -202,12 +191,8 @@ internal static class Lifecycle
             obj.Scene?.RemoveRoot(obj);
         }
         s_destroyedObjects.Clear();
-        for (int i = 0; i < s_destroyedComponents.Count; i++)
-        {
-            TearDown(s_destroyedComponents[i]);
-            s_destroyedComponents[i].SceneObject?.Components.Remove(s_destroyedComponents[i]);
-        }
-        s_destroyedComponents.Clear();
+        // The objects' destroy hooks may have destroyed components in turn.
+        ApplyComponentDestroys();
     }
 
     /// <summary>Destroys a whole tree at once (scene unloads), calling the hooks immediately.</summary>
@@ -237,6 +222,25 @@ internal static class Lifecycle
         s_buildDepth = 0;
     }
 
+    private static void ApplyComponentDestroys()
+    {
+        for (int i = 0; i < s_destroyedComponents.Count; i++)
+        {
+            SceneComponent c = s_destroyedComponents[i];
+            TearDown(c);
+            c.SceneObject?.Components.Remove(c);
+        }
+        s_destroyedComponents.Clear();
+    }
+
+    private static void LeavePasses(SceneComponent c)
+    {
+        for (int hook = 0; hook < 3; hook++)
+        {
+            s_passes[hook].Remove(c);
+        }
+    }
+
     private static void TearDownTree(SceneObject obj)
     {
         obj.SetActiveInHierarchy(false);
@@ -258,10 +262,7 @@ internal static class Lifecycle
         if (c._running)
         {
             c._running = false;
-            for (int hook = 0; hook < 3; hook++)
-            {
-                s_passes[hook].Remove(c);
-            }
+            LeavePasses(c);
             SafeCall(c, static x => x.OnDisable());
         }
         if (c._created)

@@ -194,32 +194,14 @@ public sealed class Transform
 
     private static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;
 
+    /// <summary>A change here moves the whole subtree: every transform in it gets a new version and stale world values.</summary>
     private void MarkDirty()
     {
         Version++;
-        if (_worldDirty)
-        {
-            // Children were marked when this one was; only the version needs to move on.
-            for (int i = 0; i < _children.Count; i++)
-            {
-                _children[i].BumpVersionDeep();
-            }
-            return;
-        }
         _worldDirty = true;
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();
-        }
-    }
-
-    private void BumpVersionDeep()
-    {
-        Version++;
-        _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++)
-        {
-            _children[i].BumpVersionDeep();
         }
     }
 

@@ -80,7 +80,7 @@ internal sealed class ContactTracker
                 continue;
             }
             // Pairs nobody hears are not tracked at all; a listener that arrives mid-contact hears it begin.
-            if (!IsListening(a) && !IsListening(b))
+            if (!IsHeard(a, b))
             {
                 continue;
             }
@@ -183,7 +183,7 @@ internal sealed class ContactTracker
         for (int read = 0; read < _active.Count; read++)
         {
             Pair pair = _active[read];
-            bool listening = IsListening(pair._a) || IsListening(pair._b);
+            bool listening = IsHeard(pair._a, pair._b);
             if (pair._stamp == _stamp)
             {
                 if (!pair._reported)

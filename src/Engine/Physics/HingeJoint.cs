@@ -215,11 +215,8 @@ public sealed class HingeJoint : SceneComponent
         var anchorWorld = own.GetWorldPoint(_anchor.ToAether());
         if (_autoConfigureConnectedAnchor)
         {
-            _connectedAnchor = other.GetLocalPoint(anchorWorld).ToNumerics();
-            if (_connectedBody == null)
-            {
-                _connectedAnchor = anchorWorld.ToNumerics();
-            }
+            // Without a connected body the anchor is a world point.
+            _connectedAnchor = _connectedBody == null ? anchorWorld.ToNumerics() : other.GetLocalPoint(anchorWorld).ToNumerics();
         }
         // Aether's joint angle is body B's turn relative to body A, so this body is B.
         _joint = new RevoluteJoint(other, own, _connectedAnchor.ToAether(), _anchor.ToAether(), false)

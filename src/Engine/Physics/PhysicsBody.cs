@@ -340,7 +340,6 @@ public sealed class PhysicsBody : SceneComponent
         _aether.FixedRotation = _freezeRotation;
         _aether.LinearDamping = _linearDamping;
         _aether.AngularDamping = _angularDamping;
-        _aether.IsBullet = _continuous;
         _aether.SleepingAllowed = _sleepingAllowed;
         ApplyGravityMode();
         if (_bodyType != PhysicsBodyType.Static)

@@ -48,15 +48,14 @@ internal sealed class PhysicsQueries
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        const int start = 0;
         Run(origin, radius, direction, distance, layerMask, results);
         _results = null;
         // Insertion sort: few hits, and equal distances keep the order they were found in.
-        for (int i = start + 1; i < results.Count; i++)
+        for (int i = 1; i < results.Count; i++)
         {
             PhysicsHit item = results[i];
             int j = i - 1;
-            while (j >= start && results[j].Distance > item.Distance)
+            while (j >= 0 && results[j].Distance > item.Distance)
             {
                 results[j + 1] = results[j];
                 j--;

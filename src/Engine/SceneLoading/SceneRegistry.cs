@@ -30,8 +30,6 @@ internal static class SceneRegistry
 
     public static Scene Persistent => s_persistent ??= new Scene(PERSISTENT_NAME, PERSISTENT_NAME, -1) { IsLoaded = true };
 
-    public static bool HasPending => s_pending.Count > 0;
-
     public static void SetBuildList(IEnumerable<SceneDefinition> definitions)
     {
         s_buildList.Clear();

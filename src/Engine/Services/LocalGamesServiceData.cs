@@ -108,26 +108,15 @@ internal sealed class LocalGamesServiceData
     /// </summary>
     public static LocalGamesServiceData FromJson(ReadOnlyMemory<byte> json)
     {
-        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-        if (json.Span.StartsWith(bom))
-            json = json[bom.Length..];
-        try
+        if (!ReadableJson.TryParseVersioned(json, FORMAT_VERSION, out JsonDocument document))
+            return null;
+        using (document)
         {
-            using JsonDocument document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
             JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("version", out JsonElement version)
-                || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out int number) || number != FORMAT_VERSION)
-                return null;
             var data = new LocalGamesServiceData();
             if (!ReadAchievements(root, data) || !ReadBoards(root, data))
                 return null;
             return data;
-        }
-        catch (JsonException)
-        {
-            return null;
         }
     }
 

@@ -77,29 +77,16 @@ internal sealed class SettingsData
     /// </summary>
     public static SettingsData FromJson(ReadOnlyMemory<byte> json)
     {
-        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-        if (json.Span.StartsWith(bom))
-            json = json[bom.Length..];
-        try
+        if (!ReadableJson.TryParseVersioned(json, FORMAT_VERSION, out JsonDocument document))
+            return null;
+        using (document)
         {
-            using JsonDocument document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
             JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return null;
-            if (!root.TryGetProperty("version", out JsonElement version)
-                || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out int number) || number != FORMAT_VERSION)
-                return null;
-
             var data = new SettingsData();
             if (!ReadSection(root, "ints", data, ReadInt) || !ReadSection(root, "floats", data, ReadFloat)
                 || !ReadSection(root, "strings", data, ReadString))
                 return null;
             return data;
-        }
-        catch (JsonException)
-        {
-            return null;
         }
     }
 

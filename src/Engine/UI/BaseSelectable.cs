@@ -65,14 +65,6 @@ public abstract class BaseSelectable : SceneComponent
         OnPointerUp(screenPoint, inside);
     }
 
-    /// <summary>The press was taken away (the widget stopped running or the engine shut down).</summary>
-    internal void PointerCancel()
-    {
-        IsPressed = false;
-        RefreshTint();
-        OnPointerCancel();
-    }
-
     protected virtual void OnPointerDown(Vector2 screenPoint)
     {
     }
@@ -85,6 +77,7 @@ public abstract class BaseSelectable : SceneComponent
     {
     }
 
+    /// <summary>The press was taken away: the widget stopped running while it was held.</summary>
     protected virtual void OnPointerCancel()
     {
     }

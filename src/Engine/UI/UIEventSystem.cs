@@ -33,9 +33,6 @@ internal sealed class UIEventSystem : IFrameSystem
         EngineLoop.OnShutdown(s_reset);
     }
 
-    /// <summary>The selectable a press at <paramref name="screenPoint"/> would reach, or null.</summary>
-    public static BaseSelectable HitTest(Vector2 screenPoint) => s_instance.FindTarget(screenPoint);
-
     public void RunFrame()
     {
         int touches = InputState.TouchCount;
@@ -63,7 +60,7 @@ internal sealed class UIEventSystem : IFrameSystem
         if (slot >= 0)
         {
             BaseSelectable pressed = _pressed[slot];
-            if (!pressed.IsActiveAndEnabled || pressed.IsDestroyed)
+            if (IsLost(pressed))
             {
                 RemoveSlot(slot);
             }
@@ -164,12 +161,15 @@ internal sealed class UIEventSystem : IFrameSystem
     {
         for (int i = _pointerCount - 1; i >= 0; i--)
         {
-            if (!_pressed[i].IsActiveAndEnabled || _pressed[i].IsDestroyed)
+            if (IsLost(_pressed[i]))
             {
                 RemoveSlot(i);
             }
         }
     }
+
+    /// <summary>A pressed widget that stopped running or is being destroyed no longer holds its press.</summary>
+    private static bool IsLost(BaseSelectable pressed) => !pressed.IsActiveAndEnabled || pressed.IsDestroyed;
 
     private int SlotOf(int id)
     {
