@@ -75,10 +75,8 @@ public static class GamesServiceScreensSetup
     // A closed screen: veil (closes on a click), panel that keeps clicks on it, ribbon, close button.
     private static SceneObject Overlay(SceneObject root, string name, string title, Vector2 panelSize, GamesServiceScreensUI screens)
     {
-        SceneObject screen = UIFactory.Rect(root, name, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
-        Image veil = UIFactory.Picture(screen, "Veil", null, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH + 64f, Screen.REFERENCE_HEIGHT + 64f));
-        veil.Color = Color.Black.WithAlpha(0.6f);
-        veil.RaycastTarget = true;
+        SceneObject screen = UIFactory.ScreenRect(root, name);
+        Image veil = UIFactory.Veil(screen, "Veil", Color.Black.WithAlpha(0.6f));
         Button outside = veil.SceneObject.AddComponent<Button>();
         outside.TargetGraphic = veil;
         outside.PressedColor = Color.White;
