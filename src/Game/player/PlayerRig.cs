@@ -128,8 +128,8 @@ public sealed class PlayerRig
         model.Transform.SetParent(knightObject.Transform, keepWorldPlacement: false);
         var knightSprite = new SpriteRenderer { Sprite = ContentLibrary.GetSprite(CHARACTERS_SHEET, KNIGHT_SPRITE), SortingOrder = 1 };
         model.AddComponent(knightSprite);
-        PlayerSkinData skin = DefaultSkin(UnlockableAssets.PlayerSkins);
-        PlayerSwordSkinData swordSkin = DefaultSwordSkin(UnlockableAssets.PlayerSwordSkins);
+        PlayerSkinData skin = ItemWithId(UnlockableAssets.PlayerSkins, PlayerSkinId.DEFAULT);
+        PlayerSwordSkinData swordSkin = ItemWithId(UnlockableAssets.PlayerSwordSkins, PlayerSwordSkinId.DEFAULT);
         SpriteAnimator animator = BuildAnimator(model, knightSprite, skin);
 
         Sword sword = BuildSword(knightObject, knightBody, playerLayer, swordSkin);
@@ -271,25 +271,16 @@ public sealed class PlayerRig
         return camera;
     }
 
-    private static PlayerSkinData DefaultSkin(PlayerSkinData[] skins)
+    /// <summary>The first item of <paramref name="items"/> with <paramref name="id"/>, or null.</summary>
+    private static TData ItemWithId<TId, TData>(TData[] items, TId id)
+        where TId : struct, Enum
+        where TData : BaseUnlockableData<TId>
     {
-        for (int i = 0; i < skins.Length; i++)
+        for (int i = 0; i < items.Length; i++)
         {
-            if (skins[i]._id == PlayerSkinId.DEFAULT)
+            if (EqualityComparer<TId>.Default.Equals(items[i]._id, id))
             {
-                return skins[i];
-            }
-        }
-        return null;
-    }
-
-    private static PlayerSwordSkinData DefaultSwordSkin(PlayerSwordSkinData[] skins)
-    {
-        for (int i = 0; i < skins.Length; i++)
-        {
-            if (skins[i]._id == PlayerSwordSkinId.DEFAULT)
-            {
-                return skins[i];
+                return items[i];
             }
         }
         return null;
