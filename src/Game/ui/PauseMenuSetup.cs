@@ -61,9 +61,7 @@ public static class PauseMenuSetup
         SceneObject root = UIFactory.ScreenRect(parent, "Pause Screen");
         UIFactory.Veil(root, "Dim", Color.Black.WithAlpha(0.55f));
         UIFactory.Panel(root, "Panel", "ui_panel", new Vector2(0f, -8f), new Vector2(PAGE_WIDTH, 328f), tileMiddle: true);
-        Image ribbon = UIFactory.Panel(root, "Ribbon", "ui_panel_header", new Vector2(0f, 158f), new Vector2(184f, 24f));
-        UIFactory.Label(ribbon.SceneObject, "Caption", "Paused", new Vector2(0f, 1f), new Vector2(170f, 20f), UIFactory.TEXT_SIZE,
-            HorizontalTextAlignment.Center);
+        UIFactory.Ribbon(root, "Paused", new Vector2(0f, 158f), 184f);
 
         screen._mainMenu = BuildMainPage(root, screen);
         screen._subMenu = BuildSubMenu(root, screen, out SceneObject[] pages);

@@ -65,6 +65,17 @@ public static class UIFactory
         return veil;
     }
 
+    /// <summary>
+    /// The red ribbon that heads a panel, <paramref name="width"/> pixels wide with its centre at
+    /// <paramref name="position"/>, and <paramref name="caption"/> centred on it.
+    /// </summary>
+    public static Image Ribbon(SceneObject parent, string caption, Vector2 position, float width)
+    {
+        Image ribbon = Panel(parent, "Ribbon", "ui_panel_header", position, new Vector2(width, 24f));
+        Label(ribbon.SceneObject, "Caption", caption, new Vector2(0f, 1f), new Vector2(width - 14f, 20f), TEXT_SIZE, HorizontalTextAlignment.Center);
+        return ribbon;
+    }
+
     /// <summary>A picture of the interface sheet stretched over its rectangle; without a name a plain colour fill.</summary>
     public static Image Picture(SceneObject parent, string name, string sprite, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
