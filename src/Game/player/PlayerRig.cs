@@ -128,8 +128,8 @@ public sealed class PlayerRig
         model.Transform.SetParent(knightObject.Transform, keepWorldPlacement: false);
         var knightSprite = new SpriteRenderer { Sprite = ContentLibrary.GetSprite(CHARACTERS_SHEET, KNIGHT_SPRITE), SortingOrder = 1 };
         model.AddComponent(knightSprite);
-        PlayerSkinData skin = ItemWithId(UnlockableAssets.PlayerSkins, PlayerSkinId.DEFAULT);
-        PlayerSwordSkinData swordSkin = ItemWithId(UnlockableAssets.PlayerSwordSkins, PlayerSwordSkinId.DEFAULT);
+        PlayerSkinData skin = UnlockableAssets.Find(UnlockableAssets.PlayerSkins, PlayerSkinId.DEFAULT);
+        PlayerSwordSkinData swordSkin = UnlockableAssets.Find(UnlockableAssets.PlayerSwordSkins, PlayerSwordSkinId.DEFAULT);
         SpriteAnimator animator = BuildAnimator(model, knightSprite, skin);
 
         Sword sword = BuildSword(knightObject, knightBody, playerLayer, swordSkin);
@@ -269,21 +269,6 @@ public sealed class PlayerRig
         };
         rig.AddComponent(camera);
         return camera;
-    }
-
-    /// <summary>The first item of <paramref name="items"/> with <paramref name="id"/>, or null.</summary>
-    private static TData ItemWithId<TId, TData>(TData[] items, TId id)
-        where TId : struct, Enum
-        where TData : BaseUnlockableData<TId>
-    {
-        for (int i = 0; i < items.Length; i++)
-        {
-            if (EqualityComparer<TId>.Default.Equals(items[i]._id, id))
-            {
-                return items[i];
-            }
-        }
-        return null;
     }
 
     /// <summary>The committed sounds at these content paths; one that cannot be read is logged and left out.</summary>

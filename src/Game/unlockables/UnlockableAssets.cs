@@ -89,6 +89,21 @@ public static class UnlockableAssets
     /// <summary>Gives a manager that is being built its items; call before its creation step runs.</summary>
     public static void Configure(PlayerSwordSkinManager manager) => manager._data = PlayerSwordSkins;
 
+    /// <summary>The first item of <paramref name="items"/> with <paramref name="id"/> (empty slots passed over), or null.</summary>
+    public static TData Find<TData, TId>(TData[] items, TId id)
+        where TData : BaseUnlockableData<TId>
+        where TId : struct, Enum
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i] != null && EqualityComparer<TId>.Default.Equals(items[i]._id, id))
+            {
+                return items[i];
+            }
+        }
+        return null;
+    }
+
     /// <summary>Forgets every loaded item (tests; another content folder). The next use loads again.</summary>
     public static void Clear()
     {
