@@ -344,11 +344,11 @@ public partial class PlayerController : SceneComponent
         {
             if (InputState.GetKeyDown(KeyCode.Minus))
             {
-                _sword.SetLength(_sword._length - 1);
+                _sword.Shrink();
             }
             if (InputState.GetKeyDown(KeyCode.Equals))
             {
-                _sword.SetLength(_sword._length + 1);
+                _sword.Grow();
             }
         }
         StageManager stages = StageManager.Instance;

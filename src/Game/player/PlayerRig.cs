@@ -128,8 +128,8 @@ public sealed class PlayerRig
         model.Transform.SetParent(knightObject.Transform, keepWorldPlacement: false);
         var knightSprite = new SpriteRenderer { Sprite = ContentLibrary.GetSprite(CHARACTERS_SHEET, KNIGHT_SPRITE), SortingOrder = 1 };
         model.AddComponent(knightSprite);
-        PlayerSkinData skin = DefaultSkin(UnlockableAssets.PlayerSkins);
-        PlayerSwordSkinData swordSkin = DefaultSwordSkin(UnlockableAssets.PlayerSwordSkins);
+        PlayerSkinData skin = UnlockableAssets.Find(UnlockableAssets.PlayerSkins, PlayerSkinId.DEFAULT);
+        PlayerSwordSkinData swordSkin = UnlockableAssets.Find(UnlockableAssets.PlayerSwordSkins, PlayerSwordSkinId.DEFAULT);
         SpriteAnimator animator = BuildAnimator(model, knightSprite, skin);
 
         Sword sword = BuildSword(knightObject, knightBody, playerLayer, swordSkin);
@@ -269,30 +269,6 @@ public sealed class PlayerRig
         };
         rig.AddComponent(camera);
         return camera;
-    }
-
-    private static PlayerSkinData DefaultSkin(PlayerSkinData[] skins)
-    {
-        for (int i = 0; i < skins.Length; i++)
-        {
-            if (skins[i]._id == PlayerSkinId.DEFAULT)
-            {
-                return skins[i];
-            }
-        }
-        return null;
-    }
-
-    private static PlayerSwordSkinData DefaultSwordSkin(PlayerSwordSkinData[] skins)
-    {
-        for (int i = 0; i < skins.Length; i++)
-        {
-            if (skins[i]._id == PlayerSwordSkinId.DEFAULT)
-            {
-                return skins[i];
-            }
-        }
-        return null;
     }
 
     /// <summary>The committed sounds at these content paths; one that cannot be read is logged and left out.</summary>

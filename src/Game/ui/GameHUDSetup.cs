@@ -20,7 +20,7 @@ public static class GameHUDSetup
 
     public static GameHUD Build(SceneObject parent)
     {
-        SceneObject root = UIFactory.Rect(parent, "HUD", Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
+        SceneObject root = UIFactory.ScreenRect(parent, "HUD");
         float left = -Screen.REFERENCE_WIDTH / 2f + 4f;
         float top = Screen.REFERENCE_HEIGHT / 2f - 4f;
         UIFactory.Panel(root, "Panel", "ui_panel", new Vector2(left, top), new Vector2(PANEL_WIDTH, 50f), new Vector2(0f, 1f), tileMiddle: true);

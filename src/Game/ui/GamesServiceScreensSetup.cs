@@ -75,10 +75,8 @@ public static class GamesServiceScreensSetup
     // A closed screen: veil (closes on a click), panel that keeps clicks on it, ribbon, close button.
     private static SceneObject Overlay(SceneObject root, string name, string title, Vector2 panelSize, GamesServiceScreensUI screens)
     {
-        SceneObject screen = UIFactory.Rect(root, name, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
-        Image veil = UIFactory.Picture(screen, "Veil", null, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH + 64f, Screen.REFERENCE_HEIGHT + 64f));
-        veil.Color = Color.Black.WithAlpha(0.6f);
-        veil.RaycastTarget = true;
+        SceneObject screen = UIFactory.ScreenRect(root, name);
+        Image veil = UIFactory.Veil(screen, "Veil", Color.Black.WithAlpha(0.6f));
         Button outside = veil.SceneObject.AddComponent<Button>();
         outside.TargetGraphic = veil;
         outside.PressedColor = Color.White;
@@ -87,9 +85,7 @@ public static class GamesServiceScreensSetup
         Image panel = UIFactory.Panel(screen, "Panel", "ui_panel", new Vector2(0f, -6f), panelSize, tileMiddle: true);
         panel.RaycastTarget = true;
         float top = panelSize.Y / 2f - 6f;
-        Image ribbon = UIFactory.Panel(screen, "Ribbon", "ui_panel_header", new Vector2(0f, top), new Vector2(200f, 24f));
-        UIFactory.Label(ribbon.SceneObject, "Caption", title, new Vector2(0f, 1f), new Vector2(186f, 20f), UIFactory.TEXT_SIZE,
-            HorizontalTextAlignment.Center);
+        UIFactory.Ribbon(screen, title, new Vector2(0f, top), 200f);
         // On the panel's top-right corner, clear of the rows.
         UIFactory.IconButton(screen, "Close", "icon_close", new Vector2(panelSize.X / 2f - 14f, top - 4f), new Vector2(24f, 22f), screens.Close);
         return screen;

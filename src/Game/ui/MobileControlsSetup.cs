@@ -15,7 +15,7 @@ public static class MobileControlsSetup
 {
     public static MobileControlsUI Build(SceneObject parent)
     {
-        SceneObject root = UIFactory.Rect(parent, "Touch Controls", Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
+        SceneObject root = UIFactory.ScreenRect(parent, "Touch Controls");
         float bottom = -Screen.REFERENCE_HEIGHT / 2f + 26f;
         float side = Screen.REFERENCE_WIDTH / 2f - 26f;
         var panel = new MobileControlsUI

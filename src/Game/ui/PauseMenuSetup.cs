@@ -58,14 +58,10 @@ public static class PauseMenuSetup
             _restoreDefaultSfx = ContentLibrary.GetClip("sounds/restore_defaults.wav"),
             _sfxTestClips = new[] { ContentLibrary.GetClip("sounds/coin.wav") },
         };
-        SceneObject root = UIFactory.Rect(parent, "Pause Screen", Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
-        Image dim = UIFactory.Picture(root, "Dim", null, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH + 64f, Screen.REFERENCE_HEIGHT + 64f));
-        dim.Color = Color.Black.WithAlpha(0.55f);
-        dim.RaycastTarget = true;
+        SceneObject root = UIFactory.ScreenRect(parent, "Pause Screen");
+        UIFactory.Veil(root, "Dim", Color.Black.WithAlpha(0.55f));
         UIFactory.Panel(root, "Panel", "ui_panel", new Vector2(0f, -8f), new Vector2(PAGE_WIDTH, 328f), tileMiddle: true);
-        Image ribbon = UIFactory.Panel(root, "Ribbon", "ui_panel_header", new Vector2(0f, 158f), new Vector2(184f, 24f));
-        UIFactory.Label(ribbon.SceneObject, "Caption", "Paused", new Vector2(0f, 1f), new Vector2(170f, 20f), UIFactory.TEXT_SIZE,
-            HorizontalTextAlignment.Center);
+        UIFactory.Ribbon(root, "Paused", new Vector2(0f, 158f), 184f);
 
         screen._mainMenu = BuildMainPage(root, screen);
         screen._subMenu = BuildSubMenu(root, screen, out SceneObject[] pages);

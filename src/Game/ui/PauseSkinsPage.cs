@@ -57,28 +57,16 @@ internal static class PauseSkinsPage
 
         // Until the button first looks its skins up, the previews show the items' own pictures.
         Image knight = UIFactory.Picture(b, "Preview", null, new Vector2(-14f, -2f), new Vector2(48f, 48f));
-        knight.Sprite = Find(UnlockableAssets.PlayerSkins, skin)?._icon;
+        knight.Sprite = UnlockableAssets.Find(UnlockableAssets.PlayerSkins, skin)?._icon;
         var animator = new ImageAnimator { _renderer = knight, _handleMovement = false };
         knight.SceneObject.AddComponent(animator);
         ui._previewImage = animator;
         ui._swordPreviewImage = UIFactory.Picture(b, "Sword Preview", null, new Vector2(26f, -2f), new Vector2(18f, 46f));
-        ui._swordPreviewImage.Sprite = Find(UnlockableAssets.PlayerSwordSkins, sword)?._icon;
+        ui._swordPreviewImage.Sprite = UnlockableAssets.Find(UnlockableAssets.PlayerSwordSkins, sword)?._icon;
 
         ui._priceLabel = UIFactory.TextUI(b, "Price", "{0}", new Vector2(0f, -62f), new Vector2(BUTTON_WIDTH - 8f, 20f), UIFactory.TEXT_SIZE,
             HorizontalTextAlignment.Center);
         b.AddComponent(ui);
         return ui;
-    }
-
-    private static T Find<T, TId>(T[] items, TId id) where T : BaseUnlockableData<TId> where TId : struct, Enum
-    {
-        for (int i = 0; i < items.Length; i++)
-        {
-            if (items[i] != null && EqualityComparer<TId>.Default.Equals(items[i]._id, id))
-            {
-                return items[i];
-            }
-        }
-        return null;
     }
 }

@@ -95,8 +95,7 @@ public sealed class PlayerSkinButtonUI : SceneComponent
     /// <summary>Shows whether the skin is in use: picture, label colour and text, preview animation, sword preview.</summary>
     public void UpdateDisplay()
     {
-        PlayerController controller = PlayerController.Instance;
-        bool equipped = _data != null && controller.Exists() && controller._activePlayerSkin == _data;
+        bool equipped = _data != null && _data.IsActive();
         ButtonLook.SetNormalSprite(_button, equipped ? _equipedButtonSprite : _defaultButtonSprite);
         _priceLabel?.SetTextColor(equipped ? _equipedColor : _defaultColor, replaceAlpha: false);
         if (equipped)

@@ -23,7 +23,7 @@ public static class TitleScreenSetup
     /// </summary>
     public static TitleSceenUI Build(SceneObject parent, out TextUI startLabel)
     {
-        SceneObject root = UIFactory.Rect(parent, "Title Screen", Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
+        SceneObject root = UIFactory.ScreenRect(parent, "Title Screen");
         Image picture = UIFactory.Picture(root, "Title Picture", "ui_title_picture", Vector2.Zero,
             new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
         Image band = UIFactory.Picture(root, "Title Band", null, new Vector2(0f, 130f), new Vector2(Screen.REFERENCE_WIDTH, 100f));

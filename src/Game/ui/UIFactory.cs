@@ -49,6 +49,33 @@ public static class UIFactory
         return obj;
     }
 
+    /// <summary>A centred child rectangle the size of the reference view: the root of a screen or an overlay.</summary>
+    public static SceneObject ScreenRect(SceneObject parent, string name) =>
+        Rect(parent, name, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
+
+    /// <summary>
+    /// A plain <paramref name="color"/> fill reaching 32 pixels past every edge of the reference view
+    /// that catches every click: it dims the game behind a screen and keeps clicks from reaching it.
+    /// </summary>
+    public static Image Veil(SceneObject parent, string name, Color color)
+    {
+        Image veil = Picture(parent, name, null, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH + 64f, Screen.REFERENCE_HEIGHT + 64f));
+        veil.Color = color;
+        veil.RaycastTarget = true;
+        return veil;
+    }
+
+    /// <summary>
+    /// The red ribbon that heads a panel, <paramref name="width"/> pixels wide with its centre at
+    /// <paramref name="position"/>, and <paramref name="caption"/> centred on it.
+    /// </summary>
+    public static Image Ribbon(SceneObject parent, string caption, Vector2 position, float width)
+    {
+        Image ribbon = Panel(parent, "Ribbon", "ui_panel_header", position, new Vector2(width, 24f));
+        Label(ribbon.SceneObject, "Caption", caption, new Vector2(0f, 1f), new Vector2(width - 14f, 20f), TEXT_SIZE, HorizontalTextAlignment.Center);
+        return ribbon;
+    }
+
     /// <summary>A picture of the interface sheet stretched over its rectangle; without a name a plain colour fill.</summary>
     public static Image Picture(SceneObject parent, string name, string sprite, Vector2 position, Vector2 size, Vector2? pivot = null)
     {

@@ -25,10 +25,8 @@ public static class WinScreenSetup
     /// <summary>Adds the switched-off win screen under <paramref name="parent"/>; its root is what the director switches on.</summary>
     public static WinUI Build(SceneObject parent, out SceneObject winScreen)
     {
-        winScreen = UIFactory.Rect(parent, "Win Screen", Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
-        Image veil = UIFactory.Picture(winScreen, "Veil", null, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH + 64f, Screen.REFERENCE_HEIGHT + 64f));
-        veil.Color = new Color(0.02f, 0.03f, 0.08f, 0.72f);
-        veil.RaycastTarget = true;
+        winScreen = UIFactory.ScreenRect(parent, "Win Screen");
+        UIFactory.Veil(winScreen, "Veil", new Color(0.02f, 0.03f, 0.08f, 0.72f));
 
         Image banner = UIFactory.Picture(winScreen, "Victory Banner", "ui_victory_banner", new Vector2(0f, 0f), new Vector2(346f, 96f));
         var bannerFade = new ImageUI { _image = banner };
@@ -71,7 +69,7 @@ public static class WinScreenSetup
     // A sliding panel: its root rests at the screen's centre, its frame at the given place.
     private static BaseScreenUI Panel(SceneObject parent, string name, Vector3 outPos, Vector2 framePosition, Vector2 frameSize)
     {
-        SceneObject root = UIFactory.Rect(parent, name, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
+        SceneObject root = UIFactory.ScreenRect(parent, name);
         UIFactory.Panel(root, "Frame", "ui_panel", framePosition, frameSize, tileMiddle: true);
         var screen = new BaseScreenUI { _originalPos = Vector3.Zero, _outPos = outPos };
         root.AddComponent(screen);

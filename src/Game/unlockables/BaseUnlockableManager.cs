@@ -141,10 +141,10 @@ public abstract class BaseUnlockableManager<TId, TData, TSave> : SceneComponent
     }
 
     /// <summary>
-    /// Unlocks every record still locked without touching its date and hands its id to
-    /// <paramref name="announce"/>; those already unlocked are not announced again. Then one autosave.
+    /// Unlocks every record still locked without touching its date and announces it
+    /// (<see cref="OnUnlock"/>); those already unlocked are not announced again. Then one autosave.
     /// </summary>
-    protected void UnlockAllStillLocked(Action<TId> announce)
+    protected void UnlockAllStillLocked()
     {
         // By index: a listener may look the records up, but the map's shape does not change here.
         for (int i = 0; i < _saveDatas.Count; i++)
@@ -153,7 +153,7 @@ public abstract class BaseUnlockableManager<TId, TData, TSave> : SceneComponent
             if (!record._unlocked)
             {
                 record._unlocked = true;
-                announce(record._id);
+                OnUnlock(record._id);
             }
         }
         RequestAutoSave();

@@ -22,7 +22,7 @@ public class PlayerSkinManager : BaseUnlockableManager<PlayerSkinId, PlayerSkinD
         PlayerSkinManager manager = Instance;
         if (manager.Exists())
         {
-            manager.UnlockAllStillLocked(EventManager.onPlayerSkinUnlocked.Dispatch);
+            manager.UnlockAllStillLocked();
         }
     }
 

@@ -22,7 +22,7 @@ public class PlayerSwordSkinManager : BaseUnlockableManager<PlayerSwordSkinId, P
         PlayerSwordSkinManager manager = Instance;
         if (manager.Exists())
         {
-            manager.UnlockAllStillLocked(EventManager.onPlayerSwordSkinUnlocked.Dispatch);
+            manager.UnlockAllStillLocked();
         }
     }
 

@@ -89,6 +89,21 @@ public static class UnlockableAssets
     /// <summary>Gives a manager that is being built its items; call before its creation step runs.</summary>
     public static void Configure(PlayerSwordSkinManager manager) => manager._data = PlayerSwordSkins;
 
+    /// <summary>The first item of <paramref name="items"/> with <paramref name="id"/> (empty slots passed over), or null.</summary>
+    public static TData Find<TData, TId>(TData[] items, TId id)
+        where TData : BaseUnlockableData<TId>
+        where TId : struct, Enum
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i] != null && EqualityComparer<TId>.Default.Equals(items[i]._id, id))
+            {
+                return items[i];
+            }
+        }
+        return null;
+    }
+
     /// <summary>Forgets every loaded item (tests; another content folder). The next use loads again.</summary>
     public static void Clear()
     {
@@ -105,54 +120,22 @@ public static class UnlockableAssets
             return;
         }
         s_achievementFile = Read<AchievementFile>(ACHIEVEMENTS_FILE) ?? new AchievementFile();
-        ItemEntry[] entries = s_achievementFile.Items ?? Array.Empty<ItemEntry>();
-        var items = new List<AchievementData>(entries.Length);
-        foreach (ItemEntry entry in entries)
+        s_achievements = Items<AchievementId, AchievementData>(s_achievementFile.Items, ACHIEVEMENTS_FILE, static (item, entry) =>
         {
-            if (entry == null)
-            {
-                continue;
-            }
-            var item = new AchievementData();
-            Fill(item, entry, ACHIEVEMENTS_FILE);
             item._rewardSkin = ParseId<PlayerSkinId>(entry.RewardSkin, item.Name, "reward skin", ACHIEVEMENTS_FILE);
             item._rewardSwordSkin = ParseId<PlayerSwordSkinId>(entry.RewardSwordSkin, item.Name, "reward sword skin", ACHIEVEMENTS_FILE);
             item._androidId = entry.AndroidId ?? string.Empty;
             item._iOSId = entry.IOSId ?? string.Empty;
-            items.Add(item);
-        }
-        s_achievements = items.ToArray();
+        });
     }
 
-    private static PlayerSkinData[] LoadPlayerSkins()
-    {
-        ItemEntry[] entries = Read<KindFile>(PLAYER_SKINS_FILE)?.Items ?? Array.Empty<ItemEntry>();
-        var items = new List<PlayerSkinData>(entries.Length);
-        foreach (ItemEntry entry in entries)
-        {
-            if (entry != null)
-            {
-                var item = new PlayerSkinData();
-                Fill(item, entry, PLAYER_SKINS_FILE);
-                item._animSetData = string.IsNullOrEmpty(entry.AnimSet) ? null : SpriteAnimAssets.GetSet(entry.AnimSet);
-                items.Add(item);
-            }
-        }
-        return items.ToArray();
-    }
+    private static PlayerSkinData[] LoadPlayerSkins() =>
+        Items<PlayerSkinId, PlayerSkinData>(Read<KindFile>(PLAYER_SKINS_FILE)?.Items, PLAYER_SKINS_FILE, static (item, entry) =>
+            item._animSetData = string.IsNullOrEmpty(entry.AnimSet) ? null : SpriteAnimAssets.GetSet(entry.AnimSet));
 
-    private static PlayerSwordSkinData[] LoadSwordSkins()
-    {
-        ItemEntry[] entries = Read<KindFile>(SWORD_SKINS_FILE)?.Items ?? Array.Empty<ItemEntry>();
-        var items = new List<PlayerSwordSkinData>(entries.Length);
-        foreach (ItemEntry entry in entries)
+    private static PlayerSwordSkinData[] LoadSwordSkins() =>
+        Items<PlayerSwordSkinId, PlayerSwordSkinData>(Read<KindFile>(SWORD_SKINS_FILE)?.Items, SWORD_SKINS_FILE, static (item, entry) =>
         {
-            if (entry == null)
-            {
-                continue;
-            }
-            var item = new PlayerSwordSkinData();
-            Fill(item, entry, SWORD_SKINS_FILE);
             string[] names = entry.Sprites ?? Array.Empty<string>();
             item._sprites = new Sprite[names.Length];
             for (int i = 0; i < names.Length; i++)
@@ -160,6 +143,27 @@ public static class UnlockableAssets
                 // A missing sprite leaves its slot empty, so the others keep their lengths.
                 item._sprites[i] = string.IsNullOrEmpty(names[i]) ? null : ContentLibrary.FindSprite(names[i]);
             }
+        });
+
+    /// <summary>
+    /// One item per entry of a file, in the file's order (empty entries passed over): the fields
+    /// every kind has (<see cref="Fill{TId}"/>), then the kind's own through <paramref name="fillKind"/>.
+    /// </summary>
+    private static TData[] Items<TId, TData>(ItemEntry[] entries, string file, Action<TData, ItemEntry> fillKind)
+        where TId : struct, Enum
+        where TData : BaseUnlockableData<TId>, new()
+    {
+        entries ??= Array.Empty<ItemEntry>();
+        var items = new List<TData>(entries.Length);
+        foreach (ItemEntry entry in entries)
+        {
+            if (entry == null)
+            {
+                continue;
+            }
+            var item = new TData();
+            Fill(item, entry, file);
+            fillKind(item, entry);
             items.Add(item);
         }
         return items.ToArray();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Orrinvale.Engine.Content;
@@ -385,6 +384,4 @@ public static class TiledReader
     internal static bool FlippedVertically(uint gid) => (gid & 0x40000000u) != 0;
 
     internal static bool FlippedDiagonally(uint gid) => (gid & 0x20000000u) != 0;
-
-    internal static string Invariant(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -31,14 +31,13 @@ public class PlayerSkinSelector : BaseUnlockableSelector<PlayerSkinId, PlayerSki
             return;
         }
         string text;
-        PlayerSkinManager manager = PlayerSkinManager.Instance;
-        if (manager.Exists() && manager.IsUnlocked(_data))
+        if (_data.IsUnlocked())
         {
             if (PlayerController.Instance.Exists())
             {
                 PlayerController.Instance.SetPlayerSkin(_data);
             }
-            manager.IncrementCheckCount(_data);
+            PlayerSkinManager.Instance.IncrementCheckCount(_data);
             text = EQUIPED_TEXT;
         }
         else

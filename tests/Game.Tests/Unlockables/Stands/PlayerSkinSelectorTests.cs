@@ -14,9 +14,9 @@ public sealed class PlayerSkinSelectorTests : IDisposable
     private static readonly Color s_grey = new(0.5f, 0.5f, 0.5f, 1f);
 
     private readonly StandScene _scene = new();
-    private readonly InUseSkin _default = StandScene.Skin(PlayerSkinId.DEFAULT, atStart: true);
-    private readonly InUseSkin _black = StandScene.Skin(PlayerSkinId.BLACK_SWORDSMAN, description: BLACK_DESCRIPTION);
-    private readonly InUseSkin _dragon = StandScene.Skin(PlayerSkinId.DRAGON_WARRIOR);
+    private readonly PlayerSkinData _default = StandScene.Skin(PlayerSkinId.DEFAULT, atStart: true);
+    private readonly PlayerSkinData _black = StandScene.Skin(PlayerSkinId.BLACK_SWORDSMAN, description: BLACK_DESCRIPTION);
+    private readonly PlayerSkinData _dragon = StandScene.Skin(PlayerSkinId.DRAGON_WARRIOR);
     private readonly PlayerController _controller;
 
     public PlayerSkinSelectorTests()

@@ -13,9 +13,9 @@ public sealed class PlayerSwordSkinSelectorTests : IDisposable
     private static readonly Color s_grey = new(0.5f, 0.5f, 0.5f, 1f);
 
     private readonly StandScene _scene = new();
-    private readonly InUseSwordSkin _default = StandScene.SwordSkin(PlayerSwordSkinId.DEFAULT, atStart: true);
-    private readonly InUseSwordSkin _black = StandScene.SwordSkin(PlayerSwordSkinId.BLACK_SWORD, description: BLACK_DESCRIPTION);
-    private readonly InUseSwordSkin _dragon = StandScene.SwordSkin(PlayerSwordSkinId.DRAGON_WARRIOR);
+    private readonly PlayerSwordSkinData _default = StandScene.SwordSkin(PlayerSwordSkinId.DEFAULT, atStart: true);
+    private readonly PlayerSwordSkinData _black = StandScene.SwordSkin(PlayerSwordSkinId.BLACK_SWORD, description: BLACK_DESCRIPTION);
+    private readonly PlayerSwordSkinData _dragon = StandScene.SwordSkin(PlayerSwordSkinId.DRAGON_WARRIOR);
     private readonly PlayerController _controller;
 
     public PlayerSwordSkinSelectorTests()

@@ -35,11 +35,11 @@ internal sealed class StandScene : IDisposable
 
     public PlayerSwordSkinManager SwordSkins => _unlockables.SwordSkins;
 
-    /// <summary>A player skin with the committed picture and animation set of its id, in use while the controller has it on.</summary>
-    public static InUseSkin Skin(PlayerSkinId id, bool atStart = false, string description = "")
+    /// <summary>A player skin with the committed picture and animation set of its id.</summary>
+    public static PlayerSkinData Skin(PlayerSkinId id, bool atStart = false, string description = "")
     {
         string key = "knight_" + id.ToString().ToLowerInvariant();
-        return new InUseSkin
+        return new PlayerSkinData
         {
             _id = id,
             Name = key,
@@ -51,11 +51,11 @@ internal sealed class StandScene : IDisposable
         };
     }
 
-    /// <summary>A sword skin with the committed pictures of its id, in use while the controller has it on.</summary>
-    public static InUseSwordSkin SwordSkin(PlayerSwordSkinId id, bool atStart = false, string description = "")
+    /// <summary>A sword skin with the committed pictures of its id.</summary>
+    public static PlayerSwordSkinData SwordSkin(PlayerSwordSkinId id, bool atStart = false, string description = "")
     {
         string key = "sword_" + id.ToString().ToLowerInvariant();
-        return new InUseSwordSkin
+        return new PlayerSwordSkinData
         {
             _id = id,
             Name = key,
