@@ -1,3 +1,5 @@
+using Orrinvale.ContentGen.Audio.Music;
+
 namespace Orrinvale.ContentGen.Audio;
 
 /// <summary>Short tunes for moments (title, start, win, lose, checkpoint) and pickups, from a few notes.</summary>
@@ -14,12 +16,10 @@ internal static class Jingles
         Bell,
     }
 
-    private static double Hz(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
-
     /// <summary>Adds one note: a wave at <paramref name="midi"/> with a quick attack and an exponential decay.</summary>
     private static void Note(Sound s, double at, int midi, double dur, Wave w, double gain, double decay = 4)
     {
-        var f = Hz(midi);
+        var f = Instruments.Hz(midi);
         var n0 = (int)(at * RATE);
         var len = (int)((dur + 0.3) * RATE);
         var lp = new OnePole();

@@ -22,6 +22,7 @@ internal static class Instruments
 {
     public const int KICK = 0, SNARE = 1, HAT = 2, TOM = 3, TAMBOURINE = 4;
 
+    /// <summary>The equal-tempered frequency of a MIDI note, A4 (69) at 440 Hz.</summary>
     public static double Hz(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
 
     public static Sound Render(Instrument inst, NoteEvent note, double seconds, int rate, Rng rng) => inst switch
