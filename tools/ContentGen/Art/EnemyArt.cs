@@ -97,7 +97,7 @@ internal static class EnemyArt
     {
         var c = new Canvas(16, 16);
         var legMap = PixelMap.Parse(s_legend, legs);
-        c.Blit(flipLegs ? legMap.FlippedX() : legMap, flipLegs ? 0 : 0, 13);
+        c.Blit(flipLegs ? legMap.FlippedX() : legMap, 0, 13);
         c.Blit(PixelMap.Parse(s_legend, s_body), lean, dy);
         if (eyes != CLEAR)
         {
@@ -111,12 +111,13 @@ internal static class EnemyArt
     private static Canvas Collapse(int i)
     {
         // The bones tumble into a heap, the skull rolling off to the side.
-        var c = new Canvas(16, 16);
         if (i == 0)
             return Frame(1, s_legsPass);
+        var c = new Canvas(16, 16);
         var drop = i * 3;
-        c.Blit(PixelMap.Parse(s_legend, s_body).Crop(0, 7, 16, 6), i, 7 + drop);
-        var skull = PixelMap.Parse(s_legend, s_body).Crop(5, 3, 6, 4);
+        var body = PixelMap.Parse(s_legend, s_body);
+        c.Blit(body.Crop(0, 7, 16, 6), i, 7 + drop);
+        var skull = body.Crop(5, 3, 6, 4);
         c.Blit(i >= 2 ? skull.RotatedClockwise() : skull, 1 + i * 3, 3 + drop);
         c.FillRect(3, 14, 9, 2, STONE_3);
         c.Set(4, 14, STONE_4); c.Set(8, 15, STONE_4); c.Set(11, 14, STONE_4);
