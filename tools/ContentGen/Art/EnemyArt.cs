@@ -56,10 +56,7 @@ internal static class EnemyArt
         sheet.AddFeet("skeleton_attack_1", Frame(0, s_legsStride, eyes: FIRE_3, lean: 1));
         sheet.AddFeet("skeleton_attack_2", Frame(0, s_legsStand, eyes: RED_2));
         var flash = Frame(0, s_legsStand);
-        for (var y = 0; y < flash.Height; y++)
-            for (var x = 0; x < flash.Width; x++)
-                if (flash.Get(x, y) is not CLEAR and not INK)
-                    flash.Set(x, y, WHITE);
+        Shading.Whiten(flash);
         sheet.AddFeet("skeleton_hurt_0", flash);
         sheet.AddFeet("skeleton_hurt_1", Frame(0, s_legsStand).Shifted(-1, 0));
         for (var i = 0; i < 4; i++)

@@ -38,4 +38,13 @@ internal static class Shading
                 if (copy.Get(x, y) == from && (copy.Get(x + 1, y) == Palette.CLEAR || copy.Get(x, y + 1) == Palette.CLEAR))
                     c.Set(x, y, to);
     }
+
+    /// <summary>Turns every drawn pixel except the ink outline white: the flash of a hurt frame.</summary>
+    public static void Whiten(Canvas c)
+    {
+        for (var y = 0; y < c.Height; y++)
+            for (var x = 0; x < c.Width; x++)
+                if (c.Get(x, y) is not Palette.CLEAR and not Palette.INK)
+                    c.Set(x, y, Palette.WHITE);
+    }
 }
