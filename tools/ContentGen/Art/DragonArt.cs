@@ -37,7 +37,10 @@ internal static class DragonArt
             sheet.Add("dragon_head_" + face, Head(face), HEAD_PIVOT_X, HEAD_H - HEAD_PIVOT_Y);
         sheet.AddCentred("dragon_eye", Eye());
         for (var i = 0; i < 8; i++)
-            sheet.Add("dragon_fire_" + i, Fire(i), Fire(i).Width, Fire(i).Height / 2.0);
+        {
+            var fire = Fire(i);
+            sheet.Add("dragon_fire_" + i, fire, fire.Width, fire.Height / 2.0);
+        }
 
         content.Frames("dragon_idle", "Idle", "dragon_body", 2, 0.9, loops: true);
         var loop = content.Add(new Animation.AnimationAsset
