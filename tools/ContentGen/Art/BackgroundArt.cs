@@ -23,16 +23,7 @@ internal static class BackgroundArt
     private static Canvas Sky()
     {
         var c = new Canvas(W, H);
-        ReadOnlySpan<byte> ramp = [NIGHT_0, NIGHT_1, NIGHT_2, NIGHT_3];
-        for (var y = 0; y < H; y++)
-            for (var x = 0; x < W; x++)
-            {
-                var t = Math.Pow(y / (double)H, 1.3) * (ramp.Length - 1);
-                var i = (int)t;
-                if (t - i > Canvas.Bayer(x, y) && i + 1 < ramp.Length)
-                    i++;
-                c.Set(x, y, ramp[i]);
-            }
+        Shading.VerticalGradient(c, [NIGHT_0, NIGHT_1, NIGHT_2, NIGHT_3], 1.3);
         // Thin cloud bands, dithered over the sky.
         var noise = new Noise(11);
         for (var y = 40; y < 260; y++)

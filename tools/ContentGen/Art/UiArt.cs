@@ -268,16 +268,7 @@ internal static class UiArt
         // The knight on a crag before a moonlit castle, the red dragon rising behind the hill.
         int w = 320, h = 180;
         var c = new Canvas(w, h);
-        ReadOnlySpan<byte> sky = [NIGHT_0, NIGHT_1, NIGHT_2, NIGHT_3];
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                var t = Math.Pow(y / (double)h, 1.2) * (sky.Length - 1);
-                var i = (int)t;
-                if (t - i > Canvas.Bayer(x, y) && i + 1 < sky.Length)
-                    i++;
-                c.Set(x, y, sky[i]);
-            }
+        Shading.VerticalGradient(c, [NIGHT_0, NIGHT_1, NIGHT_2, NIGHT_3], 1.2);
         var stars = new Noise(7);
         for (var i = 0; i < 70; i++)
             c.Set((int)(stars.Hash(i, 0) * w), (int)(stars.Hash(0, i) * 100), stars.Hash(i, i) > 0.7 ? WHITE : NIGHT_3);
