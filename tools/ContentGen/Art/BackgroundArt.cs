@@ -124,9 +124,10 @@ internal static class BackgroundArt
             var height = 22 + (int)(noise.Hash(4, i) * 26);
             var baseY = (int)(H - ridge[x % W]) + 4;
             Pine(c, x, baseY, height, MOSS_0, MOSS_1);
-            if (x + W < W + 20)
+            // A pine near an edge is drawn again one layer width over, so the wrap shows it whole.
+            if (x < 20)
                 Pine(c, x + W, baseY, height, MOSS_0, MOSS_1);
-            if (x - W > -20)
+            if (x > W - 20)
                 Pine(c, x - W, baseY, height, MOSS_0, MOSS_1);
         }
         return c;
