@@ -80,10 +80,6 @@ internal static class ScenePreview
         PutIn(room, "dragon_body_1", 180, 178);
         PutIn(room, "dragon_head_asleep", 130, 178 - 118 + 104);
         screen.Blit(room.Crop(0, 0, 260, 180), 0, 0);
-        var big = new Canvas(1280, 720);
-        for (var y = 0; y < 720; y++)
-            for (var x = 0; x < 1280; x++)
-                big.Set(x, y, screen.Get(x / 2, y / 2));
-        PngWriter.Write(path, big);
+        PngWriter.Write(path, screen.Enlarged(2));
     }
 }
