@@ -101,7 +101,7 @@ internal static class IconArt
         return Done(c);
     }
 
-    public static Canvas Coin()
+    private static Canvas Coin()
     {
         var c = New16();
         c.FillCircle(8, 8, 6, FIRE_3);

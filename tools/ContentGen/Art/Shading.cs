@@ -29,16 +29,6 @@ internal static class Shading
             }
     }
 
-    /// <summary>Draws a one-pixel darker rim inside the shape along its lower and right edges.</summary>
-    public static void InnerShadow(Canvas c, byte from, byte to)
-    {
-        var copy = c.Clone();
-        for (var y = 0; y < c.Height; y++)
-            for (var x = 0; x < c.Width; x++)
-                if (copy.Get(x, y) == from && (copy.Get(x + 1, y) == Palette.CLEAR || copy.Get(x, y + 1) == Palette.CLEAR))
-                    c.Set(x, y, to);
-    }
-
     /// <summary>Turns every drawn pixel except the ink outline white: the flash of a hurt frame.</summary>
     public static void Whiten(Canvas c)
     {

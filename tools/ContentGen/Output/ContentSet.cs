@@ -12,8 +12,6 @@ internal sealed class ContentSet
     private readonly List<AnimationSetAsset> _sets = [];
 
     public IReadOnlyList<SpriteSheet> Sheets => _sheets;
-    public IReadOnlyList<AnimationAsset> Animations => _animations;
-    public IReadOnlyList<AnimationSetAsset> Sets => _sets;
 
     public SpriteSheet AddSheet(SpriteSheet sheet)
     {
