@@ -38,7 +38,7 @@ internal static class Jingles
             };
             if (w is Wave.Square or Wave.Pulse)
                 y = lp.Low(y, 4500, RATE);
-            var env = Math.Min(1, t / 0.006) * Math.Exp(-t * decay) * (t < dur ? 1 : Math.Exp(-(t - dur) * 30));
+            var env = Math.Min(1, t / 0.006) * Math.Exp(-t * decay) * Instruments.Release(t, dur, 30);
             s.Samples[n0 + i] += (float)(y * env * gain);
         }
     }
