@@ -23,16 +23,7 @@ internal static class BackgroundArt
     private static Canvas Sky()
     {
         var c = new Canvas(W, H);
-        ReadOnlySpan<byte> ramp = [NIGHT_0, NIGHT_1, NIGHT_2, NIGHT_3];
-        for (var y = 0; y < H; y++)
-            for (var x = 0; x < W; x++)
-            {
-                var t = Math.Pow(y / (double)H, 1.3) * (ramp.Length - 1);
-                var i = (int)t;
-                if (t - i > Canvas.Bayer(x, y) && i + 1 < ramp.Length)
-                    i++;
-                c.Set(x, y, ramp[i]);
-            }
+        Shading.VerticalGradient(c, [NIGHT_0, NIGHT_1, NIGHT_2, NIGHT_3], 1.3);
         // Thin cloud bands, dithered over the sky.
         var noise = new Noise(11);
         for (var y = 40; y < 260; y++)
@@ -133,9 +124,10 @@ internal static class BackgroundArt
             var height = 22 + (int)(noise.Hash(4, i) * 26);
             var baseY = (int)(H - ridge[x % W]) + 4;
             Pine(c, x, baseY, height, MOSS_0, MOSS_1);
-            if (x + W < W + 20)
+            // A pine near an edge is drawn again one layer width over, so the wrap shows it whole.
+            if (x < 20)
                 Pine(c, x + W, baseY, height, MOSS_0, MOSS_1);
-            if (x - W > -20)
+            if (x > W - 20)
                 Pine(c, x - W, baseY, height, MOSS_0, MOSS_1);
         }
         return c;

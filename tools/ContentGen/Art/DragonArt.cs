@@ -37,7 +37,10 @@ internal static class DragonArt
             sheet.Add("dragon_head_" + face, Head(face), HEAD_PIVOT_X, HEAD_H - HEAD_PIVOT_Y);
         sheet.AddCentred("dragon_eye", Eye());
         for (var i = 0; i < 8; i++)
-            sheet.Add("dragon_fire_" + i, Fire(i), Fire(i).Width, Fire(i).Height / 2.0);
+        {
+            var fire = Fire(i);
+            sheet.Add("dragon_fire_" + i, fire, fire.Width, fire.Height / 2.0);
+        }
 
         content.Frames("dragon_idle", "Idle", "dragon_body", 2, 0.9, loops: true);
         var loop = content.Add(new Animation.AnimationAsset
@@ -179,16 +182,14 @@ internal static class DragonArt
         var c = new Canvas(w, h);
         for (var y = 0; y < h; y++)
         {
-            var cx = 20 + 5 * Math.Sin(y / 40.0);
-            var r = 11 + y / 32.0;
+            var (cx, r) = NeckRow(y);
             c.FillRect((int)(cx - r), y, (int)(2 * r), 1, RED_1);
         }
         Shading.Ramp(c, RED_1, s_scales, 20, 64, 14, 64);
         // Throat plates on the front (left) side.
         for (var y = 2; y < h; y += 4)
         {
-            var cx = 20 + 5 * Math.Sin(y / 40.0);
-            var r = 11 + y / 32.0;
+            var (cx, r) = NeckRow(y);
             var left = (int)(cx - r);
             for (var x = left; x < left + 6; x++)
             {
@@ -202,6 +203,9 @@ internal static class DragonArt
         c.Outline(INK);
         return c;
     }
+
+    /// <summary>The neck's centre and half-width (pixels) at row y: a gentle S, thickening downwards.</summary>
+    private static (double Cx, double R) NeckRow(int y) => (20 + 5 * Math.Sin(y / 40.0), 11 + y / 32.0);
 
     public static Canvas Head(string face)
     {

@@ -56,10 +56,7 @@ internal static class EnemyArt
         sheet.AddFeet("skeleton_attack_1", Frame(0, s_legsStride, eyes: FIRE_3, lean: 1));
         sheet.AddFeet("skeleton_attack_2", Frame(0, s_legsStand, eyes: RED_2));
         var flash = Frame(0, s_legsStand);
-        for (var y = 0; y < flash.Height; y++)
-            for (var x = 0; x < flash.Width; x++)
-                if (flash.Get(x, y) is not CLEAR and not INK)
-                    flash.Set(x, y, WHITE);
+        Shading.Whiten(flash);
         sheet.AddFeet("skeleton_hurt_0", flash);
         sheet.AddFeet("skeleton_hurt_1", Frame(0, s_legsStand).Shifted(-1, 0));
         for (var i = 0; i < 4; i++)
@@ -97,7 +94,7 @@ internal static class EnemyArt
     {
         var c = new Canvas(16, 16);
         var legMap = PixelMap.Parse(s_legend, legs);
-        c.Blit(flipLegs ? legMap.FlippedX() : legMap, flipLegs ? 0 : 0, 13);
+        c.Blit(flipLegs ? legMap.FlippedX() : legMap, 0, 13);
         c.Blit(PixelMap.Parse(s_legend, s_body), lean, dy);
         if (eyes != CLEAR)
         {
@@ -111,12 +108,13 @@ internal static class EnemyArt
     private static Canvas Collapse(int i)
     {
         // The bones tumble into a heap, the skull rolling off to the side.
-        var c = new Canvas(16, 16);
         if (i == 0)
             return Frame(1, s_legsPass);
+        var c = new Canvas(16, 16);
         var drop = i * 3;
-        c.Blit(PixelMap.Parse(s_legend, s_body).Crop(0, 7, 16, 6), i, 7 + drop);
-        var skull = PixelMap.Parse(s_legend, s_body).Crop(5, 3, 6, 4);
+        var body = PixelMap.Parse(s_legend, s_body);
+        c.Blit(body.Crop(0, 7, 16, 6), i, 7 + drop);
+        var skull = body.Crop(5, 3, 6, 4);
         c.Blit(i >= 2 ? skull.RotatedClockwise() : skull, 1 + i * 3, 3 + drop);
         c.FillRect(3, 14, 9, 2, STONE_3);
         c.Set(4, 14, STONE_4); c.Set(8, 15, STONE_4); c.Set(11, 14, STONE_4);

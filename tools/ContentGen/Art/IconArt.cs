@@ -18,6 +18,9 @@ internal static class IconArt
         "EXTRA_DRAGON_HEAD", "EXTRA_LENGTH_2_TOP_PATH", "EXTRA_SKIP_STAGE_4",
     ];
 
+    // 3×5 digits for the time medals, '#' drawn in white.
+    private static readonly Dictionary<char, byte> s_digitInk = new() { ['#'] = WHITE };
+
     private static readonly Dictionary<char, string[]> s_digits = new()
     {
         ['0'] = ["###", "#.#", "#.#", "#.#", "###"], ['1'] = [".#.", "##.", ".#.", ".#.", "###"],
@@ -101,7 +104,7 @@ internal static class IconArt
         return Done(c);
     }
 
-    public static Canvas Coin()
+    private static Canvas Coin()
     {
         var c = New16();
         c.FillCircle(8, 8, 6, FIRE_3);
@@ -359,11 +362,7 @@ internal static class IconArt
     {
         foreach (var ch in text)
         {
-            var g = s_digits[ch];
-            for (var gy = 0; gy < 5; gy++)
-                for (var gx = 0; gx < 3; gx++)
-                    if (g[gy][gx] == '#')
-                        c.Set(x + gx, y + gy, WHITE);
+            c.Blit(PixelMap.Parse(s_digitInk, s_digits[ch]), x, y);
             x += 4;
         }
     }

@@ -68,7 +68,7 @@ internal static class KnightArt
         Add(sheet, skin, p + "_fall_1", -1, s_plumeUp, s_capeUp, s_legsDangle);
         // Hurt: a white flash, then a recoil.
         var flash = Compose(skin, 0, s_plumeUp, s_capeStill, s_legsStand, false);
-        Whiten(flash);
+        Shading.Whiten(flash);
         sheet.AddFeet(p + "_hurt_0", flash);
         sheet.AddFeet(p + "_hurt_1", Compose(skin, 0, s_plumeBack, s_capeWave, s_legsStand, false).Shifted(-1, 0));
         // Death: flash, kneel, topple, lie still.
@@ -115,14 +115,6 @@ internal static class KnightArt
         if (outline)
             c.Outline(Palette.INK);
         return c;
-    }
-
-    private static void Whiten(Canvas c)
-    {
-        for (var y = 0; y < c.Height; y++)
-            for (var x = 0; x < c.Width; x++)
-                if (c.Get(x, y) is not Palette.CLEAR and not Palette.INK)
-                    c.Set(x, y, Palette.WHITE);
     }
 
     /// <summary>Drops a picture so its lowest drawn row touches the bottom edge (the feet pivot).</summary>

@@ -29,13 +29,29 @@ internal static class Shading
             }
     }
 
-    /// <summary>Draws a one-pixel darker rim inside the shape along its lower and right edges.</summary>
-    public static void InnerShadow(Canvas c, byte from, byte to)
+    /// <summary>Turns every drawn pixel except the ink outline white: the flash of a hurt frame.</summary>
+    public static void Whiten(Canvas c)
     {
-        var copy = c.Clone();
         for (var y = 0; y < c.Height; y++)
             for (var x = 0; x < c.Width; x++)
-                if (copy.Get(x, y) == from && (copy.Get(x + 1, y) == Palette.CLEAR || copy.Get(x, y + 1) == Palette.CLEAR))
-                    c.Set(x, y, to);
+                if (c.Get(x, y) is not Palette.CLEAR and not Palette.INK)
+                    c.Set(x, y, Palette.WHITE);
+    }
+
+    /// <summary>
+    /// Fills the whole canvas with a vertical ramp (top → bottom), ordered-dithered between steps;
+    /// <paramref name="curve"/> above 1 keeps the upper colours longer (a night sky darkest overhead).
+    /// </summary>
+    public static void VerticalGradient(Canvas c, ReadOnlySpan<byte> ramp, double curve)
+    {
+        for (var y = 0; y < c.Height; y++)
+            for (var x = 0; x < c.Width; x++)
+            {
+                var t = Math.Pow(y / (double)c.Height, curve) * (ramp.Length - 1);
+                var i = (int)t;
+                if (t - i > Canvas.Bayer(x, y) && i + 1 < ramp.Length)
+                    i++;
+                c.Set(x, y, ramp[i]);
+            }
     }
 }

@@ -27,13 +27,6 @@ internal static class SwordArt
             FIRE_3, GOLD_0, RED_1, RED_0, FIRE_4, FIRE_2),
     ];
 
-    /// <summary>Sprite name prefixes by sword skin id, for the README and the skin data.</summary>
-    public static IEnumerable<(string Id, string Prefix)> Skins()
-    {
-        foreach (var s in s_styles)
-            yield return (s.Id, s.Prefix);
-    }
-
     /// <summary>Length from pivot to tip in pixels for form n.</summary>
     public static int TipPixels(int n) =>
         (int)Math.Round(SpriteSheet.PIXELS_PER_UNIT * (n == FORMS - 1 ? 1 + 1.2 * n : 1 + 1.1 * n));

@@ -298,32 +298,32 @@ internal static class TileArt
             c.Set(x + 2, 2, STONE_3);
             c.Set(x + 5, 3, EARTH_1);
         }
+        EndCaps(c, leftEnd, rightEnd);
         if (leftEnd)
-        {
-            for (var y = 0; y < 6; y++) c.Set(0, y, INK);
             Bracket(c, 2, 1);
-        }
         if (rightEnd)
-        {
-            for (var y = 0; y < 6; y++) c.Set(15, y, INK);
             Bracket(c, 13, -1);
-        }
         return c;
     }
 
     private static void Bracket(Canvas c, int x, int dir)
     {
-        // An iron bracket under the plank's end.
-        for (var i = 0; i < 6; i++)
-        {
-            c.Set(x, 6 + i, STONE_1);
-            c.Set(x + dir * (i / 2 + 1), 6 + i / 2 + 3 - i / 2, STONE_1);
-        }
+        // An iron bracket under the plank's end: an upright, a cross bar and a strut, with a dark
+        // edge on the outer side.
+        c.Line(x, 6, x, 11, STONE_1);
+        c.Line(x + dir, 9, x + dir * 3, 9, STONE_1);
         c.Line(x, 6, x + dir * 4, 6, STONE_1);
         c.Line(x + dir * 4, 6, x, 11, STONE_1);
-        c.Set(x - dir, 12, INK);
-        for (var i = 0; i < 6; i++)
-            c.Set(x - dir, 6 + i, INK);
+        c.Line(x - dir, 6, x - dir, 12, INK);
+    }
+
+    /// <summary>The dark edge down a platform's board (rows 0–5) at the ends where it stops.</summary>
+    private static void EndCaps(Canvas c, bool leftEnd, bool rightEnd)
+    {
+        if (leftEnd)
+            c.Line(0, 0, 0, 5, INK);
+        if (rightEnd)
+            c.Line(15, 0, 15, 5, INK);
     }
 
     private static Canvas Ledge(bool leftEnd, bool rightEnd)
@@ -342,10 +342,7 @@ internal static class TileArt
         c.Line(4, 6, 6, 10, INK);
         c.Line(11, 6, 9, 10, INK);
         c.Line(6, 10, 9, 10, INK);
-        if (leftEnd)
-            for (var y = 0; y < 6; y++) c.Set(0, y, INK);
-        if (rightEnd)
-            for (var y = 0; y < 6; y++) c.Set(15, y, INK);
+        EndCaps(c, leftEnd, rightEnd);
         return c;
     }
 

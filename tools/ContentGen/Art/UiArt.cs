@@ -73,8 +73,7 @@ internal static class UiArt
     private static Canvas Pressed(Canvas c)
     {
         // Pressed: the face sinks one pixel, the top edge turns dark.
-        var p = new Canvas(c.Width, c.Height);
-        p.Blit(c.Crop(0, 0, c.Width, c.Height - 1), 0, 1);
+        var p = c.Shifted(0, 1);
         for (var x = 1; x < c.Width - 1; x++) { p.Set(x, 0, INK); p.Set(x, 1, INK); p.Set(x, c.Height - 1, INK); }
         return p;
     }
@@ -108,7 +107,7 @@ internal static class UiArt
     private static Canvas Banner(int w, int h)
     {
         var c = new Canvas(w, h);
-        c.FillPolygon([(0, 3), (10, 3), (10, 0), (w - 10, 0), (w - 10, 3), (w, 3), (w - 6, h / 2.0 + 2), (w, h), (6, h), (6, h), (0, h), (6, h / 2.0 + 2)], RED_1);
+        c.FillPolygon([(0, 3), (10, 3), (10, 0), (w - 10, 0), (w - 10, 3), (w, 3), (w - 6, h / 2.0 + 2), (w, h), (6, h), (0, h), (6, h / 2.0 + 2)], RED_1);
         c.FillRect(10, 2, w - 20, 2, RED_2);
         c.FillRect(10, h - 4, w - 20, 2, RED_0);
         c.Line(10, 5, w - 11, 5, FIRE_3);
@@ -130,9 +129,8 @@ internal static class UiArt
 
     private static Canvas Tail()
     {
-        var c = PixelMap.Parse(new Dictionary<char, byte> { ['w'] = WHITE, ['s'] = STONE_4, ['k'] = INK },
-            "kwwwwwwk.", ".kwwwsk..", "..kwsk...", "...kwk...", "....kk...", ".........", ".........", ".........");
-        return c.Crop(0, 0, 9, 7);
+        return PixelMap.Parse(new Dictionary<char, byte> { ['w'] = WHITE, ['s'] = STONE_4, ['k'] = INK },
+            "kwwwwwwk.", ".kwwwsk..", "..kwsk...", "...kwk...", "....kk...", ".........", ".........");
     }
 
     private static Canvas Track(int w, int h, byte fill, byte edge)
@@ -153,7 +151,7 @@ internal static class UiArt
         c.Line(3, 6, 6, 6, STONE_1);
         c.Line(3, 8, 6, 8, STONE_1);
         c.Outline(INK);
-        return c.Crop(0, 0, 10, 14);
+        return c;
     }
 
     private static Canvas Toggle(bool on)
@@ -176,11 +174,6 @@ internal static class UiArt
             c.Line(5, 5, 10, 10, STONE_2);
             c.Line(10, 5, 5, 10, STONE_2);
         }
-        for (var i = 0; i < 16; i++)
-        {
-            c.Set(i, 0, CLEAR);
-            c.Set(0, i, CLEAR);
-        }
         c.Outline(STONE_3);
         return c;
     }
@@ -195,7 +188,7 @@ internal static class UiArt
         c.Line(2, 1, 13, 1, WHITE);
         c.Line(1, 16, 14, 16, listening ? RED_1 : STONE_1);
         c.Outline(INK);
-        return c.Crop(0, 0, 16, 18);
+        return c;
     }
 
     private static Canvas Touch(Action<Canvas, byte> glyph, bool pressed)
@@ -275,16 +268,7 @@ internal static class UiArt
         // The knight on a crag before a moonlit castle, the red dragon rising behind the hill.
         int w = 320, h = 180;
         var c = new Canvas(w, h);
-        ReadOnlySpan<byte> sky = [NIGHT_0, NIGHT_1, NIGHT_2, NIGHT_3];
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                var t = Math.Pow(y / (double)h, 1.2) * (sky.Length - 1);
-                var i = (int)t;
-                if (t - i > Canvas.Bayer(x, y) && i + 1 < sky.Length)
-                    i++;
-                c.Set(x, y, sky[i]);
-            }
+        Shading.VerticalGradient(c, [NIGHT_0, NIGHT_1, NIGHT_2, NIGHT_3], 1.2);
         var stars = new Noise(7);
         for (var i = 0; i < 70; i++)
             c.Set((int)(stars.Hash(i, 0) * w), (int)(stars.Hash(0, i) * 100), stars.Hash(i, i) > 0.7 ? WHITE : NIGHT_3);

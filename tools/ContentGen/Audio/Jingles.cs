@@ -1,3 +1,5 @@
+using Orrinvale.ContentGen.Audio.Music;
+
 namespace Orrinvale.ContentGen.Audio;
 
 /// <summary>Short tunes for moments (title, start, win, lose, checkpoint) and pickups, from a few notes.</summary>
@@ -14,12 +16,10 @@ internal static class Jingles
         Bell,
     }
 
-    private static double Hz(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
-
     /// <summary>Adds one note: a wave at <paramref name="midi"/> with a quick attack and an exponential decay.</summary>
     private static void Note(Sound s, double at, int midi, double dur, Wave w, double gain, double decay = 4)
     {
-        var f = Hz(midi);
+        var f = Instruments.Hz(midi);
         var n0 = (int)(at * RATE);
         var len = (int)((dur + 0.3) * RATE);
         var lp = new OnePole();
@@ -38,7 +38,7 @@ internal static class Jingles
             };
             if (w is Wave.Square or Wave.Pulse)
                 y = lp.Low(y, 4500, RATE);
-            var env = Math.Min(1, t / 0.006) * Math.Exp(-t * decay) * (t < dur ? 1 : Math.Exp(-(t - dur) * 30));
+            var env = Math.Min(1, t / 0.006) * Math.Exp(-t * decay) * Instruments.Release(t, dur, 30);
             s.Samples[n0 + i] += (float)(y * env * gain);
         }
     }

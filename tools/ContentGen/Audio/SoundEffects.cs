@@ -10,61 +10,43 @@ internal static class SoundEffects
     public const int RATE = 22050;
 
     /// <summary>Every effect by file name (without extension), in a fixed order.</summary>
-    public static IEnumerable<(string Name, Func<Sound> Make)> All()
+    public static IReadOnlyList<(string Name, Func<Sound> Make)> All()
     {
-        for (var i = 0; i < 3; i++)
+        var all = new List<(string Name, Func<Sound> Make)>();
+        // Numbered variants "prefix0", "prefix1", …; several kinds given together alternate
+        // variant by variant (land_0, lift_0, land_1, lift_1).
+        void Variants(int count, params (string Prefix, Func<int, Sound> Make)[] kinds)
         {
-            var k = i;
-            yield return ("sword_hit_stone_" + k, () => HitStone(k));
+            for (var i = 0; i < count; i++)
+            {
+                var k = i;
+                foreach (var (prefix, make) in kinds)
+                    all.Add((prefix + k, () => make(k)));
+            }
         }
-        for (var i = 0; i < 2; i++)
-        {
-            var k = i;
-            yield return ("sword_hit_wood_" + k, () => HitWood(k));
-        }
-        for (var i = 0; i < 2; i++)
-        {
-            var k = i;
-            yield return ("land_" + k, () => Land(k));
-            yield return ("lift_" + k, () => Lift(k));
-        }
-        for (var i = 0; i < 6; i++)
-        {
-            var k = i;
-            yield return ("dragon_voice_" + k, () => Voices.Dragon(k));
-        }
-        for (var i = 0; i < 6; i++)
-        {
-            var k = i;
-            yield return ("blacksmith_voice_" + k, () => Voices.Blacksmith(k));
-        }
-        for (var i = 0; i < 2; i++)
-        {
-            var k = i;
-            yield return ("fire_whoosh_" + k, () => Fire(k));
-            yield return ("dragon_wake_" + k, () => Wake(k));
-        }
-        yield return ("dragon_head_touch", Touch);
-        yield return ("title", Jingles.Title);
-        yield return ("game_start", Jingles.GameStart);
-        yield return ("win_jingle", Jingles.Win);
-        yield return ("lose", Jingles.Lose);
-        yield return ("restart", Jingles.Restart);
-        yield return ("checkpoint", Jingles.Checkpoint);
-        yield return ("coin", Jingles.Coin);
-        yield return ("pickup", Jingles.Pickup);
-        yield return ("key_bind", Jingles.KeyBind);
-        yield return ("restore_defaults", Jingles.RestoreDefaults);
-        for (var i = 0; i < 2; i++)
-        {
-            var k = i;
-            yield return ("ui_click_" + k, () => Click(k));
-            yield return ("ui_transition_" + k, () => Transition(k));
-        }
-        yield return ("hurt", Hurt);
-        yield return ("death", Death);
-        yield return ("slime_bounce", SlimeBounce);
-        yield return ("slime_pop", SlimePop);
+        Variants(3, ("sword_hit_stone_", HitStone));
+        Variants(2, ("sword_hit_wood_", HitWood));
+        Variants(2, ("land_", Land), ("lift_", Lift));
+        Variants(6, ("dragon_voice_", Voices.Dragon));
+        Variants(6, ("blacksmith_voice_", Voices.Blacksmith));
+        Variants(2, ("fire_whoosh_", Fire), ("dragon_wake_", Wake));
+        all.Add(("dragon_head_touch", Touch));
+        all.Add(("title", Jingles.Title));
+        all.Add(("game_start", Jingles.GameStart));
+        all.Add(("win_jingle", Jingles.Win));
+        all.Add(("lose", Jingles.Lose));
+        all.Add(("restart", Jingles.Restart));
+        all.Add(("checkpoint", Jingles.Checkpoint));
+        all.Add(("coin", Jingles.Coin));
+        all.Add(("pickup", Jingles.Pickup));
+        all.Add(("key_bind", Jingles.KeyBind));
+        all.Add(("restore_defaults", Jingles.RestoreDefaults));
+        Variants(2, ("ui_click_", Click), ("ui_transition_", Transition));
+        all.Add(("hurt", Hurt));
+        all.Add(("death", Death));
+        all.Add(("slime_bounce", SlimeBounce));
+        all.Add(("slime_pop", SlimePop));
+        return all;
     }
 
     /// <summary>Sword on stone: a bright inharmonic ring over a gritty click.</summary>

@@ -202,6 +202,16 @@ internal sealed class Canvas
         return c;
     }
 
+    /// <summary>The picture enlarged by a whole factor, each pixel a scale×scale block (previews).</summary>
+    public Canvas Enlarged(int scale)
+    {
+        var c = new Canvas(Width * scale, Height * scale);
+        for (var y = 0; y < c.Height; y++)
+            for (var x = 0; x < c.Width; x++)
+                c.Set(x, y, Get(x / scale, y / scale));
+        return c;
+    }
+
     public Canvas FlippedX()
     {
         var c = new Canvas(Width, Height);

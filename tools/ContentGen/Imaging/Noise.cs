@@ -24,13 +24,8 @@ internal sealed class Noise
     {
         x /= scale;
         y /= scale;
-        int x0 = (int)Math.Floor(x), y0 = (int)Math.Floor(y);
-        double fx = x - x0, fy = y - y0;
-        fx = fx * fx * (3 - 2 * fx);
-        fy = fy * fy * (3 - 2 * fy);
-        var a = Hash(x0, y0) + (Hash(x0 + 1, y0) - Hash(x0, y0)) * fx;
-        var b = Hash(x0, y0 + 1) + (Hash(x0 + 1, y0 + 1) - Hash(x0, y0 + 1)) * fx;
-        return a + (b - a) * fy;
+        var x0 = (int)Math.Floor(x);
+        return Blend(x, y, x0, x0 + 1);
     }
 
     /// <summary>Value noise that repeats every <paramref name="period"/> lattice cells along x (tileable scenery).</summary>
@@ -38,11 +33,21 @@ internal sealed class Noise
     {
         x /= scale;
         y /= scale;
+        var x0 = (int)Math.Floor(x);
+        var xa = ((x0 % period) + period) % period;
+        return Blend(x, y, xa, (xa + 1) % period);
+    }
+
+    /// <summary>
+    /// Smoothstep blend of the lattice hashes around (x, y) in lattice units; the cell's left and
+    /// right columns are <paramref name="xa"/> and <paramref name="xb"/>, so a caller can wrap them.
+    /// </summary>
+    private double Blend(double x, double y, int xa, int xb)
+    {
         int x0 = (int)Math.Floor(x), y0 = (int)Math.Floor(y);
         double fx = x - x0, fy = y - y0;
         fx = fx * fx * (3 - 2 * fx);
         fy = fy * fy * (3 - 2 * fy);
-        int xa = ((x0 % period) + period) % period, xb = (xa + 1) % period;
         var a = Hash(xa, y0) + (Hash(xb, y0) - Hash(xa, y0)) * fx;
         var b = Hash(xa, y0 + 1) + (Hash(xb, y0 + 1) - Hash(xa, y0 + 1)) * fx;
         return a + (b - a) * fy;

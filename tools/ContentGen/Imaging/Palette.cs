@@ -103,11 +103,4 @@ internal static class Palette
     ];
 
     public static uint Rgba(byte index) => s_rgba[index];
-
-    /// <summary>A palette index by its constant's name, for the letter legends of pixel maps.</summary>
-    public static byte ByName(string name)
-    {
-        var field = typeof(Palette).GetField(name) ?? throw new ArgumentException("no palette colour " + name);
-        return (byte)field.GetRawConstantValue()!;
-    }
 }

@@ -12,8 +12,6 @@ internal sealed class ContentSet
     private readonly List<AnimationSetAsset> _sets = [];
 
     public IReadOnlyList<SpriteSheet> Sheets => _sheets;
-    public IReadOnlyList<AnimationAsset> Animations => _animations;
-    public IReadOnlyList<AnimationSetAsset> Sets => _sets;
 
     public SpriteSheet AddSheet(SpriteSheet sheet)
     {
@@ -61,10 +59,8 @@ internal sealed class ContentSet
             foreach (var f in a.Frames)
                 json.WriteStringValue(f);
             json.WriteEndArray();
-            if (a.ExitKey == null)
-                json.WriteNull("exitData");
-            else
-                json.WriteString("exitData", a.ExitKey);
+            // A null key is written as JSON null: an animation without an exit.
+            json.WriteString("exitData", a.ExitKey);
             json.WriteStartArray("frameData");
             foreach (var (index, time) in a.FrameData)
             {
@@ -84,10 +80,7 @@ internal sealed class ContentSet
             json.WriteString("defaultAnim", s.DefaultAnim);
             json.WriteString("idleAnim", s.IdleKey);
             json.WriteString("moveAnim", s.MoveKey);
-            if (s.FallKey == null)
-                json.WriteNull("fallAnim");
-            else
-                json.WriteString("fallAnim", s.FallKey);
+            json.WriteString("fallAnim", s.FallKey);
             json.WriteStartArray("animations");
             foreach (var k in s.AnimationKeys)
                 json.WriteStringValue(k);

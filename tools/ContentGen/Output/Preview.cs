@@ -53,11 +53,7 @@ internal static class Preview
             strip.Blit(s.Picture, x, h + 2 - s.Picture.Height);
             x += s.Picture.Width + 2;
         }
-        var big = new Canvas(strip.Width * scale, strip.Height * scale);
-        for (var yy = 0; yy < big.Height; yy++)
-            for (var xx = 0; xx < big.Width; xx++)
-                big.Set(xx, yy, strip.Get(xx / scale, yy / scale));
         Directory.CreateDirectory(folder);
-        PngWriter.Write(Path.Combine(folder, "strip_" + prefix.TrimEnd('_') + ".png"), big);
+        PngWriter.Write(Path.Combine(folder, "strip_" + prefix.TrimEnd('_') + ".png"), strip.Enlarged(scale));
     }
 }

@@ -17,14 +17,14 @@ internal static class ScenePreview
         foreach (var sheet in content.Sheets)
             foreach (var s in sheet.Sprites)
                 sprites[s.Name] = s;
-        void Put(string name, int x, int groundY)
+        void PutIn(Canvas target, string name, int x, int y)
         {
-            // x, groundY: where the sprite's pivot lands, in screen pixels.
+            // x, y: where the sprite's pivot lands, in the target's pixels.
             var s = sprites[name];
-            var px = (int)Math.Round(s.PivotX * s.Picture.Width);
-            var py = (int)Math.Round((1 - s.PivotY) * s.Picture.Height);
-            screen.Blit(s.Picture, x - px, groundY - py);
+            target.Blit(s.Picture, x - (int)Math.Round(s.PivotX * s.Picture.Width),
+                y - (int)Math.Round((1 - s.PivotY) * s.Picture.Height));
         }
+        void Put(string name, int x, int y) => PutIn(screen, name, x, y);
         foreach (var layer in (string[])["bg_sky", "bg_far", "bg_mid", "bg_near"])
             Put(layer, 0, 360);
         Canvas Tile(string n) => tiles.Find(t => t.Name == n)!.Picture;
@@ -32,7 +32,6 @@ internal static class ScenePreview
         for (var col = 0; col < 40; col++)
         {
             var top = col < 3 ? groundRow - 3 : groundRow;
-            var topName = col == 0 ? "ground_top" : col == 2 ? "ground_top_right" : col == 3 ? "ground_inner_top_left" : col == 17 ? "ground_top_flowers" : "ground_top";
             if (col < 3)
             {
                 screen.Blit(Tile(col == 2 ? "ground_top_right" : "ground_top"), col * 16, top * 16);
@@ -40,7 +39,7 @@ internal static class ScenePreview
                     screen.Blit(Tile(col == 2 && r < groundRow ? "ground_right" : "ground_fill"), col * 16, r * 16);
                 continue;
             }
-            screen.Blit(Tile(col == 3 ? "ground_top" : topName), col * 16, top * 16);
+            screen.Blit(Tile(col == 17 ? "ground_top_flowers" : "ground_top"), col * 16, top * 16);
             for (var r = top + 1; r < 23; r++)
                 screen.Blit(Tile(r == top + 2 && col % 5 == 0 ? "ground_fill_stones" : "ground_fill"), col * 16, r * 16);
         }
@@ -68,9 +67,7 @@ internal static class ScenePreview
         Put("dragon_eye", 470 + (int)(ex * 16), 170 - (int)(ey * 16) + 9);
         Put("dragon_fire_5", 470 + (int)(mx * 16), 170 - (int)(my * 16) + 20);
         foreach (var (skin, x) in ((string, int)[])[("knight_default", 140), ("knight_black_swordsman", 190), ("knight_dragon_warrior", 240)])
-        {
             Put(skin + "_idle_0", x, 288);
-        }
         Put("sword_default_3", 150, 277);
         Put("knight_default_move_0", 300, 288);
         Put("sword_black_sword_1", 310, 277);
@@ -79,20 +76,10 @@ internal static class ScenePreview
                 Put(name, x, y);
         // The same dragon asleep beside it: head 6.5 units (104 px) lower, neck sliding behind the body.
         var room = new Canvas(260, 200);
-        void PutIn(Canvas target, string name, int x, int y)
-        {
-            var sp = sprites[name];
-            target.Blit(sp.Picture, x - (int)Math.Round(sp.PivotX * sp.Picture.Width),
-                y - (int)Math.Round((1 - sp.PivotY) * sp.Picture.Height));
-        }
         PutIn(room, "dragon_neck", 130, 178 - 118 + 104);
         PutIn(room, "dragon_body_1", 180, 178);
         PutIn(room, "dragon_head_asleep", 130, 178 - 118 + 104);
         screen.Blit(room.Crop(0, 0, 260, 180), 0, 0);
-        var big = new Canvas(1280, 720);
-        for (var y = 0; y < 720; y++)
-            for (var x = 0; x < 1280; x++)
-                big.Set(x, y, screen.Get(x / 2, y / 2));
-        PngWriter.Write(path, big);
+        PngWriter.Write(path, screen.Enlarged(2));
     }
 }

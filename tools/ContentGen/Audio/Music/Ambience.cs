@@ -28,8 +28,9 @@ internal static class Ambience
         // Crickets: short trains of high chirps.
         for (var i = 0; i < 22; i++)
             total.Mix(Chirp(rate, rng), rng.Range(0, LOOP_SECONDS), 0.08 + rng.Next() * 0.05);
-        total.Mix(Owl(rate), 7.5, 0.35);
-        total.Mix(Owl(rate), 19.0, 0.25);
+        var owl = Owl(rate);
+        total.Mix(owl, 7.5, 0.35);
+        total.Mix(owl, 19.0, 0.25);
 
         var loopLength = (int)(LOOP_SECONDS * rate);
         var overlap = (int)(OVERLAP_SECONDS * rate);

@@ -22,7 +22,14 @@ internal static class Instruments
 {
     public const int KICK = 0, SNARE = 1, HAT = 2, TOM = 3, TAMBOURINE = 4;
 
+    /// <summary>The equal-tempered frequency of a MIDI note, A4 (69) at 440 Hz.</summary>
     public static double Hz(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
+
+    /// <summary>
+    /// The release of a held note: 1 while <paramref name="t"/> is under <paramref name="held"/> seconds,
+    /// then an exponential fall, <paramref name="speed"/> nepers per second.
+    /// </summary>
+    public static double Release(double t, double held, double speed) => t < held ? 1 : Math.Exp(-(t - held) * speed);
 
     public static Sound Render(Instrument inst, NoteEvent note, double seconds, int rate, Rng rng) => inst switch
     {
@@ -70,7 +77,7 @@ internal static class Instruments
             phase += f * (1 + vib) / rate;
             var tone = Math.Sin(2 * Math.PI * phase) + 0.18 * Math.Sin(4 * Math.PI * phase) + 0.05 * Math.Sin(6 * Math.PI * phase);
             breath.Step(rng.Noise(), f * 2, 3, rate);
-            var env = Math.Min(1, t / 0.06) * (t < seconds ? 1 : Math.Exp(-(t - seconds) * 25));
+            var env = Math.Min(1, t / 0.06) * Release(t, seconds, 25);
             s.Samples[n] = (float)((tone * 0.8 + breath.Band * 0.25) * env);
         }
         return s;
@@ -88,7 +95,7 @@ internal static class Instruments
             phase += f * (1 + vib) / rate;
             var frac = phase - Math.Floor(phase);
             var y = lp.Low(frac < 0.25 ? 1 : -0.33, 3200, rate);
-            var env = Math.Min(1, t / 0.01) * (0.7 + 0.3 * Math.Exp(-t * 8)) * (t < seconds ? 1 : Math.Exp(-(t - seconds) * 30));
+            var env = Math.Min(1, t / 0.01) * (0.7 + 0.3 * Math.Exp(-t * 8)) * Release(t, seconds, 30);
             s.Samples[n] = (float)(y * env);
         }
         return s;
@@ -107,7 +114,7 @@ internal static class Instruments
             var saw = 2 * (phase - Math.Floor(phase)) - 1;
             var cutoff = f * (2.5 + 6 * Math.Exp(-t * 10)) * Math.Min(1, t / 0.03 + 0.3);
             svf.Step(saw, cutoff, 1.2, rate);
-            var env = Math.Min(1, t / 0.03) * (t < seconds ? 1 : Math.Exp(-(t - seconds) * 18));
+            var env = Math.Min(1, t / 0.03) * Release(t, seconds, 18);
             s.Samples[n] = (float)(svf.Low * env);
         }
         return s;
@@ -121,7 +128,7 @@ internal static class Instruments
             var t = n / (double)rate;
             var ph = f * t;
             var tri = 4 * Math.Abs(ph - Math.Floor(ph) - 0.5) - 1;
-            var env = Math.Min(1, t / 0.005) * (0.75 + 0.25 * Math.Exp(-t * 12)) * (t < seconds ? 1 : Math.Exp(-(t - seconds) * 40));
+            var env = Math.Min(1, t / 0.005) * (0.75 + 0.25 * Math.Exp(-t * 12)) * Release(t, seconds, 40);
             s.Samples[n] = (float)((tri + 0.3 * Math.Sin(2 * Math.PI * ph)) * env);
         }
         return s;
@@ -143,7 +150,7 @@ internal static class Instruments
                 y += 2 * (ph - Math.Floor(ph)) - 1;
             }
             y = lp2.Low(lp.Low(y / 3, 900, rate), 1400, rate);
-            var env = Math.Min(1, t / 0.45) * (t < seconds ? 1 : Math.Exp(-(t - seconds) * 5));
+            var env = Math.Min(1, t / 0.45) * Release(t, seconds, 5);
             s.Samples[n] = (float)(y * env);
         }
         return s;

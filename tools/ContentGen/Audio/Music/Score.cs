@@ -50,6 +50,13 @@ internal static class Score
         return (pc, minor ? [0, 3, 7] : [0, 4, 7]);
     }
 
+    /// <summary>The chord's root as the first MIDI note at or above <paramref name="baseMidi"/>, and its triad.</summary>
+    private static (int RootMidi, int[] Triad) Voiced(string chord, int baseMidi)
+    {
+        var (root, triad) = Chord(chord);
+        return (baseMidi + ((root - baseMidi % 12) % 12 + 12) % 12, triad);
+    }
+
     /// <summary>A bass part: per bar, the chord root (octave from <paramref name="baseMidi"/>) on a rhythm of
     /// "degree:beats" steps, where degree 0 is the root, 1 the third, 2 the fifth, 3 the octave.</summary>
     public static List<NoteEvent> Bass(string[] chords, int baseMidi, string pattern, double velocity = 0.8)
@@ -57,8 +64,7 @@ internal static class Score
         var notes = new List<NoteEvent>();
         for (var bar = 0; bar < chords.Length; bar++)
         {
-            var (root, triad) = Chord(chords[bar]);
-            var rootMidi = baseMidi + ((root - baseMidi % 12) % 12 + 12) % 12;
+            var (rootMidi, triad) = Voiced(chords[bar], baseMidi);
             var beat = bar * 4.0;
             foreach (var step in pattern.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
@@ -82,8 +88,7 @@ internal static class Score
         var notes = new List<NoteEvent>();
         for (var bar = 0; bar < chords.Length; bar++)
         {
-            var (root, triad) = Chord(chords[bar]);
-            var rootMidi = baseMidi + ((root - baseMidi % 12) % 12 + 12) % 12;
+            var (rootMidi, triad) = Voiced(chords[bar], baseMidi);
             int[] tones = [rootMidi + triad[0], rootMidi + triad[1], rootMidi + triad[2], rootMidi + 12 + triad[0],
                 rootMidi + 12 + triad[1], rootMidi + 12 + triad[2]];
             var k = 0;
@@ -99,8 +104,7 @@ internal static class Score
         var notes = new List<NoteEvent>();
         for (var bar = 0; bar < chords.Length; bar++)
         {
-            var (root, triad) = Chord(chords[bar]);
-            var rootMidi = baseMidi + ((root - baseMidi % 12) % 12 + 12) % 12;
+            var (rootMidi, triad) = Voiced(chords[bar], baseMidi);
             foreach (var t in triad)
                 notes.Add(new NoteEvent(bar * 4, 4, rootMidi + t, velocity));
         }
