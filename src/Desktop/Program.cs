@@ -47,7 +47,7 @@ public static class Program
                     ? RunReplay.FromStageScripts(RunReplay.LoadStageScripts(options.ReplayPath))
                     : new InputScriptPlayer(InputScript.Load(options.ReplayPath));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
             {
                 Console.Error.WriteLine($"Cannot replay {options.ReplayPath}: {e.Message}");
                 return 2;

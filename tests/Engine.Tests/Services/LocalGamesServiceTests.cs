@@ -233,18 +233,23 @@ public sealed class LocalGamesServiceTests : IDisposable
     [InlineData("{\"version\":1,\"leaderboards\":[{\"id\":\"best_time\",\"entries\":[{\"score\":-5,\"date\":\"2026-12-01T10:00:00.0000000\"}]}]}")]
     [InlineData("{\"version\":1,\"achievements\":[{\"id\":\"fast\",\"percent\":101}]}")]
     [InlineData("{\"version\":1,\"achievements\":[{\"id\":\"fast\",\"percent\":100,\"completed\":\"yesterday\"}]}")]
-    public void DamagedFile_StartsEmptyWithAWarning_AndIsKeptAsTheBackup(string content)
+    public void DamagedFile_StartsEmptyWithAWarning_AndIsSetAsideWhole(string content)
     {
         File.WriteAllText(_file, content);
         using var log = new LogCapture();
         var service = SignedIn();
 
         Assert.Empty(service.GetScores(BOARD));
-        Assert.Equal(1, log.Count(LogLevel.Warning, "Games service data is damaged, starting empty: " + _file));
+        LogLine warning = Assert.Single(log.Lines);
+        Assert.StartsWith("Games service data " + _file + " is unreadable: ", warning.Text);
+        string aside = Assert.Single(KeptFile.SetAsideCopiesOf(_file));
+        Assert.Equal(content, File.ReadAllText(aside));
 
+        // The damaged file never becomes the backup, so it cannot push out a good one.
         Assert.True(Answer(done => service.ReportScore(1, BOARD, done)));
-        Assert.Equal(content, File.ReadAllText(AtomicFile.BackupPathFor(_file)));
+        Assert.False(File.Exists(AtomicFile.BackupPathFor(_file)));
         Assert.Single(SignedIn().GetScores(BOARD));
+        Assert.Equal(content, File.ReadAllText(aside));
     }
 
     [Fact]

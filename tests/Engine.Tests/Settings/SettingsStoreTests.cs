@@ -8,8 +8,6 @@ namespace Orrinvale.Engine.Tests.Settings;
 
 public sealed class SettingsStoreTests : IDisposable
 {
-    private const string DAMAGED = "Settings file is damaged, starting with empty settings: ";
-
     private readonly string _folder = Directory.CreateTempSubdirectory("orrinvale-settings-").FullName;
     private readonly string _file;
 
@@ -25,6 +23,8 @@ public sealed class SettingsStoreTests : IDisposable
         DataDirectories.Reset();
         Directory.Delete(_folder, recursive: true);
     }
+
+    private string Unreadable => "Settings file " + _file + " is unreadable: ";
 
     private void Reopen()
     {
@@ -80,8 +80,8 @@ public sealed class SettingsStoreTests : IDisposable
         {
             var data = new SettingsData();
             data._floats["f"] = value;
-            float back = SettingsData.FromJson(data.ToJson())._floats["f"];
-            return BitConverter.SingleToInt32Bits(back) == BitConverter.SingleToInt32Bits(value);
+            return SettingsData.TryParse(data.ToJson(), out SettingsData back, out _)
+                && BitConverter.SingleToInt32Bits(back._floats["f"]) == BitConverter.SingleToInt32Bits(value);
         });
     }
 
@@ -190,7 +190,7 @@ public sealed class SettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void DamagedFile_GivesAnEmptyStore_AndExactlyOneWarning(string kind, byte[] content)
+    public void DamagedFile_GivesAnEmptyStore_OneWarning_AndIsSetAsideWhole(string kind, byte[] content)
     {
         File.WriteAllBytes(_file, content);
         using var log = new LogCapture();
@@ -198,19 +198,25 @@ public sealed class SettingsStoreTests : IDisposable
         Reopen();
 
         Assert.False(SettingsStore.HasKey("MoveLeft"), kind);
-        Assert.Equal(1, log.Count(LogLevel.Warning, DAMAGED + _file));
-        Assert.Single(log.Lines);
+        LogLine warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith(Unreadable, warning.Text);
+        string aside = Assert.Single(KeptFile.SetAsideCopiesOf(_file));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.EndsWith("; it is kept as " + Path.GetFileName(aside), warning.Text);
 
-        // The store works on, and the next flush puts a good file in place.
+        // The store works on, the next flush puts a good file in place, and no later start meets
+        // the damaged one again or loses it.
         SettingsStore.SetInt("MoveLeft", 97);
         SettingsStore.Flush();
         Reopen();
         Assert.Equal(97, SettingsStore.GetInt("MoveLeft"));
         Assert.Single(log.Lines);
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(KeptFile.SetAsideCopiesOf(_file))));
     }
 
     [Fact]
-    public void UnreadableFile_GivesAnEmptyStore_AndExactlyOneWarning()
+    public void FolderInPlaceOfTheFile_GivesAnEmptyStore_AndIsSetAside()
     {
         Directory.CreateDirectory(_file);
         using var log = new LogCapture();
@@ -218,8 +224,11 @@ public sealed class SettingsStoreTests : IDisposable
         Reopen();
 
         Assert.False(SettingsStore.HasKey("A"));
-        Assert.Equal(1, log.Count(LogLevel.Warning, DAMAGED + _file));
-        Assert.Single(log.Lines);
+        Assert.StartsWith(Unreadable, Assert.Single(log.Lines).Text);
+        Assert.True(Directory.Exists(Assert.Single(KeptFile.SetAsideCopiesOf(_file))));
+        SettingsStore.SetInt("A", 1);
+        SettingsStore.Flush();
+        Assert.True(File.Exists(_file));
     }
 
     [Fact]

@@ -67,7 +67,11 @@ public sealed class SaveLoadRobustnessTests : IDisposable
         {
             Assert.Contains("'System.Diagnostics.ProcessStartInfo' is not a save record type", warning.Text, StringComparison.Ordinal);
         }
-        Assert.True(File.Exists(SavePath));
+        // The unreadable bytes are set aside whole, under a name the warning gives, and the key stays.
+        string aside = Assert.Single(KeptFile.SetAsideCopiesOf(SavePath));
+        Assert.Equal(Damaged(kind), File.ReadAllBytes(aside));
+        Assert.EndsWith("; it is kept as " + Path.GetFileName(aside), warning.Text);
+        Assert.False(File.Exists(SavePath));
         Assert.True(SaveLoadUtility.KeyExists(KEY, ""));
     }
 
@@ -159,8 +163,8 @@ public sealed class SaveLoadRobustnessTests : IDisposable
     {
         SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
         byte[] before = File.ReadAllBytes(SavePath);
-        // A folder squatting on the temporary's name makes the write fail before anything is renamed.
-        Directory.CreateDirectory(AtomicFile.TempPathFor(SavePath));
+        // A folder squatting on the backup's name makes the write fail before anything is renamed.
+        Directory.CreateDirectory(AtomicFile.BackupPathFor(SavePath));
         using var log = new LogCapture();
 
         SaveLoadUtility.SaveData(KEY, WithBestTime(60f), "");
@@ -176,7 +180,9 @@ public sealed class SaveLoadRobustnessTests : IDisposable
     {
         SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
         byte[] next = SaveSerializer.Serialize(WithBestTime(60f));
-        File.WriteAllBytes(AtomicFile.TempPathFor(SavePath), next[..(next.Length / 2)]);
+        string halfWritten = SavePath + ".0123456789abcdef.tmp";
+        File.WriteAllBytes(halfWritten, next[..(next.Length / 2)]);
+        File.SetLastWriteTimeUtc(halfWritten, DateTime.UtcNow.AddHours(-1));
         _home.Restart();
 
         Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data));
@@ -185,7 +191,7 @@ public sealed class SaveLoadRobustnessTests : IDisposable
         SaveLoadUtility.SaveData(KEY, WithBestTime(60f), "");
         Assert.True(SaveLoadUtility.LoadData(KEY, out data));
         Assert.Equal(60f, data._levelSaveData[0]._bestTime);
-        Assert.False(File.Exists(AtomicFile.TempPathFor(SavePath)));
+        Assert.Empty(AtomicFile.TemporariesOf(SavePath));
     }
 
     [Fact]

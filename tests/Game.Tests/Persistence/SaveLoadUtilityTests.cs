@@ -161,6 +161,7 @@ public sealed class SaveLoadUtilityTests : IDisposable
         SaveLoadUtility.SaveData("k", Level(1f), "");
         SaveLoadUtility.SaveData("k", Level(2f), "");
         File.WriteAllText(_home.PathOf("k.tmp"), "left by a crash");
+        File.WriteAllText(_home.PathOf("k.0123456789abcdef.tmp"), "left by a later crash");
 
         SaveLoadUtility.DeleteSave("k", "");
 
