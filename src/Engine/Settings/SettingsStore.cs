@@ -21,7 +21,8 @@ namespace Orrinvale.Engine.Settings;
 /// <para>The checked reads (<see cref="GetFloat(string, float, float, float)"/>,
 /// <see cref="GetInt(string, int, int, int)"/>, <see cref="GetInt(string, int, Func{int, bool})"/>)
 /// put a value outside what its reader can use back in range, or back to the default, with one
-/// warning, and keep the corrected value, so the next flush heals the file.</para>
+/// warning, and keep the corrected value, so the next flush heals the file. An absent key gives
+/// its default (within the range) without a word.</para>
 /// <para>Reads allocate nothing. Main thread only.</para>
 /// </remarks>
 public static class SettingsStore
@@ -76,6 +77,8 @@ public static class SettingsStore
     /// </summary>
     public static float GetFloat(string key, float defaultValue, float min, float max)
     {
+        if (!HasKey(key))
+            return Math.Clamp(defaultValue, min, max);
         float value = GetFloat(key, defaultValue);
         float usable = float.IsNaN(value) ? defaultValue : Math.Clamp(value, min, max);
         if (BitConverter.SingleToInt32Bits(usable) != BitConverter.SingleToInt32Bits(value))
@@ -90,6 +93,8 @@ public static class SettingsStore
     /// <summary>The integer of <paramref name="key"/>, held to <paramref name="min"/>..<paramref name="max"/> like <see cref="GetFloat(string, float, float, float)"/>.</summary>
     public static int GetInt(string key, int defaultValue, int min, int max)
     {
+        if (!HasKey(key))
+            return Math.Clamp(defaultValue, min, max);
         int value = GetInt(key, defaultValue);
         int usable = Math.Clamp(value, min, max);
         if (usable != value)
@@ -109,7 +114,7 @@ public static class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(isUsable);
         int value = GetInt(key, defaultValue);
-        if (isUsable(value))
+        if (!HasKey(key) || isUsable(value))
             return value;
         Log.Warning(string.Create(CultureInfo.InvariantCulture,
             $"Setting {key} was {value}, which cannot be used; the default {defaultValue} is used"));
