@@ -53,6 +53,7 @@ public static class Program
                 return 2;
             }
         }
+        using QuitSignals signals = QuitSignals.Listen();
         if (options.Headless)
         {
             return HeadlessHost.Run(options, buildList, first, replay);
