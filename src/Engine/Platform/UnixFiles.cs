@@ -55,6 +55,7 @@ internal static class UnixFiles
             string message = $"{path}: {Marshal.GetPInvokeErrorMessage(errno)}";
             throw errno switch
             {
+                ENOENT when !Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(path))) => new DirectoryNotFoundException(message),
                 ENOENT => new FileNotFoundException(message, path),
                 ENOTDIR => new DirectoryNotFoundException(message),
                 EACCES => new UnauthorizedAccessException(message),
