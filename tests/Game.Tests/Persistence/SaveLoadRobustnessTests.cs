@@ -3,6 +3,7 @@ using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
+using Orrinvale.Game.Tests.Support;
 
 namespace Orrinvale.Game.Tests.Persistence;
 
@@ -26,7 +27,10 @@ public sealed class SaveLoadRobustnessTests : IDisposable
         return data;
     }
 
-    public static TheoryData<string> Damage => new() { "truncated", "random bytes", "foreign type", "empty" };
+    public static TheoryData<string> Damage => new()
+    {
+        "truncated", "random bytes", "foreign type", "empty", "newer version", "two records", "invalid UTF-8", "lone surrogate",
+    };
 
     private byte[] Damaged(string kind)
     {
@@ -40,11 +44,28 @@ public sealed class SaveLoadRobustnessTests : IDisposable
                 new Random(6).NextBytes(bytes);
                 return bytes;
             case "foreign type":
-                return Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(real)
-                    .Replace("\"LevelSaveData\"", "\"System.Diagnostics.ProcessStartInfo\"", StringComparison.Ordinal));
+                return Edited(real, "\"LevelSaveData\"", "\"System.Diagnostics.ProcessStartInfo\"");
+            case "newer version":
+                return Edited(real, "\"version\":1", "\"version\":2");
+            case "two records":
+                // The second would silently win: which of the two is the player's progress?
+                return Edited(real, "\"record\":", "\"record\":{\"$type\":\"OrrinvaleSaveData\"},\"record\":");
+            case "invalid UTF-8":
+                byte[] flipped = (byte[])real.Clone();
+                flipped[Encoding.UTF8.GetString(real).IndexOf("OrrinvaleSaveData", StringComparison.Ordinal)] ^= 0x80;
+                return flipped;
+            case "lone surrogate":
+                return Edited(real, "\"_totalPlayTime\"", "\"_note\\ud800\":1,\"_totalPlayTime\"");
             default:
                 return [];
         }
+    }
+
+    private static byte[] Edited(byte[] document, string what, string into)
+    {
+        string text = Encoding.UTF8.GetString(document);
+        Assert.Contains(what, text);
+        return Encoding.UTF8.GetBytes(text.Replace(what, into, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -91,6 +112,68 @@ public sealed class SaveLoadRobustnessTests : IDisposable
         Assert.Equal(2, log.Count(LogLevel.Warning));
         Assert.StartsWith(UNREADABLE, log.Lines[0].Text);
         Assert.Equal("Save file __AUTOSAVE__ was restored from its backup", log.Lines[1].Text);
+    }
+
+    [Fact]
+    public void SaveWithAByteOrderMark_Loads()
+    {
+        File.WriteAllBytes(SavePath, [0xEF, 0xBB, 0xBF, .. SaveSerializer.Serialize(WithBestTime(75.5f))]);
+        using var log = new LogCapture();
+
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data));
+
+        Assert.Equal(75.5f, data._levelSaveData[0]._bestTime);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void MissingSave_BesideAGoodBackup_IsRestoredFromIt()
+    {
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        SaveLoadUtility.SaveData(KEY, WithBestTime(70f), "");
+        File.Delete(SavePath);
+        _home.Restart();
+        using var log = new LogCapture();
+
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data));
+
+        Assert.Equal(75.5f, data._levelSaveData[0]._bestTime);
+        Assert.Equal("Save file __AUTOSAVE__ was restored from its backup", Assert.Single(log.Lines).Text);
+    }
+
+    [Fact]
+    public void UnreadableSave_NeverPushesOutTheGoodBackup_AtTheNextStart()
+    {
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        SaveLoadUtility.SaveData(KEY, WithBestTime(70f), "");
+        byte[] backup = File.ReadAllBytes(AtomicFile.BackupPathFor(SavePath));
+        File.WriteAllBytes(SavePath, Damaged("newer version"));
+        _home.Restart();
+
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData restored));
+        SaveLoadUtility.SaveData(KEY, restored, "");
+        _home.Restart();
+
+        Assert.Equal(backup, File.ReadAllBytes(AtomicFile.BackupPathFor(SavePath)));
+        Assert.Equal(Damaged("newer version"), File.ReadAllBytes(Assert.Single(KeptFile.SetAsideCopiesOf(SavePath))));
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData again));
+        Assert.Equal(75.5f, again._levelSaveData[0]._bestTime);
+    }
+
+    [UnixFact]
+    public void NamedPipeInPlaceOfTheSave_DoesNotBlock_AndTheBackupIsLoaded()
+    {
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        SaveLoadUtility.SaveData(KEY, WithBestTime(70f), "");
+        File.Delete(SavePath);
+        SpecialFiles.CreateNamedPipe(SavePath);
+        using var log = new LogCapture();
+
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data));
+
+        Assert.Equal(75.5f, data._levelSaveData[0]._bestTime);
+        Assert.Contains("is a named pipe, not a regular file", log.Lines[0].Text);
+        Assert.Single(KeptFile.SetAsideCopiesOf(SavePath));
     }
 
     [Fact]

@@ -201,6 +201,21 @@ public sealed class SaveLoadUtilityTests : IDisposable
     [InlineData("nul\0byte")]
     [InlineData("save.bak")]
     [InlineData("save.TMP")]
+    [InlineData("CON")]
+    [InlineData("nul")]
+    [InlineData("NUL.json")]
+    [InlineData("COM1")]
+    [InlineData("lpt1.sav")]
+    [InlineData("AUX")]
+    [InlineData("prn")]
+    [InlineData("save.")]
+    [InlineData("save ")]
+    [InlineData("a<b")]
+    [InlineData("a|b")]
+    [InlineData("what?")]
+    [InlineData("star*")]
+    [InlineData("bell\u0007")]
+    [InlineData("__AUTOSAVE__.unreadable-20261224-101010")]
     public void KeysThatAreNotPlainFileNames_AreRefused_AndTouchNoFile(string key)
     {
         using var log = new LogCapture();
