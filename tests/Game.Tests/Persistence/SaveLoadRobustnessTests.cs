@@ -298,6 +298,7 @@ public sealed class SaveLoadRobustnessTests : IDisposable
     public void MutatedCopiesOfARealSave_NeverCrashTheLoader()
     {
         byte[] real = SaveSerializer.Serialize(SaveRecords.Full());
+        byte[] other = SaveSerializer.Serialize(WithBestTime(70f));
         var random = new Random(20261223);
         int loaded = 0;
         // The console would print a thousand warnings; the capture still sees every line.
@@ -307,7 +308,11 @@ public sealed class SaveLoadRobustnessTests : IDisposable
             using var log = new LogCapture();
             for (int i = 0; i < 1000; i++)
             {
-                byte[] copy = Mutate(real, random);
+                byte[] copy = FileMutator.Mutate(real, other, random);
+                foreach (string aside in KeptFile.SetAsideCopiesOf(SavePath))
+                {
+                    File.Delete(aside);
+                }
                 File.WriteAllBytes(SavePath, copy);
                 log.Clear();
 
@@ -348,53 +353,5 @@ public sealed class SaveLoadRobustnessTests : IDisposable
         }
         // Both outcomes occur, so the mutations reach past the JSON parser into the records.
         Assert.InRange(loaded, 1, 999);
-    }
-
-    // One to three edits of the kinds damage takes: flipped bits, overwritten bytes, a cut end, a
-    // dropped or repeated stretch, a digit or quote changed (which keeps the JSON well-formed more often).
-    private static byte[] Mutate(byte[] source, Random random)
-    {
-        const string NUMBER_NOISE = "0123456789-.e";
-        const string NAME_NOISE = "_$aZ9 \\";
-        var bytes = new List<byte>(source);
-        int edits = random.Next(1, 4);
-        for (int e = 0; e < edits && bytes.Count > 0; e++)
-        {
-            int at = random.Next(bytes.Count);
-            switch (random.Next(7))
-            {
-                case 0:
-                    bytes[at] ^= (byte)(1 << random.Next(8));
-                    break;
-                case 1:
-                    bytes[at] = (byte)random.Next(256);
-                    break;
-                case 2:
-                    bytes.RemoveRange(at, bytes.Count - at);
-                    break;
-                case 3:
-                    bytes.RemoveRange(at, Math.Min(bytes.Count - at, random.Next(1, 40)));
-                    break;
-                case 4:
-                    int length = Math.Min(bytes.Count - at, random.Next(1, 60));
-                    bytes.InsertRange(random.Next(bytes.Count), bytes.GetRange(at, length));
-                    break;
-                case 5:
-                    int digit = bytes.FindIndex(at, b => b >= '0' && b <= '9');
-                    if (digit >= 0)
-                    {
-                        bytes[digit] = (byte)NUMBER_NOISE[random.Next(NUMBER_NOISE.Length)];
-                    }
-                    break;
-                default:
-                    int quote = bytes.FindIndex(at, b => b == '"');
-                    if (quote >= 0 && quote + 2 < bytes.Count)
-                    {
-                        bytes[quote + 1 + random.Next(2)] = (byte)NAME_NOISE[random.Next(NAME_NOISE.Length)];
-                    }
-                    break;
-            }
-        }
-        return bytes.ToArray();
     }
 }
