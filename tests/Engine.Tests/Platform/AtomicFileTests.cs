@@ -1,5 +1,6 @@
 using System.Text;
 using Orrinvale.Engine.Platform;
+using Orrinvale.Engine.Tests.Support;
 
 namespace Orrinvale.Engine.Tests.Platform;
 
@@ -66,13 +67,9 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal([path], Directory.GetFileSystemEntries(_folder));
     }
 
-    [Fact]
+    [UnixFact]
     public void LinkPlantedAtTheTemporarysName_IsNeverFollowed()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
         string path = PathOf("settings.json");
         string outside = Path.Combine(_folder, "outside");
         Directory.CreateDirectory(outside);
