@@ -15,11 +15,19 @@ internal sealed class QuitSignals : IDisposable
 
     private QuitSignals()
     {
-        _registrations =
-        [
-            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
-            PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
-        ];
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (PosixSignal signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // A system without this signal cannot send it either.
+            }
+        }
+        _registrations = registrations.ToArray();
     }
 
     /// <summary>Starts listening; dispose to stop.</summary>
