@@ -47,12 +47,13 @@ public static class Program
                     ? RunReplay.FromStageScripts(RunReplay.LoadStageScripts(options.ReplayPath))
                     : new InputScriptPlayer(InputScript.Load(options.ReplayPath));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
             {
                 Console.Error.WriteLine($"Cannot replay {options.ReplayPath}: {e.Message}");
                 return 2;
             }
         }
+        using QuitSignals signals = QuitSignals.Listen();
         if (options.Headless)
         {
             return HeadlessHost.Run(options, buildList, first, replay);

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework.Audio;
 using NVorbis;
 using Orrinvale.Engine.Audio;
+using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Platform;
 
 namespace Orrinvale.Desktop.Audio;
 
@@ -17,13 +19,13 @@ internal static class ClipDecoder
         {
             return DecodeVorbis(clip.Path);
         }
-        using FileStream stream = File.OpenRead(clip.Path);
+        using FileStream stream = RegularFile.OpenRead(clip.Path, ContentPaths.MAX_FILE_BYTES);
         return SoundEffect.FromStream(stream);
     }
 
     private static SoundEffect DecodeVorbis(string path)
     {
-        using var reader = new VorbisReader(path);
+        using var reader = new VorbisReader(RegularFile.OpenRead(path, ContentPaths.MAX_FILE_BYTES), closeOnDispose: true);
         int channels = reader.Channels;
         if (channels is < 1 or > 2)
         {

@@ -8,8 +8,8 @@ namespace Orrinvale.Desktop.Hosting;
 
 /// <summary>
 /// Runs the scenes without a window or sound: the same engine frames at a fixed 60 Hz step. With
-/// <c>--frames N</c> the frames run back to back; without, they are paced to real time until the
-/// process is interrupted or a scene asks to quit.
+/// <c>--frames N</c> the frames run back to back; without, they are paced to real time until a
+/// quit is asked for: by a scene, or by SIGINT or SIGTERM (<see cref="QuitSignals"/>).
 /// </summary>
 internal static class HeadlessHost
 {
@@ -19,13 +19,6 @@ internal static class HeadlessHost
         {
             Log.Warning("--screenshot needs a window; no screenshot is written when headless");
         }
-        bool interrupted = false;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true;
-            interrupted = true;
-        };
-        Console.CancelKeyPress += onCancel;
         try
         {
             using var runner = new HeadlessRunner(buildList, firstScene);
@@ -34,7 +27,7 @@ internal static class HeadlessHost
                 runner.Play(replay);
             }
             var clock = Stopwatch.StartNew();
-            while (!interrupted && !DesktopHost.QuitRequested && (options.Frames == 0 || runner.FramesRun < options.Frames))
+            while (!DesktopHost.QuitRequested && (options.Frames == 0 || runner.FramesRun < options.Frames))
             {
                 runner.Frame();
                 if (options.Frames == 0)
@@ -52,7 +45,6 @@ internal static class HeadlessHost
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
             SettingsStore.Flush();
         }
         return 0;

@@ -34,17 +34,21 @@ internal sealed class WindowModeController
 
     public bool IsFullscreen => _graphics.IsFullScreen;
 
-    /// <summary>Sets the preferred size and mode from the store (before the device exists).</summary>
+    /// <summary>
+    /// Sets the preferred size and mode from the store (before the device exists). The window fits
+    /// the display it opens on: a stored size larger than the display (or below the least size) is
+    /// clamped, with a warning, since a back buffer far past the display can take the driver down.
+    /// </summary>
     public void RestoreBeforeDevice()
     {
-        _windowedWidth = Math.Max(MIN_WIDTH, SettingsStore.GetInt(WIDTH_KEY, DEFAULT_WIDTH));
-        _windowedHeight = Math.Max(MIN_HEIGHT, SettingsStore.GetInt(HEIGHT_KEY, DEFAULT_HEIGHT));
+        DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _windowedWidth = SettingsStore.GetInt(WIDTH_KEY, DEFAULT_WIDTH, MIN_WIDTH, Math.Max(MIN_WIDTH, display.Width));
+        _windowedHeight = SettingsStore.GetInt(HEIGHT_KEY, DEFAULT_HEIGHT, MIN_HEIGHT, Math.Max(MIN_HEIGHT, display.Height));
         _graphics.PreferredBackBufferWidth = _windowedWidth;
         _graphics.PreferredBackBufferHeight = _windowedHeight;
         _graphics.HardwareModeSwitch = false;
         if (SettingsStore.GetInt(FULLSCREEN_KEY, 0) == 1)
         {
-            DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = display.Width;
             _graphics.PreferredBackBufferHeight = display.Height;
             _graphics.IsFullScreen = true;

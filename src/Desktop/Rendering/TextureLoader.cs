@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Platform;
 using StbImageSharp;
 
 namespace Orrinvale.Desktop.Rendering;
@@ -41,7 +42,7 @@ internal sealed class TextureLoader
         try
         {
             ImageResult image;
-            using (FileStream stream = File.OpenRead(path))
+            using (FileStream stream = RegularFile.OpenRead(path, ContentPaths.MAX_FILE_BYTES))
             {
                 image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
             }

@@ -1,6 +1,8 @@
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.UI.Text;
 
 namespace Orrinvale.Desktop.Text;
@@ -70,7 +72,7 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
 
     /// <summary>Loads the TTF file at <paramref name="path"/>.</summary>
     public static FontStashMetrics FromFile(string path, bool hardEdges = true) =>
-        new(File.ReadAllBytes(path), hardEdges);
+        new(RegularFile.ReadAllBytes(path, ContentPaths.MAX_FILE_BYTES), hardEdges);
 
     public FontSystem FontSystem { get; }
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Orrinvale.Engine.Audio;
+using Orrinvale.Engine.Platform;
 
 namespace Orrinvale.Engine.Content;
 
@@ -15,9 +16,10 @@ public static class AudioFileInfo
     /// <summary>Reads the clip description of a WAV or Ogg Vorbis file; throws <see cref="InvalidDataException"/> for anything else.</summary>
     public static AudioClip Read(string path)
     {
-        byte[] head = new byte[Math.Min(4096, (int)Math.Min(int.MaxValue, new FileInfo(path).Length))];
-        using (FileStream stream = File.OpenRead(path))
+        byte[] head;
+        using (FileStream stream = Open(path))
         {
+            head = new byte[Math.Min(4096, stream.Length)];
             stream.ReadExactly(head);
         }
         string name = Path.GetFileNameWithoutExtension(path);
@@ -34,7 +36,7 @@ public static class AudioFileInfo
 
     private static AudioClip ReadWave(string path, string name)
     {
-        using FileStream stream = File.OpenRead(path);
+        using FileStream stream = Open(path);
         using var reader = new BinaryReader(stream);
         stream.Position = 12;
         int channels = 0;
@@ -95,7 +97,7 @@ public static class AudioFileInfo
 
     private static long LastGranule(string path)
     {
-        using FileStream stream = File.OpenRead(path);
+        using FileStream stream = Open(path);
         int tail = (int)Math.Min(OGG_TAIL_BYTES, stream.Length);
         stream.Position = stream.Length - tail;
         byte[] bytes = new byte[tail];
@@ -109,6 +111,8 @@ public static class AudioFileInfo
         }
         return 0;
     }
+
+    private static FileStream Open(string path) => RegularFile.OpenRead(path, ContentPaths.MAX_FILE_BYTES);
 
     private static string Ascii(byte[] bytes, int offset, int count)
         => offset + count <= bytes.Length ? Encoding.ASCII.GetString(bytes, offset, count) : "";

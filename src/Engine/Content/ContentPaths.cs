@@ -10,6 +10,12 @@ public static class ContentPaths
     /// <summary>Environment variable that points at another content folder (tools, tests).</summary>
     public const string ROOT_VARIABLE = "ORRINVALE_CONTENT";
 
+    /// <summary>
+    /// The largest content file read: far above the largest file the game ships (a 4 MB font), so
+    /// only something that is not content is refused, before it is read into memory.
+    /// </summary>
+    public const long MAX_FILE_BYTES = 64L * 1024 * 1024;
+
     private const string FOLDER_NAME = "content";
 
     private static string s_root;

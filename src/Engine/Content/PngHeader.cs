@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Orrinvale.Engine.Platform;
 
 namespace Orrinvale.Engine.Content;
 
@@ -11,7 +12,7 @@ public static class PngHeader
     public static (int Width, int Height) ReadSize(string path)
     {
         Span<byte> header = stackalloc byte[24];
-        using (FileStream stream = File.OpenRead(path))
+        using (FileStream stream = RegularFile.OpenRead(path, ContentPaths.MAX_FILE_BYTES))
         {
             if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
             {

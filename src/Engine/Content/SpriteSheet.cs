@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Orrinvale.Engine.Platform;
 
 namespace Orrinvale.Engine.Content;
 
@@ -83,7 +84,7 @@ public sealed class SpriteSheet
     public static SpriteSheet Load(string jsonPath)
     {
         SliceFile file;
-        using (FileStream stream = File.OpenRead(jsonPath))
+        using (FileStream stream = RegularFile.OpenRead(jsonPath, ContentPaths.MAX_FILE_BYTES))
         {
             file = JsonSerializer.Deserialize<SliceFile>(stream, s_jsonOptions)
                 ?? throw new InvalidDataException($"{jsonPath}: empty slice file");

@@ -56,6 +56,9 @@ public static class InputState
     /// <summary>Every key code in ascending numeric order, <see cref="KeyCode.None"/> first.</summary>
     public static ImmutableArray<KeyCode> AllKeyCodes { get; } = SortedKeyCodes();
 
+    /// <summary>True when <paramref name="code"/> is a key or button of the input system (not <see cref="KeyCode.None"/>).</summary>
+    public static bool IsKey(int code) => code != (int)KeyCode.None && AllKeyCodes.BinarySearch((KeyCode)code) >= 0;
+
     /// <summary>True while the window has focus (see <see cref="SetFocused"/>).</summary>
     public static bool IsFocused => s_focused;
 

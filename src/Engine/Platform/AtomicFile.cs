@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 
 namespace Orrinvale.Engine.Platform;
@@ -9,26 +10,53 @@ namespace Orrinvale.Engine.Platform;
 /// rename. Readers see either the old file or the new one, never a mixture.
 /// </summary>
 /// <remarks>
-/// The temporary file is <c>path + ".tmp"</c>: a crash leaves at most one stale temporary per file
-/// instead of a growing litter of random names, and the next write simply overwrites it. It is opened
-/// without sharing, so two writers of the same file at once fail instead of interleaving. On failure
-/// the temporary file is removed and the exception (an <see cref="IOException"/> or an
+/// <para>Each write makes its own temporary, <c>path + "." + 16 random hex digits + ".tmp"</c>, and
+/// creates it new (<see cref="FileMode.CreateNew"/>, O_CREAT | O_EXCL): an existing entry of that
+/// name, a symbolic link planted there included, makes the creation fail instead of being followed,
+/// so a write can never land outside the folder or in a file it did not create. Two writers of one
+/// file never share a temporary. A temporary left behind by a crash is removed by the next write of
+/// the same file once it is older than a minute (a younger one may be another writer's, still busy).</para>
+/// <para>On failure the temporary is removed and the exception (an <see cref="IOException"/> or an
 /// <see cref="UnauthorizedAccessException"/>) travels on; the target is untouched.
 /// The folder itself is not synced after the rename (.NET has no portable call for it); on the
-/// common journalling file systems the rename is durable with the next journal commit.
+/// common journalling file systems the rename is durable with the next journal commit.</para>
 /// </remarks>
 public static class AtomicFile
 {
     public const string TEMP_SUFFIX = ".tmp";
     public const string BACKUP_SUFFIX = ".bak";
 
-    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private const int TOKEN_BYTES = 8;
+    private const int CREATE_ATTEMPTS = 4;
+    private static readonly TimeSpan s_staleAfter = TimeSpan.FromMinutes(1);
 
-    /// <summary>The temporary file a write of <paramref name="path"/> goes through.</summary>
-    public static string TempPathFor(string path) => path + TEMP_SUFFIX;
+    /// <summary>The random part of the next temporary's name; tests replace it to plant something there first.</summary>
+    internal static Func<string> s_nextToken = () => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TOKEN_BYTES));
+
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Where a write with <c>keepBackup</c> keeps the file it replaced.</summary>
     public static string BackupPathFor(string path) => path + BACKUP_SUFFIX;
+
+    /// <summary>
+    /// The temporaries of writes of <paramref name="path"/> that are still on disk (left by a crash,
+    /// or of a write in progress), including the fixed <c>path + ".tmp"</c> that earlier versions used.
+    /// </summary>
+    public static string[] TemporariesOf(string path)
+    {
+        string fullPath = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(fullPath);
+        string name = Path.GetFileName(fullPath);
+        if (folder == null || !Directory.Exists(folder))
+            return [];
+        var found = new List<string>();
+        foreach (string entry in Directory.EnumerateFileSystemEntries(folder, name + ".*"))
+        {
+            if (IsTemporaryName(Path.GetFileName(entry), name))
+                found.Add(entry);
+        }
+        return found.ToArray();
+    }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, keepBackup: false);
 
@@ -41,13 +69,11 @@ public static class AtomicFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string fullPath = Path.GetFullPath(path);
-        string tempPath = TempPathFor(fullPath);
-        bool tempCreated = false;
+        string tempPath = null;
         try
         {
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (FileStream stream = CreateTemporary(fullPath, out tempPath))
             {
-                tempCreated = true;
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
@@ -55,10 +81,11 @@ public static class AtomicFile
         }
         catch
         {
-            if (tempCreated)
+            if (tempPath != null)
                 TryDelete(tempPath);
             throw;
         }
+        RemoveStaleTemporaries(fullPath);
     }
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark.</summary>
@@ -92,12 +119,79 @@ public static class AtomicFile
         File.Move(tempPath, fullPath, overwrite: true);
     }
 
+    private static FileStream CreateTemporary(string fullPath, out string tempPath)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            string candidate = fullPath + "." + s_nextToken() + TEMP_SUFFIX;
+            try
+            {
+                var stream = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                tempPath = candidate;
+                return stream;
+            }
+            catch (IOException) when (attempt < CREATE_ATTEMPTS && IsOccupied(candidate))
+            {
+                // Something sits on this random name (planted, or a one-in-2^64 repeat): draw again.
+            }
+        }
+    }
+
+    /// <summary>True when some entry holds the name: a file, a folder, or a link, dangling ones included.</summary>
+    internal static bool IsOccupied(string path)
+    {
+        if (Path.Exists(path))
+            return true;
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsTemporaryName(string entry, string name)
+    {
+        if (entry == name + TEMP_SUFFIX)
+            return true;
+        int tokenLength = TOKEN_BYTES * 2;
+        if (entry.Length != name.Length + 1 + tokenLength + TEMP_SUFFIX.Length
+            || !entry.StartsWith(name + ".", StringComparison.Ordinal) || !entry.EndsWith(TEMP_SUFFIX, StringComparison.Ordinal))
+            return false;
+        foreach (char c in entry.AsSpan(name.Length + 1, tokenLength))
+        {
+            if (!char.IsAsciiHexDigitLower(c))
+                return false;
+        }
+        return true;
+    }
+
+    // Deleting removes the entry itself: a link is unlinked, never followed, and a folder is left alone.
+    private static void RemoveStaleTemporaries(string fullPath)
+    {
+        try
+        {
+            DateTime staleBefore = DateTime.UtcNow - s_staleAfter;
+            foreach (string temporary in TemporariesOf(fullPath))
+            {
+                if (!Directory.Exists(temporary) && File.GetLastWriteTimeUtc(temporary) < staleBefore)
+                    TryDelete(temporary);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Tidying is best effort; the write itself is done.
+        }
+    }
+
     private static void TryDelete(string path)
     {
         try
         {
-            // Only a file we created is removed; a directory squatting on the name is left alone.
-            if (File.Exists(path))
+            // Only a file is removed; a directory squatting on the name is left alone.
+            if (!Directory.Exists(path))
                 File.Delete(path);
         }
         catch (IOException)

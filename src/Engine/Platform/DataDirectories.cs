@@ -19,7 +19,6 @@ public static class DataDirectories
     public const string HOME_VARIABLE = "ORRINVALE_HOME";
 
     private static readonly object s_gate = new();
-    private static readonly char[] s_invalidNameChars = Path.GetInvalidFileNameChars();
     private static string s_overrideHome;
     private static string s_configDirectory;
     private static string s_persistentDataPath;
@@ -64,8 +63,9 @@ public static class DataDirectories
 
     /// <summary>
     /// The path of a file named <paramref name="fileName"/> directly in the persistent data folder.
-    /// The name must be a plain file name: no folder part, not "." or "..", no characters the file
-    /// system forbids, so a name that comes from data can never point outside the folder.
+    /// The name must be one portable file name (<see cref="PortableFileName"/>): no folder part, not
+    /// "." or "..", no reserved character or device name, so a name that comes from data can never
+    /// point outside the folder.
     /// </summary>
     public static string PersistentFilePath(string fileName)
     {
@@ -74,16 +74,8 @@ public static class DataDirectories
         return Path.Combine(PersistentDataPath, fileName);
     }
 
-    /// <summary>True for a name that stays inside the folder it is combined with.</summary>
-    public static bool IsPlainFileName(string fileName)
-    {
-        if (string.IsNullOrEmpty(fileName) || fileName == "." || fileName == "..")
-            return false;
-        if (fileName.AsSpan().IndexOfAny(s_invalidNameChars) >= 0)
-            return false;
-        // Both separators are refused on every system, so a name is portable between them.
-        return fileName.IndexOf('/') < 0 && fileName.IndexOf('\\') < 0 && fileName.IndexOf(':') < 0;
-    }
+    /// <summary>True for a name that stays inside the folder it is combined with, on every system.</summary>
+    public static bool IsPlainFileName(string fileName) => PortableFileName.IsPortable(fileName);
 
     private static void EnsureResolved()
     {

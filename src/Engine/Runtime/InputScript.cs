@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Platform;
 
 namespace Orrinvale.Engine.Runtime;
 
@@ -12,6 +13,9 @@ namespace Orrinvale.Engine.Runtime;
 /// </summary>
 public sealed class InputScript
 {
+    // A recorded run of many minutes is a few hundred kilobytes.
+    private const long MAX_FILE_BYTES = 16L * 1024 * 1024;
+
     private readonly List<InputEvent> _events = new();
 
     public IReadOnlyList<InputEvent> Events => _events;
@@ -56,7 +60,11 @@ public sealed class InputScript
         return script;
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>
+    /// Reads the script file at <paramref name="path"/>: a regular file of UTF-8 text (else an
+    /// <see cref="IOException"/> or an <see cref="InvalidDataException"/>).
+    /// </summary>
+    public static InputScript Load(string path) => Parse(RegularFile.ReadAllText(path, MAX_FILE_BYTES));
 
     public override string ToString()
     {

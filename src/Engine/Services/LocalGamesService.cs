@@ -19,8 +19,9 @@ namespace Orrinvale.Engine.Services;
 /// <see cref="LeaderboardScreenRequested"/> with what the screen shows. With nobody listening a
 /// request logs a warning and shows nothing.</para>
 /// <para>While signed out every report is refused (answered false) and nothing is kept; nothing is
-/// queued for later. A file that cannot be read is an empty record and one warning; one that cannot
-/// be written makes the request answer false and leaves the previous file as it was.</para>
+/// queued for later. The file is read through <see cref="KeptFile"/>: one that cannot be read is set
+/// aside with one warning and its backup is read instead, else the record starts empty; one that
+/// cannot be written makes the request answer false and leaves the previous file as it was.</para>
 /// <para>Main thread only.</para>
 /// </remarks>
 public sealed class LocalGamesService : IGamesService
@@ -35,6 +36,8 @@ public sealed class LocalGamesService : IGamesService
 
     // Far larger than ten scores per board and a few dozen achievements ever need.
     private const long MAX_FILE_BYTES = 1024 * 1024;
+
+    private static readonly KeptFile.Parser<LocalGamesServiceData> s_parse = LocalGamesServiceData.TryParse;
 
     private readonly GamesAchievementDescription[] _achievements;
     private readonly Func<DateTime> _clock;
@@ -202,7 +205,7 @@ public sealed class LocalGamesService : IGamesService
         {
             try
             {
-                AtomicFile.WriteAllBytes(path, _data.ToJson(), keepBackup: true);
+                KeptFile.Write(path, _data.ToJson());
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -237,26 +240,9 @@ public sealed class LocalGamesService : IGamesService
     private LocalGamesServiceData Load()
     {
         string path = FilePath;
-        if (path == null || !File.Exists(path))
+        if (path == null)
             return new LocalGamesServiceData();
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MAX_FILE_BYTES)
-                return Damaged(path);
-            byte[] bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            return LocalGamesServiceData.FromJson(bytes) ?? Damaged(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Damaged(path);
-        }
-    }
-
-    private static LocalGamesServiceData Damaged(string path)
-    {
-        Log.Warning("Games service data is damaged, starting empty: " + path);
-        return new LocalGamesServiceData();
+        KeptFile.Load(path, "games service data " + path, MAX_FILE_BYTES, s_parse, out LocalGamesServiceData data);
+        return data ?? new LocalGamesServiceData();
     }
 }

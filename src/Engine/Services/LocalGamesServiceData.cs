@@ -104,19 +104,24 @@ internal sealed class LocalGamesServiceData
     /// <summary>
     /// Reads a document written by <see cref="ToJson"/>. Anything else (not JSON, another version,
     /// a value of the wrong kind, a percentage outside 0..100, a negative score, a date that does
-    /// not parse) makes the whole document unusable: returns null.
+    /// not parse) makes the whole document unusable: false, with the reason.
     /// </summary>
-    public static LocalGamesServiceData FromJson(ReadOnlyMemory<byte> json)
+    public static bool TryParse(ReadOnlyMemory<byte> json, out LocalGamesServiceData data, out string failure)
     {
-        if (!ReadableJson.TryParseVersioned(json, FORMAT_VERSION, out JsonDocument document))
-            return null;
+        data = null;
+        if (!ReadableJson.TryParseVersioned(json, FORMAT_VERSION, out JsonDocument document, out failure))
+            return false;
         using (document)
         {
             JsonElement root = document.RootElement;
-            var data = new LocalGamesServiceData();
-            if (!ReadAchievements(root, data) || !ReadBoards(root, data))
-                return null;
-            return data;
+            var read = new LocalGamesServiceData();
+            if (!ReadAchievements(root, read) || !ReadBoards(root, read))
+            {
+                failure = "an achievement or a leaderboard entry is not one this program writes";
+                return false;
+            }
+            data = read;
+            return true;
         }
     }
 

@@ -72,21 +72,26 @@ internal sealed class SettingsData
 
     /// <summary>
     /// Reads a settings document. Any departure from the shape (not JSON, another version, a value
-    /// of the wrong kind, a key in two maps) makes the whole document unusable: returns null.
+    /// of the wrong kind, a key in two maps) makes the whole document unusable: false, with the reason.
     /// Unknown top-level members are ignored, so a later version may add some.
     /// </summary>
-    public static SettingsData FromJson(ReadOnlyMemory<byte> json)
+    public static bool TryParse(ReadOnlyMemory<byte> json, out SettingsData data, out string failure)
     {
-        if (!ReadableJson.TryParseVersioned(json, FORMAT_VERSION, out JsonDocument document))
-            return null;
+        data = null;
+        if (!ReadableJson.TryParseVersioned(json, FORMAT_VERSION, out JsonDocument document, out failure))
+            return false;
         using (document)
         {
             JsonElement root = document.RootElement;
-            var data = new SettingsData();
-            if (!ReadSection(root, "ints", data, ReadInt) || !ReadSection(root, "floats", data, ReadFloat)
-                || !ReadSection(root, "strings", data, ReadString))
-                return null;
-            return data;
+            var read = new SettingsData();
+            if (!ReadSection(root, "ints", read, ReadInt) || !ReadSection(root, "floats", read, ReadFloat)
+                || !ReadSection(root, "strings", read, ReadString))
+            {
+                failure = "a value is not of its section's kind, or a key is in two sections";
+                return false;
+            }
+            data = read;
+            return true;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Platform;
 
@@ -6,14 +7,22 @@ namespace Orrinvale.Engine.Settings;
 /// <summary>
 /// The player's settings: integers, floats and strings by key, kept in one JSON file,
 /// <c>settings.json</c> in the config folder (see <see cref="DataDirectories"/>). The file is read
-/// on first use; changes stay in memory until <see cref="Flush"/> writes them (atomically).
+/// on first use; changes stay in memory until <see cref="Flush"/> writes them (atomically, keeping
+/// the replaced file as <c>settings.json.bak</c>).
 /// </summary>
 /// <remarks>
 /// <para>A key has one type, that of its last Set: setting an int on a float key replaces the float.
 /// Reading a key as another type gives the default, so <c>GetFloat</c> of an int key is the default,
 /// not the int converted.</para>
-/// <para>A missing file is an empty store. A damaged or unreadable file is an empty store and one
-/// warning; the program goes on, and the next flush replaces the file.</para>
+/// <para>The file is read through <see cref="KeptFile"/>: a missing file is an empty store; a damaged
+/// or unreadable one (or something that is not a regular file) is set aside under a name that says
+/// so, with one warning, and the backup is read instead; with no good backup the store starts empty.
+/// Bad text never stops the program.</para>
+/// <para>The checked reads (<see cref="GetFloat(string, float, float, float)"/>,
+/// <see cref="GetInt(string, int, int, int)"/>, <see cref="GetInt(string, int, Func{int, bool})"/>)
+/// put a value outside what its reader can use back in range, or back to the default, with one
+/// warning, and keep the corrected value, so the next flush heals the file. An absent key gives
+/// its default (within the range) without a word.</para>
 /// <para>Reads allocate nothing. Main thread only.</para>
 /// </remarks>
 public static class SettingsStore
@@ -22,6 +31,8 @@ public static class SettingsStore
 
     // Files larger than this are not settings; refusing them keeps a stray file from eating memory.
     private const int MAX_FILE_BYTES = 4 * 1024 * 1024;
+
+    private static readonly KeptFile.Parser<SettingsData> s_parse = SettingsData.TryParse;
 
     private static SettingsData s_data = new();
     private static string s_filePath;
@@ -57,6 +68,58 @@ public static class SettingsStore
     {
         EnsureOpen();
         return s_data._strings.TryGetValue(key, out string value) ? value : defaultValue;
+    }
+
+    /// <summary>
+    /// The float of <paramref name="key"/>, held to <paramref name="min"/>..<paramref name="max"/>: a
+    /// stored value outside is clamped and a NaN is reset to <paramref name="defaultValue"/>, with one
+    /// warning, and the corrected value is stored.
+    /// </summary>
+    public static float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        if (!HasKey(key))
+            return Math.Clamp(defaultValue, min, max);
+        float value = GetFloat(key, defaultValue);
+        float usable = float.IsNaN(value) ? defaultValue : Math.Clamp(value, min, max);
+        if (BitConverter.SingleToInt32Bits(usable) != BitConverter.SingleToInt32Bits(value))
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Setting {key} was {value}, outside {min}..{max}; {usable} is used"));
+            SetFloat(key, usable);
+        }
+        return usable;
+    }
+
+    /// <summary>The integer of <paramref name="key"/>, held to <paramref name="min"/>..<paramref name="max"/> like <see cref="GetFloat(string, float, float, float)"/>.</summary>
+    public static int GetInt(string key, int defaultValue, int min, int max)
+    {
+        if (!HasKey(key))
+            return Math.Clamp(defaultValue, min, max);
+        int value = GetInt(key, defaultValue);
+        int usable = Math.Clamp(value, min, max);
+        if (usable != value)
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Setting {key} was {value}, outside {min}..{max}; {usable} is used"));
+            SetInt(key, usable);
+        }
+        return usable;
+    }
+
+    /// <summary>
+    /// The integer of <paramref name="key"/> when <paramref name="isUsable"/> accepts it; otherwise
+    /// <paramref name="defaultValue"/>, with one warning, and the default is stored.
+    /// </summary>
+    public static int GetInt(string key, int defaultValue, Func<int, bool> isUsable)
+    {
+        ArgumentNullException.ThrowIfNull(isUsable);
+        int value = GetInt(key, defaultValue);
+        if (!HasKey(key) || isUsable(value))
+            return value;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Setting {key} was {value}, which cannot be used; the default {defaultValue} is used"));
+        SetInt(key, defaultValue);
+        return defaultValue;
     }
 
     public static void SetInt(string key, int value)
@@ -129,7 +192,7 @@ public static class SettingsStore
             string folder = Path.GetDirectoryName(s_filePath);
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllBytes(s_filePath, s_data.ToJson());
+            KeptFile.Write(s_filePath, s_data.ToJson());
             s_hasChanges = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -190,31 +253,7 @@ public static class SettingsStore
 
     private static SettingsData Load(string path)
     {
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path) && !Directory.Exists(path))
-                return new SettingsData();
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MAX_FILE_BYTES)
-                return Damaged(path);
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new SettingsData();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Damaged(path);
-        }
-        return SettingsData.FromJson(bytes) ?? Damaged(path);
-    }
-
-    private static SettingsData Damaged(string path)
-    {
-        Log.Warning("Settings file is damaged, starting with empty settings: " + path);
-        return new SettingsData();
+        KeptFile.Load(path, "settings file " + path, MAX_FILE_BYTES, s_parse, out SettingsData data);
+        return data ?? new SettingsData();
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Platform;
 
 namespace Orrinvale.Game.Combat;
 
@@ -107,16 +108,12 @@ public static class DialogAssets
     {
         try
         {
-            var info = new FileInfo(file);
-            if (info.Length > MAX_FILE_BYTES)
-            {
-                Log.Error($"Dialogue asset {info.Name} is too large ({info.Length} bytes)");
-                return null;
-            }
-            DialogFile dto = JsonSerializer.Deserialize<DialogFile>(File.ReadAllText(file), s_json);
+            // Only a regular file within the cap is read; a byte-order mark from an editor is skipped.
+            byte[] bytes = RegularFile.ReadAllBytes(file, MAX_FILE_BYTES);
+            DialogFile dto = JsonSerializer.Deserialize<DialogFile>(ReadableJson.WithoutByteOrderMark(bytes), s_json);
             if (dto == null)
             {
-                Log.Error($"Dialogue asset {info.Name} is empty");
+                Log.Error($"Dialogue asset {Path.GetFileName(file)} is empty");
             }
             return dto;
         }

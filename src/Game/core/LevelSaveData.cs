@@ -16,6 +16,9 @@ public class LevelSaveData
     /// <summary>True once the level has a best time.</summary>
     public bool _completed => _bestTime != 0f;
 
+    /// <summary>True for a time a run can take: finite and not negative (0 is "none").</summary>
+    public static bool IsUsableTime(float seconds) => float.IsFinite(seconds) && seconds >= 0f;
+
     /// <summary>
     /// A new list of the director's level records in its map's order, for the save record; empty
     /// when there is no director.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Settings;
 using Orrinvale.Game.Persistence;
 
@@ -89,7 +90,13 @@ public partial class Main : SceneComponent
         {
             if (_levelSaveData.TryGetValue(LevelId.Level00, out LevelSaveData first))
             {
-                first._bestTime = SettingsStore.GetFloat(BEST_TIME_VALUE_KEY, 0f);
+                float carried = SettingsStore.GetFloat(BEST_TIME_VALUE_KEY, 0f);
+                if (!LevelSaveData.IsUsableTime(carried))
+                {
+                    Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Setting {BEST_TIME_VALUE_KEY} was {carried}, not a run time; it is not carried over"));
+                    carried = 0f;
+                }
+                first._bestTime = carried;
             }
             SettingsStore.DeleteKey(BEST_TIME_VALUE_KEY);
         }

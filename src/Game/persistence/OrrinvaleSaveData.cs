@@ -1,4 +1,6 @@
+using System.Globalization;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Unlockables;
@@ -52,6 +54,28 @@ public class OrrinvaleSaveData
         _achievementsSaveData = AchievementSaveData.GenerateSaveData();
         _playerSkinSaveData = PlayerSkinSaveData.GenerateSaveData();
         _playerSwordSkinSaveData = PlayerSwordSkinSaveData.GenerateSaveData();
+    }
+
+    /// <summary>
+    /// Puts back to "none" what no run can have produced, one warning each: a best time that is NaN,
+    /// infinite or negative becomes 0 (no best time), and so does a total play time of that kind.
+    /// The save manager calls it on every record it loads, before anything is restored.
+    /// </summary>
+    public void ResetUnusableValues()
+    {
+        if (!double.IsFinite(_totalPlayTime) || _totalPlayTime < 0d)
+        {
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Save: total play time {_totalPlayTime} is not a time; it starts again from 0"));
+            _totalPlayTime = 0d;
+        }
+        foreach (LevelSaveData level in _levelSaveData)
+        {
+            if (!LevelSaveData.IsUsableTime(level._bestTime))
+            {
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Save: best time {level._bestTime} of {level._id} is not a time; the level has no best time"));
+                level._bestTime = 0f;
+            }
+        }
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Orrinvale.Engine.Platform;
 
 namespace Orrinvale.Game.Persistence;
 
@@ -26,19 +27,15 @@ internal static class SaveDocumentReader
         {
             throw new SaveFormatException("The save document is empty.");
         }
-        try
+        // The shared strict reading: a byte-order mark is skipped, and text that is not UTF-8, an
+        // escaped lone surrogate or a member named twice (two "record"s) is refused here.
+        if (!ReadableJson.TryParse(bytes, s_options, out JsonDocument document, out string failure))
         {
-            using JsonDocument document = JsonDocument.Parse(bytes, s_options);
+            throw new SaveFormatException("Not a save document: " + failure);
+        }
+        using (document)
+        {
             return ReadDocument(registry, document.RootElement);
-        }
-        catch (JsonException e)
-        {
-            throw new SaveFormatException("Not a save document: " + e.Message, e);
-        }
-        catch (InvalidOperationException e)
-        {
-            // Text that JSON allows but .NET strings cannot hold (an escaped lone surrogate).
-            throw new SaveFormatException("Not a save document: " + e.Message, e);
         }
     }
 

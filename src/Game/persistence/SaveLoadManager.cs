@@ -141,6 +141,7 @@ public class SaveLoadManager : SceneComponent
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Loading: {0}", name));
         if (SaveLoadUtility.LoadData(name, out OrrinvaleSaveData record) && record != null)
         {
+            record.ResetUnusableValues();
             _saveData = record;
             StartSequence(LoadSequence(record, onComplete, restore));
             return;

@@ -12,13 +12,16 @@ namespace Orrinvale.Game.Persistence;
 /// <para>A group's registry is the settings string "__KEYS__" + group id: its keys joined by line
 /// feeds in the order they were first registered. Reading it drops empty pieces; keys compare
 /// ordinally. The group plays no part in a file's path, so a key names one file in every group.</para>
-/// <para>Files are written atomically with the replaced file kept as a backup beside it
-/// (<see cref="AtomicFile"/>): a crash or a full disk mid-write leaves the previous save whole, and
-/// when a save cannot be read its backup is loaded instead, with a warning.</para>
-/// <para>A key becomes a file name only when it is one plain file name: not empty, no path
-/// separator, no "..", no control character (a line feed would also break the registry), and not
-/// ending in the temporary or backup suffix, which would name another key's companion file. Any
-/// other key is refused with a warning and no file is written, read or deleted.</para>
+/// <para>Files are read and written through <see cref="KeptFile"/>: atomically, with the replaced
+/// file kept as a backup beside it, so a crash or a full disk mid-write leaves the previous save
+/// whole. A save that cannot be read (damaged, of a newer format, not a regular file) is set aside
+/// under a name that says so, never overwritten, and its backup is loaded instead, with a warning;
+/// the backup is also loaded when the save itself is missing.</para>
+/// <para>A key becomes a file name only when it is one portable file name
+/// (<see cref="PortableFileName"/>: no path separator, reserved character, control character — a
+/// line feed would also break the registry — or Windows device name, no trailing dot or blank),
+/// holds no "..", and is not a companion name of another key's file (backup, temporary, set-aside
+/// copy). Any other key is refused with a warning and no file is written, read or deleted.</para>
 /// <para>Failures never throw out of these operations: they are logged as warnings and the
 /// operation is dropped. Main thread only; every call blocks until its file work is done.</para>
 /// </remarks>
@@ -36,6 +39,8 @@ public static class SaveLoadUtility
 
     // Saves are a few kilobytes; a file far larger is not one of ours and is not read into memory.
     private const int MAX_FILE_BYTES = 16 * 1024 * 1024;
+
+    private static readonly KeptFile.Parser<object> s_parse = TryDeserialize;
 
     /// <summary>
     /// The persistent data folder joined with <paramref name="key"/>; null (with a warning) for a key
@@ -125,7 +130,7 @@ public static class SaveLoadUtility
         }
         try
         {
-            AtomicFile.WriteAllBytes(path, document, keepBackup: true);
+            KeptFile.Write(path, document);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -136,32 +141,23 @@ public static class SaveLoadUtility
     }
 
     /// <summary>
-    /// Reads the key's file. False, silently, when there is no file; false with a warning when neither
-    /// the file nor its backup can be read. True otherwise, with <paramref name="data"/> the record when
-    /// it is a <typeparamref name="T"/> and null when the file holds a record of another type.
+    /// Reads the key's file, or its backup when the file is missing or unreadable. False, silently,
+    /// when neither exists; false with a warning (the unreadable files set aside) when neither can be
+    /// read. True otherwise, with <paramref name="data"/> the record when it is a
+    /// <typeparamref name="T"/> and null when the file holds a record of another type.
     /// </summary>
     public static bool LoadData<T>(string key, out T data) where T : class
     {
         data = null;
         string path = TryGetSavePath(key);
-        if (path == null || !File.Exists(path))
+        if (path == null)
         {
             return false;
         }
-        if (!TryRead(path, out object record, out string failure))
+        KeptFileResult result = KeptFile.Load(path, "save file " + PrintableText.Of(key), MAX_FILE_BYTES, s_parse, out object record);
+        if (result is not (KeptFileResult.Loaded or KeptFileResult.FromBackup))
         {
-            Log.Warning("Save file " + PrintableText.Of(key) + " is unreadable: " + failure);
-            string backup = AtomicFile.BackupPathFor(path);
-            if (!File.Exists(backup))
-            {
-                return false;
-            }
-            if (!TryRead(backup, out record, out failure))
-            {
-                Log.Warning("Backup of save file " + PrintableText.Of(key) + " is unreadable too: " + failure);
-                return false;
-            }
-            Log.Warning("Save file " + PrintableText.Of(key) + " was restored from its backup");
+            return false;
         }
         data = record as T;
         return true;
@@ -200,10 +196,14 @@ public static class SaveLoadUtility
         }
         try
         {
-            // A stale temporary from an interrupted write goes too, so nothing of the key is left.
+            // Stale temporaries from interrupted writes go too. Set-aside copies of unreadable saves
+            // stay: they are the player's, kept for a program that can read them.
             DeleteIfPresent(path);
             DeleteIfPresent(AtomicFile.BackupPathFor(path));
-            DeleteIfPresent(AtomicFile.TempPathFor(path));
+            foreach (string temporary in AtomicFile.TemporariesOf(path))
+            {
+                DeleteIfPresent(temporary);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -229,22 +229,10 @@ public static class SaveLoadUtility
     }
 
     /// <summary>True for a key that can name a file of its own in the persistent data folder.</summary>
-    internal static bool IsUsableKey(string key)
-    {
-        if (!DataDirectories.IsPlainFileName(key) || key.Contains("..", StringComparison.Ordinal))
-        {
-            return false;
-        }
-        foreach (char c in key)
-        {
-            if (char.IsControl(c))
-            {
-                return false;
-            }
-        }
-        return !key.EndsWith(AtomicFile.TEMP_SUFFIX, StringComparison.OrdinalIgnoreCase)
-            && !key.EndsWith(AtomicFile.BACKUP_SUFFIX, StringComparison.OrdinalIgnoreCase);
-    }
+    internal static bool IsUsableKey(string key) =>
+        DataDirectories.IsPlainFileName(key)
+        && !key.Contains("..", StringComparison.Ordinal)
+        && !KeptFile.IsCompanionName(key);
 
     private static string RegistryEntry(string saveGroupId) => KEY_STORAGE_KEY + saveGroupId;
 
@@ -274,34 +262,17 @@ public static class SaveLoadUtility
         }
     }
 
-    private static bool TryRead(string path, out object record, out string failure)
+    private static bool TryDeserialize(ReadOnlyMemory<byte> bytes, out object record, out string failure)
     {
-        record = null;
-        failure = null;
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MAX_FILE_BYTES)
-            {
-                failure = $"the file is {stream.Length} bytes long, more than a save can be.";
-                return false;
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            failure = e.Message;
-            return false;
-        }
         try
         {
             record = SaveSerializer.Deserialize(bytes);
+            failure = null;
             return true;
         }
         catch (SaveFormatException e)
         {
+            record = null;
             failure = e.Message;
             return false;
         }

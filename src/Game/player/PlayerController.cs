@@ -126,7 +126,10 @@ public partial class PlayerController : SceneComponent
         return controls != null && controls.IsMobile;
     }
 
-    /// <summary>Reads the seven key bindings from the settings store; absent entries give the defaults.</summary>
+    /// <summary>
+    /// Reads the seven key bindings from the settings store; absent entries give the defaults, and so
+    /// does a stored code that is no key (with a warning), so every action stays on some key.
+    /// </summary>
     public void RestoreKeyMapping()
     {
         _moveLeftKey = ReadKey(MOVE_LEFT_KEY, DEFAULT_MOVE_LEFT_KEY);
@@ -378,5 +381,7 @@ public partial class PlayerController : SceneComponent
         return controls != null && controls.IsShown ? controls : null;
     }
 
-    private static KeyCode ReadKey(string key, KeyCode defaultKey) => (KeyCode)SettingsStore.GetInt(key, (int)defaultKey);
+    private static readonly Func<int, bool> s_isKey = InputState.IsKey;
+
+    private static KeyCode ReadKey(string key, KeyCode defaultKey) => (KeyCode)SettingsStore.GetInt(key, (int)defaultKey, s_isKey);
 }

@@ -200,11 +200,14 @@ public sealed class AudioManager : SceneComponent
         SetEnabled(_sfxSource, !_mute);
     }
 
-    /// <summary>Reads both volumes from the settings store (1 when absent).</summary>
+    /// <summary>
+    /// Reads both volumes from the settings store (1 when absent); a stored volume outside 0..1 is
+    /// clamped and a NaN is reset to 1, with a warning, so a damaged setting can never blast or mute.
+    /// </summary>
     public void RestoreAudioSettings()
     {
-        _globalSfxVolume = SettingsStore.GetFloat(SFX_KEY, 1f);
-        _globalMusicVolume = SettingsStore.GetFloat(MUSIC_KEY, 1f);
+        _globalSfxVolume = SettingsStore.GetFloat(SFX_KEY, 1f, 0f, 1f);
+        _globalMusicVolume = SettingsStore.GetFloat(MUSIC_KEY, 1f, 0f, 1f);
     }
 
     /// <summary>Applies the music volume to the current music and writes both volumes; flushing is left to the store.</summary>

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Platform;
 
 namespace Orrinvale.Game.Presentation;
 
@@ -212,16 +213,12 @@ public static class SpriteAnimAssets
     {
         try
         {
-            var info = new FileInfo(file);
-            if (info.Length > MAX_FILE_BYTES)
-            {
-                Log.Error($"Animation asset {info.Name} is too large ({info.Length} bytes)");
-                return null;
-            }
-            T dto = JsonSerializer.Deserialize<T>(File.ReadAllText(file), s_json);
+            // Only a regular file within the cap is read; a byte-order mark from an editor is skipped.
+            byte[] bytes = RegularFile.ReadAllBytes(file, MAX_FILE_BYTES);
+            T dto = JsonSerializer.Deserialize<T>(ReadableJson.WithoutByteOrderMark(bytes), s_json);
             if (dto == null)
             {
-                Log.Error($"Animation asset {info.Name} is empty");
+                Log.Error($"Animation asset {Path.GetFileName(file)} is empty");
             }
             return dto;
         }

@@ -148,7 +148,7 @@ public static class PauseMenuSetup
         y -= ROW;
         UIFactory.Picture(page, "Music Icon", "icon_music", new Vector2(left + 8f, y), new Vector2(16f, 16f));
         UIFactory.Label(page, "Music", "Music", new Vector2(left + 22f, y + 1f), new Vector2(110f, 20f), pivot: new Vector2(0f, 0.5f));
-        screen._musicSlider = UIFactory.Slider(page, "Music Volume", new Vector2(70f, y), 180f, screen.SetMusicVolume, null);
+        screen._musicSlider = UIFactory.Slider(page, "Music Volume", new Vector2(70f, y), 180f, screen.SetMusicVolume, _ => screen.OnMusicSliderDragEnd());
         y -= ROW + 6f;
         var size = new Vector2(PAGE_WIDTH - 48f, 20f);
         screen._predictiveCameraToggle = UIFactory.Toggle(page, "Predictive Camera", "Camera looks ahead", new Vector2(0f, y), size, screen.SetPredictiveCamera);

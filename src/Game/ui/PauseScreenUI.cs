@@ -4,6 +4,7 @@ using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Sequences;
+using Orrinvale.Engine.Settings;
 using Orrinvale.Engine.Time;
 using Orrinvale.Engine.UI;
 using Orrinvale.Game.Core;
@@ -201,15 +202,22 @@ public partial class PauseScreenUI : BaseScreenUI
         }
     }
 
-    /// <summary>The player let go of the effects slider: one test sound at the new volume.</summary>
+    /// <summary>
+    /// The player let go of the effects slider: the volume goes to disk at once (a crash before the
+    /// store's next flush would lose it), and one test sound plays at the new volume.
+    /// </summary>
     public void OnSfxSliderDragEnd()
     {
+        SettingsStore.Flush();
         AudioManager audio = AudioManager.Instance;
         if (audio.Exists() && _sfxTestClips.Length > 0)
         {
             audio.PlayOneShot(_sfxTestClips[RandomNumbers.Range(0, _sfxTestClips.Length)], _sfxTestClipVolume);
         }
     }
+
+    /// <summary>The player let go of the music slider: the volume goes to disk at once.</summary>
+    public void OnMusicSliderDragEnd() => SettingsStore.Flush();
 
     public void SetPredictiveCamera(bool on)
     {

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Platform;
 using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.Unlockables;
@@ -206,13 +207,9 @@ public static class UnlockableAssets
         try
         {
             string path = ContentPaths.Resolve(relativePath);
-            var info = new FileInfo(path);
-            if (info.Length > MAX_FILE_BYTES)
-            {
-                Log.Error($"Unlockable file {relativePath} is too large ({info.Length} bytes)");
-                return null;
-            }
-            T dto = JsonSerializer.Deserialize<T>(File.ReadAllText(path), s_json);
+            // Only a regular file within the cap is read; a byte-order mark from an editor is skipped.
+            byte[] bytes = RegularFile.ReadAllBytes(path, MAX_FILE_BYTES);
+            T dto = JsonSerializer.Deserialize<T>(ReadableJson.WithoutByteOrderMark(bytes), s_json);
             if (dto == null)
             {
                 Log.Error($"Unlockable file {relativePath} is empty");

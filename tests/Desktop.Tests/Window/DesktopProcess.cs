@@ -45,6 +45,9 @@ internal sealed class DesktopProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
+    /// <summary>Sends the program a signal by name ("TERM", "INT"), as kill or Ctrl+C in its terminal would.</summary>
+    public void Signal(string name) => Tool.Run("kill", "-s", name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     public bool HasExited => _process.HasExited;
 
     /// <summary>Everything the program wrote so far, standard error included.</summary>

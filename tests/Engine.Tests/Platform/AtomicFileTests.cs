@@ -1,5 +1,6 @@
 using System.Text;
 using Orrinvale.Engine.Platform;
+using Orrinvale.Engine.Tests.Support;
 
 namespace Orrinvale.Engine.Tests.Platform;
 
@@ -32,29 +33,68 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void WriteAllBytes_OverwritesAStaleTemporaryFromACrash()
+    public void WriteAllBytes_RemovesStaleTemporariesFromACrash_ButNotAYoungOne()
     {
         string path = PathOf("save");
-        File.WriteAllText(AtomicFile.TempPathFor(path), "half a save from a crash, much longer than the real one");
+        string legacy = path + ".tmp";
+        string stale = path + ".0123456789abcdef.tmp";
+        string young = path + ".fedcba9876543210.tmp";
+        foreach (string temporary in new[] { legacy, stale, young })
+        {
+            File.WriteAllText(temporary, "half a save from a crash, much longer than the real one");
+        }
+        File.SetLastWriteTimeUtc(legacy, DateTime.UtcNow.AddHours(-1));
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
 
         AtomicFile.WriteAllBytes(path, [1, 2, 3]);
 
         Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path));
-        Assert.False(File.Exists(AtomicFile.TempPathFor(path)));
+        // The young one may be another writer's, still busy.
+        Assert.Equal([young], AtomicFile.TemporariesOf(path));
     }
 
     [Fact]
     public void Write_WhenTheTemporaryCannotBeCreated_LeavesTheOldFileAndThrows()
     {
-        string path = PathOf("save");
+        // A name that fits the file system's limit while the temporary's name does not: the
+        // creation fails even for root.
+        string path = PathOf(new string('s', 240));
         File.WriteAllText(path, "old");
-        // A folder squatting on the temporary's name makes the write fail even for root.
-        Directory.CreateDirectory(AtomicFile.TempPathFor(path));
 
         AssertFileError(() => AtomicFile.WriteAllText(path, "new"));
 
         Assert.Equal("old", File.ReadAllText(path));
-        Assert.True(Directory.Exists(AtomicFile.TempPathFor(path)));
+        Assert.Equal([path], Directory.GetFileSystemEntries(_folder));
+    }
+
+    [UnixFact]
+    public void LinkPlantedAtTheTemporarysName_IsNeverFollowed()
+    {
+        string path = PathOf("settings.json");
+        string outside = Path.Combine(_folder, "outside");
+        Directory.CreateDirectory(outside);
+        string victim = Path.Combine(outside, "victim");
+        File.WriteAllText(victim, "must stay");
+        const string PLANTED_TOKEN = "00000000deadbeef";
+        string planted = path + "." + PLANTED_TOKEN + ".tmp";
+        File.CreateSymbolicLink(planted, victim);
+        File.CreateSymbolicLink(path + ".tmp", victim);
+        var tokens = new Queue<string>([PLANTED_TOKEN, "00000000cafebabe"]);
+        Func<string> random = AtomicFile.s_nextToken;
+        AtomicFile.s_nextToken = tokens.Dequeue;
+        try
+        {
+            AtomicFile.WriteAllText(path, "new", keepBackup: true);
+        }
+        finally
+        {
+            AtomicFile.s_nextToken = random;
+        }
+
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Equal("must stay", File.ReadAllText(victim));
+        Assert.Equal(victim, new FileInfo(planted).LinkTarget);
+        Assert.Empty(tokens);
     }
 
     [Fact]
@@ -67,7 +107,7 @@ public sealed class AtomicFileTests : IDisposable
 
         AssertFileError(() => AtomicFile.WriteAllText(path, "new"));
 
-        Assert.False(File.Exists(AtomicFile.TempPathFor(path)));
+        Assert.Empty(AtomicFile.TemporariesOf(path));
         Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside")));
     }
 
@@ -91,7 +131,7 @@ public sealed class AtomicFileTests : IDisposable
         Assert.ThrowsAny<ArgumentException>(() => AtomicFile.WriteAllText(path, "bad \ud800 text"));
 
         Assert.Equal("old", File.ReadAllText(path));
-        Assert.False(File.Exists(AtomicFile.TempPathFor(path)));
+        Assert.Empty(AtomicFile.TemporariesOf(path));
     }
 
     [Fact]
@@ -108,16 +148,16 @@ public sealed class AtomicFileTests : IDisposable
 
         Assert.Equal("third", File.ReadAllText(path));
         Assert.Equal("second", File.ReadAllText(backup));
-        Assert.False(File.Exists(AtomicFile.TempPathFor(path)));
+        Assert.Empty(AtomicFile.TemporariesOf(path));
     }
 
     [Fact]
     public void KeepBackup_WhenTheWriteFails_LeavesFileAndBackupAsTheyWere()
     {
-        string path = PathOf("__AUTOSAVE__");
-        AtomicFile.WriteAllText(path, "first", keepBackup: true);
-        AtomicFile.WriteAllText(path, "second", keepBackup: true);
-        Directory.CreateDirectory(AtomicFile.TempPathFor(path));
+        // As above: the temporary's name is too long, so the third write fails.
+        string path = PathOf(new string('s', 240));
+        File.WriteAllText(AtomicFile.BackupPathFor(path), "first");
+        File.WriteAllText(path, "second");
 
         AssertFileError(() => AtomicFile.WriteAllText(path, "third", keepBackup: true));
 

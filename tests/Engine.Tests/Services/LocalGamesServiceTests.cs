@@ -2,6 +2,7 @@ using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Services;
 using Orrinvale.Engine.Settings;
+using Orrinvale.Engine.Tests.Support;
 
 namespace Orrinvale.Engine.Tests.Services;
 
@@ -233,17 +234,69 @@ public sealed class LocalGamesServiceTests : IDisposable
     [InlineData("{\"version\":1,\"leaderboards\":[{\"id\":\"best_time\",\"entries\":[{\"score\":-5,\"date\":\"2026-12-01T10:00:00.0000000\"}]}]}")]
     [InlineData("{\"version\":1,\"achievements\":[{\"id\":\"fast\",\"percent\":101}]}")]
     [InlineData("{\"version\":1,\"achievements\":[{\"id\":\"fast\",\"percent\":100,\"completed\":\"yesterday\"}]}")]
-    public void DamagedFile_StartsEmptyWithAWarning_AndIsKeptAsTheBackup(string content)
+    [InlineData("{\"version\":1,\"achievements\":[{\"id\":\"\\ud800\",\"percent\":5}]}")]
+    [InlineData("{\"version\":1,\"leaderboards\":[{\"id\":\"best_time\",\"id\":\"other\",\"entries\":[]}]}")]
+    public void DamagedFile_StartsEmptyWithAWarning_AndIsSetAsideWhole(string content)
     {
         File.WriteAllText(_file, content);
         using var log = new LogCapture();
         var service = SignedIn();
 
         Assert.Empty(service.GetScores(BOARD));
-        Assert.Equal(1, log.Count(LogLevel.Warning, "Games service data is damaged, starting empty: " + _file));
+        LogLine warning = Assert.Single(log.Lines);
+        Assert.StartsWith("Games service data " + _file + " is unreadable: ", warning.Text);
+        string aside = Assert.Single(KeptFile.SetAsideCopiesOf(_file));
+        Assert.Equal(content, File.ReadAllText(aside));
 
+        // The damaged file never becomes the backup, so it cannot push out a good one.
         Assert.True(Answer(done => service.ReportScore(1, BOARD, done)));
-        Assert.Equal(content, File.ReadAllText(AtomicFile.BackupPathFor(_file)));
+        Assert.False(File.Exists(AtomicFile.BackupPathFor(_file)));
+        Assert.Single(SignedIn().GetScores(BOARD));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void InvalidUtf8_StartsEmpty_InsteadOfThrowing()
+    {
+        byte[] good = System.Text.Encoding.UTF8.GetBytes("{\"version\":1,\"achievements\":[{\"id\":\"fast\",\"percent\":50}]}");
+        byte[] flipped = (byte[])good.Clone();
+        flipped[Array.IndexOf(flipped, (byte)'f')] ^= 0x80;
+        File.WriteAllBytes(_file, flipped);
+        using var log = new LogCapture();
+
+        var service = SignedIn();
+
+        Assert.Equal(0, service.GetProgress("fast"));
+        Assert.Contains("the text is not UTF-8", Assert.Single(log.Lines).Text);
+        Assert.Equal(flipped, File.ReadAllBytes(Assert.Single(KeptFile.SetAsideCopiesOf(_file))));
+    }
+
+    [Fact]
+    public void DamagedFile_BesideAGoodBackup_KeepsWhatTheBackupHeld()
+    {
+        var service = SignedIn();
+        Assert.True(Answer(done => service.ReportScore(205_000, BOARD, done)));
+        Assert.True(Answer(done => service.ReportScore(199_000, BOARD, done)));
+        File.WriteAllText(_file, "{\"version\":1,\"leader");
+        using var log = new LogCapture();
+
+        IReadOnlyList<LeaderboardEntry> scores = SignedIn().GetScores(BOARD);
+
+        Assert.Equal(205_000, Assert.Single(scores).Score);
+        Assert.Equal("Games service data " + _file + " was restored from its backup", log.Lines[1].Text);
+    }
+
+    [UnixFact]
+    public void NamedPipeInPlaceOfTheFile_DoesNotBlock()
+    {
+        SpecialFiles.CreateNamedPipe(_file);
+        using var log = new LogCapture();
+        var service = SignedIn();
+
+        Assert.Empty(service.GetScores(BOARD));
+        Assert.True(Answer(done => service.ReportScore(1, BOARD, done)));
+
+        Assert.Contains("named pipe", Assert.Single(log.Lines).Text);
         Assert.Single(SignedIn().GetScores(BOARD));
     }
 

@@ -3,13 +3,12 @@ using CsCheck;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Settings;
+using Orrinvale.Engine.Tests.Support;
 
 namespace Orrinvale.Engine.Tests.Settings;
 
 public sealed class SettingsStoreTests : IDisposable
 {
-    private const string DAMAGED = "Settings file is damaged, starting with empty settings: ";
-
     private readonly string _folder = Directory.CreateTempSubdirectory("orrinvale-settings-").FullName;
     private readonly string _file;
 
@@ -25,6 +24,8 @@ public sealed class SettingsStoreTests : IDisposable
         DataDirectories.Reset();
         Directory.Delete(_folder, recursive: true);
     }
+
+    private string Unreadable => "Settings file " + _file + " is unreadable: ";
 
     private void Reopen()
     {
@@ -80,8 +81,8 @@ public sealed class SettingsStoreTests : IDisposable
         {
             var data = new SettingsData();
             data._floats["f"] = value;
-            float back = SettingsData.FromJson(data.ToJson())._floats["f"];
-            return BitConverter.SingleToInt32Bits(back) == BitConverter.SingleToInt32Bits(value);
+            return SettingsData.TryParse(data.ToJson(), out SettingsData back, out _)
+                && BitConverter.SingleToInt32Bits(back._floats["f"]) == BitConverter.SingleToInt32Bits(value);
         });
     }
 
@@ -186,11 +187,16 @@ public sealed class SettingsStoreTests : IDisposable
         { "text in floats", Encoding.UTF8.GetBytes("{\"version\":1,\"floats\":{\"SfxVol\":\"loud\"}}") },
         { "number in strings", Encoding.UTF8.GetBytes("{\"version\":1,\"strings\":{\"Name\":3}}") },
         { "key of two types", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"A\":1},\"strings\":{\"A\":\"1\"}}") },
+        { "one flipped bit: invalid UTF-8", [.. Encoding.UTF8.GetBytes("{\"version\":1,\"strings\":{\"Name\":\""), 0xC3 ^ 0x40, 0xA9, .. Encoding.UTF8.GetBytes("\"}}")] },
+        { "a lone surrogate", Encoding.UTF8.GetBytes("{\"version\":1,\"strings\":{\"Name\":\"\\ud83d\"}}") },
+        { "a lone surrogate in a key", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"\\udc00\":1}}") },
+        { "a key twice in a section", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"MoveLeft\":97,\"MoveLeft\":100}}") },
+        { "a section twice", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{},\"ints\":{\"MoveLeft\":97}}") },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void DamagedFile_GivesAnEmptyStore_AndExactlyOneWarning(string kind, byte[] content)
+    public void DamagedFile_GivesAnEmptyStore_OneWarning_AndIsSetAsideWhole(string kind, byte[] content)
     {
         File.WriteAllBytes(_file, content);
         using var log = new LogCapture();
@@ -198,19 +204,25 @@ public sealed class SettingsStoreTests : IDisposable
         Reopen();
 
         Assert.False(SettingsStore.HasKey("MoveLeft"), kind);
-        Assert.Equal(1, log.Count(LogLevel.Warning, DAMAGED + _file));
-        Assert.Single(log.Lines);
+        LogLine warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith(Unreadable, warning.Text);
+        string aside = Assert.Single(KeptFile.SetAsideCopiesOf(_file));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.EndsWith("; it is kept as " + Path.GetFileName(aside), warning.Text);
 
-        // The store works on, and the next flush puts a good file in place.
+        // The store works on, the next flush puts a good file in place, and no later start meets
+        // the damaged one again or loses it.
         SettingsStore.SetInt("MoveLeft", 97);
         SettingsStore.Flush();
         Reopen();
         Assert.Equal(97, SettingsStore.GetInt("MoveLeft"));
         Assert.Single(log.Lines);
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(KeptFile.SetAsideCopiesOf(_file))));
     }
 
     [Fact]
-    public void UnreadableFile_GivesAnEmptyStore_AndExactlyOneWarning()
+    public void FolderInPlaceOfTheFile_GivesAnEmptyStore_AndIsSetAside()
     {
         Directory.CreateDirectory(_file);
         using var log = new LogCapture();
@@ -218,8 +230,140 @@ public sealed class SettingsStoreTests : IDisposable
         Reopen();
 
         Assert.False(SettingsStore.HasKey("A"));
-        Assert.Equal(1, log.Count(LogLevel.Warning, DAMAGED + _file));
-        Assert.Single(log.Lines);
+        Assert.StartsWith(Unreadable, Assert.Single(log.Lines).Text);
+        Assert.True(Directory.Exists(Assert.Single(KeptFile.SetAsideCopiesOf(_file))));
+        SettingsStore.SetInt("A", 1);
+        SettingsStore.Flush();
+        Assert.True(File.Exists(_file));
+    }
+
+    [Fact]
+    public void FileWithAByteOrderMark_IsRead()
+    {
+        File.WriteAllBytes(_file, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"MoveLeft\":100}}")]);
+        using var log = new LogCapture();
+
+        Reopen();
+
+        Assert.Equal(100, SettingsStore.GetInt("MoveLeft"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void EveryFlush_KeepsTheFileItReplacesAsTheBackup_WhichADamagedFileFallsBackOn()
+    {
+        SettingsStore.SetInt("MoveLeft", 100);
+        SettingsStore.Flush();
+        SettingsStore.SetFloat("SfxVol", 0.5f);
+        SettingsStore.Flush();
+        Assert.True(File.Exists(AtomicFile.BackupPathFor(_file)));
+        byte[] backup = File.ReadAllBytes(AtomicFile.BackupPathFor(_file));
+        File.WriteAllText(_file, "{\"version\":1,\"ints\":{\"MoveLeft\":10");
+        using var log = new LogCapture();
+
+        Reopen();
+
+        // The backup holds the state before the last flush: the binding, not yet the volume.
+        Assert.Equal(100, SettingsStore.GetInt("MoveLeft"));
+        Assert.False(SettingsStore.HasKey("SfxVol"));
+        Assert.Equal(2, log.Count(LogLevel.Warning));
+        Assert.StartsWith(Unreadable, log.Lines[0].Text);
+        Assert.Equal("Settings file " + _file + " was restored from its backup", log.Lines[1].Text);
+
+        // The next start does not turn the damaged file into the backup over the good one.
+        SettingsStore.SetInt("MoveRight", 101);
+        SettingsStore.Flush();
+        Assert.Equal(backup, File.ReadAllBytes(AtomicFile.BackupPathFor(_file)));
+    }
+
+    [UnixFact]
+    public void NamedPipeInPlaceOfTheFile_DoesNotBlock_AndIsSetAside()
+    {
+        File.Delete(_file);
+        SpecialFiles.CreateNamedPipe(_file);
+        using var log = new LogCapture();
+
+        Reopen();
+        SettingsStore.SetInt("A", 1);
+        SettingsStore.Flush();
+
+        Assert.Contains("named pipe", Assert.Single(log.Lines).Text);
+        Assert.Single(KeptFile.SetAsideCopiesOf(_file));
+        Reopen();
+        Assert.Equal(1, SettingsStore.GetInt("A"));
+    }
+
+    public static TheoryData<float, float> OutOfRangeVolumes => new()
+    {
+        { 1e9f, 1f },
+        { -5f, 0f },
+        { float.NaN, 0.75f },
+        { float.PositiveInfinity, 1f },
+        { float.NegativeInfinity, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeVolumes))]
+    public void RangedFloat_ClampsOrResets_WithOneWarning_AndKeepsTheCorrection(float stored, float expected)
+    {
+        SettingsStore.SetFloat("SfxVol", stored);
+        SettingsStore.Flush();
+        Reopen();
+        using var log = new LogCapture();
+
+        Assert.Equal(expected, SettingsStore.GetFloat("SfxVol", 0.75f, 0f, 1f));
+        Assert.Equal(expected, SettingsStore.GetFloat("SfxVol", 0.75f, 0f, 1f));
+
+        LogLine warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith("Setting SfxVol was ", warning.Text);
+        Assert.Equal(expected, SettingsStore.GetFloat("SfxVol"));
+        Assert.True(SettingsStore.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void CheckedReads_OfUsableOrAbsentValues_SayNothing()
+    {
+        SettingsStore.SetFloat("MusicVol", 0.3f);
+        SettingsStore.SetInt("WindowWidth", 800);
+        SettingsStore.SetInt("MoveLeft", 97);
+        using var log = new LogCapture();
+
+        Assert.Equal(0.3f, SettingsStore.GetFloat("MusicVol", 1f, 0f, 1f));
+        Assert.Equal(800, SettingsStore.GetInt("WindowWidth", 1280, 320, 1280));
+        Assert.Equal(97, SettingsStore.GetInt("MoveLeft", 97, code => code == 97));
+        Assert.Equal(1f, SettingsStore.GetFloat("SfxVol", 1f, 0f, 1f));
+        Assert.Equal(640, SettingsStore.GetInt("WindowHeight", 720, 180, 640));
+        Assert.Equal(5, SettingsStore.GetInt("Nothing", 5, _ => false));
+
+        Assert.Empty(log.Lines);
+        Assert.False(SettingsStore.HasKey("WindowHeight"));
+    }
+
+    [Theory]
+    [InlineData(100000, 1280)]
+    [InlineData(-1, 320)]
+    public void RangedInt_Clamps_WithOneWarning(int stored, int expected)
+    {
+        SettingsStore.SetInt("WindowWidth", stored);
+        using var log = new LogCapture();
+
+        Assert.Equal(expected, SettingsStore.GetInt("WindowWidth", 1280, 320, 1280));
+
+        Assert.Equal($"Setting WindowWidth was {stored}, outside 320..1280; {expected} is used", Assert.Single(log.Lines).Text);
+        Assert.Equal(expected, SettingsStore.GetInt("WindowWidth"));
+    }
+
+    [Fact]
+    public void CheckedInt_ThatIsNotUsable_IsResetToTheDefault_WithOneWarning()
+    {
+        SettingsStore.SetInt("MoveLeft", 99999);
+        using var log = new LogCapture();
+
+        Assert.Equal(97, SettingsStore.GetInt("MoveLeft", 97, code => code < 1000));
+        Assert.Equal(97, SettingsStore.GetInt("MoveLeft", 97, code => code < 1000));
+
+        Assert.Equal("Setting MoveLeft was 99999, which cannot be used; the default 97 is used", Assert.Single(log.Lines).Text);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Settings;
 using Orrinvale.Engine.Time;
@@ -265,6 +266,55 @@ public sealed class SaveLoadManagerTests : IDisposable
         Assert.True(_runner.RunUntil(() => done, 10));
 
         Assert.Equal(75.5f, _main._levelSaveData[LevelId.Level00]._bestTime);
+    }
+
+    [Fact]
+    public void TwoStartsInARow_OnAnUnreadableSaveWithoutBackup_KeepItsBytesInTheDataFolder()
+    {
+        _main._levelSaveData[LevelId.Level00]._bestTime = 75.5f;
+        SaveAndWait();
+        File.Delete(_home.PathOf(KEY) + ".bak");
+        // A save of a newer program: unreadable here, but the player's progress all the same.
+        byte[] newer = System.Text.Encoding.UTF8.GetBytes(
+            File.ReadAllText(_home.PathOf(KEY)).Replace("\"version\":1", "\"version\":7", StringComparison.Ordinal));
+        File.WriteAllBytes(_home.PathOf(KEY), newer);
+
+        for (int start = 1; start <= 2; start++)
+        {
+            RestartProgram();
+            bool loaded = false;
+            Load(() => loaded = true);
+            Assert.True(_runner.RunUntil(() => loaded, 10));
+            // Every start's first area load autosaves.
+            SaveAndWait();
+        }
+
+        Assert.Contains(Directory.GetFiles(_home.DataFolder), file => File.ReadAllBytes(file).AsSpan().SequenceEqual(newer));
+        Assert.Equal(newer, File.ReadAllBytes(Assert.Single(KeptFile.SetAsideCopiesOf(_home.PathOf(KEY)))));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-5f)]
+    [InlineData(float.NegativeInfinity)]
+    public void BestTimeThatNoRunCanHave_IsResetToNone_WithOneWarning(float stored)
+    {
+        var record = new OrrinvaleSaveData { _totalPlayTime = 12.5 };
+        record._levelSaveData.Add(new LevelSaveData { _id = LevelId.Level00, _bestTime = stored });
+        record._levelSaveData.Add(new LevelSaveData { _id = LevelId.Level01, _bestTime = 80f });
+        SaveLoadUtility.SaveData(KEY, record, "");
+        RestartProgram();
+        using var log = new LogCapture();
+        bool loaded = false;
+
+        Load(() => loaded = true);
+        Assert.True(_runner.RunUntil(() => loaded, 10));
+
+        Assert.Equal(0f, _main._levelSaveData[LevelId.Level00]._bestTime);
+        Assert.Equal(80f, _main._levelSaveData[LevelId.Level01]._bestTime);
+        LogLine warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.StartsWith("Save: best time ", warning.Text);
+        Assert.EndsWith(" of Level00 is not a time; the level has no best time", warning.Text);
     }
 
     [Fact]

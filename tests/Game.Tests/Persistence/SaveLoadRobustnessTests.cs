@@ -3,6 +3,7 @@ using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
+using Orrinvale.Game.Tests.Support;
 
 namespace Orrinvale.Game.Tests.Persistence;
 
@@ -26,7 +27,10 @@ public sealed class SaveLoadRobustnessTests : IDisposable
         return data;
     }
 
-    public static TheoryData<string> Damage => new() { "truncated", "random bytes", "foreign type", "empty" };
+    public static TheoryData<string> Damage => new()
+    {
+        "truncated", "random bytes", "foreign type", "empty", "newer version", "two records", "invalid UTF-8", "lone surrogate",
+    };
 
     private byte[] Damaged(string kind)
     {
@@ -40,11 +44,28 @@ public sealed class SaveLoadRobustnessTests : IDisposable
                 new Random(6).NextBytes(bytes);
                 return bytes;
             case "foreign type":
-                return Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(real)
-                    .Replace("\"LevelSaveData\"", "\"System.Diagnostics.ProcessStartInfo\"", StringComparison.Ordinal));
+                return Edited(real, "\"LevelSaveData\"", "\"System.Diagnostics.ProcessStartInfo\"");
+            case "newer version":
+                return Edited(real, "\"version\":1", "\"version\":2");
+            case "two records":
+                // The second would silently win: which of the two is the player's progress?
+                return Edited(real, "\"record\":", "\"record\":{\"$type\":\"OrrinvaleSaveData\"},\"record\":");
+            case "invalid UTF-8":
+                byte[] flipped = (byte[])real.Clone();
+                flipped[Encoding.UTF8.GetString(real).IndexOf("OrrinvaleSaveData", StringComparison.Ordinal)] ^= 0x80;
+                return flipped;
+            case "lone surrogate":
+                return Edited(real, "\"_totalPlayTime\"", "\"_note\\ud800\":1,\"_totalPlayTime\"");
             default:
                 return [];
         }
+    }
+
+    private static byte[] Edited(byte[] document, string what, string into)
+    {
+        string text = Encoding.UTF8.GetString(document);
+        Assert.Contains(what, text);
+        return Encoding.UTF8.GetBytes(text.Replace(what, into, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -67,7 +88,11 @@ public sealed class SaveLoadRobustnessTests : IDisposable
         {
             Assert.Contains("'System.Diagnostics.ProcessStartInfo' is not a save record type", warning.Text, StringComparison.Ordinal);
         }
-        Assert.True(File.Exists(SavePath));
+        // The unreadable bytes are set aside whole, under a name the warning gives, and the key stays.
+        string aside = Assert.Single(KeptFile.SetAsideCopiesOf(SavePath));
+        Assert.Equal(Damaged(kind), File.ReadAllBytes(aside));
+        Assert.EndsWith("; it is kept as " + Path.GetFileName(aside), warning.Text);
+        Assert.False(File.Exists(SavePath));
         Assert.True(SaveLoadUtility.KeyExists(KEY, ""));
     }
 
@@ -87,6 +112,68 @@ public sealed class SaveLoadRobustnessTests : IDisposable
         Assert.Equal(2, log.Count(LogLevel.Warning));
         Assert.StartsWith(UNREADABLE, log.Lines[0].Text);
         Assert.Equal("Save file __AUTOSAVE__ was restored from its backup", log.Lines[1].Text);
+    }
+
+    [Fact]
+    public void SaveWithAByteOrderMark_Loads()
+    {
+        File.WriteAllBytes(SavePath, [0xEF, 0xBB, 0xBF, .. SaveSerializer.Serialize(WithBestTime(75.5f))]);
+        using var log = new LogCapture();
+
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data));
+
+        Assert.Equal(75.5f, data._levelSaveData[0]._bestTime);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void MissingSave_BesideAGoodBackup_IsRestoredFromIt()
+    {
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        SaveLoadUtility.SaveData(KEY, WithBestTime(70f), "");
+        File.Delete(SavePath);
+        _home.Restart();
+        using var log = new LogCapture();
+
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data));
+
+        Assert.Equal(75.5f, data._levelSaveData[0]._bestTime);
+        Assert.Equal("Save file __AUTOSAVE__ was restored from its backup", Assert.Single(log.Lines).Text);
+    }
+
+    [Fact]
+    public void UnreadableSave_NeverPushesOutTheGoodBackup_AtTheNextStart()
+    {
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        SaveLoadUtility.SaveData(KEY, WithBestTime(70f), "");
+        byte[] backup = File.ReadAllBytes(AtomicFile.BackupPathFor(SavePath));
+        File.WriteAllBytes(SavePath, Damaged("newer version"));
+        _home.Restart();
+
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData restored));
+        SaveLoadUtility.SaveData(KEY, restored, "");
+        _home.Restart();
+
+        Assert.Equal(backup, File.ReadAllBytes(AtomicFile.BackupPathFor(SavePath)));
+        Assert.Equal(Damaged("newer version"), File.ReadAllBytes(Assert.Single(KeptFile.SetAsideCopiesOf(SavePath))));
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData again));
+        Assert.Equal(75.5f, again._levelSaveData[0]._bestTime);
+    }
+
+    [UnixFact]
+    public void NamedPipeInPlaceOfTheSave_DoesNotBlock_AndTheBackupIsLoaded()
+    {
+        SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
+        SaveLoadUtility.SaveData(KEY, WithBestTime(70f), "");
+        File.Delete(SavePath);
+        SpecialFiles.CreateNamedPipe(SavePath);
+        using var log = new LogCapture();
+
+        Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data));
+
+        Assert.Equal(75.5f, data._levelSaveData[0]._bestTime);
+        Assert.Contains("is a named pipe, not a regular file", log.Lines[0].Text);
+        Assert.Single(KeptFile.SetAsideCopiesOf(SavePath));
     }
 
     [Fact]
@@ -159,8 +246,8 @@ public sealed class SaveLoadRobustnessTests : IDisposable
     {
         SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
         byte[] before = File.ReadAllBytes(SavePath);
-        // A folder squatting on the temporary's name makes the write fail before anything is renamed.
-        Directory.CreateDirectory(AtomicFile.TempPathFor(SavePath));
+        // A folder squatting on the backup's name makes the write fail before anything is renamed.
+        Directory.CreateDirectory(AtomicFile.BackupPathFor(SavePath));
         using var log = new LogCapture();
 
         SaveLoadUtility.SaveData(KEY, WithBestTime(60f), "");
@@ -176,7 +263,9 @@ public sealed class SaveLoadRobustnessTests : IDisposable
     {
         SaveLoadUtility.SaveData(KEY, WithBestTime(75.5f), "");
         byte[] next = SaveSerializer.Serialize(WithBestTime(60f));
-        File.WriteAllBytes(AtomicFile.TempPathFor(SavePath), next[..(next.Length / 2)]);
+        string halfWritten = SavePath + ".0123456789abcdef.tmp";
+        File.WriteAllBytes(halfWritten, next[..(next.Length / 2)]);
+        File.SetLastWriteTimeUtc(halfWritten, DateTime.UtcNow.AddHours(-1));
         _home.Restart();
 
         Assert.True(SaveLoadUtility.LoadData(KEY, out OrrinvaleSaveData data));
@@ -185,7 +274,7 @@ public sealed class SaveLoadRobustnessTests : IDisposable
         SaveLoadUtility.SaveData(KEY, WithBestTime(60f), "");
         Assert.True(SaveLoadUtility.LoadData(KEY, out data));
         Assert.Equal(60f, data._levelSaveData[0]._bestTime);
-        Assert.False(File.Exists(AtomicFile.TempPathFor(SavePath)));
+        Assert.Empty(AtomicFile.TemporariesOf(SavePath));
     }
 
     [Fact]
@@ -209,6 +298,7 @@ public sealed class SaveLoadRobustnessTests : IDisposable
     public void MutatedCopiesOfARealSave_NeverCrashTheLoader()
     {
         byte[] real = SaveSerializer.Serialize(SaveRecords.Full());
+        byte[] other = SaveSerializer.Serialize(WithBestTime(70f));
         var random = new Random(20261223);
         int loaded = 0;
         // The console would print a thousand warnings; the capture still sees every line.
@@ -218,7 +308,11 @@ public sealed class SaveLoadRobustnessTests : IDisposable
             using var log = new LogCapture();
             for (int i = 0; i < 1000; i++)
             {
-                byte[] copy = Mutate(real, random);
+                byte[] copy = FileMutator.Mutate(real, other, random);
+                foreach (string aside in KeptFile.SetAsideCopiesOf(SavePath))
+                {
+                    File.Delete(aside);
+                }
                 File.WriteAllBytes(SavePath, copy);
                 log.Clear();
 
@@ -259,53 +353,5 @@ public sealed class SaveLoadRobustnessTests : IDisposable
         }
         // Both outcomes occur, so the mutations reach past the JSON parser into the records.
         Assert.InRange(loaded, 1, 999);
-    }
-
-    // One to three edits of the kinds damage takes: flipped bits, overwritten bytes, a cut end, a
-    // dropped or repeated stretch, a digit or quote changed (which keeps the JSON well-formed more often).
-    private static byte[] Mutate(byte[] source, Random random)
-    {
-        const string NUMBER_NOISE = "0123456789-.e";
-        const string NAME_NOISE = "_$aZ9 \\";
-        var bytes = new List<byte>(source);
-        int edits = random.Next(1, 4);
-        for (int e = 0; e < edits && bytes.Count > 0; e++)
-        {
-            int at = random.Next(bytes.Count);
-            switch (random.Next(7))
-            {
-                case 0:
-                    bytes[at] ^= (byte)(1 << random.Next(8));
-                    break;
-                case 1:
-                    bytes[at] = (byte)random.Next(256);
-                    break;
-                case 2:
-                    bytes.RemoveRange(at, bytes.Count - at);
-                    break;
-                case 3:
-                    bytes.RemoveRange(at, Math.Min(bytes.Count - at, random.Next(1, 40)));
-                    break;
-                case 4:
-                    int length = Math.Min(bytes.Count - at, random.Next(1, 60));
-                    bytes.InsertRange(random.Next(bytes.Count), bytes.GetRange(at, length));
-                    break;
-                case 5:
-                    int digit = bytes.FindIndex(at, b => b >= '0' && b <= '9');
-                    if (digit >= 0)
-                    {
-                        bytes[digit] = (byte)NUMBER_NOISE[random.Next(NUMBER_NOISE.Length)];
-                    }
-                    break;
-                default:
-                    int quote = bytes.FindIndex(at, b => b == '"');
-                    if (quote >= 0 && quote + 2 < bytes.Count)
-                    {
-                        bytes[quote + 1 + random.Next(2)] = (byte)NAME_NOISE[random.Next(NAME_NOISE.Length)];
-                    }
-                    break;
-            }
-        }
-        return bytes.ToArray();
     }
 }

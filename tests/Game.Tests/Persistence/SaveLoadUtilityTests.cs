@@ -161,6 +161,7 @@ public sealed class SaveLoadUtilityTests : IDisposable
         SaveLoadUtility.SaveData("k", Level(1f), "");
         SaveLoadUtility.SaveData("k", Level(2f), "");
         File.WriteAllText(_home.PathOf("k.tmp"), "left by a crash");
+        File.WriteAllText(_home.PathOf("k.0123456789abcdef.tmp"), "left by a later crash");
 
         SaveLoadUtility.DeleteSave("k", "");
 
@@ -200,6 +201,21 @@ public sealed class SaveLoadUtilityTests : IDisposable
     [InlineData("nul\0byte")]
     [InlineData("save.bak")]
     [InlineData("save.TMP")]
+    [InlineData("CON")]
+    [InlineData("nul")]
+    [InlineData("NUL.json")]
+    [InlineData("COM1")]
+    [InlineData("lpt1.sav")]
+    [InlineData("AUX")]
+    [InlineData("prn")]
+    [InlineData("save.")]
+    [InlineData("save ")]
+    [InlineData("a<b")]
+    [InlineData("a|b")]
+    [InlineData("what?")]
+    [InlineData("star*")]
+    [InlineData("bell\u0007")]
+    [InlineData("__AUTOSAVE__.unreadable-20261224-101010")]
     public void KeysThatAreNotPlainFileNames_AreRefused_AndTouchNoFile(string key)
     {
         using var log = new LogCapture();

@@ -88,6 +88,24 @@ public sealed class KeyMappingTests : IDisposable
         Assert.Equal(KeyCode.Alpha0, controller._fullResetKey);
     }
 
+    [Theory]
+    [InlineData(99999)]
+    [InlineData(-1)]
+    [InlineData(0)]
+    public void StoredCodeOfNoKey_GivesTheDefault_WithOneWarning(int stored)
+    {
+        SettingsStore.SetInt("Interact", stored);
+        SettingsStore.SetInt("MoveLeft", (int)KeyCode.J);
+        PlayerController controller = MakeController();
+        using var log = new Engine.Diagnostics.LogCapture();
+
+        controller.RestoreKeyMapping();
+
+        Assert.Equal(KeyCode.W, controller._interactKey);
+        Assert.Equal(KeyCode.J, controller._moveLeftKey);
+        Assert.Equal($"Setting Interact was {stored}, which cannot be used; the default 119 is used", Assert.Single(log.Lines).Text);
+    }
+
     [Fact]
     public void RestoreDefaultKeyMapping_WritesAllSevenEntriesToDisk_AtOnce()
     {

@@ -315,6 +315,27 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void StoredVolumesOutsideZeroToOne_AreClampedOrReset_WithOneWarningEach()
+    {
+        SettingsStore.SetFloat(AudioManager.SFX_KEY, 1e9f);
+        SettingsStore.SetFloat(AudioManager.MUSIC_KEY, float.NaN);
+        using var log = new Engine.Diagnostics.LogCapture();
+
+        Start();
+
+        Assert.Equal(1f, _audio._globalSfxVolume);
+        Assert.Equal(1f, _audio._globalMusicVolume);
+        Assert.Equal(2, log.Count(Engine.Diagnostics.LogLevel.Warning));
+        Assert.Contains(log.Lines, l => l.Text.StartsWith("Setting SfxVol was ", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Text.StartsWith("Setting MusicVol was NaN", StringComparison.Ordinal));
+
+        SettingsStore.SetFloat(AudioManager.SFX_KEY, -5f);
+        _audio.RestoreAudioSettings();
+        Assert.Equal(0f, _audio._globalSfxVolume);
+        Assert.Equal(3, log.Count(Engine.Diagnostics.LogLevel.Warning));
+    }
+
+    [Fact]
     public void SecondManagerInALoadedScene_DestroysItself_AndTheFirstSurvivesAndPlays()
     {
         AudioManager second = null;

@@ -194,6 +194,37 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void LettingGoOfEitherVolumeSlider_WritesTheVolumeToDisk()
+    {
+        Pause.Toggle();
+        _scene.Runner.Frames(6);
+        Screen.ShowSubmenu(PauseMenuSetup.SETTINGS_PAGE);
+
+        // The music slider spans x 300 to 480 at y 110, the effects slider lies one row above it.
+        Press(new Vector2(390f, 110f));
+        Assert.Equal(0.5f, _scene.Audio._globalMusicVolume);
+        Assert.NotEqual(0.5f, VolumeOnDisk("MusicVol"));
+        Release(new Vector2(390f, 110f));
+        Assert.Equal(0.5f, VolumeOnDisk("MusicVol"));
+
+        Screen._sfxSlider.Value = 0.25f;
+        Assert.NotEqual(0.25f, VolumeOnDisk("SfxVol"));
+        Screen.OnSfxSliderDragEnd();
+        Assert.Equal(0.25f, VolumeOnDisk("SfxVol"));
+    }
+
+    private static float? VolumeOnDisk(string key)
+    {
+        string file = SettingsStore.FilePath;
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+        Assert.True(Engine.Settings.SettingsData.TryParse(File.ReadAllBytes(file), out Engine.Settings.SettingsData data, out string failure), failure);
+        return data._floats.TryGetValue(key, out float value) ? value : null;
+    }
+
+    [Fact]
     public void LettingGoOfTheEffectsSlider_PlaysTheTestSound()
     {
         Pause.Toggle();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Platform;
 using static Orrinvale.Game.Scenes.Levels.TiledJson;
 
 namespace Orrinvale.Game.Scenes.Levels;
@@ -100,21 +101,17 @@ public static class TiledReader
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(full);
+            bytes = RegularFile.ReadAllBytes(full, ContentPaths.MAX_FILE_BYTES);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new TiledFormatException($"{contentPath}: cannot be read ({e.Message})", e);
         }
-        try
+        if (!ReadableJson.TryParse(bytes, s_options, out JsonDocument document, out string failure))
         {
-            return JsonDocument.Parse(bytes, s_options);
+            throw new TiledFormatException($"{contentPath}: {failure}");
         }
-        catch (JsonException e)
-        {
-            string where = e.LineNumber.HasValue ? $" at line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}" : "";
-            throw new TiledFormatException($"{contentPath}: not valid JSON{where}", e);
-        }
+        return document;
     }
 
     private static TiledTileset ReadTilesetReference(JsonElement set, string mapPath)

@@ -4,6 +4,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Scenes.Levels;
+using Orrinvale.Game.Tests.Support;
 
 namespace Orrinvale.Game.Tests.Scenes.Levels;
 
@@ -68,6 +69,54 @@ public sealed class TiledReaderTests : IDisposable
 
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("levels/nowhere.tmj: cannot be read"));
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("../outside.tmj: not a path inside the content folder"));
+    }
+
+    [UnixFact]
+    public void NamedPipeInPlaceOfAMap_IsRefusedAtOnce_WithOneError()
+    {
+        SpecialFiles.CreateNamedPipe(Path.Combine(_content.Root, "levels", "piped.tmj"));
+
+        Assert.Null(TiledLevel.Load("levels/piped.tmj"));
+
+        LogLine error = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("levels/piped.tmj: cannot be read", error.Text);
+        Assert.Contains("named pipe", error.Text);
+    }
+
+    [Fact]
+    public void MapLargerThanAnyContent_IsRefusedBeforeItIsRead()
+    {
+        string path = Path.Combine(_content.Root, "levels", "huge.tmj");
+        using (var stream = new FileStream(path, FileMode.CreateNew))
+        {
+            // Sparse: the length is there without the disk space.
+            stream.SetLength(Engine.Content.ContentPaths.MAX_FILE_BYTES + 1);
+        }
+
+        Assert.Null(TiledLevel.Load("levels/huge.tmj"));
+
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("larger than"));
+    }
+
+    [Fact]
+    public void MapWithTextThatIsNotUnicode_IsRefused_NotThrownOut()
+    {
+        _content.Write("levels/names.tmj", Map(TileLayer("[0,0,0,0]").Replace("\"Ground\"", "\"Gr\\udc00und\"", StringComparison.Ordinal)));
+        File.WriteAllBytes(Path.Combine(_content.Root, "levels", "bytes.tmj"), [.. System.Text.Encoding.UTF8.GetBytes("{\"type\":\"ma"), 0xFF, (byte)'p', (byte)'"', (byte)'}']);
+
+        Assert.Null(TiledLevel.Load("levels/names.tmj"));
+        Assert.Null(TiledLevel.Load("levels/bytes.tmj"));
+
+        Assert.Contains(_log.Lines, l => l.Text.Contains("levels/names.tmj: a name or string is not Unicode text"));
+        Assert.Contains(_log.Lines, l => l.Text.Contains("levels/bytes.tmj: the text is not UTF-8"));
+    }
+
+    [Fact]
+    public void MapWithAByteOrderMark_Reads()
+    {
+        File.WriteAllBytes(Path.Combine(_content.Root, "levels", "marked.tmj"), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Map())]);
+
+        Assert.NotNull(TiledReader.ReadMap("levels/marked.tmj"));
     }
 
     [Theory]
