@@ -50,8 +50,6 @@ internal sealed class DesktopProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
-    /// <summary>The process id, for looking at it from outside.</summary>
-    public int Id => _process.Id;
 
     public bool HasExited => _process.HasExited;
 
