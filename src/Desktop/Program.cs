@@ -1,4 +1,6 @@
+using Orrinvale.Desktop.Diagnostics;
 using Orrinvale.Desktop.Hosting;
+using Orrinvale.Desktop.Platform;
 using Orrinvale.Desktop.Scenes;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Runtime;
@@ -20,11 +22,21 @@ public static class Program
         }
         catch (FormatException e)
         {
+            WindowsConsole.AttachToParent();
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(DesktopOptions.USAGE);
             return 2;
         }
+        if (options.ShowHelp || options.ShowVersion)
+        {
+            WindowsConsole.AttachToParent();
+            Console.Out.Write(options.ShowHelp ? DesktopOptions.HELP : $"Orrinvale {Application.Version}\n");
+            return 0;
+        }
         Application.Configure(args);
+        using RunLog runLog = RunLog.Start();
+        CrashHandler.Install(runLog, showDialog: !options.Headless);
+        ForcedCrash.Arm(options);
 
         IReadOnlyList<SceneDefinition> buildList = DesktopScenes.BuildList();
         int first = DesktopScenes.IndexOf(buildList, options.Scene);

@@ -13,6 +13,9 @@ namespace Orrinvale.ContentGen;
 /// </summary>
 internal static class Program
 {
+    public const string ICON_NAME = "orrinvale";
+    private const int WINDOW_ICON_SIZE = 128;
+
     private static int Main(string[] args)
     {
         if (args.Length < 1)
@@ -73,6 +76,7 @@ internal static class Program
             ScenePreview.Write(Path.Combine(preview, "scene.png"), content, tiles);
         content.WriteAnimations(animationFolder);
 
+        WriteIcon(Path.Combine(root, "icon"), preview);
         WriteSounds(Path.Combine(root, "sounds"));
         WriteMusic(Path.Combine(root, "music"));
 
@@ -101,6 +105,25 @@ internal static class Program
         }
         Console.WriteLine("content check passed");
         return 0;
+    }
+
+    /// <summary>
+    /// The emblem as the desktop icon: a PNG per size ("orrinvale-16.png" … "orrinvale-256.png"), the
+    /// Windows .ico and macOS .icns of all of them, and the window's icon as a BMP at 128 pixels.
+    /// </summary>
+    private static void WriteIcon(string folder, string preview)
+    {
+        ClearOwnFiles(folder, "*.png", "*.ico", "*.icns", "*.bmp");
+        Directory.CreateDirectory(folder);
+        var pictures = EmblemArt.Sizes.Select(EmblemArt.Build).ToList();
+        foreach (var picture in pictures)
+            PngWriter.Write(Path.Combine(folder, $"{ICON_NAME}-{picture.Width}.png"), picture);
+        IconFiles.WriteIco(Path.Combine(folder, ICON_NAME + ".ico"), pictures);
+        IconFiles.WriteIcns(Path.Combine(folder, ICON_NAME + ".icns"), pictures);
+        IconFiles.WriteBmp(Path.Combine(folder, ICON_NAME + ".bmp"), pictures.Single(p => p.Width == WINDOW_ICON_SIZE));
+        Console.WriteLine($"icon: {string.Join(", ", EmblemArt.Sizes)} px, ico, icns, bmp");
+        if (preview != null)
+            Preview.Icons(preview, pictures);
     }
 
     private static void WriteSounds(string folder)

@@ -1,14 +1,55 @@
 using System.Globalization;
+using System.Text;
 
 namespace Orrinvale.Desktop.Hosting;
 
 /// <summary>
-/// The program's command line: <c>--headless</c>, <c>--frames N</c>, <c>--screenshot PATH</c>,
-/// <c>--scene NAME</c>, <c>--bench-draw</c>, <c>--replay FILE|FOLDER</c>; <c>--dev</c> and <c>--touch</c> belong to the application
-/// services and pass through.
+/// The program's command line, one table of options (<see cref="HELP"/> lists them with a line each);
+/// <c>--dev</c> and <c>--touch</c> belong to the application services and pass through.
 /// </summary>
 public sealed class DesktopOptions
 {
+    /// <summary>Where <c>--crash-after-frames</c> throws its exception.</summary>
+    public enum CrashSource
+    {
+        /// <summary>On the main thread, in the frame loop.</summary>
+        Main,
+
+        /// <summary>In a task nobody waits for: the exception is never observed.</summary>
+        Task,
+
+        /// <summary>On a thread of its own.</summary>
+        Thread,
+    }
+
+    private static readonly (string Name, string Value, string Help)[] s_options =
+    [
+        ("--help", null, "show this list of options and exit"),
+        ("--version", null, "show the version and exit"),
+        ("--headless", null, "no window, no sound: the same frames at a fixed 60 Hz step"),
+        ("--frames", "N", "quit after N frames"),
+        ("--screenshot", "PATH", "write the last frame as a PNG (with a window)"),
+        ("--scene", "NAME", "start the scene NAME instead of the game (\"test\": the window tests' scene)"),
+        ("--replay", "FILE|FOLDER", "play an input script from the first frame, or a folder of a recorded run's stage scripts"),
+        ("--bench-draw", null, "time our drawing against a bare SpriteBatch"),
+        ("--dev", null, "development mode: the debug keys work"),
+        ("--touch", null, "the touch form with on-screen buttons"),
+        ("--crash-after-frames", "N", "with --dev: throw an unhandled exception after N frames, to try the crash report"),
+        ("--crash-from", "main|task|thread", "with --dev: where that exception is thrown (main by default)"),
+    ];
+
+    /// <summary>One line naming every option, printed with a bad command line.</summary>
+    public static readonly string USAGE = "usage: Orrinvale " + string.Join(' ', s_options.Select(o => "[" + Synopsis(o.Name, o.Value) + "]"));
+
+    /// <summary>What <c>--help</c> prints: the usage and every option with a line of explanation.</summary>
+    public static readonly string HELP = BuildHelp();
+
+    /// <summary>Show <see cref="HELP"/> and do nothing else.</summary>
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Show the version and do nothing else.</summary>
+    public bool ShowVersion { get; private set; }
+
     /// <summary>No window and no sound; the same frames at a fixed 60 Hz step.</summary>
     public bool Headless { get; private set; }
 
@@ -30,27 +71,34 @@ public sealed class DesktopOptions
     /// </summary>
     public string ReplayPath { get; private set; }
 
-    public const string USAGE = "usage: Orrinvale [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--bench-draw] [--replay FILE|FOLDER] [--dev] [--touch]";
+    /// <summary>Development only: the frame after which an unhandled exception is thrown; 0 for never.</summary>
+    public int CrashAfterFrames { get; private set; }
+
+    /// <summary>Where the exception of <see cref="CrashAfterFrames"/> is thrown.</summary>
+    public CrashSource CrashFrom { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for a bad one.</summary>
     public static DesktopOptions Parse(string[] args)
     {
         var options = new DesktopOptions();
+        bool dev = false;
+        bool crashFromGiven = false;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
             switch (arg)
             {
+                case "--help":
+                    options.ShowHelp = true;
+                    break;
+                case "--version":
+                    options.ShowVersion = true;
+                    break;
                 case "--headless":
                     options.Headless = true;
                     break;
                 case "--frames":
-                    string count = Value(args, ref i, arg);
-                    if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
-                    {
-                        throw new FormatException($"--frames needs a whole number above 0, not \"{count}\"");
-                    }
-                    options.Frames = frames;
+                    options.Frames = Count(args, ref i, arg);
                     break;
                 case "--screenshot":
                     // The user's own command line names the file; it is only made absolute.
@@ -67,13 +115,48 @@ public sealed class DesktopOptions
                     options.ReplayPath = Path.GetFullPath(Value(args, ref i, arg));
                     break;
                 case "--dev":
+                    dev = true;
+                    break;
                 case "--touch":
+                    break;
+                case "--crash-after-frames":
+                    options.CrashAfterFrames = Count(args, ref i, arg);
+                    break;
+                case "--crash-from":
+                    string source = Value(args, ref i, arg);
+                    options.CrashFrom = source switch
+                    {
+                        "main" => CrashSource.Main,
+                        "task" => CrashSource.Task,
+                        "thread" => CrashSource.Thread,
+                        _ => throw new FormatException($"--crash-from takes main, task or thread, not \"{source}\""),
+                    };
+                    crashFromGiven = true;
                     break;
                 default:
                     throw new FormatException($"unknown option \"{arg}\"");
             }
         }
+        // A player never crashes the game by a mistyped option: the forced crash is a development tool.
+        if ((options.CrashAfterFrames > 0 || crashFromGiven) && !dev)
+        {
+            throw new FormatException("--crash-after-frames and --crash-from need --dev");
+        }
+        if (crashFromGiven && options.CrashAfterFrames == 0)
+        {
+            throw new FormatException("--crash-from needs --crash-after-frames");
+        }
         return options;
+    }
+
+    private static int Count(string[] args, ref int i, string option)
+    {
+        string count = Value(args, ref i, option);
+        if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value <= 0)
+        {
+            throw new FormatException($"{option} needs a whole number above 0, not \"{count}\"");
+        }
+        return value;
     }
 
     private static string Value(string[] args, ref int i, string option)
@@ -83,5 +166,18 @@ public sealed class DesktopOptions
             throw new FormatException($"{option} needs a value");
         }
         return args[++i];
+    }
+
+    private static string Synopsis(string name, string value) => value == null ? name : name + " " + value;
+
+    private static string BuildHelp()
+    {
+        int width = s_options.Max(o => Synopsis(o.Name, o.Value).Length) + 2;
+        var help = new StringBuilder("usage: Orrinvale [OPTION]...\n\n");
+        foreach ((string name, string value, string line) in s_options)
+        {
+            help.Append("  ").Append(Synopsis(name, value).PadRight(width)).Append(line).Append('\n');
+        }
+        return help.ToString();
     }
 }

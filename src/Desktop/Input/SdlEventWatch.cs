@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Orrinvale.Desktop.Platform;
 using Orrinvale.Engine.Diagnostics;
 
 namespace Orrinvale.Desktop.Input;
@@ -38,7 +39,7 @@ internal static unsafe class SdlEventWatch
         {
             return true;
         }
-        if (!TryLoadSdl(out s_library)
+        if (!SdlLibrary.TryLoad(out s_library)
             || !NativeLibrary.TryGetExport(s_library, "SDL_AddEventWatch", out IntPtr add)
             || !NativeLibrary.TryGetExport(s_library, "SDL_DelEventWatch", out IntPtr del))
         {
@@ -143,34 +144,5 @@ internal static unsafe class SdlEventWatch
             s_queue[(s_head + s_count) % CAPACITY] = hostEvent;
             s_count++;
         }
-    }
-
-    // The same file MonoGame loaded: loading it again returns the library already in the process.
-    private static bool TryLoadSdl(out IntPtr handle)
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        string rid = OperatingSystem.IsWindows() ? "win-x64"
-            : OperatingSystem.IsMacOS() ? "osx"
-            : RuntimeInformation.OSArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64";
-        foreach (string name in names)
-        {
-            string[] candidates =
-            [
-                Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", name),
-                Path.Combine(AppContext.BaseDirectory, name),
-                name,
-            ];
-            foreach (string candidate in candidates)
-            {
-                if (NativeLibrary.TryLoad(candidate, out handle))
-                {
-                    return true;
-                }
-            }
-        }
-        handle = IntPtr.Zero;
-        return false;
     }
 }

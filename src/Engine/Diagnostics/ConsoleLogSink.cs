@@ -2,8 +2,8 @@ namespace Orrinvale.Engine.Diagnostics;
 
 /// <summary>
 /// Writes information to standard output and warnings and errors to standard error, so a shell
-/// or a test runner can tell them apart. The level prefix is written separately from the text so
-/// no line is built by concatenation.
+/// or a test runner can tell them apart. The level prefix (<see cref="LogFormat.Prefix"/>) is written
+/// separately from the text so no line is built by concatenation.
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
@@ -25,10 +25,7 @@ public sealed class ConsoleLogSink : ILogSink
         {
             try
             {
-                if (level == LogLevel.Warning)
-                    writer.Write("Warning: ");
-                else if (level == LogLevel.Error)
-                    writer.Write("Error: ");
+                writer.Write(LogFormat.Prefix(level));
                 writer.WriteLine(text);
             }
             catch (IOException)

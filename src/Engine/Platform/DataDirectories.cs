@@ -4,7 +4,7 @@ namespace Orrinvale.Engine.Platform;
 
 /// <summary>
 /// Where the program keeps its files: the config folder (the settings file) and the persistent data
-/// folder (saves). Both are resolved once, on first use, and created then.
+/// folder (saves, and in its <c>logs</c> folder the run logs and crash reports). Both are resolved once, on first use, and created then.
 /// </summary>
 /// <remarks>
 /// Linux and other Unix: <c>$XDG_CONFIG_HOME/orrinvale</c> (else <c>~/.config/orrinvale</c>) and
@@ -17,6 +17,7 @@ namespace Orrinvale.Engine.Platform;
 public static class DataDirectories
 {
     public const string HOME_VARIABLE = "ORRINVALE_HOME";
+    public const string LOG_FOLDER = "logs";
 
     private static readonly object s_gate = new();
     private static string s_overrideHome;
@@ -40,6 +41,20 @@ public static class DataDirectories
         {
             EnsureResolved();
             return s_persistentDataPath;
+        }
+    }
+
+    /// <summary>
+    /// The folder of the run logs and crash reports: <c>logs</c> in the persistent data folder;
+    /// exists once this returns.
+    /// </summary>
+    public static string LogDirectory
+    {
+        get
+        {
+            string logs = Path.Combine(PersistentDataPath, LOG_FOLDER);
+            Directory.CreateDirectory(logs);
+            return logs;
         }
     }
 

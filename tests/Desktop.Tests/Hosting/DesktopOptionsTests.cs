@@ -36,9 +36,64 @@ public class DesktopOptionsTests
     [InlineData("--screenshot", "--headless")]
     [InlineData("--fullscreen")]
     [InlineData("--replay")]
+    [InlineData("--crash-after-frames", "5")]
+    [InlineData("--dev", "--crash-after-frames", "0")]
+    [InlineData("--dev", "--crash-after-frames", "5", "--crash-from", "disk")]
+    [InlineData("--dev", "--crash-from", "task")]
     public void BadOptions_AreRefusedWithAMessage(params string[] args)
     {
         FormatException e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
+    public void ForcedCrash_IsReadWithDev()
+    {
+        DesktopOptions o = DesktopOptions.Parse(["--dev", "--crash-after-frames", "9", "--crash-from", "thread"]);
+        DesktopOptions main = DesktopOptions.Parse(["--crash-after-frames", "3", "--dev"]);
+
+        Assert.Equal(9, o.CrashAfterFrames);
+        Assert.Equal(DesktopOptions.CrashSource.Thread, o.CrashFrom);
+        Assert.Equal(DesktopOptions.CrashSource.Main, main.CrashFrom);
+        Assert.Equal(0, DesktopOptions.Parse(["--dev"]).CrashAfterFrames);
+    }
+
+    /// <summary>The options of the help text, each with a value where its line shows one.</summary>
+    public static TheoryData<string> HelpOptions() => new(HelpSynopses());
+
+    private static IEnumerable<string> HelpSynopses() =>
+        DesktopOptions.HELP.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal)).Select(l => l.Trim().Split("  ")[0]);
+
+    [Theory]
+    [MemberData(nameof(HelpOptions))]
+    public void EveryOptionOfTheHelp_IsOneTheProgramTakes(string synopsis)
+    {
+        string[] words = synopsis.Split(' ');
+        // A placeholder becomes a value of its kind; the forced crash needs --dev and its frame count beside it.
+        string[] value = words.Length == 1 ? [] : [words[1] switch { "N" => "3", "main|task|thread" => "task", _ => "x" }];
+        string[] args = [.. (words[0].StartsWith("--crash", StringComparison.Ordinal) ? ["--dev", "--crash-after-frames", "1"] : Array.Empty<string>()),
+            words[0], .. value];
+
+        Exception refused = Record.Exception(() => DesktopOptions.Parse(args));
+
+        Assert.Null(refused);
+    }
+
+    [Fact]
+    public void TheHelp_HasALineForEveryOptionOfTheUsage()
+    {
+        var inUsage = System.Text.RegularExpressions.Regex.Matches(DesktopOptions.USAGE, @"\[(--[a-z-]+)").Select(m => m.Groups[1].Value).ToList();
+        var inHelp = HelpSynopses().Select(synopsis => synopsis.Split(' ')[0]).ToList();
+
+        Assert.Equal(12, inHelp.Count);
+        Assert.Equal(inUsage, inHelp);
+    }
+
+    [Fact]
+    public void TheReadme_ListsTheOptionsExactlyAsHelpPrintsThem()
+    {
+        string readme = File.ReadAllText(Path.Combine(Checkout.Root(), "README.md")).ReplaceLineEndings("\n");
+
+        Assert.Contains("```text\n$ Orrinvale --help\n" + DesktopOptions.HELP + "```", readme);
     }
 }

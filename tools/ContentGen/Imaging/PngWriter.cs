@@ -14,9 +14,25 @@ internal static class PngWriter
 
     public static void Write(string path, int width, int height, byte[] rgba)
     {
+        using var file = File.Create(path);
+        Write(file, width, height, rgba);
+    }
+
+    public static void Write(string path, Canvas canvas) =>
+        Write(path, canvas.Width, canvas.Height, canvas.ToRgba());
+
+    /// <summary>The PNG file's bytes, for containers that hold PNG pictures (icon files).</summary>
+    public static byte[] Encode(Canvas canvas)
+    {
+        using var bytes = new MemoryStream();
+        Write(bytes, canvas.Width, canvas.Height, canvas.ToRgba());
+        return bytes.ToArray();
+    }
+
+    private static void Write(Stream file, int width, int height, byte[] rgba)
+    {
         if (rgba.Length != width * height * 4)
             throw new ArgumentException("pixel data does not match the size", nameof(rgba));
-        using var file = File.Create(path);
         file.Write(s_signature);
 
         Span<byte> ihdr = stackalloc byte[13];
@@ -43,16 +59,21 @@ internal static class PngWriter
         WriteChunk(file, "IEND", []);
     }
 
-    public static void Write(string path, Canvas canvas) =>
-        Write(path, canvas.Width, canvas.Height, canvas.ToRgba());
-
     /// <summary>Reads width and height from a PNG's IHDR; throws if the file is not a PNG.</summary>
     public static (int Width, int Height) ReadSize(string path)
     {
         Span<byte> head = stackalloc byte[24];
         using var file = File.OpenRead(path);
-        if (file.Read(head) != 24 || !head[..8].SequenceEqual(s_signature) || head[12] != (byte)'I' || head[15] != (byte)'R')
+        if (file.Read(head) != 24)
             throw new InvalidDataException(path + " is not a PNG file");
+        return ReadSize(head, path);
+    }
+
+    /// <summary>Width and height from the start of a PNG held in memory; <paramref name="what"/> names it in the error.</summary>
+    public static (int Width, int Height) ReadSize(ReadOnlySpan<byte> head, string what)
+    {
+        if (head.Length < 24 || !head[..8].SequenceEqual(s_signature) || head[12] != (byte)'I' || head[15] != (byte)'R')
+            throw new InvalidDataException(what + " is not a PNG file");
         return (BinaryPrimitives.ReadInt32BigEndian(head[16..]), BinaryPrimitives.ReadInt32BigEndian(head[20..]));
     }
 

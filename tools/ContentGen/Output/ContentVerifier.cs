@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Orrinvale.ContentGen.Art;
 using Orrinvale.ContentGen.Imaging;
 
 namespace Orrinvale.ContentGen.Output;
@@ -54,6 +55,7 @@ internal static class ContentVerifier
 
         VerifySounds(Path.Combine(contentRoot, "sounds"), faults);
         VerifySounds(Path.Combine(contentRoot, "music"), faults);
+        VerifyIcon(Path.Combine(contentRoot, "icon"), faults);
         return faults;
     }
 
@@ -127,6 +129,42 @@ internal static class ContentVerifier
                 : path.EndsWith(".ogg", StringComparison.Ordinal) && n >= 4 && head[..4].SequenceEqual("OggS"u8);
             if (!ok)
                 faults.Add(path + " is not a WAV or OGG file");
+        }
+    }
+
+    /// <summary>Every size as a PNG of that size; the .ico and .icns holding each size's PNG; the window's BMP.</summary>
+    private static void VerifyIcon(string folder, List<string> faults)
+    {
+        try
+        {
+            foreach (var side in EmblemArt.Sizes)
+            {
+                var png = Path.Combine(folder, $"{Program.ICON_NAME}-{side}.png");
+                if (PngWriter.ReadSize(png) != (side, side))
+                    faults.Add($"{png} is not {side}x{side}");
+            }
+            var ico = IconFiles.ReadIco(Path.Combine(folder, Program.ICON_NAME + ".ico"));
+            if (!ico.Select(p => p.Side).SequenceEqual(EmblemArt.Sizes))
+                faults.Add($"the .ico holds the sizes {string.Join(", ", ico.Select(p => p.Side))}");
+            foreach (var (side, data) in ico)
+                if (PngWriter.ReadSize(data, "an .ico picture") != (side, side))
+                    faults.Add($"the .ico's {side} px picture is not {side}x{side}");
+            var icns = IconFiles.ReadIcns(Path.Combine(folder, Program.ICON_NAME + ".icns"));
+            if (icns.Count != IconFiles.IcnsTypes.Length)
+                faults.Add($"the .icns holds {icns.Count} elements, not {IconFiles.IcnsTypes.Length}");
+            foreach (var (type, data) in icns)
+            {
+                var side = Array.Find(IconFiles.IcnsTypes, t => t.Type == type).Side;
+                if (side == 0 || PngWriter.ReadSize(data, "an .icns element") != (side, side))
+                    faults.Add($"the .icns element {type} is not a {side}x{side} PNG");
+            }
+            var bmp = File.ReadAllBytes(Path.Combine(folder, Program.ICON_NAME + ".bmp"));
+            if (bmp.Length < 122 || bmp[0] != 'B' || bmp[1] != 'M' || BitConverter.ToInt32(bmp, 14) != 108 || BitConverter.ToInt16(bmp, 28) != 32)
+                faults.Add("the window icon is not a 32-bit BMP with a V4 header");
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
+        {
+            faults.Add("icon: " + e.Message);
         }
     }
 

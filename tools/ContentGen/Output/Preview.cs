@@ -56,4 +56,29 @@ internal static class Preview
         Directory.CreateDirectory(folder);
         PngWriter.Write(Path.Combine(folder, "strip_" + prefix.TrimEnd('_') + ".png"), strip.Enlarged(scale));
     }
+
+    /// <summary>The icon's sizes side by side, each enlarged to 256 pixels and at its own size below, on a checkerboard.</summary>
+    public static void Icons(string folder, IReadOnlyList<Canvas> pictures)
+    {
+        Directory.CreateDirectory(folder);
+        const int big = 256, gap = 8;
+        var sheet = new Canvas(pictures.Count * (big + gap) + gap, big + 2 * gap + big + gap);
+        var x = gap;
+        foreach (var picture in pictures)
+        {
+            sheet.Blit(picture.Enlarged(big / picture.Width), x, gap);
+            sheet.Blit(picture, x, big + 2 * gap);
+            x += big + gap;
+        }
+        var rgba = sheet.ToRgba();
+        for (var i = 0; i < rgba.Length; i += 4)
+            if (rgba[i + 3] == 0)
+            {
+                var p = i / 4;
+                var checker = ((p % sheet.Width / 8) + (p / sheet.Width / 8)) % 2 == 0 ? (byte)0x58 : (byte)0x66;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = checker;
+                rgba[i + 3] = 255;
+            }
+        PngWriter.Write(Path.Combine(folder, "icon.png"), sheet.Width, sheet.Height, rgba);
+    }
 }
