@@ -4,8 +4,8 @@ namespace Orrinvale.Desktop.Hosting;
 
 /// <summary>
 /// The program's command line: <c>--headless</c>, <c>--frames N</c>, <c>--screenshot PATH</c>,
-/// <c>--scene NAME</c>, <c>--bench-draw</c>, <c>--replay FILE|FOLDER</c>; <c>--dev</c> and <c>--touch</c> belong to the application
-/// services and pass through.
+/// <c>--scene NAME</c>, <c>--bench-draw</c>, <c>--replay FILE|FOLDER</c>, <c>--test-virtual-gamepad PATH</c>;
+/// <c>--dev</c> and <c>--touch</c> belong to the application services and pass through.
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -30,7 +30,14 @@ public sealed class DesktopOptions
     /// </summary>
     public string ReplayPath { get; private set; }
 
-    public const string USAGE = "usage: Orrinvale [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--bench-draw] [--replay FILE|FOLDER] [--dev] [--touch]";
+    /// <summary>
+    /// For tests: a file or named pipe of commands that plug in and work a virtual game controller
+    /// inside the program (see <see cref="VirtualGamepadScript"/>); or null.
+    /// </summary>
+    public string TestVirtualGamepadPath { get; private set; }
+
+    public const string USAGE = "usage: Orrinvale [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--bench-draw] [--replay FILE|FOLDER] "
+        + "[--test-virtual-gamepad PATH] [--dev] [--touch]";
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for a bad one.</summary>
     public static DesktopOptions Parse(string[] args)
@@ -65,6 +72,10 @@ public sealed class DesktopOptions
                 case "--replay":
                     // The user's own command line names the file or folder; it is only made absolute.
                     options.ReplayPath = Path.GetFullPath(Value(args, ref i, arg));
+                    break;
+                case "--test-virtual-gamepad":
+                    // The user's own command line names the file or pipe; it is only made absolute.
+                    options.TestVirtualGamepadPath = Path.GetFullPath(Value(args, ref i, arg));
                     break;
                 case "--dev":
                 case "--touch":

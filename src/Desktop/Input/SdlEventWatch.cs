@@ -26,7 +26,6 @@ internal static unsafe class SdlEventWatch
     private static int s_head;
     private static int s_count;
     private static int s_dropped;
-    private static IntPtr s_library;
     private static delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void> s_delWatch;
 
     public static bool IsInstalled { get; private set; }
@@ -38,9 +37,9 @@ internal static unsafe class SdlEventWatch
         {
             return true;
         }
-        if (!TryLoadSdl(out s_library)
-            || !NativeLibrary.TryGetExport(s_library, "SDL_AddEventWatch", out IntPtr add)
-            || !NativeLibrary.TryGetExport(s_library, "SDL_DelEventWatch", out IntPtr del))
+        if (!SdlLibrary.TryGet(out IntPtr library)
+            || !NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out IntPtr add)
+            || !NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out IntPtr del))
         {
             Log.Warning("SDL event watch not available: mouse clicks shorter than a frame may be missed");
             return false;
@@ -143,34 +142,5 @@ internal static unsafe class SdlEventWatch
             s_queue[(s_head + s_count) % CAPACITY] = hostEvent;
             s_count++;
         }
-    }
-
-    // The same file MonoGame loaded: loading it again returns the library already in the process.
-    private static bool TryLoadSdl(out IntPtr handle)
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
-            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
-            : ["libSDL2-2.0.so.0", "libSDL2.so"];
-        string rid = OperatingSystem.IsWindows() ? "win-x64"
-            : OperatingSystem.IsMacOS() ? "osx"
-            : RuntimeInformation.OSArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64";
-        foreach (string name in names)
-        {
-            string[] candidates =
-            [
-                Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", name),
-                Path.Combine(AppContext.BaseDirectory, name),
-                name,
-            ];
-            foreach (string candidate in candidates)
-            {
-                if (NativeLibrary.TryLoad(candidate, out handle))
-                {
-                    return true;
-                }
-            }
-        }
-        handle = IntPtr.Zero;
-        return false;
     }
 }

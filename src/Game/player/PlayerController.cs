@@ -14,9 +14,9 @@ namespace Orrinvale.Game.Player;
 
 /// <summary>
 /// Turns the player's input into actions: walks the knight, turns the sword by its hinge motor,
-/// returns to the last checkpoint and resets the level. Input comes from three sources read every
-/// frame and added up: the keyboard, the mouse's primary and secondary buttons, and the on-screen
-/// hold buttons (<see cref="TouchControls"/>). Walking needs ground; everything but the reset and
+/// returns to the last checkpoint and resets the level. Input comes from four sources read every
+/// frame and added up: the keyboard, the mouse's primary and secondary buttons, the on-screen
+/// hold buttons (<see cref="TouchControls"/>) and the game controller (its half of the class). Walking needs ground; everything but the reset and
 /// checkpoint keys needs <see cref="_allowControl"/>. The seven rebindable keys live in the settings
 /// store. The controller also keeps the player's checkpoint and respawn positions, abilities,
 /// potions, money and skins (the other half of this class). It runs on the engine's own frame call, not the
@@ -126,7 +126,7 @@ public partial class PlayerController : SceneComponent
         return controls != null && controls.IsMobile;
     }
 
-    /// <summary>Reads the seven key bindings from the settings store; absent entries give the defaults.</summary>
+    /// <summary>Reads the seven key bindings and their controller buttons from the settings store; absent entries give the defaults.</summary>
     public void RestoreKeyMapping()
     {
         _moveLeftKey = ReadKey(MOVE_LEFT_KEY, DEFAULT_MOVE_LEFT_KEY);
@@ -136,9 +136,10 @@ public partial class PlayerController : SceneComponent
         _interactKey = ReadKey(INTERACT_KEY, DEFAULT_INTERACT_KEY);
         _checkPointKey = ReadKey(CHECKPOINT_KEY, DEFAULT_CHECKPOINT_KEY);
         _fullResetKey = ReadKey(FULL_RESET_KEY, DEFAULT_FULL_RESET_KEY);
+        RestoreButtonMapping();
     }
 
-    /// <summary>Writes the seven key bindings to the settings store and saves the store to disk.</summary>
+    /// <summary>Writes the seven key bindings and their controller buttons to the settings store and saves the store to disk.</summary>
     public void SaveKeyMapping()
     {
         SettingsStore.SetInt(MOVE_LEFT_KEY, (int)_moveLeftKey);
@@ -148,10 +149,11 @@ public partial class PlayerController : SceneComponent
         SettingsStore.SetInt(INTERACT_KEY, (int)_interactKey);
         SettingsStore.SetInt(CHECKPOINT_KEY, (int)_checkPointKey);
         SettingsStore.SetInt(FULL_RESET_KEY, (int)_fullResetKey);
+        SaveButtonMapping();
         SettingsStore.Flush();
     }
 
-    /// <summary>Puts the seven default keys back and saves them all.</summary>
+    /// <summary>Puts the seven default keys and controller buttons back and saves them all.</summary>
     public void RestoreDefaultKeyMapping()
     {
         _moveLeftKey = DEFAULT_MOVE_LEFT_KEY;
@@ -161,6 +163,7 @@ public partial class PlayerController : SceneComponent
         _interactKey = DEFAULT_INTERACT_KEY;
         _checkPointKey = DEFAULT_CHECKPOINT_KEY;
         _fullResetKey = DEFAULT_FULL_RESET_KEY;
+        RestoreDefaultButtonMapping();
         SaveKeyMapping();
     }
 
@@ -192,8 +195,11 @@ public partial class PlayerController : SceneComponent
     protected override void OnFrame()
     {
         PauseButtonUI pause = PauseButtonUI.Instance;
-        // Escape taken by a waiting key capture is the new binding, not the pause key.
-        if (InputState.GetKeyDown(KeyCode.Escape) && pause.Exists() && pause._pauseScreen is not PauseScreenUI { IsCapturingKey: true })
+        // Escape and the controller's Start pause and resume; B, like Escape, leaves the paused menu.
+        // A key taken by a waiting key capture is the new binding, not the pause key.
+        bool pauseKey = InputState.GetKeyDown(KeyCode.Escape) || InputState.GetKeyDown(Gamepad.START)
+            || (pause.Exists() && pause._isPaused && InputState.GetKeyDown(Gamepad.BUTTON_B));
+        if (pauseKey && pause.Exists() && pause._pauseScreen is not PauseScreenUI { IsCapturingKey: true })
         {
             pause.Toggle();
         }
@@ -225,12 +231,12 @@ public partial class PlayerController : SceneComponent
     /// <summary>The frame's reading of the controls, in a fixed order (see the class summary).</summary>
     private void UpdateControls(Main main)
     {
-        if (InputState.GetKeyDown(_fullResetKey))
+        if (InputState.GetKeyDown(_fullResetKey) || InputState.GetKeyDown(_fullResetButton))
         {
             main.ResetScene(true);
             return;
         }
-        if (InputState.GetKeyDown(_checkPointKey))
+        if (InputState.GetKeyDown(_checkPointKey) || InputState.GetKeyDown(_checkPointButton))
         {
             ReturnToCheckPoint();
         }
@@ -259,6 +265,11 @@ public partial class PlayerController : SceneComponent
             if (InputState.GetKey(_moveRightKey))
             {
                 dir += 1f;
+            }
+            float padWalk = GamepadWalk();
+            if (padWalk != 0f)
+            {
+                dir += padWalk;
             }
         }
         // Also in the air and without control: the walk stops rather than carrying on.
@@ -293,7 +304,14 @@ public partial class PlayerController : SceneComponent
                     speed += t;
                 }
             }
-            if (InputState.GetKeyDown(_interactKey) && _interactionTarget != null && _interactionTarget.CanInteract())
+            // The controller is a device of its own: it turns the sword in the touch form too.
+            float padTurn = GamepadTurn();
+            if (padTurn != 0f)
+            {
+                speed += padTurn * t;
+            }
+            bool interact = InputState.GetKeyDown(_interactKey) || InputState.GetKeyDown(_interactButton);
+            if (interact && _interactionTarget != null && _interactionTarget.CanInteract())
             {
                 _interactionTarget.Interact();
             }
