@@ -62,6 +62,7 @@ public static class InputState
     private static Vector2 s_mousePosition;
     private static bool s_focused = true;
     private static readonly float[] s_axes = new float[AXES];
+    private static readonly bool[] s_axisPushed = new bool[AXES];
     private static int s_gamepads;
     private static bool s_gamepadLost;
     private static InputDevice s_lastDevice;
@@ -257,8 +258,12 @@ public static class InputState
         Array.Copy(s_fedAxes, s_axes, AXES);
         for (int i = 0; i < AXES; i++)
         {
-            if (MathF.Abs(s_axes[i]) >= DEVICE_PUSH)
+            // A push counts once, as it passes the mark, like a key going down: a stick held over
+            // many frames does not take the prompts back from a key pressed meanwhile.
+            bool pushed = MathF.Abs(s_axes[i]) >= DEVICE_PUSH;
+            if (pushed && !s_axisPushed[i])
                 s_lastDevice = InputDevice.Gamepad;
+            s_axisPushed[i] = pushed;
         }
         s_gamepadLost = s_fedGamepads < s_gamepads;
         s_gamepads = s_fedGamepads;
@@ -290,6 +295,7 @@ public static class InputState
         s_downCount = 0;
         Array.Clear(s_fedAxes);
         Array.Clear(s_axes);
+        Array.Clear(s_axisPushed);
         if (!keepMousePosition)
         {
             s_fedMousePosition = Vector2.Zero;

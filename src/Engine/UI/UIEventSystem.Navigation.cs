@@ -23,12 +23,18 @@ public sealed partial class UIEventSystem
     // The left stick's lean (past its dead zone) that counts as a direction.
     private const float STICK_PUSH = 0.5f;
 
+    // How much a step off to the side costs against a step straight ahead when choosing the next widget.
+    private const float LATERAL_WEIGHT = 2f;
+
     private static BaseSelectable s_selected;
     private static int s_holdFrame = int.MinValue;
 
     private NavigationScope _scope;
     private Vector2 _heldDirection;
     private float _repeatTimer;
+    // A direction held when it could not act (the menu opening, a key capture taking it): it acts
+    // only once let go and pressed again.
+    private Vector2 _spentDirection;
 
     /// <summary>The widget the keys act on, or null outside a menu.</summary>
     public static BaseSelectable Selected => s_selected;
@@ -70,15 +76,12 @@ public sealed partial class UIEventSystem
         }
         scope.LastSelected = s_selected;
         Vector2 direction = HeldDirection();
-        if (scope != _scope)
+        if (scope != _scope || NavigationHeld || s_selected == null)
         {
-            // A direction held as the menu opens (a sword key, say) acts only once pressed anew.
+            // A direction held as the menu opens (a sword key, say) or taken by a key capture acts
+            // only once pressed anew.
             _scope = scope;
-            _heldDirection = direction;
-            return;
-        }
-        if (NavigationHeld || s_selected == null)
-        {
+            _spentDirection = direction;
             _heldDirection = direction;
             return;
         }
@@ -97,15 +100,23 @@ public sealed partial class UIEventSystem
         }
     }
 
-    /// <summary>True when <paramref name="direction"/> acts this frame: at once when it begins, then after the delay at every interval.</summary>
+    /// <summary>
+    /// True when <paramref name="direction"/> acts this frame: at once when it begins (or one of its
+    /// keys went down anew), then after the delay at every interval.
+    /// </summary>
     private bool Repeated(Vector2 direction)
     {
-        if (direction == Vector2.Zero)
+        bool pressed = WentDown(direction);
+        if (direction != _spentDirection || pressed)
         {
-            _heldDirection = Vector2.Zero;
+            _spentDirection = Vector2.Zero;
+        }
+        if (direction == Vector2.Zero || direction == _spentDirection)
+        {
+            _heldDirection = direction;
             return false;
         }
-        if (direction != _heldDirection)
+        if (direction != _heldDirection || pressed)
         {
             _heldDirection = direction;
             _repeatTimer = REPEAT_DELAY;
@@ -142,6 +153,15 @@ public sealed partial class UIEventSystem
 
     private static bool Held(KeyCode key, KeyCode button) => InputState.GetKey(key) || InputState.GetKey(button);
 
+    // A key of the direction went down in this frame: two taps in two frames are two moves.
+    private static bool WentDown(Vector2 direction) =>
+        direction.X > 0f ? Down(KeyCode.RightArrow, Gamepad.DPAD_RIGHT)
+        : direction.X < 0f ? Down(KeyCode.LeftArrow, Gamepad.DPAD_LEFT)
+        : direction.Y > 0f ? Down(KeyCode.UpArrow, Gamepad.DPAD_UP)
+        : direction.Y < 0f && Down(KeyCode.DownArrow, Gamepad.DPAD_DOWN);
+
+    private static bool Down(KeyCode key, KeyCode button) => InputState.GetKeyDown(key) || InputState.GetKeyDown(button);
+
     private static bool IsNavigable(BaseSelectable s, NavigationScope scope) =>
         s != null && !s.IsDestroyed && s.IsActiveAndEnabled && s.Interactable && s.Navigable && s.Transform.IsChildOf(scope.Transform);
 
@@ -175,19 +195,23 @@ public sealed partial class UIEventSystem
 
     /// <summary>
     /// The widget of the menu that lies best in <paramref name="direction"/> from <paramref name="from"/>:
-    /// of those whose centre is ahead, the one with the greatest distance ahead over the square of the
-    /// whole distance, which favours what lies straight ahead and near. Null when nothing lies ahead.
+    /// of those whose centre lies past <paramref name="from"/>'s own edge in that direction (so a
+    /// neighbour in the same row is not "below"), the one with the least distance ahead plus twice
+    /// the distance off to the side: the next row straight on wins over a nearer one far across.
+    /// Null when nothing lies ahead.
     /// </summary>
     private static BaseSelectable FindNext(NavigationScope scope, BaseSelectable from, Vector2 direction)
     {
-        Vector2 origin = CentreOf(from);
+        (Vector2 origin, Vector2 half) = BoundsOf(from);
+        float edge = MathF.Abs(direction.X) * half.X + MathF.Abs(direction.Y) * half.Y;
         BaseSelectable best = null;
-        float bestScore = 0f;
-        Search(scope.Transform, from, origin, direction, ref best, ref bestScore);
+        float bestCost = float.MaxValue;
+        Search(scope.Transform, from, origin, direction, edge, ref best, ref bestCost);
         return best;
     }
 
-    private static void Search(Transform node, BaseSelectable from, Vector2 origin, Vector2 direction, ref BaseSelectable best, ref float bestScore)
+    private static void Search(Transform node, BaseSelectable from, Vector2 origin, Vector2 direction, float edge,
+        ref BaseSelectable best, ref float bestCost)
     {
         SceneObject obj = node.SceneObject;
         if (!obj.ActiveInHierarchy)
@@ -198,15 +222,15 @@ public sealed partial class UIEventSystem
         {
             if (obj.GetComponentAt(i) is BaseSelectable s && !ReferenceEquals(s, from) && IsCandidate(s))
             {
-                Vector2 offset = CentreOf(s) - origin;
+                Vector2 offset = BoundsOf(s).Centre - origin;
                 float ahead = Vector2.Dot(offset, direction);
-                // Half a pixel ahead at least: widgets in the same row are not above one another.
-                if (ahead > 0.5f)
+                if (ahead > edge)
                 {
-                    float score = ahead / offset.LengthSquared();
-                    if (score > bestScore)
+                    float aside = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+                    float cost = ahead + LATERAL_WEIGHT * aside;
+                    if (cost < bestCost)
                     {
-                        bestScore = score;
+                        bestCost = cost;
                         best = s;
                     }
                 }
@@ -214,22 +238,24 @@ public sealed partial class UIEventSystem
         }
         for (int i = 0; i < node.ChildCount; i++)
         {
-            Search(node.GetChild(i), from, origin, direction, ref best, ref bestScore);
+            Search(node.GetChild(i), from, origin, direction, edge, ref best, ref bestCost);
         }
     }
 
-    /// <summary>The centre of the widget's rectangle in world space (canvas pixels for a screen canvas).</summary>
-    private static Vector2 CentreOf(BaseSelectable s)
+    /// <summary>The centre and half size of the widget's rectangle in world space (canvas pixels for a screen canvas).</summary>
+    private static (Vector2 Centre, Vector2 Half) BoundsOf(BaseSelectable s)
     {
         UIRect rect = s.Rect;
         if (rect == null)
         {
             Vector3 p = s.Transform.Position;
-            return new Vector2(p.X, p.Y);
+            return (new Vector2(p.X, p.Y), Vector2.Zero);
         }
         Vector4 r = rect.LocalRect;
-        Vector3 centre = Vector3.Transform(new Vector3((r.X + r.Z) / 2f, (r.Y + r.W) / 2f, 0f), rect.Transform.LocalToWorldMatrix);
-        return new Vector2(centre.X, centre.Y);
+        Matrix4x4 toWorld = rect.Transform.LocalToWorldMatrix;
+        Vector3 a = Vector3.Transform(new Vector3(r.X, r.Y, 0f), toWorld);
+        Vector3 b = Vector3.Transform(new Vector3(r.Z, r.W, 0f), toWorld);
+        return (new Vector2((a.X + b.X) / 2f, (a.Y + b.Y) / 2f), new Vector2(MathF.Abs(b.X - a.X) / 2f, MathF.Abs(b.Y - a.Y) / 2f));
     }
 
     private static void ResetNavigation()
@@ -239,6 +265,7 @@ public sealed partial class UIEventSystem
         s_instance._scope = null;
         s_instance._heldDirection = Vector2.Zero;
         s_instance._repeatTimer = 0f;
+        s_instance._spentDirection = Vector2.Zero;
         NavigationScope.ResetAll();
     }
 }

@@ -39,6 +39,9 @@ public sealed class InputPromptUI : SceneComponent
         Follow();
     }
 
+    // A label that was hidden while the device or a binding changed catches up as it comes back.
+    protected override void OnEnable() => Follow();
+
     protected override void OnFrame() => Follow();
 
     private void Follow()

@@ -7,7 +7,8 @@ public class DesktopOptionsTests
     [Fact]
     public void AllOptions_AreRead()
     {
-        DesktopOptions o = DesktopOptions.Parse(["--headless", "--frames", "120", "--screenshot", "shots/last.png", "--scene", "test", "--replay", "runs/stage0.txt", "--dev"]);
+        DesktopOptions o = DesktopOptions.Parse(["--headless", "--frames", "120", "--screenshot", "shots/last.png", "--scene", "test", "--replay", "runs/stage0.txt", "--dev",
+            "--test-virtual-gamepad", "pad.fifo"]);
 
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -15,6 +16,7 @@ public class DesktopOptionsTests
         Assert.Equal("test", o.Scene);
         Assert.False(o.BenchDraw);
         Assert.Equal(Path.GetFullPath("runs/stage0.txt"), o.ReplayPath);
+        Assert.Equal(Path.GetFullPath("pad.fifo"), o.TestVirtualGamepadPath);
     }
 
     [Fact]
@@ -36,6 +38,7 @@ public class DesktopOptionsTests
     [InlineData("--screenshot", "--headless")]
     [InlineData("--fullscreen")]
     [InlineData("--replay")]
+    [InlineData("--test-virtual-gamepad")]
     public void BadOptions_AreRefusedWithAMessage(params string[] args)
     {
         FormatException e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
