@@ -121,11 +121,16 @@ internal sealed class VirtualGamepadScript : IDisposable
         }
     }
 
-    // SDL's y axes grow downwards; the triggers run from 0 to 32767.
+    // SDL's y axes grow downwards. A virtual controller's triggers use the whole axis: −32768 is
+    // released (where SDL puts them when it attaches), 32767 fully pulled.
     private static short ToSdlAxis(int axis, float value)
     {
+        if (axis >= 4)
+        {
+            return (short)Math.Clamp(MathF.Round(-32768f + Math.Clamp(value, 0f, 1f) * 65535f), short.MinValue, short.MaxValue);
+        }
         bool upward = axis is 1 or 3;
-        float v = Math.Clamp(upward ? -value : value, axis >= 4 ? 0f : -1f, 1f);
+        float v = Math.Clamp(upward ? -value : value, -1f, 1f);
         return (short)MathF.Round(v * 32767f);
     }
 
