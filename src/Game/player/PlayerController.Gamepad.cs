@@ -1,12 +1,12 @@
 using Orrinvale.Engine.Input;
-using Orrinvale.Engine.Settings;
 
 namespace Orrinvale.Game.Player;
 
 /// <summary>
-/// The game controller's half of the controls. Each of the seven actions has a controller button
-/// beside its key, rebound and stored the same way (under the action's key with "Pad" in front) and
-/// put back by the same restore of the defaults. The sticks and triggers have fixed parts: the left
+/// The game controller's half of the controls, and the table of all bindings. Each of the seven
+/// actions has a controller button beside its key, rebound and stored the same way (under the
+/// action's key with "Pad" in front) and put back by the same restore of the defaults: the key
+/// mapping goes through <see cref="Bindings"/> for both. The sticks and triggers have fixed parts: the left
 /// stick walks, the right stick and the triggers (right minus left) turn the sword. A controller's
 /// walk and turn are each at most one full input either way, however many of its parts push the
 /// same way, and the analogue parts give as much as they are pushed: half a stick turns the sword at
@@ -30,6 +30,25 @@ public partial class PlayerController
     public const KeyCode DEFAULT_CHECKPOINT_BUTTON = Gamepad.BUTTON_X;
     public const KeyCode DEFAULT_FULL_RESET_BUTTON = Gamepad.BACK;
 
+    // The seven actions in the order of the controls page's rows.
+    private static readonly ActionBinding[] s_bindings =
+    {
+        new(MOVE_LEFT_KEY, DEFAULT_MOVE_LEFT_KEY, c => c._moveLeftKey, (c, k) => c._moveLeftKey = k,
+            PAD_MOVE_LEFT_KEY, DEFAULT_MOVE_LEFT_BUTTON, c => c._moveLeftButton, (c, k) => c._moveLeftButton = k),
+        new(MOVE_RIGHT_KEY, DEFAULT_MOVE_RIGHT_KEY, c => c._moveRightKey, (c, k) => c._moveRightKey = k,
+            PAD_MOVE_RIGHT_KEY, DEFAULT_MOVE_RIGHT_BUTTON, c => c._moveRightButton, (c, k) => c._moveRightButton = k),
+        new(SWORD_LEFT_KEY, DEFAULT_SWORD_LEFT_KEY, c => c._swordLeftKey, (c, k) => c._swordLeftKey = k,
+            PAD_SWORD_LEFT_KEY, DEFAULT_SWORD_LEFT_BUTTON, c => c._swordLeftButton, (c, k) => c._swordLeftButton = k),
+        new(SWORD_RIGHT_KEY, DEFAULT_SWORD_RIGHT_KEY, c => c._swordRightKey, (c, k) => c._swordRightKey = k,
+            PAD_SWORD_RIGHT_KEY, DEFAULT_SWORD_RIGHT_BUTTON, c => c._swordRightButton, (c, k) => c._swordRightButton = k),
+        new(INTERACT_KEY, DEFAULT_INTERACT_KEY, c => c._interactKey, (c, k) => c._interactKey = k,
+            PAD_INTERACT_KEY, DEFAULT_INTERACT_BUTTON, c => c._interactButton, (c, k) => c._interactButton = k),
+        new(CHECKPOINT_KEY, DEFAULT_CHECKPOINT_KEY, c => c._checkPointKey, (c, k) => c._checkPointKey = k,
+            PAD_CHECKPOINT_KEY, DEFAULT_CHECKPOINT_BUTTON, c => c._checkPointButton, (c, k) => c._checkPointButton = k),
+        new(FULL_RESET_KEY, DEFAULT_FULL_RESET_KEY, c => c._fullResetKey, (c, k) => c._fullResetKey = k,
+            PAD_FULL_RESET_KEY, DEFAULT_FULL_RESET_BUTTON, c => c._fullResetButton, (c, k) => c._fullResetButton = k),
+    };
+
     private static int s_bindingsVersion;
 
     public KeyCode _moveLeftButton = DEFAULT_MOVE_LEFT_BUTTON;
@@ -48,39 +67,20 @@ public partial class PlayerController
     /// <summary>Counts every read, save and restore of the bindings, so a label naming them knows when to look again.</summary>
     public static int BindingsVersion => s_bindingsVersion;
 
-    private void RestoreButtonMapping()
-    {
-        _moveLeftButton = ReadKey(PAD_MOVE_LEFT_KEY, DEFAULT_MOVE_LEFT_BUTTON);
-        _moveRightButton = ReadKey(PAD_MOVE_RIGHT_KEY, DEFAULT_MOVE_RIGHT_BUTTON);
-        _swordLeftButton = ReadKey(PAD_SWORD_LEFT_KEY, DEFAULT_SWORD_LEFT_BUTTON);
-        _swordRightButton = ReadKey(PAD_SWORD_RIGHT_KEY, DEFAULT_SWORD_RIGHT_BUTTON);
-        _interactButton = ReadKey(PAD_INTERACT_KEY, DEFAULT_INTERACT_BUTTON);
-        _checkPointButton = ReadKey(PAD_CHECKPOINT_KEY, DEFAULT_CHECKPOINT_BUTTON);
-        _fullResetButton = ReadKey(PAD_FULL_RESET_KEY, DEFAULT_FULL_RESET_BUTTON);
-        s_bindingsVersion++;
-    }
+    /// <summary>The seven actions' bindings, in the order of the controls page's rows.</summary>
+    public static IReadOnlyList<ActionBinding> Bindings => s_bindings;
 
-    private void SaveButtonMapping()
+    /// <summary>The binding of the action whose key is stored under <paramref name="keyEntry"/> ("MoveLeft" and so on), or null.</summary>
+    public static ActionBinding FindBinding(string keyEntry)
     {
-        SettingsStore.SetInt(PAD_MOVE_LEFT_KEY, (int)_moveLeftButton);
-        SettingsStore.SetInt(PAD_MOVE_RIGHT_KEY, (int)_moveRightButton);
-        SettingsStore.SetInt(PAD_SWORD_LEFT_KEY, (int)_swordLeftButton);
-        SettingsStore.SetInt(PAD_SWORD_RIGHT_KEY, (int)_swordRightButton);
-        SettingsStore.SetInt(PAD_INTERACT_KEY, (int)_interactButton);
-        SettingsStore.SetInt(PAD_CHECKPOINT_KEY, (int)_checkPointButton);
-        SettingsStore.SetInt(PAD_FULL_RESET_KEY, (int)_fullResetButton);
-        s_bindingsVersion++;
-    }
-
-    private void RestoreDefaultButtonMapping()
-    {
-        _moveLeftButton = DEFAULT_MOVE_LEFT_BUTTON;
-        _moveRightButton = DEFAULT_MOVE_RIGHT_BUTTON;
-        _swordLeftButton = DEFAULT_SWORD_LEFT_BUTTON;
-        _swordRightButton = DEFAULT_SWORD_RIGHT_BUTTON;
-        _interactButton = DEFAULT_INTERACT_BUTTON;
-        _checkPointButton = DEFAULT_CHECKPOINT_BUTTON;
-        _fullResetButton = DEFAULT_FULL_RESET_BUTTON;
+        foreach (ActionBinding binding in s_bindings)
+        {
+            if (binding.KeyEntry == keyEntry)
+            {
+                return binding;
+            }
+        }
+        return null;
     }
 
     /// <summary>The controller's walk this frame, −1 to 1: the walking buttons and the left stick's lean.</summary>

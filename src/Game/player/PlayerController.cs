@@ -129,41 +129,34 @@ public partial class PlayerController : SceneComponent
     /// <summary>Reads the seven key bindings and their controller buttons from the settings store; absent entries give the defaults.</summary>
     public void RestoreKeyMapping()
     {
-        _moveLeftKey = ReadKey(MOVE_LEFT_KEY, DEFAULT_MOVE_LEFT_KEY);
-        _moveRightKey = ReadKey(MOVE_RIGHT_KEY, DEFAULT_MOVE_RIGHT_KEY);
-        _swordLeftKey = ReadKey(SWORD_LEFT_KEY, DEFAULT_SWORD_LEFT_KEY);
-        _swordRightKey = ReadKey(SWORD_RIGHT_KEY, DEFAULT_SWORD_RIGHT_KEY);
-        _interactKey = ReadKey(INTERACT_KEY, DEFAULT_INTERACT_KEY);
-        _checkPointKey = ReadKey(CHECKPOINT_KEY, DEFAULT_CHECKPOINT_KEY);
-        _fullResetKey = ReadKey(FULL_RESET_KEY, DEFAULT_FULL_RESET_KEY);
-        RestoreButtonMapping();
+        foreach (ActionBinding binding in s_bindings)
+        {
+            binding.SetKey(this, ReadKey(binding.KeyEntry, binding.DefaultKey));
+            binding.SetButton(this, ReadKey(binding.ButtonEntry, binding.DefaultButton));
+        }
+        s_bindingsVersion++;
     }
 
     /// <summary>Writes the seven key bindings and their controller buttons to the settings store and saves the store to disk.</summary>
     public void SaveKeyMapping()
     {
-        SettingsStore.SetInt(MOVE_LEFT_KEY, (int)_moveLeftKey);
-        SettingsStore.SetInt(MOVE_RIGHT_KEY, (int)_moveRightKey);
-        SettingsStore.SetInt(SWORD_LEFT_KEY, (int)_swordLeftKey);
-        SettingsStore.SetInt(SWORD_RIGHT_KEY, (int)_swordRightKey);
-        SettingsStore.SetInt(INTERACT_KEY, (int)_interactKey);
-        SettingsStore.SetInt(CHECKPOINT_KEY, (int)_checkPointKey);
-        SettingsStore.SetInt(FULL_RESET_KEY, (int)_fullResetKey);
-        SaveButtonMapping();
+        foreach (ActionBinding binding in s_bindings)
+        {
+            SettingsStore.SetInt(binding.KeyEntry, (int)binding.KeyOf(this));
+            SettingsStore.SetInt(binding.ButtonEntry, (int)binding.ButtonOf(this));
+        }
+        s_bindingsVersion++;
         SettingsStore.Flush();
     }
 
     /// <summary>Puts the seven default keys and controller buttons back and saves them all.</summary>
     public void RestoreDefaultKeyMapping()
     {
-        _moveLeftKey = DEFAULT_MOVE_LEFT_KEY;
-        _moveRightKey = DEFAULT_MOVE_RIGHT_KEY;
-        _swordLeftKey = DEFAULT_SWORD_LEFT_KEY;
-        _swordRightKey = DEFAULT_SWORD_RIGHT_KEY;
-        _interactKey = DEFAULT_INTERACT_KEY;
-        _checkPointKey = DEFAULT_CHECKPOINT_KEY;
-        _fullResetKey = DEFAULT_FULL_RESET_KEY;
-        RestoreDefaultButtonMapping();
+        foreach (ActionBinding binding in s_bindings)
+        {
+            binding.SetKey(this, binding.DefaultKey);
+            binding.SetButton(this, binding.DefaultButton);
+        }
         SaveKeyMapping();
     }
 

@@ -70,25 +70,16 @@ public static class InputPrompts
     /// <summary>What the player presses for <paramref name="token"/> on <paramref name="device"/>, or null for an unknown token.</summary>
     public static string NameOf(string token, InputDevice device)
     {
-        PlayerController p = PlayerController.Instance.Exists() ? PlayerController.Instance : null;
         bool pad = device == InputDevice.Gamepad;
-        bool touch = device == InputDevice.Touch;
+        ActionBinding binding = PlayerController.FindBinding(token);
+        if (binding != null)
+        {
+            PlayerController controller = PlayerController.Instance.Exists() ? PlayerController.Instance : null;
+            string onScreen = device == InputDevice.Touch ? TouchButtonName(token) : null;
+            return onScreen ?? InputNames.Of(pad ? binding.ButtonOf(controller) : binding.KeyOf(controller));
+        }
         return token switch
         {
-            PlayerController.MOVE_LEFT_KEY => touch ? "⇦" : Binding(pad, p?._moveLeftKey ?? PlayerController.DEFAULT_MOVE_LEFT_KEY,
-                p?._moveLeftButton ?? PlayerController.DEFAULT_MOVE_LEFT_BUTTON),
-            PlayerController.MOVE_RIGHT_KEY => touch ? "⇨" : Binding(pad, p?._moveRightKey ?? PlayerController.DEFAULT_MOVE_RIGHT_KEY,
-                p?._moveRightButton ?? PlayerController.DEFAULT_MOVE_RIGHT_BUTTON),
-            PlayerController.SWORD_LEFT_KEY => touch ? "the left sword button" : Binding(pad,
-                p?._swordLeftKey ?? PlayerController.DEFAULT_SWORD_LEFT_KEY, p?._swordLeftButton ?? PlayerController.DEFAULT_SWORD_LEFT_BUTTON),
-            PlayerController.SWORD_RIGHT_KEY => touch ? "the right sword button" : Binding(pad,
-                p?._swordRightKey ?? PlayerController.DEFAULT_SWORD_RIGHT_KEY, p?._swordRightButton ?? PlayerController.DEFAULT_SWORD_RIGHT_BUTTON),
-            PlayerController.INTERACT_KEY => Binding(pad, p?._interactKey ?? PlayerController.DEFAULT_INTERACT_KEY,
-                p?._interactButton ?? PlayerController.DEFAULT_INTERACT_BUTTON),
-            PlayerController.CHECKPOINT_KEY => touch ? "the flag button" : Binding(pad,
-                p?._checkPointKey ?? PlayerController.DEFAULT_CHECKPOINT_KEY, p?._checkPointButton ?? PlayerController.DEFAULT_CHECKPOINT_BUTTON),
-            PlayerController.FULL_RESET_KEY => Binding(pad, p?._fullResetKey ?? PlayerController.DEFAULT_FULL_RESET_KEY,
-                p?._fullResetButton ?? PlayerController.DEFAULT_FULL_RESET_BUTTON),
             PAUSE_TOKEN => pad ? InputNames.Of(Gamepad.START) : "Esc",
             CONFIRM_TOKEN => pad ? InputNames.Of(Gamepad.BUTTON_A) : "Enter",
             ANY_KEY_TOKEN => pad ? "any button" : "any key",
@@ -96,5 +87,14 @@ public static class InputPrompts
         };
     }
 
-    private static string Binding(bool pad, KeyCode key, KeyCode button) => InputNames.Of(pad ? button : key);
+    // The touch form's on-screen buttons, named as they look; the form has none for the other actions.
+    private static string TouchButtonName(string action) => action switch
+    {
+        PlayerController.MOVE_LEFT_KEY => "⇦",
+        PlayerController.MOVE_RIGHT_KEY => "⇨",
+        PlayerController.SWORD_LEFT_KEY => "the left sword button",
+        PlayerController.SWORD_RIGHT_KEY => "the right sword button",
+        PlayerController.CHECKPOINT_KEY => "the flag button",
+        _ => null,
+    };
 }
