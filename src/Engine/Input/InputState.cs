@@ -5,9 +5,10 @@ namespace Orrinvale.Engine.Input;
 
 /// <summary>
 /// The input of the current frame: keys and buttons held, gone down and gone up, the mouse
-/// position, the touches and the game controllers' sticks and triggers. The game reads it; the host (the desktop window, or a headless
-/// script) feeds it between frames and calls <see cref="BeginFrame"/> once at the start of every
-/// engine frame, which folds everything fed since the previous frame into the new frame's state.
+/// position, the touches and the game controllers' sticks and triggers. The game reads it; the host
+/// (the desktop window, or a headless script) feeds it between frames and calls
+/// <see cref="BeginFrame"/> once at the start of every engine frame, which folds everything fed since
+/// the previous frame into the new frame's state.
 /// The host feeds only between frames, so during a frame the game sees one unchanging state.
 /// </summary>
 /// <remarks>

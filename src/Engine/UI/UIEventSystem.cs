@@ -9,9 +9,9 @@ namespace Orrinvale.Engine.UI;
 /// Turns this frame's pointer input into presses, drags and releases of buttons, sliders and
 /// toggles, and the keyboard's and game controllers' menu keys into moves of the selection and
 /// submits (the other half of this class). It runs once per frame among the frame systems, after the
-/// per-frame hooks, while any canvas runs. Pointers are the
-/// fingers when any touch is reported this frame, otherwise the mouse's primary button (the host also
-/// reports the first finger as that button, so the mouse is set aside while fingers are down). A
+/// per-frame hooks, while any canvas runs. Pointers are the fingers when any touch is reported this
+/// frame, otherwise the mouse's primary button (the host also reports the first finger as that
+/// button, so the mouse is set aside while fingers are down). A
 /// press goes to the topmost raycast graphic under the pointer: screen canvases over world ones,
 /// higher sorting order over lower, later siblings over earlier ones and children over parents.
 /// </summary>
