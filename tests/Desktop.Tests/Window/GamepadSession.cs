@@ -16,8 +16,11 @@ namespace Orrinvale.Desktop.Tests.Window;
 /// </summary>
 public sealed class GamepadSession : BaseWindowSession<GamepadSession.Result>
 {
-    /// <summary>Frames each held walk lasts before its probe (about a second).</summary>
-    public const int HOLD_FRAMES = 60;
+    /// <summary>
+    /// Frames each held walk lasts before its probe (about two seconds): long enough for a clear
+    /// distance even while the sword lies on the ground beside the knight and drags.
+    /// </summary>
+    public const int HOLD_FRAMES = 120;
 
     /// <summary>Frames the knight is left to come to rest after a walk.</summary>
     public const int SETTLE_FRAMES = 60;

@@ -11,10 +11,10 @@ namespace Orrinvale.Desktop.Tests.Window;
 public sealed class GamepadWindowTests : IClassFixture<GamepadSession>
 {
     /// <summary>
-    /// Metres the knight covers at the least in one held walk of about a second from standing (he
-    /// covers 0.35 to 1.3 m, less while his sword lies on the ground beside him and drags).
+    /// Metres the knight covers at the least in one held walk of about two seconds from standing
+    /// (a second's walk covers 0.17 to 1.3 m, the least while his sword lies on the ground and drags).
     /// </summary>
-    private const float WALKED = 0.2f;
+    private const float WALKED = 0.25f;
 
     private readonly GamepadSession _session;
     private readonly ITestOutputHelper _output;
