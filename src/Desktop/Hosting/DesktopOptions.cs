@@ -34,6 +34,7 @@ public sealed class DesktopOptions
         ("--bench-draw", null, "time our drawing against a bare SpriteBatch"),
         ("--dev", null, "development mode: the debug keys work"),
         ("--touch", null, "the touch form with on-screen buttons"),
+        ("--test-virtual-gamepad", "PATH", "for tests: plug in and work a virtual game controller from the commands in a file or pipe"),
         ("--crash-after-frames", "N", "with --dev: throw an unhandled exception after N frames, to try the crash report"),
         ("--crash-from", "main|task|thread", "with --dev: where that exception is thrown (main by default)"),
     ];
@@ -77,6 +78,12 @@ public sealed class DesktopOptions
     /// <summary>Where the exception of <see cref="CrashAfterFrames"/> is thrown.</summary>
     public CrashSource CrashFrom { get; private set; }
 
+    /// <summary>
+    /// For tests: a file or named pipe of commands that plug in and work a virtual game controller
+    /// inside the program (see <see cref="VirtualGamepadScript"/>); or null.
+    /// </summary>
+    public string TestVirtualGamepadPath { get; private set; }
+
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for a bad one.</summary>
     public static DesktopOptions Parse(string[] args)
     {
@@ -113,6 +120,10 @@ public sealed class DesktopOptions
                 case "--replay":
                     // The user's own command line names the file or folder; it is only made absolute.
                     options.ReplayPath = Path.GetFullPath(Value(args, ref i, arg));
+                    break;
+                case "--test-virtual-gamepad":
+                    // The user's own command line names the file or pipe; it is only made absolute.
+                    options.TestVirtualGamepadPath = Path.GetFullPath(Value(args, ref i, arg));
                     break;
                 case "--dev":
                     dev = true;

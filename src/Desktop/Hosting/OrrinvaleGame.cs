@@ -34,6 +34,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     private readonly InputFeeder _input = new();
     private readonly Action _feedInput;
     private readonly IInputReplay _replay;
+    private readonly VirtualGamepadScript _virtualGamepad;
     private readonly Action _drawFrame;
     private TextureLoader _textures;
     private FontStashMetrics _fonts;
@@ -67,6 +68,16 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
         _windowMode.RestoreBeforeDevice();
         // A replay feeds the script instead of the devices, so it does what it did headless.
         _feedInput = _replay == null ? _input.Feed : _replay.FeedNextFrame;
+        if (options.TestVirtualGamepadPath != null)
+        {
+            _virtualGamepad = new VirtualGamepadScript(options.TestVirtualGamepadPath);
+            Action feed = _feedInput;
+            _feedInput = () =>
+            {
+                _virtualGamepad.RunDue();
+                feed();
+            };
+        }
         _drawFrame = DrawFrame;
     }
 
@@ -94,6 +105,8 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
         TextLabel.FontMetrics = _fonts;
         _renderer = new FrameRenderer(GraphicsDevice, _textures, new CanvasDrawer(_textures, _fonts));
         Audio.DesktopAudio.Start();
+        // Before the first scene is built: the touch form is chosen as the interface is made.
+        TouchScreens.Detect();
         EngineLoop.Start(_buildList, _firstScene);
         EngineLoop.BeginInput = _feedInput;
         EngineLoop.Draw = _drawFrame;
@@ -153,6 +166,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
         EngineLoop.Shutdown();
         Audio.DesktopAudio.Stop();
         SdlEventWatch.Uninstall();
+        _virtualGamepad?.Dispose();
         _windowMode.Save();
         SettingsStore.Flush();
         Log.Info($"Ran {_frames} frames");

@@ -12,11 +12,13 @@ namespace Orrinvale.Desktop.Input;
 /// window's key events (one per press and release, however short); mouse buttons from the SDL event
 /// watch, or from comparing polled states when the watch is missing; touches from the touch panel.
 /// The first finger also counts as the primary mouse button and moves the pointer, as on phones.
+/// Game controllers are read last (<see cref="GamepadFeeder"/>).
 /// </summary>
 internal sealed class InputFeeder
 {
     private readonly HostEvent[] _drained = new HostEvent[256];
     private readonly EngineTouch[] _touches = new EngineTouch[InputState.MAX_TOUCHES];
+    private readonly GamepadFeeder _gamepads = new();
     private ButtonState[] _polledButtons = new ButtonState[5];
     private int _mouseFinger = -1;
 
@@ -74,6 +76,7 @@ internal sealed class InputFeeder
             InputState.SetMousePosition(new System.Numerics.Vector2(mouse.X, mouse.Y));
         }
         FeedTouches();
+        _gamepads.Feed();
     }
 
     private void FeedPolledButtons(in MouseState mouse)

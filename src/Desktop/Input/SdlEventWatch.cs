@@ -27,7 +27,6 @@ internal static unsafe class SdlEventWatch
     private static int s_head;
     private static int s_count;
     private static int s_dropped;
-    private static IntPtr s_library;
     private static delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void> s_delWatch;
 
     public static bool IsInstalled { get; private set; }
@@ -39,9 +38,9 @@ internal static unsafe class SdlEventWatch
         {
             return true;
         }
-        if (!SdlLibrary.TryLoad(out s_library)
-            || !NativeLibrary.TryGetExport(s_library, "SDL_AddEventWatch", out IntPtr add)
-            || !NativeLibrary.TryGetExport(s_library, "SDL_DelEventWatch", out IntPtr del))
+        if (!SdlLibrary.TryLoad(out IntPtr library)
+            || !NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out IntPtr add)
+            || !NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out IntPtr del))
         {
             Log.Warning("SDL event watch not available: mouse clicks shorter than a frame may be missed");
             return false;

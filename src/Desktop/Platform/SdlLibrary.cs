@@ -25,6 +25,13 @@ internal static class SdlLibrary
         }
     }
 
+    /// <summary>The address of SDL function <paramref name="name"/>; false when the library or the function is missing.</summary>
+    public static bool TryGetExport(string name, out IntPtr address)
+    {
+        address = IntPtr.Zero;
+        return TryLoad(out IntPtr handle) && NativeLibrary.TryGetExport(handle, name, out address);
+    }
+
     private static IntPtr Find()
     {
         string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]

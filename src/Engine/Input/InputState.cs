@@ -5,9 +5,10 @@ namespace Orrinvale.Engine.Input;
 
 /// <summary>
 /// The input of the current frame: keys and buttons held, gone down and gone up, the mouse
-/// position and the touches. The game reads it; the host (the desktop window, or a headless
-/// script) feeds it between frames and calls <see cref="BeginFrame"/> once at the start of every
-/// engine frame, which folds everything fed since the previous frame into the new frame's state.
+/// position, the touches and the game controllers' sticks and triggers. The game reads it; the host
+/// (the desktop window, or a headless script) feeds it between frames and calls
+/// <see cref="BeginFrame"/> once at the start of every engine frame, which folds everything fed since
+/// the previous frame into the new frame's state.
 /// The host feeds only between frames, so during a frame the game sees one unchanging state.
 /// </summary>
 /// <remarks>
@@ -19,6 +20,9 @@ namespace Orrinvale.Engine.Input;
 /// <para>Without focus nothing is held and nothing is fed: losing focus releases everything at
 /// once without "gone up" edges, and a key still held when focus returns counts only once the host
 /// reports a new press.</para>
+/// <para>Game controllers: their buttons are key codes (see <see cref="Gamepad"/>) fed like keys; their
+/// sticks and triggers are fed once per frame with <see cref="SetGamepads"/> and read through the
+/// dead zones with <see cref="GetAxis"/>.</para>
 /// <para>Fixed arrays indexed by key code: feeding, folding and reading allocate nothing.
 /// Main thread only.</para>
 /// </remarks>
@@ -31,6 +35,10 @@ public static class InputState
     public const int MOUSE_BUTTONS = 7;
 
     private const int SLOTS = (int)KeyCode.JoystickButton19 + 1;
+    private const int AXES = (int)GamepadAxis.RightTrigger + 1;
+
+    // A stick or trigger pushed this far (0–1, past the dead zone) means the player took up the controller.
+    private const float DEVICE_PUSH = 0.5f;
 
     // Fed by the host since the last frame.
     private static readonly bool[] s_physical = new bool[SLOTS];
@@ -39,6 +47,8 @@ public static class InputState
     private static readonly Touch[] s_fedTouches = new Touch[MAX_TOUCHES];
     private static int s_fedTouchCount;
     private static Vector2 s_fedMousePosition;
+    private static readonly float[] s_fedAxes = new float[AXES];
+    private static int s_fedGamepads;
 
     // The current frame as the game reads it.
     private static readonly bool[] s_held = new bool[SLOTS];
@@ -52,6 +62,11 @@ public static class InputState
     private static int s_downCount;
     private static Vector2 s_mousePosition;
     private static bool s_focused = true;
+    private static readonly float[] s_axes = new float[AXES];
+    private static readonly bool[] s_axisPushed = new bool[AXES];
+    private static int s_gamepads;
+    private static bool s_gamepadLost;
+    private static InputDevice s_lastDevice;
 
     /// <summary>Every key code in ascending numeric order, <see cref="KeyCode.None"/> first.</summary>
     public static ImmutableArray<KeyCode> AllKeyCodes { get; } = SortedKeyCodes();
@@ -70,6 +85,25 @@ public static class InputState
 
     /// <summary>The pointer in screen pixels from the window's top-left corner, y down.</summary>
     public static Vector2 MousePosition => s_mousePosition;
+
+    /// <summary>How many game controllers are connected in this frame.</summary>
+    public static int GamepadCount => s_gamepads;
+
+    /// <summary>True in the frame in which a game controller was found gone (fewer connected than in the frame before).</summary>
+    public static bool GamepadDisconnected => s_gamepadLost;
+
+    /// <summary>
+    /// The kind of device that last went down or was pushed: a key, a mouse button, a controller's
+    /// button, stick or trigger, or a finger. It starts as the keyboard and only changes on use, so
+    /// prompts and the menus' focus can follow the player's hands.
+    /// </summary>
+    public static InputDevice LastDevice => s_lastDevice;
+
+    /// <summary>
+    /// A stick's lean (−1 to 1, x right, y up) or a trigger's pull (0 to 1) in this frame, past the
+    /// dead zones of <see cref="Gamepad"/>; 0 without a controller.
+    /// </summary>
+    public static float GetAxis(GamepadAxis axis) => (uint)axis < AXES ? s_axes[(int)axis] : 0f;
 
     /// <summary>How many fingers are on the screen in this frame.</summary>
     public static int TouchCount => s_touchCount;
@@ -151,6 +185,29 @@ public static class InputState
         s_fedTouchCount = count;
     }
 
+    /// <summary>
+    /// Host, once per frame: how many game controllers are connected and their sticks (x right, y
+    /// up, each −1 to 1) and triggers (0 to 1) as the devices report them, before any dead zone. The
+    /// values stand for every following frame until replaced. Without focus only the count is kept.
+    /// </summary>
+    public static void SetGamepads(int connected, Vector2 leftStick, Vector2 rightStick, float leftTrigger, float rightTrigger)
+    {
+        s_fedGamepads = Math.Max(0, connected);
+        if (!s_focused || connected <= 0)
+        {
+            Array.Clear(s_fedAxes);
+            return;
+        }
+        Vector2 left = Gamepad.ApplyStickDeadZone(leftStick);
+        Vector2 right = Gamepad.ApplyStickDeadZone(rightStick);
+        s_fedAxes[(int)GamepadAxis.LeftX] = left.X;
+        s_fedAxes[(int)GamepadAxis.LeftY] = left.Y;
+        s_fedAxes[(int)GamepadAxis.RightX] = right.X;
+        s_fedAxes[(int)GamepadAxis.RightY] = right.Y;
+        s_fedAxes[(int)GamepadAxis.LeftTrigger] = Gamepad.ApplyTriggerDeadZone(leftTrigger);
+        s_fedAxes[(int)GamepadAxis.RightTrigger] = Gamepad.ApplyTriggerDeadZone(rightTrigger);
+    }
+
     /// <summary>Host: the window gained or lost focus. Losing it releases everything (see remarks).</summary>
     public static void SetFocused(bool focused)
     {
@@ -185,7 +242,10 @@ public static class InputState
             if (isHeld)
                 held++;
             if (pressed)
+            {
                 down++;
+                s_lastDevice = DeviceOf((KeyCode)key);
+            }
         }
         s_heldCount = held;
         s_downCount = down;
@@ -193,13 +253,35 @@ public static class InputState
         Array.Copy(s_fedTouches, s_touches, s_fedTouchCount);
         s_touchCount = s_fedTouchCount;
         s_mousePosition = s_fedMousePosition;
+        for (int i = 0; i < s_touchCount; i++)
+        {
+            if (s_touches[i].Phase == TouchPhase.Began)
+                s_lastDevice = InputDevice.Touch;
+        }
+
+        Array.Copy(s_fedAxes, s_axes, AXES);
+        for (int i = 0; i < AXES; i++)
+        {
+            // A push counts once, as it passes the mark, like a key going down: a stick held over
+            // many frames does not take the prompts back from a key pressed meanwhile.
+            bool pushed = MathF.Abs(s_axes[i]) >= DEVICE_PUSH;
+            if (pushed && !s_axisPushed[i])
+                s_lastDevice = InputDevice.Gamepad;
+            s_axisPushed[i] = pushed;
+        }
+        s_gamepadLost = s_fedGamepads < s_gamepads;
+        s_gamepads = s_fedGamepads;
     }
 
-    /// <summary>Back to the start-up state: focused, nothing held, no touches, pointer at the origin.</summary>
+    /// <summary>Back to the start-up state: focused, nothing held, no touches, no controllers, pointer at the origin.</summary>
     public static void Reset()
     {
         s_focused = true;
         ClearAll(keepMousePosition: false);
+        s_fedGamepads = 0;
+        s_gamepads = 0;
+        s_gamepadLost = false;
+        s_lastDevice = InputDevice.Keyboard;
     }
 
     private static void ClearAll(bool keepMousePosition)
@@ -215,6 +297,9 @@ public static class InputState
         s_touchCount = 0;
         s_heldCount = 0;
         s_downCount = 0;
+        Array.Clear(s_fedAxes);
+        Array.Clear(s_axes);
+        Array.Clear(s_axisPushed);
         if (!keepMousePosition)
         {
             s_fedMousePosition = Vector2.Zero;
@@ -225,6 +310,11 @@ public static class InputState
     private static bool IsSlot(KeyCode key) => (uint)key < SLOTS;
 
     private static bool IsMouseButton(int button) => (uint)button < MOUSE_BUTTONS;
+
+    private static InputDevice DeviceOf(KeyCode key) =>
+        key >= KeyCode.Mouse0 && key <= KeyCode.Mouse6 ? InputDevice.Mouse
+        : key >= KeyCode.JoystickButton0 ? InputDevice.Gamepad
+        : InputDevice.Keyboard;
 
     private static ImmutableArray<KeyCode> SortedKeyCodes()
     {

@@ -5,7 +5,9 @@ namespace Orrinvale.Engine.Input;
 /// settings store keeps for key bindings, so they never change: printable keys carry the code of their
 /// lower-case character (<c>A</c> = 97, <c>Space</c> = 32, <c>Alpha0</c>…<c>Alpha9</c> = 48–57), the
 /// others follow the classic SDL 1.2 key numbers (keypad from 256, arrows 273–276, function keys from
-/// 282, modifiers from 300), then mouse buttons from 323 and controller buttons from 330.
+/// 282, modifiers from 300), then mouse buttons from 323 and controller buttons from 330. A game
+/// controller's fifteen buttons are 330–344 in the order of <see cref="Gamepad"/> (A, B, X, Y, the
+/// shoulders, Back, Start, the stick presses, Guide, then the d-pad up, down, left and right).
 /// </summary>
 /// <remarks>
 /// Member names are shown to the player on the rebinding screen (with "Alpha" and "Arrow" taken out),
@@ -192,20 +194,35 @@ public enum KeyCode
     Mouse4 = 327,
     Mouse5 = 328,
     Mouse6 = 329,
+    /// <summary>A game controller's A (bottom face) button.</summary>
     JoystickButton0 = 330,
+    /// <summary>A game controller's B (right face) button.</summary>
     JoystickButton1 = 331,
+    /// <summary>A game controller's X (left face) button.</summary>
     JoystickButton2 = 332,
+    /// <summary>A game controller's Y (top face) button.</summary>
     JoystickButton3 = 333,
+    /// <summary>A game controller's left shoulder button.</summary>
     JoystickButton4 = 334,
+    /// <summary>A game controller's right shoulder button.</summary>
     JoystickButton5 = 335,
+    /// <summary>A game controller's Back (View, Select) button.</summary>
     JoystickButton6 = 336,
+    /// <summary>A game controller's Start (Menu) button.</summary>
     JoystickButton7 = 337,
+    /// <summary>A game controller's left stick pressed in.</summary>
     JoystickButton8 = 338,
+    /// <summary>A game controller's right stick pressed in.</summary>
     JoystickButton9 = 339,
+    /// <summary>A game controller's Guide (Home) button.</summary>
     JoystickButton10 = 340,
+    /// <summary>A game controller's d-pad up.</summary>
     JoystickButton11 = 341,
+    /// <summary>A game controller's d-pad down.</summary>
     JoystickButton12 = 342,
+    /// <summary>A game controller's d-pad left.</summary>
     JoystickButton13 = 343,
+    /// <summary>A game controller's d-pad right.</summary>
     JoystickButton14 = 344,
     JoystickButton15 = 345,
     JoystickButton16 = 346,

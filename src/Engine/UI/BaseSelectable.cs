@@ -8,7 +8,9 @@ namespace Orrinvale.Engine.UI;
 /// A widget the pointer can press: mouse or finger. The engine's interface events (run once per
 /// frame while a canvas runs) call the pointer hooks: down when a press lands on this widget's
 /// graphic (or a child's), drag every frame while it is held, up when it is let go, with whether it
-/// was let go inside. While pressed or not interactable the target graphic is tinted.
+/// was let go inside. While pressed or not interactable the target graphic is tinted. Inside a
+/// <see cref="NavigationScope"/> the keyboard and the game controller reach it too: it can be the
+/// selected widget, moved away from with the arrows, and submitted with Enter or the A button.
 /// </summary>
 public abstract class BaseSelectable : SceneComponent
 {
@@ -43,6 +45,12 @@ public abstract class BaseSelectable : SceneComponent
 
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>The arrows and the d-pad may select it (off for a screen's click-anywhere backdrop).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>True while this is the widget that the keyboard and the controller act on.</summary>
+    public bool IsSelected => ReferenceEquals(UIEventSystem.Selected, this);
+
     /// <summary>True while a pointer that went down on this widget is held.</summary>
     public bool IsPressed { get; private set; }
 
@@ -64,6 +72,17 @@ public abstract class BaseSelectable : SceneComponent
         RefreshTint();
         OnPointerUp(screenPoint, inside);
     }
+
+    /// <summary>Enter or the controller's A button while this is selected and interactable.</summary>
+    protected internal virtual void OnSubmit()
+    {
+    }
+
+    /// <summary>
+    /// An arrow while this is selected, <paramref name="direction"/> one of the four unit directions
+    /// (y up). True when the widget used the move itself (a slider steps), so the selection stays.
+    /// </summary>
+    protected internal virtual bool OnNavigate(Vector2 direction) => false;
 
     protected virtual void OnPointerDown(Vector2 screenPoint)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Orrinvale.Engine.UI;
 
-/// <summary>A button: clicked when a press (mouse or finger) that began on it is let go on it.</summary>
+/// <summary>A button: clicked when a press (mouse or finger) that began on it is let go on it, or when it is submitted while selected.</summary>
 public class Button : BaseSelectable
 {
     /// <summary>Raised once per click, in the frame the pointer is let go.</summary>
@@ -16,6 +16,8 @@ public class Button : BaseSelectable
             Clicked?.Invoke();
         }
     }
+
+    protected internal override void OnSubmit() => Click();
 
     protected override void OnPointerUp(Vector2 screenPoint, bool inside)
     {

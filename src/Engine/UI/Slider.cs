@@ -7,7 +7,8 @@ namespace Orrinvale.Engine.UI;
 /// rectangle (left end <see cref="MinValue"/>, right end <see cref="MaxValue"/>). Every change raises
 /// <see cref="ValueChanged"/>; letting go after a press raises <see cref="DragEnded"/> once. The fill's
 /// width and the handle's place follow the value: the fill (pivot at its left edge) is stretched
-/// over the part up to the value, the handle is moved there.
+/// over the part up to the value, the handle is moved there. While selected, left and right move it
+/// by <see cref="StepSize"/>; each step is a finished adjustment and raises <see cref="DragEnded"/>.
 /// </summary>
 public sealed class Slider : BaseSelectable
 {
@@ -40,6 +41,12 @@ public sealed class Slider : BaseSelectable
             SetValueWithoutNotify(_value);
         }
     }
+
+    /// <summary>
+    /// How far one step of the arrows moves the value; 0 (the default) means a tenth of the range, or
+    /// 1 with <see cref="WholeNumbers"/>.
+    /// </summary>
+    public float StepSize { get; set; }
 
     /// <summary>Round values to whole numbers.</summary>
     public bool WholeNumbers { get; set; }
@@ -80,6 +87,37 @@ public sealed class Slider : BaseSelectable
         }
         _value = value;
         UpdateVisuals();
+    }
+
+    /// <summary>Moves the value by <paramref name="steps"/> steps (negative towards the minimum) and reports the finished change.</summary>
+    public void Step(int steps)
+    {
+        if (!Interactable || steps == 0)
+        {
+            return;
+        }
+        float size = StepSize > 0f ? StepSize : WholeNumbers ? 1f : MathF.Abs(_max - _min) / 10f;
+        float toward = _max >= _min ? 1f : -1f;
+        float before = _value;
+        // Steps land on whole multiples of the step from the minimum: a value between two of them
+        // goes to the next one in the direction of the move, so ten steps of a tenth reach the end.
+        float place = (_value - _min) / (size * toward);
+        float from = steps > 0 ? MathF.Floor(place + 1e-3f) : MathF.Ceiling(place - 1e-3f);
+        Value = _min + (from + steps) * size * toward;
+        if (_value != before)
+        {
+            DragEnded?.Invoke(_value);
+        }
+    }
+
+    protected internal override bool OnNavigate(Vector2 direction)
+    {
+        if (direction.X == 0f)
+        {
+            return false;
+        }
+        Step(direction.X > 0f ? 1 : -1);
+        return true;
     }
 
     protected override void OnPointerDown(Vector2 screenPoint) => SetFromPointer(screenPoint);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Orrinvale.Engine.UI;
 
-/// <summary>An on/off switch: a click flips it; its check mark graphic is shown while it is on.</summary>
+/// <summary>An on/off switch: a click, or a submit while selected, flips it; its check mark graphic is shown while it is on.</summary>
 public sealed class Toggle : BaseSelectable
 {
     private bool _isOn;
@@ -41,6 +41,14 @@ public sealed class Toggle : BaseSelectable
     {
         _isOn = value;
         RefreshCheckmark();
+    }
+
+    protected internal override void OnSubmit()
+    {
+        if (Interactable)
+        {
+            IsOn = !_isOn;
+        }
     }
 
     protected override void OnPointerUp(Vector2 screenPoint, bool inside)

@@ -7,13 +7,15 @@ namespace Orrinvale.Engine.UI;
 
 /// <summary>
 /// Turns this frame's pointer input into presses, drags and releases of buttons, sliders and
-/// toggles. It runs once per frame among the frame systems while any canvas runs. Pointers are the
-/// fingers when any touch is reported this frame, otherwise the mouse's primary button (the host also
-/// reports the first finger as that button, so the mouse is set aside while fingers are down). A
+/// toggles, and the keyboard's and game controllers' menu keys into moves of the selection and
+/// submits (the other half of this class). It runs once per frame among the frame systems, after the
+/// per-frame hooks, while any canvas runs. Pointers are the fingers when any touch is reported this
+/// frame, otherwise the mouse's primary button (the host also reports the first finger as that
+/// button, so the mouse is set aside while fingers are down). A
 /// press goes to the topmost raycast graphic under the pointer: screen canvases over world ones,
 /// higher sorting order over lower, later siblings over earlier ones and children over parents.
 /// </summary>
-internal sealed class UIEventSystem : IFrameSystem
+public sealed partial class UIEventSystem : IFrameSystem
 {
     private const int MOUSE_POINTER = -1;
     private const int MAX_POINTERS = InputState.MAX_TOUCHES + 1;
@@ -26,8 +28,12 @@ internal sealed class UIEventSystem : IFrameSystem
     private readonly List<Canvas> _canvases = new();
     private int _pointerCount;
 
+    private UIEventSystem()
+    {
+    }
+
     /// <summary>Joins the frame loop (once per engine run; repeated calls do nothing).</summary>
-    public static void Install()
+    internal static void Install()
     {
         EngineLoop.AddFrameSystem(s_instance);
         EngineLoop.OnShutdown(s_reset);
@@ -52,6 +58,7 @@ internal sealed class UIEventSystem : IFrameSystem
                 InputState.GetMouseButtonUp(0));
         }
         DropLostPresses();
+        Navigate();
     }
 
     private void Handle(int id, Vector2 position, bool down, bool held, bool up)
@@ -83,6 +90,11 @@ internal sealed class UIEventSystem : IFrameSystem
             BaseSelectable target = FindTarget(position);
             if (target != null && target.Interactable && AddSlot(id, target) >= 0)
             {
+                // The keys carry on from what the pointer pressed.
+                if (target.Navigable)
+                {
+                    s_selected = target;
+                }
                 target.PointerDown(position);
             }
         }
@@ -211,5 +223,6 @@ internal sealed class UIEventSystem : IFrameSystem
         }
         s._pointerCount = 0;
         s._canvases.Clear();
+        ResetNavigation();
     }
 }

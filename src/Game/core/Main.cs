@@ -3,6 +3,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Time;
+using Orrinvale.Engine.UI;
 using Orrinvale.Game.Entities;
 using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
@@ -171,7 +172,8 @@ public partial class Main : SceneComponent
                 AccumulateRunTime(GameTime.DeltaTime);
                 break;
             case GameState.Complete:
-                if (LeftButtonOrTouchWentDown())
+                // A click, a tap, or the menus' confirm key (Enter, the controller's A) as the prompt says.
+                if (LeftButtonOrTouchWentDown() || UIEventSystem.SubmitWentDown)
                 {
                     _state = GameState.Restarting;
                     FadeOutThen(1f, 0.5f, _resetKeepingLaps);

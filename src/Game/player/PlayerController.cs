@@ -14,9 +14,9 @@ namespace Orrinvale.Game.Player;
 
 /// <summary>
 /// Turns the player's input into actions: walks the knight, turns the sword by its hinge motor,
-/// returns to the last checkpoint and resets the level. Input comes from three sources read every
-/// frame and added up: the keyboard, the mouse's primary and secondary buttons, and the on-screen
-/// hold buttons (<see cref="TouchControls"/>). Walking needs ground; everything but the reset and
+/// returns to the last checkpoint and resets the level. Input comes from four sources read every
+/// frame and added up: the keyboard, the mouse's primary and secondary buttons, the on-screen
+/// hold buttons (<see cref="TouchControls"/>) and the game controller (its half of the class). Walking needs ground; everything but the reset and
 /// checkpoint keys needs <see cref="_allowControl"/>. The seven rebindable keys live in the settings
 /// store. The controller also keeps the player's checkpoint and respawn positions, abilities,
 /// potions, money and skins (the other half of this class). It runs on the engine's own frame call, not the
@@ -127,43 +127,40 @@ public partial class PlayerController : SceneComponent
     }
 
     /// <summary>
-    /// Reads the seven key bindings from the settings store; absent entries give the defaults, and so
-    /// does a stored code that is no key (with a warning), so every action stays on some key.
+    /// Reads the seven key bindings and their controller buttons from the settings store; absent
+    /// entries give the defaults, and so does a stored code that is no key (with a warning), so every
+    /// action stays on some key and button.
     /// </summary>
     public void RestoreKeyMapping()
     {
-        _moveLeftKey = ReadKey(MOVE_LEFT_KEY, DEFAULT_MOVE_LEFT_KEY);
-        _moveRightKey = ReadKey(MOVE_RIGHT_KEY, DEFAULT_MOVE_RIGHT_KEY);
-        _swordLeftKey = ReadKey(SWORD_LEFT_KEY, DEFAULT_SWORD_LEFT_KEY);
-        _swordRightKey = ReadKey(SWORD_RIGHT_KEY, DEFAULT_SWORD_RIGHT_KEY);
-        _interactKey = ReadKey(INTERACT_KEY, DEFAULT_INTERACT_KEY);
-        _checkPointKey = ReadKey(CHECKPOINT_KEY, DEFAULT_CHECKPOINT_KEY);
-        _fullResetKey = ReadKey(FULL_RESET_KEY, DEFAULT_FULL_RESET_KEY);
+        foreach (ActionBinding binding in s_bindings)
+        {
+            binding.SetKey(this, ReadKey(binding.KeyEntry, binding.DefaultKey));
+            binding.SetButton(this, ReadKey(binding.ButtonEntry, binding.DefaultButton));
+        }
+        s_bindingsVersion++;
     }
 
-    /// <summary>Writes the seven key bindings to the settings store and saves the store to disk.</summary>
+    /// <summary>Writes the seven key bindings and their controller buttons to the settings store and saves the store to disk.</summary>
     public void SaveKeyMapping()
     {
-        SettingsStore.SetInt(MOVE_LEFT_KEY, (int)_moveLeftKey);
-        SettingsStore.SetInt(MOVE_RIGHT_KEY, (int)_moveRightKey);
-        SettingsStore.SetInt(SWORD_LEFT_KEY, (int)_swordLeftKey);
-        SettingsStore.SetInt(SWORD_RIGHT_KEY, (int)_swordRightKey);
-        SettingsStore.SetInt(INTERACT_KEY, (int)_interactKey);
-        SettingsStore.SetInt(CHECKPOINT_KEY, (int)_checkPointKey);
-        SettingsStore.SetInt(FULL_RESET_KEY, (int)_fullResetKey);
+        foreach (ActionBinding binding in s_bindings)
+        {
+            SettingsStore.SetInt(binding.KeyEntry, (int)binding.KeyOf(this));
+            SettingsStore.SetInt(binding.ButtonEntry, (int)binding.ButtonOf(this));
+        }
+        s_bindingsVersion++;
         SettingsStore.Flush();
     }
 
-    /// <summary>Puts the seven default keys back and saves them all.</summary>
+    /// <summary>Puts the seven default keys and controller buttons back and saves them all.</summary>
     public void RestoreDefaultKeyMapping()
     {
-        _moveLeftKey = DEFAULT_MOVE_LEFT_KEY;
-        _moveRightKey = DEFAULT_MOVE_RIGHT_KEY;
-        _swordLeftKey = DEFAULT_SWORD_LEFT_KEY;
-        _swordRightKey = DEFAULT_SWORD_RIGHT_KEY;
-        _interactKey = DEFAULT_INTERACT_KEY;
-        _checkPointKey = DEFAULT_CHECKPOINT_KEY;
-        _fullResetKey = DEFAULT_FULL_RESET_KEY;
+        foreach (ActionBinding binding in s_bindings)
+        {
+            binding.SetKey(this, binding.DefaultKey);
+            binding.SetButton(this, binding.DefaultButton);
+        }
         SaveKeyMapping();
     }
 
@@ -195,8 +192,11 @@ public partial class PlayerController : SceneComponent
     protected override void OnFrame()
     {
         PauseButtonUI pause = PauseButtonUI.Instance;
-        // Escape taken by a waiting key capture is the new binding, not the pause key.
-        if (InputState.GetKeyDown(KeyCode.Escape) && pause.Exists() && pause._pauseScreen is not PauseScreenUI { IsCapturingKey: true })
+        // Escape and the controller's Start pause and resume; B, like Escape, leaves the paused menu.
+        // A key taken by a waiting key capture is the new binding, not the pause key.
+        bool pauseKey = InputState.GetKeyDown(KeyCode.Escape) || InputState.GetKeyDown(Gamepad.START)
+            || (pause.Exists() && pause._isPaused && InputState.GetKeyDown(Gamepad.BUTTON_B));
+        if (pauseKey && pause.Exists() && pause._pauseScreen is not PauseScreenUI { IsCapturingKey: true })
         {
             pause.Toggle();
         }
@@ -228,12 +228,12 @@ public partial class PlayerController : SceneComponent
     /// <summary>The frame's reading of the controls, in a fixed order (see the class summary).</summary>
     private void UpdateControls(Main main)
     {
-        if (InputState.GetKeyDown(_fullResetKey))
+        if (InputState.GetKeyDown(_fullResetKey) || InputState.GetKeyDown(_fullResetButton))
         {
             main.ResetScene(true);
             return;
         }
-        if (InputState.GetKeyDown(_checkPointKey))
+        if (InputState.GetKeyDown(_checkPointKey) || InputState.GetKeyDown(_checkPointButton))
         {
             ReturnToCheckPoint();
         }
@@ -262,6 +262,11 @@ public partial class PlayerController : SceneComponent
             if (InputState.GetKey(_moveRightKey))
             {
                 dir += 1f;
+            }
+            float padWalk = GamepadWalk();
+            if (padWalk != 0f)
+            {
+                dir += padWalk;
             }
         }
         // Also in the air and without control: the walk stops rather than carrying on.
@@ -296,7 +301,14 @@ public partial class PlayerController : SceneComponent
                     speed += t;
                 }
             }
-            if (InputState.GetKeyDown(_interactKey) && _interactionTarget != null && _interactionTarget.CanInteract())
+            // The controller is a device of its own: it turns the sword in the touch form too.
+            float padTurn = GamepadTurn();
+            if (padTurn != 0f)
+            {
+                speed += padTurn * t;
+            }
+            bool interact = InputState.GetKeyDown(_interactKey) || InputState.GetKeyDown(_interactButton);
+            if (interact && _interactionTarget != null && _interactionTarget.CanInteract())
             {
                 _interactionTarget.Interact();
             }

@@ -11,7 +11,8 @@ namespace Orrinvale.Game.Player;
 
 /// <summary>
 /// The templates of the tutorial prompts a level places: <see cref="TUTORIAL_TRIGGER"/> (an area
-/// with its label floating above it; the level gives the words in "_prompt") and
+/// with its label floating above it; the level gives the words in "_prompt", naming the inputs with
+/// the tokens of <see cref="InputPrompts"/>, such as "Walk with [MoveLeft] and [MoveRight]") and
 /// <see cref="TUTORIAL_COMPLETE_TRIGGER"/> (an area that completes the prompt in "_target").
 /// Registered with the other placed things by <see cref="CombatTemplates.RegisterAll"/>.
 /// </summary>
@@ -56,6 +57,8 @@ public static class TutorialTemplates
         labelObj.AddComponent(text);
 
         root.AddComponent(new TutorialText { _label = label });
+        // On the root, which stays active, so the hidden prompt is kept up to date before it shows.
+        root.AddComponent(new InputPromptUI { _label = label });
         root.AddComponent(new TutorialTrigger { _text = text });
     }
 

@@ -8,7 +8,8 @@ namespace Orrinvale.Game.UI;
 
 /// <summary>
 /// Builds the games service's two screens, closed: each a dark veil (a click on it closes the
-/// screen) under a panel with a ribbon and a close button; the achievements screen holds four rows
+/// screen) under a panel with a ribbon and a close button, and a menu for the keyboard and the
+/// controller of its own while it is open (the veil is left out of it); the achievements screen holds four rows
 /// a page (room for a description over two lines) with page buttons, the leaderboard ten rows. Build them after the pause menu, so they lie
 /// over it.
 /// </summary>
@@ -80,7 +81,9 @@ public static class GamesServiceScreensSetup
         Button outside = veil.SceneObject.AddComponent<Button>();
         outside.TargetGraphic = veil;
         outside.PressedColor = Color.White;
+        outside.Navigable = false;
         outside.Clicked += screens.Close;
+        screen.AddComponent<NavigationScope>();
 
         Image panel = UIFactory.Panel(screen, "Panel", "ui_panel", new Vector2(0f, -6f), panelSize, tileMiddle: true);
         panel.RaycastTarget = true;

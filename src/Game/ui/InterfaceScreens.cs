@@ -23,4 +23,5 @@ public sealed class InterfaceScreens
     public PauseButtonUI PauseButton { get; init; }
     public MuteButtonUI MuteButton { get; init; }
     public GamesServiceScreensUI GamesServiceScreens { get; init; }
+    public FocusFrameUI FocusFrame { get; init; }
 }

@@ -1,12 +1,14 @@
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Input;
+using Orrinvale.Game.Core;
 using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.UI;
 
 /// <summary>
 /// Owns the game's one paused flag and the on-screen pause and resume buttons. Everything that
-/// pauses goes through it: its buttons and the Escape key (<see cref="Toggle"/>), and the window
-/// losing the focus (<see cref="ForcePause"/>). The pause screen itself sets the time scale when
+/// pauses goes through it: its buttons, the Escape key and the controller's Start (<see cref="Toggle"/>),
+/// and the window losing the focus or a game controller being pulled out during play (<see cref="ForcePause"/>). The pause screen itself sets the time scale when
 /// it is shown and hidden. The flag also gates the player's controls and every setting of the pause
 /// screen.
 /// </summary>
@@ -81,6 +83,15 @@ public sealed class PauseButtonUI : SceneComponent
     }
 
     protected override void OnStart() => UpdateButtons();
+
+    protected override void OnFrame()
+    {
+        // A controller that goes away mid-run leaves the knight without a player: stop the game for them.
+        if (InputState.GamepadDisconnected && !_isPaused && Main.Instance.Exists() && Main.Instance._state == GameState.Game)
+        {
+            ForcePause();
+        }
+    }
 
     protected override void OnFocus(bool hasFocus)
     {

@@ -25,6 +25,9 @@ public static class PauseMenuSetup
     public const int STAGE_COUNT = 5;
 
     public const string SPEED_RUN_FORMAT = "Speed Run  {0}";
+
+    /// <summary>The main page's hint, naming the pause key of the device in use.</summary>
+    public const string RESUME_HINT = "[" + InputPrompts.PAUSE_TOKEN + "]: resume";
     public const string VERSION_FORMAT = "Version {0}";
 
     /// <summary>The font's upstream page: its licence asks for the credit.</summary>
@@ -67,6 +70,7 @@ public static class PauseMenuSetup
         screen._subMenu = BuildSubMenu(root, screen, out SceneObject[] pages);
         screen._subMenus = pages;
         root.AddComponent(screen);
+        screen._navigation = root.AddComponent<NavigationScope>();
         return screen;
     }
 
@@ -108,7 +112,7 @@ public static class PauseMenuSetup
         UIFactory.Button(p, "Website", "Website", new Vector2(-61f, y), new Vector2(118f, 20f), () => screen.OpenSite(GameplayUtils.MAKER_WEBSITE));
         UIFactory.Button(p, "Font Credit", "Font", new Vector2(61f, y), new Vector2(118f, 20f), () => screen.OpenSite(FONT_SITE));
 
-        UIFactory.Label(p, "Hint", "Esc: resume", new Vector2(-PAGE_WIDTH / 2f + 14f, -152f), new Vector2(160f, 20f), UIFactory.TEXT_SIZE,
+        UIFactory.PromptLabel(p, "Hint", RESUME_HINT, new Vector2(-PAGE_WIDTH / 2f + 14f, -152f), new Vector2(160f, 20f), UIFactory.TEXT_SIZE,
             HorizontalTextAlignment.Left, UIFactory.s_dimColor, new Vector2(0f, 0.5f));
         TextLabel version = UIFactory.Label(p, "Version", VERSION_FORMAT, new Vector2(PAGE_WIDTH / 2f - 14f, -152f), new Vector2(180f, 20f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Right, UIFactory.s_dimColor, new Vector2(1f, 0.5f));

@@ -68,6 +68,15 @@ public partial class PauseScreenUI : BaseScreenUI
     public TextLabel _checkpoint;
     public TextLabel _fullReset;
 
+    /// <summary>The seven actions' game controller button labels, in the order of the key labels.</summary>
+    public TextLabel _moveLeftPad;
+    public TextLabel _moveRightPad;
+    public TextLabel _swordLeftPad;
+    public TextLabel _swordRightPad;
+    public TextLabel _interactPad;
+    public TextLabel _checkpointPad;
+    public TextLabel _fullResetPad;
+
     public Slider _sfxSlider;
     public Slider _musicSlider;
     public Toggle _predictiveCameraToggle;
@@ -101,6 +110,12 @@ public partial class PauseScreenUI : BaseScreenUI
 
     /// <summary>The key label of the capture started last.</summary>
     public TextLabel _lastLabel;
+
+    /// <summary>Makes the screen a menu for the keyboard and the controller while it is shown (not while it slides away).</summary>
+    public NavigationScope _navigation;
+
+    // The main page's widget that opened the sub-menu: the selection goes back to it.
+    private BaseSelectable _openedFrom;
 
     private static bool IsPaused => PauseButtonUI.Instance.Exists() && PauseButtonUI.Instance._isPaused;
 
@@ -142,6 +157,11 @@ public partial class PauseScreenUI : BaseScreenUI
         _achievementsButton?.SetActive(signedIn);
         _leaderboardButton?.SetActive(signedIn);
         _versionText?.SetText(Application.Version);
+        if (_navigation != null)
+        {
+            _navigation.Enabled = true;
+            _navigation.ClearSelection();
+        }
         base.Show(instant);
     }
 
@@ -149,6 +169,10 @@ public partial class PauseScreenUI : BaseScreenUI
     public override void Hide(bool instant)
     {
         GameTime.TimeScale = 1f;
+        if (_navigation != null)
+        {
+            _navigation.Enabled = false;
+        }
         base.Hide(instant);
     }
 
@@ -271,6 +295,7 @@ public partial class PauseScreenUI : BaseScreenUI
     public void ShowSubmenu(int activeIndex)
     {
         Click();
+        _openedFrom = UIEventSystem.Selected;
         for (int i = 0; i < _subMenus.Length; i++)
         {
             _subMenus[i]?.SetActive(i == activeIndex);
@@ -285,6 +310,10 @@ public partial class PauseScreenUI : BaseScreenUI
         Click();
         _subMenu?.Hide(false);
         _mainMenu?.Show(false);
+        if (_openedFrom.Exists())
+        {
+            UIEventSystem.Select(_openedFrom);
+        }
     }
 
     /// <summary>

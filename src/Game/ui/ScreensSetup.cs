@@ -4,8 +4,9 @@ namespace Orrinvale.Game.UI;
 
 /// <summary>
 /// Builds every screen of the bootstrap scene on one screen canvas, back to front: the title, the
-/// HUD, the win screen, the touch controls, the pause screen with its corner buttons, and the games
-/// service's screens over everything. Later screens lie on top and catch presses first.
+/// HUD, the win screen, the touch controls, the pause screen with its corner buttons, the games
+/// service's screens, and the menus' focus frame over everything. Later screens lie on top and catch
+/// presses first.
 /// </summary>
 public static class ScreensSetup
 {
@@ -20,6 +21,7 @@ public static class ScreensSetup
         MobileControlsUI touch = MobileControlsSetup.Build(centre);
         PauseScreenUI pause = PauseMenuSetup.Build(centre, out PauseButtonUI pauseButton, out MuteButtonUI muteButton);
         GamesServiceScreensUI service = GamesServiceScreensSetup.Build(centre);
+        FocusFrameUI focus = FocusFrameUI.Build(centre);
         return new InterfaceScreens
         {
             Title = title,
@@ -32,6 +34,7 @@ public static class ScreensSetup
             PauseButton = pauseButton,
             MuteButton = muteButton,
             GamesServiceScreens = service,
+            FocusFrame = focus,
         };
     }
 }

@@ -25,7 +25,10 @@ public sealed class TextUI : SceneComponent
     /// <summary>Start shown (active, alpha 1) or hidden (inactive, alpha 0).</summary>
     public bool _visibleOnAwake = true;
 
-    /// <summary>When not empty, replaces the text at creation, and so becomes the format string.</summary>
+    /// <summary>
+    /// The touch form's own text: when not empty and the program runs in its touch form, it replaces
+    /// the text at creation, and so becomes the format string.
+    /// </summary>
     public string _mobileReplacementText = "";
 
     /// <summary>The format string: the label's text when <see cref="Init"/> first ran.</summary>
@@ -162,7 +165,7 @@ public sealed class TextUI : SceneComponent
     protected override void OnCreate()
     {
         _text ??= GetComponent<TextLabel>();
-        if (!string.IsNullOrEmpty(_mobileReplacementText) && _text != null)
+        if (!string.IsNullOrEmpty(_mobileReplacementText) && _text != null && MobileControlsUI.IsMobile())
         {
             _text.Text = _mobileReplacementText;
         }

@@ -15,7 +15,11 @@ public static class TitleScreenSetup
 {
     public const string TITLE = "Orrinvale";
     public const string SUBTITLE = "A knight, a long sword and a sleeping dragon";
-    public const string START_PROMPT = "Press any key to start";
+    /// <summary>The press-any-key prompt, naming keys or buttons as the device in use has them.</summary>
+    public const string START_PROMPT = "Press [" + InputPrompts.ANY_KEY_TOKEN + "] to start";
+
+    /// <summary>The prompt in the touch form.</summary>
+    public const string TOUCH_START_PROMPT = "Tap to start";
 
     /// <summary>
     /// Adds the title screen under <paramref name="parent"/> (a centred object under a screen canvas);
@@ -35,8 +39,8 @@ public static class TitleScreenSetup
 
         Image strip = UIFactory.Picture(root, "Prompt Strip", null, new Vector2(0f, -158f), new Vector2(Screen.REFERENCE_WIDTH, 30f));
         strip.Color = Color.Black.WithAlpha(0.55f);
-        startLabel = UIFactory.TextUI(strip.SceneObject, "Start Prompt", START_PROMPT, new Vector2(0f, 1f), new Vector2(600f, 20f),
-            UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center, visibleOnAwake: false);
+        startLabel = UIFactory.PromptTextUI(strip.SceneObject, "Start Prompt", START_PROMPT, TOUCH_START_PROMPT, new Vector2(0f, 1f),
+            new Vector2(600f, 20f), visibleOnAwake: false);
 
         var screen = new TitleSceenUI
         {

@@ -128,6 +128,18 @@ public static class UIFactory
         return label;
     }
 
+    /// <summary>
+    /// A label whose text names inputs with <see cref="InputPrompts"/> tokens, shown for the device
+    /// in use and the current bindings (see <see cref="InputPromptUI"/>).
+    /// </summary>
+    public static TextLabel PromptLabel(SceneObject parent, string name, string template, Vector2 position, Vector2 size,
+        float fontSize = TEXT_SIZE, HorizontalTextAlignment align = HorizontalTextAlignment.Left, Color? color = null, Vector2? pivot = null)
+    {
+        TextLabel label = Label(parent, name, template, position, size, fontSize, align, color, pivot);
+        label.SceneObject.AddComponent(new InputPromptUI { _label = label, _template = template });
+        return label;
+    }
+
     /// <summary>A label driven by a <see cref="TextUI"/>; its first text is the format string.</summary>
     public static TextUI TextUI(SceneObject parent, string name, string text, Vector2 position, Vector2 size,
         float fontSize = TEXT_SIZE, HorizontalTextAlignment align = HorizontalTextAlignment.Left, Color? color = null, bool visibleOnAwake = true)
@@ -135,6 +147,21 @@ public static class UIFactory
         TextLabel label = Label(parent, name, text, position, size, fontSize, align, color);
         var ui = new TextUI { _text = label, _visibleOnAwake = visibleOnAwake };
         label.SceneObject.AddComponent(ui);
+        return ui;
+    }
+
+    /// <summary>
+    /// A centred label driven by a <see cref="TextUI"/> that names inputs with <see cref="InputPrompts"/>
+    /// tokens (see <see cref="InputPromptUI"/>); in the touch form it shows <paramref name="touchText"/> instead.
+    /// </summary>
+    public static TextUI PromptTextUI(SceneObject parent, string name, string template, string touchText, Vector2 position, Vector2 size,
+        bool visibleOnAwake = true)
+    {
+        TextLabel label = Label(parent, name, template, position, size, TEXT_SIZE, HorizontalTextAlignment.Center);
+        var ui = new TextUI { _text = label, _visibleOnAwake = visibleOnAwake, _mobileReplacementText = touchText };
+        label.SceneObject.AddComponent(ui);
+        // Created after the text's own component, so it starts from the touch form's text where that applies.
+        label.SceneObject.AddComponent(new InputPromptUI { _label = label });
         return ui;
     }
 

@@ -18,7 +18,11 @@ public static class WinScreenSetup
     public const string COMPLETION_TEXT = "The Dragon is Defeated";
     public const string PLAYTIME_FORMAT = "Time  {0}";
     public const string BEST_TIME_FORMAT = "Best  {0}";
-    public const string RESTART_TEXT = "Click to play again";
+    /// <summary>The restart prompt: a click restarts, and so does the confirm key it names.</summary>
+    public const string RESTART_TEXT = "Click or press [" + InputPrompts.CONFIRM_TOKEN + "] to play again";
+
+    /// <summary>The restart prompt in the touch form.</summary>
+    public const string TOUCH_RESTART_TEXT = "Tap to play again";
     public const string CONGRATS_TEXT = "Congratulations!";
     public const string CONGRATS_NOTE = "The sword has grown as long as it can.";
 
@@ -45,8 +49,8 @@ public static class WinScreenSetup
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center, UIFactory.s_dimColor);
 
         BaseScreenUI footer = Panel(winScreen, "Footer", new Vector3(0f, -1f, 0f), new Vector2(0f, -150f), new Vector2(360f, 40f));
-        TextUI restart = UIFactory.TextUI(footer.SceneObject, "Restart Prompt", RESTART_TEXT, new Vector2(0f, -149f), new Vector2(340f, 20f),
-            UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center);
+        TextUI restart = UIFactory.PromptTextUI(footer.SceneObject, "Restart Prompt", RESTART_TEXT, TOUCH_RESTART_TEXT, new Vector2(0f, -149f),
+            new Vector2(340f, 20f));
 
         var win = new WinUI
         {

@@ -7,7 +7,8 @@ public class DesktopOptionsTests
     [Fact]
     public void AllOptions_AreRead()
     {
-        DesktopOptions o = DesktopOptions.Parse(["--headless", "--frames", "120", "--screenshot", "shots/last.png", "--scene", "test", "--replay", "runs/stage0.txt", "--dev"]);
+        DesktopOptions o = DesktopOptions.Parse(["--headless", "--frames", "120", "--screenshot", "shots/last.png", "--scene", "test", "--replay", "runs/stage0.txt", "--dev",
+            "--test-virtual-gamepad", "pad.fifo"]);
 
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -15,6 +16,7 @@ public class DesktopOptionsTests
         Assert.Equal("test", o.Scene);
         Assert.False(o.BenchDraw);
         Assert.Equal(Path.GetFullPath("runs/stage0.txt"), o.ReplayPath);
+        Assert.Equal(Path.GetFullPath("pad.fifo"), o.TestVirtualGamepadPath);
     }
 
     [Fact]
@@ -40,6 +42,7 @@ public class DesktopOptionsTests
     [InlineData("--dev", "--crash-after-frames", "0")]
     [InlineData("--dev", "--crash-after-frames", "5", "--crash-from", "disk")]
     [InlineData("--dev", "--crash-from", "task")]
+    [InlineData("--test-virtual-gamepad")]
     public void BadOptions_AreRefusedWithAMessage(params string[] args)
     {
         FormatException e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
@@ -85,7 +88,7 @@ public class DesktopOptionsTests
         var inUsage = System.Text.RegularExpressions.Regex.Matches(DesktopOptions.USAGE, @"\[(--[a-z-]+)").Select(m => m.Groups[1].Value).ToList();
         var inHelp = HelpSynopses().Select(synopsis => synopsis.Split(' ')[0]).ToList();
 
-        Assert.Equal(12, inHelp.Count);
+        Assert.Equal(13, inHelp.Count);
         Assert.Equal(inUsage, inHelp);
     }
 

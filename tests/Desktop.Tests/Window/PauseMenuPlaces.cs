@@ -16,6 +16,10 @@ namespace Orrinvale.Desktop.Tests.Window;
 public sealed class PauseMenuPlaces
 {
     public Vector2 SettingsButton { get; private init; }
+
+    /// <summary>Centre and size of the main page's Resume button, the first widget the keys select.</summary>
+    public Vector2 ResumeButton { get; private init; }
+    public Vector2 ResumeSize { get; private init; }
     public Vector2 ControlsButton { get; private init; }
     public Vector2 BackButton { get; private init; }
 
@@ -60,9 +64,12 @@ public sealed class PauseMenuPlaces
             Vector2 sliderCentre = At(slider.SceneObject);
             UIRect cap = screen._moveLeft.GetComponentInParent<Button>().SceneObject.GetComponent<UIRect>();
             SceneObject settingsPage = screen._subMenus[PauseMenuSetup.SETTINGS_PAGE];
+            SceneObject resume = screen._mainMenu.SceneObject.FindChild("Resume");
             return new PauseMenuPlaces
             {
                 SettingsButton = At(screen._mainMenu.SceneObject.FindChild("Settings")),
+                ResumeButton = At(resume),
+                ResumeSize = resume.GetComponent<UIRect>().Size,
                 ControlsButton = At(screen._controlsButton),
                 BackButton = At(screen._subMenu.SceneObject.FindChild("Back")),
                 MusicSliderLeft = sliderCentre - new Vector2(slider.Width * slider.Pivot.X, 0f),

@@ -113,7 +113,7 @@ public sealed class PauseMenuSession : BaseWindowSession<PauseMenuSession.Result
         return [standing, afterA, afterJ];
     }
 
-    private static StoredSettings ReadSettings(string path)
+    internal static StoredSettings ReadSettings(string path)
     {
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
         var ints = new Dictionary<string, int>();

@@ -16,9 +16,11 @@ internal sealed class PauseMenuWindow : IDisposable
     private readonly DesktopProcess _program;
     private readonly string _window;
 
-    public PauseMenuWindow(string home)
+    /// <param name="arguments">The program's command line (none for a normal start).</param>
+    public PauseMenuWindow(string home, IEnumerable<string> arguments = null, Action<DesktopProcess> started = null)
     {
-        _program = new DesktopProcess([], new Dictionary<string, string> { ["ORRINVALE_HOME"] = home });
+        _program = new DesktopProcess(arguments ?? [], new Dictionary<string, string> { ["ORRINVALE_HOME"] = home });
+        started?.Invoke(_program);
         if (!_program.WaitForLine(l => l.StartsWith("Window ", StringComparison.Ordinal), TimeSpan.FromSeconds(60)))
         {
             throw new InvalidOperationException("The program did not open its window:\n" + _program.Output);

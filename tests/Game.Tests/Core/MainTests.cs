@@ -197,6 +197,20 @@ public sealed class MainTests : IDisposable
         Assert.Equal(GameState.Restarting, main._state);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.JoystickButton0)]
+    public void Complete_TheConfirmKeyTheRestartPromptNames_RestartsToo(KeyCode confirm)
+    {
+        Main main = CompletedRun();
+        Tap(KeyCode.Space);
+        Tap(KeyCode.JoystickButton1);
+        Assert.Equal(GameState.Complete, main._state);
+
+        Tap(confirm);
+        Assert.Equal(GameState.Restarting, main._state);
+    }
+
     [Fact]
     public void Complete_ATouchComingDownRestarts()
     {

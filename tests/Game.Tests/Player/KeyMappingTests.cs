@@ -14,6 +14,14 @@ public sealed class KeyMappingTests : IDisposable
         ("Interact", 119), ("Checkpoint", 114), ("FullReset", 48),
     };
 
+    // The controller's buttons beside the keys, in the numbering of Gamepad: d-pad left and right,
+    // the shoulders, A, X and Back.
+    private static readonly (string Key, int Default)[] s_buttonEntries =
+    {
+        ("PadMoveLeft", 343), ("PadMoveRight", 344), ("PadSwordLeft", 334), ("PadSwordRight", 335),
+        ("PadInteract", 330), ("PadCheckpoint", 332), ("PadFullReset", 336),
+    };
+
     private readonly TempSettings _settings = new();
     private readonly HeadlessRunner _runner = new();
 
@@ -117,6 +125,49 @@ public sealed class KeyMappingTests : IDisposable
         Assert.Equal(s_entries.Select(e => (KeyCode)e.Default), Keys(controller));
         _settings.Reopen();
         foreach ((string key, int value) in s_entries)
+        {
+            Assert.Equal(value, SettingsStore.GetInt(key, -1));
+        }
+    }
+
+    private static KeyCode[] Buttons(PlayerController c) => new[]
+    {
+        c._moveLeftButton, c._moveRightButton, c._swordLeftButton, c._swordRightButton, c._interactButton, c._checkPointButton, c._fullResetButton,
+    };
+
+    [Fact]
+    public void ControllerButtons_AreStoredBesideTheKeys_AndComeBackInTheNextRun()
+    {
+        PlayerController controller = MakeController();
+        _runner.Frame();
+        Assert.Equal(s_buttonEntries.Select(e => (KeyCode)e.Default), Buttons(controller));
+        controller._moveLeftButton = Gamepad.BUTTON_Y;
+        controller._fullResetButton = Gamepad.RIGHT_STICK;
+        controller.SaveKeyMapping();
+
+        _settings.Reopen();
+        Assert.Equal(333, SettingsStore.GetInt("PadMoveLeft", -1));
+        Assert.Equal(339, SettingsStore.GetInt("PadFullReset", -1));
+        PlayerController next = MakeController();
+        next.RestoreKeyMapping();
+        Assert.Equal(Gamepad.BUTTON_Y, next._moveLeftButton);
+        Assert.Equal(Gamepad.RIGHT_STICK, next._fullResetButton);
+        Assert.Equal(Gamepad.DPAD_RIGHT, next._moveRightButton);
+    }
+
+    [Fact]
+    public void RestoreDefaultKeyMapping_PutsBackTheControllersButtonsToo()
+    {
+        PlayerController controller = MakeController();
+        SetKeys(controller, Enumerable.Repeat(KeyCode.Z, 7).ToArray());
+        controller._swordLeftButton = Gamepad.BUTTON_B;
+        controller._checkPointButton = Gamepad.START;
+        controller.SaveKeyMapping();
+
+        controller.RestoreDefaultKeyMapping();
+        Assert.Equal(s_buttonEntries.Select(e => (KeyCode)e.Default), Buttons(controller));
+        _settings.Reopen();
+        foreach ((string key, int value) in s_entries.Concat(s_buttonEntries))
         {
             Assert.Equal(value, SettingsStore.GetInt(key, -1));
         }

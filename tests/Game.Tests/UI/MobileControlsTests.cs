@@ -60,6 +60,42 @@ public sealed class MobileControlsTests : IDisposable
     }
 
     [Fact]
+    public void AMouseHeldOnAButton_ActsAsOneTouch_WalkingTheKnightAndTurningTheSword()
+    {
+        InputState.SetMousePosition(ScreenPoint(Panel._moveRight));
+        _scene.Frames(1);
+        Assert.False(Panel._moveRight.Pressed());
+
+        InputState.PressMouseButton(0);
+        _scene.Frames(2);
+        Assert.True(Panel._moveRight.Pressed());
+        Assert.Equal(1f, _scene.Player.Actor._moveDir);
+
+        // Dragged onto the sword button, the held mouse turns the sword (and, as a touch, not as the mouse's own left turn).
+        InputState.SetMousePosition(ScreenPoint(Panel._swordRight));
+        _scene.Frames(2);
+        Assert.False(Panel._moveRight.Pressed());
+        Assert.Equal(_scene.Player.Controller._swordTorque, SwordSpeed);
+
+        InputState.ReleaseMouseButton(0);
+        _scene.Frames(2);
+        Assert.False(Panel._swordRight.Pressed());
+        Assert.Equal(0f, SwordSpeed);
+    }
+
+    [Fact]
+    public void WhileFingersAreDown_TheMouseDoesNotCountAsAnotherOne()
+    {
+        // The host reports the first finger as the mouse too: the mouse's place is that finger's.
+        InputState.SetMousePosition(ScreenPoint(Panel._swordLeft));
+        InputState.PressMouseButton(0);
+        Fingers(ScreenPoint(Panel._moveLeft));
+        Assert.False(Panel._swordLeft.Pressed());
+        Assert.True(Panel._moveLeft.Pressed());
+        InputState.ReleaseMouseButton(0);
+    }
+
+    [Fact]
     public void HeldButtons_AddUpWithTheKeys_InTheMoveDirectionAndTheSwordMotor()
     {
         Fingers(ScreenPoint(Panel._moveLeft));

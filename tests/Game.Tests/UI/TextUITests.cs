@@ -17,6 +17,7 @@ public sealed class TextUITests : IDisposable
     public void Dispose()
     {
         _runner.Dispose();
+        Application.Reset();
         // Back to an unpredictable sequence, as without a seed.
         RandomNumbers.Seed(Random.Shared.Next());
     }
@@ -116,10 +117,18 @@ public sealed class TextUITests : IDisposable
     [Fact]
     public void MobileReplacement_ReplacesTheTextAndBecomesTheFormatString()
     {
+        Application.ForceTouch = true;
         TextUI ui = MakeLabel("Press {0}", u => u._mobileReplacementText = "Tap {0}");
         Assert.Equal("Tap {0}", ui._formatting);
         ui.SetText("here");
         Assert.Equal("Tap here", ui._text.Text);
+    }
+
+    [Fact]
+    public void MobileReplacement_IsTheTouchFormsOwn_TheKeyboardFormKeepsItsText()
+    {
+        TextUI ui = MakeLabel("Press {0}", u => u._mobileReplacementText = "Tap {0}");
+        Assert.Equal("Press {0}", ui._formatting);
     }
 
     [Fact]
