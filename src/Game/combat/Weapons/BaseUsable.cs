@@ -128,7 +128,11 @@ public class BaseUsable : BaseEntity
         _model.Transform.LocalRotation = isFacingRight ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
     }
 
-    /// <summary>The entity's init, then the hashes from the names and, if asked, the show time from the item's own animation.</summary>
+    /// <summary>
+    /// The entity's init, then the hashes from the names and, if asked, the show time from the item's
+    /// own animation. An item that shows its model only in use hides it now: a striking area on the
+    /// model must not hit anything before the item's first driven frame.
+    /// </summary>
     protected override void Init()
     {
         base.Init();
@@ -148,9 +152,13 @@ public class BaseUsable : BaseEntity
                 _animTime = anim.GetTotalAnimTime();
             }
         }
+        if (_animTime > 0f)
+        {
+            ShowModel(false);
+        }
     }
 
-    /// <summary>An item that shows its model only in use starts with it hidden.</summary>
+    /// <summary>An item that shows its model only in use starts with it hidden (also when its show time was set after init).</summary>
     protected override void FirstUpdate()
     {
         if (_animTime > 0f)
