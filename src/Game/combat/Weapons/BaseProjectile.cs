@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
@@ -7,6 +8,7 @@ using Orrinvale.Engine.Time;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Entities;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.Combat.Weapons;
 
@@ -43,7 +45,19 @@ public class BaseProjectile : BaseWeapon
     /// <summary>The picture shown after a deflection; none keeps the launched one.</summary>
     public Sprite _deflectedSprite;
 
+    /// <summary>For an animated projectile, the animation played after a deflection; none keeps the launched one.</summary>
+    public SpriteAnimData _deflectedAnim;
+
+    /// <summary>One is picked at random when the projectile is spent on an actor (not when its life runs out).</summary>
+    public AudioClip[] _hitSfx;
+
+    /// <summary>One is picked at random when a weapon sends the projectile back.</summary>
+    public AudioClip[] _deflectSfx;
+
+    public float _impactVolume = 0.5f;
+
     private Sprite _launchedSprite;
+    private SpriteAnimData _launchedAnim;
     private readonly Action _onSceneChanged;
 
     public BaseProjectile() => _onSceneChanged = OnSceneChanged;
@@ -79,7 +93,8 @@ public class BaseProjectile : BaseWeapon
         {
             return;
         }
-        SetLook(_deflectedMaterial, _deflectedSprite);
+        SetLook(_deflectedMaterial, _deflectedSprite, _deflectedAnim);
+        PlaySound(_deflectSfx, _impactVolume);
         Vector3 d = Vector3.Zero;
         if (_owner != null)
         {
@@ -93,7 +108,7 @@ public class BaseProjectile : BaseWeapon
     public override void Use()
     {
         base.Use();
-        SetLook(_defaultMaterial, _launchedSprite);
+        SetLook(_defaultMaterial, _launchedSprite, _launchedAnim);
     }
 
     /// <summary>The weapon's damage; then, unless the target is its owner, the projectile is spent.</summary>
@@ -102,7 +117,7 @@ public class BaseProjectile : BaseWeapon
         base.DealDamage(target, collider);
         if (target != _owner && _isAlive)
         {
-            Kill();
+            Spend();
         }
     }
 
@@ -122,7 +137,7 @@ public class BaseProjectile : BaseWeapon
         BaseActor actor = hit.GetComponentInParent<BaseActor>();
         if (actor != null && actor != _owner && IsFoe(hit.GetComponentInParent<BaseWeapon>(), actor))
         {
-            Kill();
+            Spend();
         }
     }
 
@@ -138,7 +153,7 @@ public class BaseProjectile : BaseWeapon
         EventManager.onSceneChanged.Unregister(_onSceneChanged);
     }
 
-    /// <summary>The usable's init, then the trail if none is set, and the picture it launches with.</summary>
+    /// <summary>The usable's init, then the trail if none is set, and the picture (or idle animation) it launches with.</summary>
     protected override void Init()
     {
         base.Init();
@@ -146,6 +161,10 @@ public class BaseProjectile : BaseWeapon
         if (_renderer is SpriteRenderer sprite)
         {
             _launchedSprite = sprite.Sprite;
+        }
+        if (_animator != null)
+        {
+            _launchedAnim = _animator.GetAnimData(SpriteAnimator.IDLE_ID) ?? _animator._idleAnim;
         }
     }
 
@@ -180,8 +199,19 @@ public class BaseProjectile : BaseWeapon
         Hide(false);
     }
 
-    private void SetLook(Material material, Sprite sprite)
+    /// <summary>Dies against an actor, with the hit sound.</summary>
+    private void Spend()
     {
+        PlaySound(_hitSfx, _impactVolume);
+        Kill();
+    }
+
+    private void SetLook(Material material, Sprite sprite, SpriteAnimData anim)
+    {
+        if (anim != null && _animator != null)
+        {
+            _animator.Play(anim, true);
+        }
         if (material != null)
         {
             if (_renderer != null)
