@@ -86,6 +86,38 @@ public sealed class MainLevelDeathTests : IDisposable
         Assert.True(Vector3.Distance(Controller._checkPointPos, FullRunGame.KnightPosition) < 0.5f, $"at {FullRunGame.KnightPosition}");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void WhileTheKnightIsDead_ThePauseMenusRestarts_StartTheLevelAgain_WithFullHearts(int stage)
+    {
+        Assert.True(_game.StartFromTitle());
+        Assert.True(_game.WaitForControl(0));
+        Knight._hp = 1;
+        DropIntoThePit();
+        Assert.False(Knight._isAlive);
+
+        // Escape is read whatever the knight's state; the menu's restart is "Fully Restart Game", its stage select the other.
+        _game.Runner.Play(new InputScript().Hold(0, 2, KeyCode.Escape));
+        Assert.True(_game.Runner.RunUntil(() => PauseButtonUI.Instance._isPaused, 10));
+        var menu = (PauseScreenUI)PauseButtonUI.Instance._pauseScreen;
+        if (stage == 0)
+        {
+            menu.QuitGame();
+        }
+        else
+        {
+            menu.StageSelect(stage);
+        }
+        Assert.True(_game.WaitForTitle(), $"after the restart the director is in {Main.Instance._state}");
+        Assert.True(_game.StartFromTitle());
+        Assert.True(_game.WaitForControl(stage));
+        Assert.True(Knight._isAlive);
+        Assert.Equal(Knight._maxHP, Knight._hp);
+        Assert.Equal($"{Knight._maxHP}/{Knight._maxHP}", HUD._hpText._text.Text);
+        Assert.True(_game.Runner.RunUntil(() => Knight._isGrounded, 60));
+    }
+
     /// <summary>
     /// Drops the knight into the pit until the spikes have taken its last heart (each touch that
     /// leaves one sends it back to the start first), then gives it two seconds to stand again.
