@@ -150,22 +150,25 @@ public sealed class CombatContentTemplatesTests : IDisposable
         Assert.Same(Template.Find(CollectableTemplates.COIN_DROP), after._drops[0]._prefab);
     }
 
-    [Fact]
-    public void Skeleton_NoticesTheKnight_TellsItsAttack_AndCutsIt_ThrowingItAway()
+    [Theory]
+    [InlineData(-2.2f)]
+    [InlineData(2.2f)]
+    public void Skeleton_NoticesTheKnight_TellsItsAttack_AndCutsIt_ThrowingItAway_OnEitherSide(float skeletonX)
     {
         PlayerController player = CombatScene.Player();
         PlayerActor knight = player._playerActor;
         knight._maxHP = 3;
         knight._hp = 3;
-        BaseEnemyActor skeleton = Place(EnemyTemplates.SKELETON, new Vector3(-2.2f, 0f, 0f)).GetComponent<BaseEnemyActor>();
+        BaseEnemyActor skeleton = Place(EnemyTemplates.SKELETON, new Vector3(skeletonX, 0f, 0f)).GetComponent<BaseEnemyActor>();
         var controller = skeleton.GetComponent<BaseEnemyController>();
         for (int i = 0; i < 250 && knight._hp == 3; i++)
         {
             _scene.Frames(1);
         }
         Assert.Equal(2, knight._hp);
-        Assert.True(knight._rigidBody.Velocity.X > 1f, $"the knight moves at {knight._rigidBody.Velocity}");
+        Assert.True(knight._rigidBody.Velocity.X * -MathF.Sign(skeletonX) > 1f, $"the knight moves at {knight._rigidBody.Velocity}");
         Assert.Equal(BaseEnemyController.EnemyState.Chase, controller._state);
+        Assert.Equal(-MathF.Sign(skeletonX), MathF.Sign(skeleton._facingDir));
         Assert.Contains(_scene.OneShots, c => c.Name.Contains("skeleton_swing", StringComparison.Ordinal));
         Assert.Contains(_scene.OneShots, c => c.Name.Contains("enemy_alert", StringComparison.Ordinal));
     }
