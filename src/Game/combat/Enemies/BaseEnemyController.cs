@@ -3,6 +3,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Time;
+using Orrinvale.Game.Core;
 using Orrinvale.Game.Entities;
 using Orrinvale.Game.Player;
 
@@ -19,7 +20,8 @@ namespace Orrinvale.Game.Combat.Enemies;
 /// Every distance is horizontal and measured from the controller's own object; the direction to the
 /// knight is along the controller's right axis. It runs on the engine's frame call (not the
 /// director's passes) and stands still in its state while its actor is dead or stunned, so the attack
-/// recovery does not run down during a stagger. Times are seconds of game time, distances metres.
+/// recovery does not run down during a stagger, and while the game is not being played. Times are
+/// seconds of game time, distances metres.
 /// </summary>
 public class BaseEnemyController : SceneComponent
 {
@@ -336,12 +338,22 @@ public class BaseEnemyController : SceneComponent
 
     protected override void OnEnable() => FindActor();
 
-    /// <summary>Frozen while the actor is dead or stunned; otherwise the recovery runs down and the state updates.</summary>
+    /// <summary>
+    /// Frozen while the actor is dead or stunned, and standing still while the game is not being
+    /// played (the title, the ending, the win screen): an enemy that walked up to the knight on the
+    /// title would strike the moment play begins. Otherwise the recovery runs down and the state updates.
+    /// </summary>
     protected override void OnFrame()
     {
         BaseEnemyActor actor = _enemyActor;
         if (!actor.Exists() || !actor._isAlive || actor._stunTimer > 0f)
         {
+            return;
+        }
+        Main main = Main.Instance;
+        if (main.Exists() && main._state != GameState.Game)
+        {
+            actor.Move(0f);
             return;
         }
         if (_attackDelayTimer > 0f)

@@ -49,9 +49,10 @@ public static class EnemyTemplates
     }
 
     /// <summary>
-    /// The skeleton soldier: wanders, notices the knight at 5 m, closes in and, after a one-second
-    /// tell (raised blade), slashes with its sword held out in front (a 1 m reach), knocking the knight
-    /// away; three hits of the shortest sword break it, and it drops coins and sometimes a heart.
+    /// The skeleton soldier: wanders, notices the knight at 5 m, closes in to 1.5 m and, after a
+    /// one-second tell (raised blade), slashes with its sword held out in front, knocking the knight
+    /// away; three hits of the shortest sword break it, and it drops coins and sometimes a heart. Its
+    /// short attack range is also the reach of its sight, so only a wall close by hides the knight.
     /// </summary>
     private static void BuildSkeleton(SceneObject root)
     {
@@ -98,7 +99,15 @@ public static class EnemyTemplates
         weaponObject.AddComponent(weapon);
         actor._weapon = weapon;
         root.AddComponent(actor);
-        root.AddComponent(new BaseEnemyController { _enemyActor = actor, _alertPrefab = Template.Find(ENEMY_ALERT) });
+        // It strikes from where its blade reaches (1.15 m from its middle, a little more with the
+        // lunge of the slash) and backs off only when it is closer than that.
+        root.AddComponent(new BaseEnemyController
+        {
+            _enemyActor = actor,
+            _alertPrefab = Template.Find(ENEMY_ALERT),
+            _minAttackRange = 0.8f,
+            _maxAttackRange = 1.5f,
+        });
     }
 
     /// <summary>

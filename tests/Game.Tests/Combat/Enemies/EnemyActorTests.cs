@@ -126,6 +126,24 @@ public sealed class EnemyActorTests : IDisposable
     }
 
     [Fact]
+    public void OutsidePlay_OnTheTitleOrTheWinScreen_AnEnemyStandsStill_AndDoesNotNoticeTheKnight()
+    {
+        BaseEnemyActor enemy = _arena.Enemy(0f);
+        var controller = new BaseEnemyController { _enemyActor = enemy, _state = EnemyState.Wander, _minWanderTime = 5f, _maxWanderTime = 5f };
+        enemy.SceneObject.AddComponent(controller);
+        _arena.Knight(3f);
+        Assert.NotEqual(0f, enemy._moveDir);
+        _arena.Scene.Director.ShowTitle();
+        _arena.Seconds(0.5f);
+        Assert.Equal(EnemyState.Wander, controller._state);
+        Assert.Equal(0f, enemy._moveDir);
+
+        _arena.Scene.Director.StartGame();
+        _arena.Steps(2);
+        Assert.Equal(EnemyState.Chase, controller._state);
+    }
+
+    [Fact]
     public void WithoutAKnight_AChaseEndsInIdle_AndAnAttackStillComesAtTheEndOfItsTell()
     {
         BaseEnemyActor enemy = _arena.Enemy(0f);
