@@ -45,6 +45,7 @@ internal static class Program
         var characters = content.AddSheet(SpriteSheet.Packed("characters", 256));
         KnightArt.Build(content, characters);
         BlacksmithArt.Build(content, characters);
+        MerchantArt.Build(content, characters);
         SwordArt.Build(content.AddSheet(SpriteSheet.Packed("swords", 512)));
         DragonArt.Build(content, content.AddSheet(SpriteSheet.Packed("dragon", 512)));
         var tiles = TileArt.Build();
@@ -54,6 +55,8 @@ internal static class Program
         var world = content.AddSheet(SpriteSheet.Packed("props", 256));
         PropArt.Build(content, world);
         EnemyArt.Build(content, world);
+        ProjectileArt.Build(content, world);
+        ArcherArt.Build(content, world);
         EffectArt.Build(content, content.AddSheet(SpriteSheet.Packed("effects", 256)));
         var ui = content.AddSheet(SpriteSheet.Packed("ui", 512));
         UiArt.Build(ui);
@@ -70,7 +73,7 @@ internal static class Program
         TiledTilesetWriter.Write(Path.Combine(root, "levels", "tiles.tsj"), "../sprites/tiles.png", tiles,
             tileSheet.Width, tileSheet.Height);
         if (preview != null)
-            foreach (var prefix in (string[])["knight_default_", "knight_black_swordsman_", "knight_dragon_warrior_", "blacksmith_", "dragon_head_", "skeleton_", "fx_slash", "projectile_", "stroke_"])
+            foreach (var prefix in (string[])["knight_default_", "knight_black_swordsman_", "knight_dragon_warrior_", "blacksmith_", "merchant_", "dragon_head_", "skeleton_", "archer_", "fx_slash", "projectile_", "stroke_"])
                 Preview.Strip(preview, content, prefix);
         if (preview != null)
             ScenePreview.Write(Path.Combine(preview, "scene.png"), content, tiles);

@@ -3,12 +3,9 @@ using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Rendering;
-using Orrinvale.Engine.UI;
-using Orrinvale.Engine.UI.Text;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
-using Orrinvale.Game.UI;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Combat;
@@ -243,40 +240,11 @@ public static class CombatTemplates
         root.Layer = EnsureTriggerLayer();
         SpriteRenderer sign = TemplateParts.Renderer(root, "props", "shop_sign", 0);
         TemplateParts.TriggerBox(root, new Vector2(3f, 3f), new Vector2(0f, 1.5f));
-
-        SceneObject display = TemplateParts.Child(root, "Display", new Vector3(0f, 2.1f, 0f));
-        var preview = display.AddComponent<BaseUI>();
-        SceneObject bobbing = TemplateParts.Child(display, "Item");
-        var bobble = bobbing.AddComponent<Bobble>();
-        SpriteRenderer picture = TemplateParts.Renderer(bobbing, "props", "pickup_potion", 1);
-
-        SceneObject overlayCanvas = TemplateParts.Child(root, "Sold Out", new Vector3(0f, 0.9f, 0f));
-        overlayCanvas.Transform.LocalScale = new Vector3(TemplateParts.PIXEL, TemplateParts.PIXEL, 1f);
-        overlayCanvas.AddComponent(new Canvas { RenderMode = CanvasRenderMode.World, SortingLayer = "Foreground", SortingOrder = 30 });
-        SceneObject overlay = TemplateParts.Child(overlayCanvas, "Panel");
-        var overlayUI = new ScaleInUI { _transitionInTime = 0.33f, _transitionOutTime = 0.33f };
-        overlay.AddComponent(overlayUI);
-        overlay.AddComponent(new UIRect { Size = new Vector2(64f, 16f) });
-        overlay.AddComponent(new Image { Sprite = ContentLibrary.GetSprite("ui", "ui_panel_header"), Type = ImageType.Sliced, RaycastTarget = false });
-        TextLabel label = overlay.AddComponent<TextLabel>();
-        label.Text = "SOLD OUT";
-        label.FontSize = 16f;
-        label.HorizontalAlignment = HorizontalTextAlignment.Center;
-        label.VerticalAlignment = VerticalTextAlignment.Middle;
-        var overlayText = new TextUI { _text = label };
-        overlay.AddComponent(overlayText);
-        overlay.SetActive(false);
-
-        root.AddComponent(new ShopPoint
-        {
-            _sprite = sign,
-            _dialogUI = SpeechBubbleBuilder.Build(root, new Vector3(0f, 3.1f, 0f)),
-            _itemPreviewGroup = preview,
-            _bobble = bobble,
-            _itemPreviewRenderer = picture,
-            _textOverlay = overlayUI,
-            _textOverlayText = overlayText,
-        });
+        var shop = new ShopPoint { _sprite = sign };
+        ShopParts.Display(root, new Vector3(0f, 2.1f, 0f), "pickup_potion", shop);
+        ShopParts.SoldOutOverlay(root, new Vector3(0f, 0.9f, 0f), shop);
+        shop._dialogUI = SpeechBubbleBuilder.Build(root, new Vector3(0f, 3.1f, 0f));
+        root.AddComponent(shop);
     }
 
     private static T At<T>(T[] items, int index) => (uint)index < (uint)items.Length ? items[index] : default;

@@ -70,16 +70,9 @@ public static class DialogAssets
             return;
         }
         s_assets = new Dictionary<string, DialogData>(StringComparer.Ordinal);
-        if (!ContentPaths.TryResolve(DIALOGUE_FOLDER, out string folder) || !Directory.Exists(folder))
+        foreach (string file in JsonAssetFiles.List(DIALOGUE_FOLDER))
         {
-            Log.Error($"No folder {DIALOGUE_FOLDER} in the content folder");
-            return;
-        }
-        string[] files = Directory.GetFiles(folder, "*.json", SearchOption.TopDirectoryOnly);
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (string file in files)
-        {
-            DialogFile dto = Read(file);
+            DialogFile dto = JsonAssetFiles.Read<DialogFile>(file, MAX_FILE_BYTES, "dialogue asset", s_json);
             if (dto != null)
             {
                 s_assets[Path.GetFileNameWithoutExtension(file)] = Build(dto);
@@ -102,26 +95,6 @@ public static class DialogAssets
             _dialogSfxVolume = dto.DialogSfxVolume,
             _dialogSfx = clips,
         };
-    }
-
-    private static DialogFile Read(string file)
-    {
-        try
-        {
-            // Only a regular file within the cap is read; a byte-order mark from an editor is skipped.
-            byte[] bytes = RegularFile.ReadAllBytes(file, MAX_FILE_BYTES);
-            DialogFile dto = JsonSerializer.Deserialize<DialogFile>(ReadableJson.WithoutByteOrderMark(bytes), s_json);
-            if (dto == null)
-            {
-                Log.Error($"Dialogue asset {Path.GetFileName(file)} is empty");
-            }
-            return dto;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Error($"Cannot read dialogue asset {Path.GetFileName(file)}: {e.Message}");
-            return null;
-        }
     }
 
     private sealed class DialogFile

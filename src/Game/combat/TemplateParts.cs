@@ -41,6 +41,8 @@ internal static class TemplateParts
         return box;
     }
 
+    public static Sprite Sprite(string sheet, string name) => ContentLibrary.GetSprite(sheet, name);
+
     public static SpriteAnimData Anim(string key) => SpriteAnimAssets.GetAnim(key);
 
     public static SpriteAnimData[] Anims(params string[] keys)

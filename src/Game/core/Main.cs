@@ -257,7 +257,8 @@ public partial class Main : SceneComponent
     }
 
     /// <summary>
-    /// Reloads the area; ignored while a transition is under way. The state is left as it is until
+    /// Reloads the area with the player's run started afresh (hit points, potions, money as a new
+    /// program has them); ignored while a transition is under way. The state is left as it is until
     /// the reloaded area shows the title.
     /// </summary>
     public void ResetScene(bool clearLaps)
@@ -275,6 +276,10 @@ public partial class Main : SceneComponent
             _winScreen.SetActive(false);
         }
         StopPlayer();
+        if (PlayerController.Instance.Exists())
+        {
+            PlayerController.Instance.ResetRun();
+        }
         if (AudioManager.Instance.Exists())
         {
             AudioManager.Instance.PlayTitle(1f);

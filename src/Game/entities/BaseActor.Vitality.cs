@@ -4,14 +4,19 @@ using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Time;
 using Orrinvale.Engine.Tweening;
+using Orrinvale.Game.Combat.Weapons;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Presentation.Effects;
 
 namespace Orrinvale.Game.Entities;
 
 /// <summary>
-/// The actor's life: magic points that regenerate after a pause, an attack value, the reaction to
-/// damage it survives (stun, a short invulnerability, a flicker and a pop of the model), the death
-/// sequence (a swell and shrink of the whole object, then the drops) and revival. Times are seconds
-/// of game time.
+/// The actor's life: magic points that regenerate after a pause, an attack value, the weapon it
+/// attacks with and the ability it uses, the reaction to damage it survives (stun, a short
+/// invulnerability, a flicker and a pop of the model), the death sequence (a swell and shrink of the
+/// whole object, then death particles and the drops) and revival, which undoes the death: a revived
+/// actor stands dynamic and full-size where it is put, so the pool never hands out a shrunk,
+/// kinematic one. Times are seconds of game time.
 /// </summary>
 public partial class BaseActor
 {
@@ -37,11 +42,34 @@ public partial class BaseActor
     private const float DROP_MIN_UP_IMPULSE = 5f;
     private const float DROP_MAX_UP_IMPULSE = 7.5f;
 
+    /// <summary>Death particles thrown when the death's shrink ends.</summary>
+    private const int DEATH_PARTICLES = 10;
+
     private Action _onDeathShrunk;
+
+    /// <summary>A death has made the body kinematic and the object small, and no revival has undone it yet.</summary>
+    private bool _deathToUndo;
+
+    /// <summary>The body's type and the object's scale before the death, which revival brings back.</summary>
+    private PhysicsBodyType _bodyTypeBeforeDeath;
+    private Vector3 _scaleBeforeDeath;
 
     /// <summary>Called when the death sequence has ended (after the drops); for subclasses.</summary>
     public virtual void OnDeathComplete()
     {
+    }
+
+    /// <summary>Queues a use of the weapon (fired as soon as it is ready); nothing without one.</summary>
+    public virtual void Attack() => _weapon?.QueueUsage();
+
+    /// <summary>Queues a use of the ability (fired as soon as it is ready); nothing without one.</summary>
+    public virtual void UseAbility() => _ability?.QueueUsage();
+
+    /// <summary>Makes <paramref name="ability"/> (or none) the ability this actor uses, and the actor its owner.</summary>
+    public virtual void SetAbility(BaseUsable ability)
+    {
+        _ability = ability;
+        ability?.SetOwner(this);
     }
 
     /// <summary>Alive and not invulnerable. Damage dealers ask this first; <see cref="TakeDamage"/> does not.</summary>
@@ -107,7 +135,10 @@ public partial class BaseActor
         }
     }
 
-    /// <summary>Spawns the drop table's picks around the centre of the actor's shape, thrown up and to the side it moved to.</summary>
+    /// <summary>
+    /// Spawns the drop table's picks around the centre of the actor's shape, thrown up and to the side
+    /// it moved to. They belong to the loaded area (its scene helper's object), so they go with it.
+    /// </summary>
     public void HandleDrops()
     {
         if (_dropTable == null)
@@ -118,11 +149,13 @@ public partial class BaseActor
         float z = Transform.Position.Z;
         Vector2 velocity = _rigidBody != null ? _rigidBody.Velocity : Vector2.Zero;
         List<Template> drops = _dropTable.GetDrops();
+        SceneHelper level = SceneHelper._activeSceneHelper;
+        Transform parent = level.Exists() ? level.Transform : null;
         for (int i = 0; i < drops.Count; i++)
         {
             Vector2 p = RandomNumbers.InsideUnitCircle();
             var position = new Vector3(centre.X + DROP_SPREAD * p.X, centre.Y + DROP_SPREAD + MathF.Abs(DROP_SPREAD * p.Y), z);
-            BaseEntity item = EntityPool.Spawn(drops[i], position, Quaternion.Identity, null);
+            BaseEntity item = EntityPool.Spawn(drops[i], position, Quaternion.Identity, parent);
             float side = velocity.X >= 0f ? 1f : -1f;
             float a = RandomNumbers.Range(0f, DROP_MAX_SIDE_IMPULSE);
             float b = RandomNumbers.Range(DROP_MIN_UP_IMPULSE, DROP_MAX_UP_IMPULSE);
@@ -135,19 +168,44 @@ public partial class BaseActor
         }
     }
 
+    /// <summary>
+    /// The entity's init; full MP; the weapon (the first one at or below the actor when none is set)
+    /// and the ability get this actor as their owner.
+    /// </summary>
     protected override void Init()
     {
         base.Init();
         _mp = _maxMp;
+        _weapon ??= SceneObject.GetComponentInChildren<BaseWeapon>();
+        _weapon?.SetOwner(this);
+        SetAbility(_ability);
     }
 
     /// <summary>
-    /// Alive with full hit points and the object shown. The death's kinematic body and shrunk scale
-    /// stay: the actor's owner restores them.
+    /// Alive with full hit points and the object shown. A death not yet undone is undone: its tweens
+    /// end without their completions (no drops), the object gets its size back and a body the death
+    /// left kinematic its type, at rest (a kinematic body keeps drifting with the velocity it died
+    /// with). A body something else has made dynamic again (the player's teleport) keeps its motion.
     /// </summary>
     protected override void Revive()
     {
         base.Revive();
+        if (_deathToUndo)
+        {
+            _deathToUndo = false;
+            Tweens.Cancel(SceneObject);
+            if (_rigidBody != null && _rigidBody.BodyType != _bodyTypeBeforeDeath)
+            {
+                _rigidBody.BodyType = _bodyTypeBeforeDeath;
+                _rigidBody.Velocity = Vector2.Zero;
+            }
+            // Only when it differs: any write counts as a move, which the bodies on and under the
+            // object follow as a teleport.
+            if (Transform.LocalScale != _scaleBeforeDeath)
+            {
+                Transform.LocalScale = _scaleBeforeDeath;
+            }
+        }
         Show(false);
     }
 
@@ -161,6 +219,12 @@ public partial class BaseActor
     {
         _isAlive = false;
         Tweens.Cancel(SceneObject);
+        if (!_deathToUndo)
+        {
+            _deathToUndo = true;
+            _bodyTypeBeforeDeath = _rigidBody != null ? _rigidBody.BodyType : PhysicsBodyType.Dynamic;
+            _scaleBeforeDeath = Transform.LocalScale;
+        }
         Flicker(DEATH_FLICKER_TIME);
         if (_rigidBody != null)
         {
@@ -201,6 +265,11 @@ public partial class BaseActor
 
     private void OnDeathShrunk()
     {
+        ParticleManager particles = ParticleManager.Instance;
+        if (particles.Exists())
+        {
+            particles.EmitDeathParticles(Transform.Position, DEATH_PARTICLES);
+        }
         HandleDrops();
         OnDeathComplete();
     }

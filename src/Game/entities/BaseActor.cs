@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Time;
+using Orrinvale.Game.Combat.Weapons;
 using Orrinvale.Game.Player;
 
 namespace Orrinvale.Game.Entities;
@@ -127,6 +128,12 @@ public partial class BaseActor : BaseEntity
 
     /// <summary>Seconds of invulnerability left; damage dealers skip the actor while it is above 0.</summary>
     public float _invulTimer;
+
+    /// <summary>What <see cref="Attack"/> uses; if unset, the first weapon on the actor's object or below is taken at init.</summary>
+    public BaseWeapon _weapon;
+
+    /// <summary>What <see cref="UseAbility"/> uses; none until one is set (<see cref="SetAbility"/>).</summary>
+    public BaseUsable _ability;
 
     /// <summary>The line the actor speaks when it has no dialogue data.</summary>
     public string _dialogText = "";

@@ -45,7 +45,11 @@ public static class GameplayUtils
         {
             impulse += new Vector2(0f, upForce);
         }
-        target._rigidBody.AddImpulse(impulse);
+        // A push of nothing (a weapon tuned without recoil) leaves the body untouched, not even woken.
+        if (impulse != Vector2.Zero)
+        {
+            target._rigidBody.AddImpulse(impulse);
+        }
     }
 
     /// <summary>An element at a uniform random index; the default for a missing or empty array.</summary>

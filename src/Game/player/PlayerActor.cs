@@ -7,14 +7,25 @@ namespace Orrinvale.Game.Player;
 /// <summary>
 /// The actor the player steers: the knight that carries the sword. It keeps the actor's rules and
 /// reports every change of its statistics on the event hub, with the amount passed in (the HUD reads
-/// the totals from the actor when an event arrives).
+/// the totals from the actor when an event arrives). A death is never the end: once its shrink is
+/// over the player controller brings the knight back at the last checkpoint.
 /// </summary>
 public class PlayerActor : BaseActor
 {
-    /// <summary>Seconds between a hazard hit and the respawn.</summary>
+    /// <summary>Seconds between a hazard hit and the respawn, and between the end of a death and the way back.</summary>
     public float _respawnDelay = 0.5f;
 
     private Action _dispatchRespawn;
+    private Action _returnAfterDeath;
+
+    /// <summary>Queues a use of the weapon, only while the knight has hit points.</summary>
+    public override void Attack()
+    {
+        if (_hp > 0)
+        {
+            base.Attack();
+        }
+    }
 
     /// <summary>Heals a living knight; the event goes out in any case.</summary>
     public override void Heal(int amount)
@@ -90,7 +101,9 @@ public class PlayerActor : BaseActor
 
     /// <summary>
     /// After <see cref="_respawnDelay"/> seconds, asks the entry point the director names at that
-    /// moment to take the knight back. Lost if the knight is deactivated meanwhile.
+    /// moment to take the knight back. Lost if the knight is deactivated meanwhile, and dropped if it
+    /// has died by then: a dead knight comes back through its death's own return, and an entry point's
+    /// teleport would make it full-size and dynamic again in the middle of the death.
     /// </summary>
     public void Respawn()
     {
@@ -98,8 +111,40 @@ public class PlayerActor : BaseActor
         DelayCall(_dispatchRespawn, _respawnDelay);
     }
 
-    private static void DispatchRespawn()
+    /// <summary>
+    /// The death is over: <see cref="_respawnDelay"/> seconds later (time to see the death's puff) the
+    /// player controller brings the knight back at the last checkpoint. The checkpoint and reset keys
+    /// work meanwhile.
+    /// </summary>
+    public override void OnDeathComplete()
     {
+        _returnAfterDeath ??= ReturnAfterDeath;
+        DelayCall(_returnAfterDeath, _respawnDelay);
+    }
+
+    /// <summary>The actor's revival (full hit points, the death undone); the hit-point event tells the HUD.</summary>
+    protected override void Revive()
+    {
+        int before = Math.Max(_hp, 0);
+        base.Revive();
+        EventManager.onPlayerHpChanged.Dispatch(_hp - before);
+    }
+
+    private void ReturnAfterDeath()
+    {
+        PlayerController player = PlayerController.Instance;
+        if (!_isAlive && player.Exists() && player._playerActor == this)
+        {
+            player.ReturnAfterDeath();
+        }
+    }
+
+    private void DispatchRespawn()
+    {
+        if (!_isAlive)
+        {
+            return;
+        }
         string entryPointId = Main.Instance.Exists() ? Main.Instance._entryPointId : "";
         EventManager.RespawnPlayer.Dispatch(entryPointId);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
+using Orrinvale.Game.Combat.Abilities;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Unlockables;
@@ -86,6 +87,12 @@ public partial class PlayerController
         {
             return;
         }
+        StartReturnToCheckPoint();
+    }
+
+    /// <summary>The cross-fade of a return, its report, and the knight put back (and, if dead, revived) in the dark.</summary>
+    private void StartReturnToCheckPoint()
+    {
         _isReturningToCheckpoint = true;
         Fader fader = Fader.Instance;
         if (fader.Exists())
@@ -102,13 +109,31 @@ public partial class PlayerController
         EventManager.onCheckpointUsed.Dispatch();
     }
 
-    private void TeleportToCheckPoint() => TeleportPlayer(_checkPointPos);
+    /// <summary>
+    /// The dark moment of a return: a dead knight (the key pressed during its death, or the death's
+    /// own return) is revived first, with full hit points and its death undone, then put at the checkpoint.
+    /// </summary>
+    private void TeleportToCheckPoint()
+    {
+        if (_playerActor.Exists() && !_playerActor._isAlive)
+        {
+            _playerActor.TriggerRevive();
+            // It may have died falling: it arrives standing.
+            if (_playerActor._rigidBody != null)
+            {
+                _playerActor._rigidBody.Velocity = Vector2.Zero;
+            }
+        }
+        TeleportPlayer(_checkPointPos);
+    }
 
     private void EndReturnToCheckPoint() => _isReturningToCheckpoint = false;
 
     /// <summary>
-    /// Gives the knight the ability's effect (gliding; a second jump) and records it; the unlock
-    /// event goes out only the first time. Other abilities are only recorded.
+    /// Gives the knight the ability's effect (gliding; a second jump; the stroke as its ability, used
+    /// with the interact key when nothing is in range) and records it; the unlock event goes out only
+    /// the first time. <see cref="AbilityId.Cut1"/> is only recorded: the knight's blade reads it and
+    /// cuts one level harder.
     /// </summary>
     public void UnlockAbility(AbilityId id)
     {
@@ -121,6 +146,9 @@ public partial class PlayerController
                     break;
                 case AbilityId.DoubleJump:
                     _playerActor._maxNumJumps = 2;
+                    break;
+                case AbilityId.Stroke1:
+                    _playerActor.SetAbility(_playerActor.SceneObject.GetComponentInChildren<StrokeAbility>(includeInactive: true));
                     break;
             }
         }

@@ -14,12 +14,15 @@ namespace Orrinvale.Game.Player;
 
 /// <summary>
 /// Turns the player's input into actions: walks the knight, turns the sword by its hinge motor,
-/// returns to the last checkpoint and resets the level. Input comes from four sources read every
-/// frame and added up: the keyboard, the mouse's primary and secondary buttons, the on-screen
-/// hold buttons (<see cref="TouchControls"/>) and the game controller (its half of the class). Walking needs ground; everything but the reset and
-/// checkpoint keys needs <see cref="_allowControl"/>. The seven rebindable keys live in the settings
-/// store. The controller also keeps the player's checkpoint and respawn positions, abilities,
-/// potions, money and skins (the other half of this class). It runs on the engine's own frame call, not the
+/// interacts (or, with nothing in range, uses the knight's ability), returns to the last checkpoint
+/// and resets the level; the last two also while the knight is dead, so a death never leaves the
+/// game without a way on. Input comes from four sources read every frame and added up: the
+/// keyboard, the mouse's primary and secondary buttons, the on-screen hold buttons
+/// (<see cref="TouchControls"/>) and the game controller (its half of the class). Walking needs
+/// ground; everything but the reset and checkpoint keys needs <see cref="_allowControl"/>. The seven
+/// rebindable keys live in the settings store. The controller also keeps the player's checkpoint and
+/// respawn positions, abilities, potions, money and skins (the other half of this class). It runs on
+/// the engine's own frame call, not the
 /// director's entity passes.
 /// </summary>
 public partial class PlayerController : SceneComponent
@@ -187,7 +190,12 @@ public partial class PlayerController : SceneComponent
         Instance = this;
     }
 
-    protected override void OnStart() => RestoreKeyMapping();
+    /// <summary>The key bindings, and what a fresh run gives the player (which every reset puts back).</summary>
+    protected override void OnStart()
+    {
+        RestoreKeyMapping();
+        TakeRunStart();
+    }
 
     protected override void OnFrame()
     {
@@ -218,11 +226,7 @@ public partial class PlayerController : SceneComponent
             _inputBlockTimer -= GameTime.DeltaTime;
             return;
         }
-        // While the knight is dead nothing is read, so the motor keeps its last setting.
-        if (_playerActor.Exists() && _playerActor._isAlive)
-        {
-            UpdateControls(main);
-        }
+        UpdateControls(main);
     }
 
     /// <summary>The frame's reading of the controls, in a fixed order (see the class summary).</summary>
@@ -239,7 +243,15 @@ public partial class PlayerController : SceneComponent
         }
         if (main._isLoading)
         {
-            _playerActor.Move(0f);
+            if (_playerActor.Exists())
+            {
+                _playerActor.Move(0f);
+            }
+            return;
+        }
+        // A dead knight reads only the two keys above, so its motor keeps its last setting.
+        if (!_playerActor.Exists() || !_playerActor._isAlive)
+        {
             return;
         }
 
@@ -307,16 +319,32 @@ public partial class PlayerController : SceneComponent
             {
                 speed += padTurn * t;
             }
-            bool interact = InputState.GetKeyDown(_interactKey) || InputState.GetKeyDown(_interactButton);
-            if (interact && _interactionTarget != null && _interactionTarget.CanInteract())
+            if (InputState.GetKeyDown(_interactKey) || InputState.GetKeyDown(_interactButton))
             {
-                _interactionTarget.Interact();
+                Interact();
             }
         }
         // Opposite inputs cancel to 0, which switches the motor off and lets the sword swing free.
         if (_sword.Exists())
         {
             _sword.SetMotorSpeed(speed);
+        }
+    }
+
+    /// <summary>
+    /// The interact key: the target in range, if it can be interacted with; with nothing in range the
+    /// knight uses its ability (the stroke, once unlocked), so the seven keys stay as they are. A
+    /// target that cannot be interacted with (a shop the player cannot pay) takes the key all the same.
+    /// </summary>
+    private void Interact()
+    {
+        if (_interactionTarget == null)
+        {
+            _playerActor.UseAbility();
+        }
+        else if (_interactionTarget.CanInteract())
+        {
+            _interactionTarget.Interact();
         }
     }
 

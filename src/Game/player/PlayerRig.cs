@@ -4,6 +4,8 @@ using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Rendering;
+using Orrinvale.Game.Combat;
+using Orrinvale.Game.Combat.Weapons;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Unlockables;
 
@@ -26,7 +28,8 @@ namespace Orrinvale.Game.Player;
 ///   Camera          the pixel-perfect camera
 /// </code>
 /// The sword lives under the knight, so a teleport of the knight carries it along, and the death
-/// shrink shrinks it too. Both carry the committed sounds: the knight's landing, lift-off, hurt and
+/// shrink shrinks it too. The knight is armed by <see cref="PlayerArms"/>: the sword's blade is its
+/// weapon, and it carries the stroke for when that ability is unlocked. Both carry the committed sounds: the knight's landing, lift-off, hurt and
 /// death, the sword's hits. The tuning lets the sword move the knight. One sword input drives the
 /// motor at 500 degrees per second with up to 250 N·m, far more than the 1 kg knight weighs on the
 /// shortest blade (about 10 N·m), so the knight turns about a tip that grips the ground at the
@@ -133,9 +136,11 @@ public sealed class PlayerRig
         SpriteAnimator animator = BuildAnimator(model, knightSprite, skin);
 
         Sword sword = BuildSword(knightObject, knightBody, playerLayer, swordSkin);
+        SwordBlade blade = PlayerArms.Build(knightObject, sword);
 
         var knight = new PlayerActor
         {
+            _weapon = blade,
             _rigidBody = knightBody,
             _collider = knightShape,
             _sprite = knightSprite,
@@ -147,7 +152,7 @@ public sealed class PlayerRig
             _facingDir = 1f,
             _landSfx = Clips("sounds/land_0.wav", "sounds/land_1.wav"),
             _liftSfx = Clips("sounds/lift_0.wav", "sounds/lift_1.wav"),
-            _onDamageSounds = Clips("sounds/hurt.wav"),
+            _onDamageSounds = Clips("sounds/player_hurt_0.wav", "sounds/player_hurt_1.wav"),
             _deathSounds = Clips("sounds/death.wav"),
         };
         knightObject.AddComponent(knight);

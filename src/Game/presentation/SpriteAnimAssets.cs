@@ -26,6 +26,8 @@ public static class SpriteAnimAssets
     // Asset files are a few hundred bytes; anything this large is not one.
     private const long MAX_FILE_BYTES = 1024 * 1024;
 
+    private const string KIND = "animation asset";
+
     private static readonly JsonSerializerOptions s_json = new()
     {
         PropertyNameCaseInsensitive = true,
@@ -97,9 +99,9 @@ public static class SpriteAnimAssets
         s_sets = new Dictionary<string, SpriteAnimSetData>(StringComparer.Ordinal);
 
         var exits = new List<(SpriteAnimData Anim, string ExitKey)>();
-        foreach (string file in ListJson(ANIMATIONS_FOLDER))
+        foreach (string file in JsonAssetFiles.List(ANIMATIONS_FOLDER))
         {
-            AnimFile dto = Read<AnimFile>(file);
+            AnimFile dto = JsonAssetFiles.Read<AnimFile>(file, MAX_FILE_BYTES, KIND, s_json);
             if (dto == null)
             {
                 continue;
@@ -117,9 +119,9 @@ public static class SpriteAnimAssets
             anim._exitData = Reference(exitKey, $"Animation {anim._name}");
         }
 
-        foreach (string file in ListJson(SETS_FOLDER))
+        foreach (string file in JsonAssetFiles.List(SETS_FOLDER))
         {
-            SetFile dto = Read<SetFile>(file);
+            SetFile dto = JsonAssetFiles.Read<SetFile>(file, MAX_FILE_BYTES, KIND, s_json);
             if (dto == null)
             {
                 continue;
@@ -195,38 +197,6 @@ public static class SpriteAnimAssets
         }
         Log.Error($"{owner} names no animation asset {key}");
         return null;
-    }
-
-    private static string[] ListJson(string relativeFolder)
-    {
-        if (!ContentPaths.TryResolve(relativeFolder, out string folder) || !Directory.Exists(folder))
-        {
-            Log.Error($"No folder {relativeFolder} in the content folder");
-            return Array.Empty<string>();
-        }
-        string[] files = Directory.GetFiles(folder, "*.json", SearchOption.TopDirectoryOnly);
-        Array.Sort(files, StringComparer.Ordinal);
-        return files;
-    }
-
-    private static T Read<T>(string file) where T : class
-    {
-        try
-        {
-            // Only a regular file within the cap is read; a byte-order mark from an editor is skipped.
-            byte[] bytes = RegularFile.ReadAllBytes(file, MAX_FILE_BYTES);
-            T dto = JsonSerializer.Deserialize<T>(ReadableJson.WithoutByteOrderMark(bytes), s_json);
-            if (dto == null)
-            {
-                Log.Error($"Animation asset {Path.GetFileName(file)} is empty");
-            }
-            return dto;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Log.Error($"Cannot read animation asset {Path.GetFileName(file)}: {e.Message}");
-            return null;
-        }
     }
 
     private static string[] SortedKeys(IEnumerable<string> keys)

@@ -67,13 +67,16 @@ public sealed class GameHUD : BaseScreenUI
         }
     }
 
-    /// <summary>Shows the player actor's attack value; the argument is not used.</summary>
+    /// <summary>
+    /// Shows the player actor's attack value plus the power of the weapon it holds (if any); the
+    /// argument is not used.
+    /// </summary>
     public void OnBaseAtkChanged(int atk)
     {
         PlayerActor actor = Actor();
         if (actor != null)
         {
-            _baseAtkText?.SetText(actor._baseAtk);
+            _baseAtkText?.SetText(actor._baseAtk + (actor._weapon != null ? actor._weapon._attackPower : 0));
         }
     }
 

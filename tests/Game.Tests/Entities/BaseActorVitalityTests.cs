@@ -3,6 +3,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Rendering;
+using Orrinvale.Game.Core;
 using Orrinvale.Game.Entities;
 using Orrinvale.Game.Tests.Support;
 
@@ -158,20 +159,29 @@ public sealed class BaseActorVitalityTests : IDisposable
         Assert.Equal(3, actor._hp);
     }
 
-    [Fact]
-    public void Revive_ShowsTheActorWithFullHealth_ButLeavesTheBodyKinematicAndTheObjectSmall()
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.6f)]
+    public void Revive_DuringOrAfterTheDeath_ShowsTheActorDynamicFullSizeAtRest_WithFullHealth_AndNoDrops(float diedFor)
     {
         CountingActor actor = FloatingActor();
+        actor._rigidBody.Velocity = new Vector2(3f, -2f);
         actor.TakeDamage(5, null, false);
-        Seconds(0.6f);
+        Seconds(diedFor);
+        int completions = actor.DeathCompletions;
         actor.SceneObject.SetActive(false);
 
         actor.TriggerRevive();
         Assert.True(actor._isAlive);
         Assert.Equal(5, actor._hp);
         Assert.True(actor.SceneObject.ActiveSelf);
-        Assert.Equal(PhysicsBodyType.Kinematic, actor._rigidBody.BodyType);
-        Assert.Equal(0.01f, actor.Transform.LocalScale.X, 1e-4f);
+        Assert.Equal(PhysicsBodyType.Dynamic, actor._rigidBody.BodyType);
+        Assert.Equal(Vector2.Zero, actor._rigidBody.Velocity);
+        Assert.Equal(Vector3.One, actor.Transform.LocalScale);
+        // A death cut short by the revival never completes later.
+        Seconds(1f);
+        Assert.Equal(completions, actor.DeathCompletions);
+        Assert.Equal(Vector3.One, actor.Transform.LocalScale);
     }
 
     [Theory]
@@ -275,6 +285,24 @@ public sealed class BaseActorVitalityTests : IDisposable
             Assert.InRange(p.X, centre.X - 0.25f, centre.X + 0.25f);
             Assert.InRange(p.Y, centre.Y + 0.25f, centre.Y + 0.5f);
         }
+    }
+
+    [Fact]
+    public void Drops_BelongToTheLoadedArea_TheActiveSceneHelpersObject()
+    {
+        Template coin = ItemTemplate("coin");
+        var area = new SceneObject("area");
+        area.AddComponent<SceneHelper>();
+        var actor = new BaseActor { _maxHP = 1 };
+        _scene.Actor(2f, 5f, actor);
+        actor._dropTable = new DropTable { _drops = new[] { new DropTable.DropData { _prefab = coin } } };
+
+        actor.HandleDrops();
+        Assert.Same(area.Transform, EntityPool.InstancesOf(coin)[0].Transform.Parent);
+        // Gone with the area, as everything it holds.
+        area.Destroy();
+        _scene.Steps(1);
+        Assert.False(EntityPool.InstancesOf(coin)[0].Exists());
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Entities;
 using Orrinvale.Game.Tests.Support;
@@ -54,6 +55,30 @@ public sealed class EntityPoolTests : IDisposable
         Assert.True(a._isAlive);
         Assert.Equal(4, a._hp);
         Assert.False(b._isAlive);
+    }
+
+    [Fact]
+    public void KilledActor_IsHandedOutAgain_DynamicAndFullSize_NotAsItsDeathLeftIt()
+    {
+        var skeleton = new Template("skeleton", root =>
+        {
+            root.AddComponent(new PhysicsBody());
+            root.AddComponent(new BoxShape { Size = Vector2.One });
+            root.AddComponent(new BaseActor { _maxHP = 2 });
+        });
+        var first = (BaseActor)EntityPool.Spawn(skeleton, new Vector3(0f, 5f, 0f), Quaternion.Identity, null);
+        first.TakeDamage(2, null, true);
+        _runner.RunSeconds(1f);
+        Assert.Equal(PhysicsBodyType.Kinematic, first._rigidBody.BodyType);
+
+        var again = (BaseActor)EntityPool.Spawn(skeleton, new Vector3(4f, 5f, 0f), Quaternion.Identity, null);
+        Assert.Same(first, again);
+        Assert.Equal(PhysicsBodyType.Dynamic, again._rigidBody.BodyType);
+        Assert.Equal(Vector3.One, again.Transform.LocalScale);
+        Assert.Equal(2, again._hp);
+        // It falls under gravity again, as a fresh one does.
+        _runner.RunSeconds(0.5f);
+        Assert.True(again.Transform.Position.Y < 4f, $"at {again.Transform.Position}");
     }
 
     [Fact]

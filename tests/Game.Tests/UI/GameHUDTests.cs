@@ -56,6 +56,18 @@ public sealed class GameHUDTests : IDisposable
         Assert.Equal("2/5", HUD._hpText._text.Text);
     }
 
+    [Theory]
+    [InlineData(false, 0, "3")]
+    [InlineData(true, 0, "3")]
+    [InlineData(true, 2, "5")]
+    public void AttackLabel_ShowsTheBaseAttack_PlusThePowerOfTheWeaponHeld(bool armed, int power, string shown)
+    {
+        Actor._weapon = armed ? new Orrinvale.Game.Combat.Weapons.BaseWeapon { _attackPower = power } : null;
+        Actor._baseAtk = 3;
+        EventManager.onPlayerBaseAtkChanged.Dispatch(0);
+        Assert.Equal(shown, HUD._baseAtkText._text.Text);
+    }
+
     [Fact]
     public void TimeLabel_FollowsTheRunOnlyWhileTheGameIsPlayed()
     {

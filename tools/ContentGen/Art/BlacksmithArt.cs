@@ -117,8 +117,7 @@ internal static class BlacksmithArt
         // The back arm hangs behind the body, the hammer arm is drawn in front.
         var shoulder = (X: 14 + shake, Y: 13 + breath);
         Hammer(c, hand.X + shake, hand.Y, hammerAngle);
-        ThickLine(c, shoulder.X, shoulder.Y, hand.X + shake, hand.Y, NIGHT_2, SKIN_0);
-        c.FillRect(hand.X + shake - 1, hand.Y - 1, 2, 2, SKIN_1);
+        Limbs.Arm(c, shoulder, (hand.X + shake, hand.Y), (NIGHT_2, NIGHT_1), (SKIN_0, SKIN_0), SKIN_1, 0.35);
         c.Outline(INK);
         if (spark)
         {
@@ -128,20 +127,6 @@ internal static class BlacksmithArt
             c.Set(21, 20, FIRE_4);
         }
         sheet.AddFeet(name, c);
-    }
-
-    private static void ThickLine(Canvas c, int x0, int y0, int x1, int y1, byte sleeve, byte skin)
-    {
-        var steps = Math.Max(Math.Abs(x1 - x0), Math.Abs(y1 - y0));
-        for (var i = 0; i <= steps; i++)
-        {
-            var t = steps == 0 ? 0 : i / (double)steps;
-            var x = (int)Math.Round(x0 + (x1 - x0) * t);
-            var y = (int)Math.Round(y0 + (y1 - y0) * t);
-            var col = t < 0.35 ? sleeve : skin;
-            c.Set(x, y, col);
-            c.Set(x + 1, y, col == skin ? SKIN_0 : NIGHT_1);
-        }
     }
 
     private static void Hammer(Canvas c, int hx, int hy, double angle)

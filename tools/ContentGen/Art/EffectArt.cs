@@ -8,7 +8,8 @@ namespace Orrinvale.ContentGen.Art;
 /// Particle pictures, each a short frame sequence that a particle plays over its life, bright
 /// to dim: sword sparks, dust from landing and walking, hit bursts in the player's (white–red) and
 /// the enemies' (gold) style, the death puff, the heal sparkle, flame and ember, the checkpoint's
-/// sparkle and smoke. All pivoted at the centre.
+/// sparkle and smoke; the "!" that pops above an enemy that has noticed the player. All pivoted at
+/// the centre.
 /// </summary>
 internal static class EffectArt
 {
@@ -23,6 +24,7 @@ internal static class EffectArt
         Sequence(content, sheet, "fx_checkpoint", 4, 0.1, (i, _) => Twinkle(i, WHITE, SKY_PALE, NIGHT_3));
         Sequence(content, sheet, "fx_fire", 4, 0.08, Flame);
         Sequence(content, sheet, "fx_smoke", 4, 0.15, Smoke);
+        Sequence(content, sheet, "fx_alert", 5, 0.1, Alert);
         var ember = new Canvas(3, 3);
         ember.Set(1, 1, FIRE_4);
         ember.Set(0, 1, FIRE_2); ember.Set(2, 1, FIRE_2); ember.Set(1, 0, FIRE_2); ember.Set(1, 2, FIRE_1);
@@ -151,6 +153,28 @@ internal static class EffectArt
             for (var x = 0; x < 12; x++)
                 if (Canvas.Bayer(x, y) < i / (double)(n + 1))
                     c.Set(x, y, CLEAR);
+        return c;
+    }
+
+    private static Canvas Alert(int i, int n)
+    {
+        // Pops in as a small white flash, overshoots, settles, glints, then shrinks away.
+        var c = new Canvas(9, 14);
+        var last = i == n - 1;
+        var (height, width, top) = i switch { 0 => (4, 1, 4), 1 => (8, 5, 0), _ when last => (5, 1, 3), _ => (6, 3, 1) };
+        var fill = i == 0 ? WHITE : RED_2;
+        var left = 4 - width / 2;
+        c.FillRect(left, top, width, height - 1, fill);
+        c.FillRect(left + width / 2 - (width > 3 ? 1 : 0), top + height - 1, width > 3 ? 3 : 1, 1, fill);
+        c.FillRect(left, top + height + 1, width, 2, fill);
+        if (width > 1)
+        {
+            // Light from the upper left: a bright edge down the bar, a shaded right side.
+            c.Line(left, top, left, top + height - 3, i == 3 ? WHITE : FIRE_4);
+            c.Line(left + width - 1, top + 1, left + width - 1, top + height - 2, RED_1);
+            c.Set(left + width - 1, top + height + 2, RED_1);
+        }
+        c.Outline(INK);
         return c;
     }
 }

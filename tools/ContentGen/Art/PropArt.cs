@@ -7,7 +7,8 @@ namespace Orrinvale.ContentGen.Art;
 /// <summary>
 /// Things placed in the level: the checkpoint flag (furled while inactive, waving when active),
 /// coins that spin, recovery and stat pickups, an ability orb, the springy slime (wobbling, popped
-/// and re-forming), the stand that shows a skin or an achievement, and a shop sign.
+/// and re-forming), a floating skull with glowing eyes, the stand that shows a skin or an
+/// achievement, a shop sign and the merchant's stall.
 /// Pivoted at the feet unless they float (pickups are centred).
 /// </summary>
 internal static class PropArt
@@ -42,8 +43,13 @@ internal static class PropArt
         content.Frames("slime_squash", "Squash", "slime_squash", 2, 0.08, loops: false, blocks: true);
         content.Frames("slime_pop", "Pop", "slime_pop", 2, 0.1, loops: false, blocks: true, overrides: (1, 1.0));
 
+        for (var i = 0; i < 4; i++)
+            sheet.AddCentred("skull_float_" + i, FloatingSkull(i));
+        content.Frames("skull_float", "Idle", "skull_float", 4, 0.15, loops: true);
+
         sheet.AddFeet("stand_pedestal", Pedestal());
         sheet.AddFeet("shop_sign", Sign());
+        sheet.AddFeet("shop_stall", StallArt.Build());
     }
 
     private static Canvas Flag(int frame)
@@ -200,6 +206,52 @@ internal static class PropArt
         c.FillEllipse(9, 14, 5, 1, MOSS_2);
         c.Set(3, 12, MOSS_2);
         c.Set(17, 11, MOSS_2);
+        c.Outline(INK);
+        return c;
+    }
+
+    private static readonly Dictionary<char, byte> s_skullLegend = new()
+    {
+        ['W'] = WHITE, ['b'] = STONE_4, ['s'] = STONE_3, ['d'] = STONE_2, ['k'] = INK,
+    };
+
+    // Three-quarter view facing right: deep sockets (glow at (6, 6) and (11, 6)), the nose, a row
+    // of teeth; the jaw (last two rows) is drawn apart so it can chatter.
+    private static readonly string[] s_skull =
+    [
+        "..............",
+        "....bbbbbb....",
+        "..bWWWbbbbbb..",
+        ".bWWbbbbbbbbs.",
+        ".bWbbbbbbbbbbs",
+        ".bbbbkkkbbkkks",
+        ".bbbbkkkbbkkks",
+        ".sbbbkkkbbkkks",
+        ".ssbbbbbbkbbs.",
+        "..ssbbbbkkbs..",
+        "...sbkbkbkbs..",
+    ];
+
+    private static readonly string[] s_skullJaw = ["....sbsbsbs...", "....dssssd...."];
+
+    private static Canvas FloatingSkull(int i)
+    {
+        // The eyes pulse with an arcane glow, the jaw chatters and a wisp of spirit-fire flickers
+        // underneath.
+        var c = new Canvas(16, 16);
+        var noise = new Noise(80u + (uint)i);
+        for (var y = 12; y < 16; y++)
+            for (var x = 5; x < 12; x++)
+            {
+                var flame = 1 - (y - 12) / 4.0 - Math.Abs(x - 8) / 3.5 + (noise.Hash(x, y) - 0.5) * 0.7;
+                if (flame > Canvas.Bayer(x, y) * 0.6)
+                    c.Set(x, y, flame > 0.6 ? PURPLE_2 : PURPLE_1);
+            }
+        c.Blit(PixelMap.Parse(s_skullLegend, s_skull), 1, 0);
+        c.Blit(PixelMap.Parse(s_skullLegend, s_skullJaw), 1, 11 + i % 2);
+        var glow = i switch { 0 => PURPLE_1, 1 => PURPLE_2, 2 => WHITE, _ => PURPLE_2 };
+        c.Set(7, 6, glow);
+        c.Set(12, 6, glow);
         c.Outline(INK);
         return c;
     }

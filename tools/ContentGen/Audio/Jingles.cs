@@ -2,7 +2,11 @@ using Orrinvale.ContentGen.Audio.Music;
 
 namespace Orrinvale.ContentGen.Audio;
 
-/// <summary>Short tunes for moments (title, start, win, lose, checkpoint) and pickups, from a few notes.</summary>
+/// <summary>
+/// Short tunes for moments (title, start, win, lose, checkpoint), pickups (each kind its own
+/// colour: a warm heart, glittering mana, a bubbling potion, a fanfare for a lasting gain) and the
+/// shop's answer to a purchase, from a few notes.
+/// </summary>
 internal static class Jingles
 {
     private const int RATE = SoundEffects.RATE;
@@ -126,4 +130,116 @@ internal static class Jingles
     public static Sound KeyBind() => Arp(0.35, 0.07, Wave.Pulse, 0.35, 76, 83);
 
     public static Sound RestoreDefaults() => Arp(0.45, 0.07, Wave.Pulse, 0.35, 79, 76, 72, 84);
+
+    /// <summary>A heart: a soft double beat, then a warm rising sixth that rings.</summary>
+    public static Sound PickupHeart()
+    {
+        var s = new Sound(RATE, 1.1);
+        Note(s, 0, 60, 0.05, Wave.Sine, 0.5, 14);
+        Note(s, 0.09, 60, 0.05, Wave.Sine, 0.4, 14);
+        Note(s, 0.2, 72, 0.12, Wave.Triangle, 0.45, 5);
+        Note(s, 0.3, 81, 0.4, Wave.Triangle, 0.45, 3.5);
+        Note(s, 0.3, 76, 0.4, Wave.Sine, 0.25, 3.5);
+        return Reverb.Apply(s, 0.2, 0.7, 0.5, 0.3);
+    }
+
+    /// <summary>Mana: a glittering run of bells up a whole-tone scale, shimmering in a larger room.</summary>
+    public static Sound PickupMana()
+    {
+        var s = new Sound(RATE, 1.1);
+        int[] run = [79, 81, 83, 85, 87, 89, 91];
+        for (var i = 0; i < run.Length; i++)
+            Note(s, i * 0.04, run[i], 0.25, Wave.Bell, 0.3, 6);
+        Note(s, 0.28, 95, 0.45, Wave.Sine, 0.2, 4);
+        Note(s, 0.3, 67, 0.4, Wave.Triangle, 0.25, 4);
+        return Reverb.Apply(s, 0.35, 1, 0.65, 0.5);
+    }
+
+    /// <summary>A potion: bubbles rising in the bottle, then a bright two-note chime.</summary>
+    public static Sound PickupPotion()
+    {
+        var rng = new Rng(4100);
+        var s = new Sound(RATE, 1.1);
+        var at = 0.0;
+        for (var k = 0; k < 5; k++)
+        {
+            Bubble(s, at, rng.Range(280, 420) * (1 + k * 0.18), 0.55);
+            at += rng.Range(0.035, 0.055);
+        }
+        Note(s, at + 0.04, 79, 0.12, Wave.Bell, 0.4, 5);
+        Note(s, at + 0.12, 86, 0.35, Wave.Bell, 0.4, 4);
+        return Reverb.Apply(s, 0.2, 0.7, 0.5, 0.3);
+    }
+
+    /// <summary>A lasting gain (more hit points, attack): a little fanfare climbing to a held chord.</summary>
+    public static Sound PickupStat()
+    {
+        var s = new Sound(RATE, 1.4);
+        Note(s, 0, 67, 0.08, Wave.Square, 0.28);
+        Note(s, 0.09, 72, 0.08, Wave.Square, 0.28);
+        Note(s, 0.18, 76, 0.08, Wave.Square, 0.28);
+        foreach (var m in (int[])[79, 84, 88])
+            Note(s, 0.28, m, 0.5, Wave.Pulse, 0.2, 2);
+        Note(s, 0.28, 48, 0.5, Wave.Triangle, 0.45, 2);
+        Note(s, 0.0, 55, 0.25, Wave.Triangle, 0.4, 4);
+        Note(s, 0.3, 96, 0.4, Wave.Bell, 0.18, 4);
+        return Reverb.Apply(s, 0.3, 0.9, 0.65, 0.6);
+    }
+
+    /// <summary>A purchase: coins clinking onto the counter, then a chime.</summary>
+    public static Sound ShopBuy()
+    {
+        var rng = new Rng(4200);
+        var s = new Sound(RATE, 1.2);
+        var at = 0.0;
+        for (var k = 0; k < 5; k++)
+        {
+            Clink(s, at, rng.Range(2300, 3400), 0.5 - k * 0.05);
+            at += rng.Range(0.03, 0.06);
+        }
+        Note(s, at + 0.05, 84, 0.1, Wave.Bell, 0.35, 5);
+        Note(s, at + 0.12, 88, 0.1, Wave.Bell, 0.35, 5);
+        Note(s, at + 0.19, 91, 0.4, Wave.Bell, 0.4, 3.5);
+        return Reverb.Apply(s, 0.25, 0.8, 0.55, 0.4);
+    }
+
+    /// <summary>Not enough money: a soft, low "uh-uh" of two dull buzzes, the second lower.</summary>
+    public static Sound ShopDenied()
+    {
+        var s = new Sound(RATE, 0.45);
+        Note(s, 0, 50, 0.07, Wave.Pulse, 0.5, 14);
+        Note(s, 0.15, 49, 0.1, Wave.Pulse, 0.5, 12);
+        // Rounded off: a buzz, not a beep.
+        var lp = new OnePole();
+        var lp2 = new OnePole();
+        for (var n = 0; n < s.Length; n++)
+            s.Samples[n] = (float)lp2.Low(lp.Low(s.Samples[n], 1200, RATE), 1500, RATE);
+        return s;
+    }
+
+    /// <summary>One bubble: a sine blip gliding up an octave and a fifth in 40 ms.</summary>
+    private static void Bubble(Sound s, double at, double f, double gain)
+    {
+        var b = new Sound(RATE, 0.05);
+        var phase = 0.0;
+        for (var n = 0; n < b.Length; n++)
+        {
+            var t = n / (double)RATE;
+            phase += f * (1 + 2 * t / 0.04) / RATE;
+            b.Samples[n] = (float)(Math.Sin(2 * Math.PI * phase) * Math.Sin(Math.PI * Math.Min(1, t / 0.045)));
+        }
+        s.Mix(b, at, gain);
+    }
+
+    /// <summary>One coin on another: two inharmonic partials that die within a tenth of a second.</summary>
+    private static void Clink(Sound s, double at, double f, double gain)
+    {
+        var c = new Sound(RATE, 0.12);
+        for (var n = 0; n < c.Length; n++)
+        {
+            var t = n / (double)RATE;
+            c.Samples[n] = (float)((Math.Sin(2 * Math.PI * f * t) + 0.6 * Math.Sin(2 * Math.PI * f * 2.71 * t)) * Math.Exp(-t * 45));
+        }
+        s.Mix(c, at, gain);
+    }
 }

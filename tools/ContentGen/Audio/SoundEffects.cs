@@ -2,7 +2,8 @@ namespace Orrinvale.ContentGen.Audio;
 
 /// <summary>
 /// The game's sound effects, each synthesised from a fixed seed: sword hits on stone and wood,
-/// footfall sounds, fire and waking roars, jingles for the named moments, pickups and interface sounds.
+/// footfall sounds, fire and waking roars, jingles for the named moments, pickups and interface
+/// sounds; the fighting sounds are in <see cref="CombatSounds"/>, the voices in <see cref="Voices"/>.
 /// Effects are 22.05 kHz; every one is normalised to −1.5 dBFS when written.
 /// </summary>
 internal static class SoundEffects
@@ -46,6 +47,21 @@ internal static class SoundEffects
         all.Add(("death", Death));
         all.Add(("slime_bounce", SlimeBounce));
         all.Add(("slime_pop", SlimePop));
+        Variants(2, ("sword_swing_", CombatSounds.SwordSwing), ("skeleton_swing_", CombatSounds.SkeletonSwing));
+        all.Add(("bow_draw", CombatSounds.BowDraw));
+        all.Add(("bow_shot", CombatSounds.BowShot));
+        all.Add(("projectile_hit", CombatSounds.ProjectileHit));
+        all.Add(("projectile_deflect", CombatSounds.ProjectileDeflect));
+        all.Add(("enemy_alert", CombatSounds.EnemyAlert));
+        Variants(2, ("enemy_hurt_", CombatSounds.EnemyHurt), ("player_hurt_", CombatSounds.PlayerHurt));
+        all.Add(("enemy_death", CombatSounds.EnemyDeath));
+        all.Add(("pickup_heart", Jingles.PickupHeart));
+        all.Add(("pickup_mana", Jingles.PickupMana));
+        all.Add(("pickup_potion", Jingles.PickupPotion));
+        all.Add(("pickup_stat", Jingles.PickupStat));
+        all.Add(("shop_buy", Jingles.ShopBuy));
+        all.Add(("shop_denied", Jingles.ShopDenied));
+        Variants(4, ("merchant_voice_", Voices.Merchant));
         return all;
     }
 

@@ -3,7 +3,8 @@ namespace Orrinvale.ContentGen.Audio;
 /// <summary>
 /// Speech sounds for the lines in the speech bubbles: no words, only the voice's colour.
 /// The dragon growls in slow, deep syllables through vowel formants; the blacksmith speaks in
-/// quick gruff blips. Each variant is its own seed, so every line can have its own sound.
+/// quick gruff blips; the merchant chatters higher, sing-song and through the nose. Each variant
+/// is its own seed, so every line can have its own sound. Also the knight's grunt when he is hit.
 /// </summary>
 internal static class Voices
 {
@@ -56,6 +57,54 @@ internal static class Voices
             at += len + rng.Range(0.015, 0.035);
         }
         return Reverb.Apply(s, 0.15, 0.5, 0.5, 0.2);
+    }
+
+    /// <summary>
+    /// The merchant: quick, light syllables leaping about a pentatonic scale (a seller's patter),
+    /// with a nasal ring and little chest; odd variants end rising, as a question.
+    /// </summary>
+    public static Sound Merchant(int v)
+    {
+        var rng = new Rng(2500 + (ulong)v);
+        var syllables = 6 + (int)(rng.Next() * 5);
+        double[] scale = [1, 9 / 8.0, 5 / 4.0, 3 / 2.0, 5 / 3.0, 2];
+        var s = new Sound(RATE, syllables * 0.1 + 0.2);
+        var at = 0.02;
+        var basePitch = 185 + v * 9;
+        var step = 2;
+        for (var i = 0; i < syllables; i++)
+        {
+            var len = rng.Range(0.05, 0.08);
+            var vowel = s_vowels[(int)(rng.Next() * s_vowels.Length)];
+            // A melody that wanders by steps, so the patter sings rather than jumps at random.
+            step = Math.Clamp(step + (int)(rng.Next() * 3) - 1, 0, scale.Length - 1);
+            var p = basePitch * scale[step];
+            var end = i == syllables - 1 ? (v % 2 == 1 ? 1.3 : 0.8) : rng.Range(0.95, 1.08);
+            s.Mix(Syllable(rng, len, p, p * end, vowel.F1 * 1.1, vowel.F2 * 1.15, rough: 0.05, sub: false), at);
+            at += len + rng.Range(0.01, 0.03);
+        }
+        // Through the nose: a ring near 2.5 kHz and the chest thinned out.
+        var nose = new Svf();
+        var chest = new OnePole();
+        for (var n = 0; n < s.Length; n++)
+        {
+            nose.Step(s.Samples[n], 2500, 5, RATE);
+            s.Samples[n] = (float)chest.High(s.Samples[n] + nose.Band * 0.9, 280, RATE);
+        }
+        return Reverb.Apply(s, 0.15, 0.5, 0.5, 0.2);
+    }
+
+    /// <summary>The knight's grunt under a blow: a short "uh" (or "oh"), falling, muffled by the helmet.</summary>
+    public static Sound Grunt(int v)
+    {
+        var rng = new Rng(2600 + (ulong)v);
+        var (f1, f2) = s_vowels[v % 2 == 0 ? 0 : 1];
+        var p0 = 150 + v * 18;
+        var s = Syllable(rng, 0.17, p0, p0 * 0.72, f1 * 0.9, f2 * 0.9, rough: 0.45, sub: false);
+        var helmet = new OnePole();
+        for (var n = 0; n < s.Length; n++)
+            s.Samples[n] = (float)helmet.Low(s.Samples[n], 1600, RATE);
+        return s;
     }
 
     /// <summary>

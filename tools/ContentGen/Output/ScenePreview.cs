@@ -5,7 +5,8 @@ namespace Orrinvale.ContentGen.Output;
 
 /// <summary>
 /// Lays the generated pieces out as one 640×360 game screen (backdrop, a strip of level, the
-/// knight with his sword, the blacksmith and the dragon) so the art can be judged together, at 2×.
+/// knight with his sword, the blacksmith, the merchant at his stall, pickups, the skeleton enemies
+/// and the dragon) so the art can be judged together, at 2×.
 /// Preview only; never committed.
 /// </summary>
 internal static class ScenePreview
@@ -17,14 +18,15 @@ internal static class ScenePreview
         foreach (var sheet in content.Sheets)
             foreach (var s in sheet.Sprites)
                 sprites[s.Name] = s;
-        void PutIn(Canvas target, string name, int x, int y)
+        void PutIn(Canvas target, string name, int x, int y, bool flip = false)
         {
-            // x, y: where the sprite's pivot lands, in the target's pixels.
+            // x, y: where the sprite's pivot lands, in the target's pixels; a flipped sprite faces left.
             var s = sprites[name];
-            target.Blit(s.Picture, x - (int)Math.Round(s.PivotX * s.Picture.Width),
-                y - (int)Math.Round((1 - s.PivotY) * s.Picture.Height));
+            var pivotX = flip ? 1 - s.PivotX : s.PivotX;
+            target.Blit(s.Picture, x - (int)Math.Round(pivotX * s.Picture.Width),
+                y - (int)Math.Round((1 - s.PivotY) * s.Picture.Height), flip);
         }
-        void Put(string name, int x, int y) => PutIn(screen, name, x, y);
+        void Put(string name, int x, int y, bool flip = false) => PutIn(screen, name, x, y, flip);
         foreach (var layer in (string[])["bg_sky", "bg_far", "bg_mid", "bg_near"])
             Put(layer, 0, 360);
         Canvas Tile(string n) => tiles.Find(t => t.Name == n)!.Picture;
@@ -71,9 +73,18 @@ internal static class ScenePreview
         Put("sword_default_3", 150, 277);
         Put("knight_default_move_0", 300, 288);
         Put("sword_black_sword_1", 310, 277);
-        foreach (var (name, x, y) in ((string, int, int)[])[("checkpoint_active_0", 100, 240), ("coin_0", 200, 250), ("potion", 220, 250)])
-            if (sprites.ContainsKey(name))
-                Put(name, x, y);
+        foreach (var (name, x, y) in ((string, int, int)[])[("checkpoint_active_0", 100, 240), ("coin_0", 200, 250),
+            ("pickup_potion", 220, 250), ("pickup_heart", 326, 246), ("pickup_mana", 342, 246), ("skull_float_2", 424, 236)])
+            Put(name, x, y);
+        // A skeleton watches from the platform; the archer has just noticed the red knight, and one
+        // of his arrows is on its way back to him, deflected.
+        Put("skeleton_idle_0", 170, 192, flip: true);
+        Put("archer_signal_2", 274, 288, flip: true);
+        Put("fx_alert_2", 273, 262);
+        Put("projectile_arrow_deflected", 257, 280);
+        // The merchant's shop on the open ground before the dragon.
+        Put("shop_stall", 374, 288);
+        Put("merchant_idle_0", 400, 288, flip: true);
         // The same dragon asleep beside it: head 6.5 units (104 px) lower, neck sliding behind the body.
         var room = new Canvas(260, 200);
         PutIn(room, "dragon_neck", 130, 178 - 118 + 104);

@@ -18,7 +18,7 @@ namespace Orrinvale.Game.Combat.Collectables;
 /// <list type="bullet">
 /// <item>Placed ("Coin", "HealthPickup", …): fixed where the level puts it, with a trigger circle on
 ///   the player-only trigger layer.</item>
-/// <item>Loose ("CoinDrop", "HealthDrop", …): a small solid ball of 1 kg that falls, rolls to rest
+/// <item>Loose ("CoinDrop", "HealthDrop", "MaxHpUpDrop", …): a small solid ball of 1 kg that falls, rolls to rest
 ///   and is thrown about by impulses, for drop tables and shops; the knight collects it on
 ///   contact. It sits on the "Default" layer, so it lies on the ground and meets the knight.</item>
 /// </list>
@@ -35,6 +35,7 @@ public static class CollectableTemplates
     public const string POTION_PICKUP = "PotionPickup";
     public const string POTION_DROP = "PotionDrop";
     public const string MAX_HP_UP = "MaxHpUp";
+    public const string MAX_HP_UP_DROP = "MaxHpUpDrop";
     public const string ATTACK_UP = "AttackUp";
     public const string ABILITY_ORB = "AbilityOrb";
 
@@ -67,7 +68,8 @@ public static class CollectableTemplates
         Template.Register(MANA_DROP, root => Mana(root, loose: true));
         Template.Register(POTION_PICKUP, root => Potion(root, loose: false));
         Template.Register(POTION_DROP, root => Potion(root, loose: true));
-        Template.Register(MAX_HP_UP, BuildMaxHpUp);
+        Template.Register(MAX_HP_UP, root => MaxHpUp(root, loose: false));
+        Template.Register(MAX_HP_UP_DROP, root => MaxHpUp(root, loose: true));
         Template.Register(ATTACK_UP, BuildAttackUp);
         Template.Register(ABILITY_ORB, BuildAbilityOrb);
     }
@@ -76,19 +78,19 @@ public static class CollectableTemplates
         => Build(root, new MoneyItem { _value = 1 }, "coin_0", "coin_spin", "coin", loose);
 
     private static void Health(SceneObject root, bool loose)
-        => Build(root, new RecoveryItem { _hpRecoveryAmount = 1 }, "pickup_heart", null, "pickup", loose);
+        => Build(root, new RecoveryItem { _hpRecoveryAmount = 1 }, "pickup_heart", null, "pickup_heart", loose);
 
     private static void Mana(SceneObject root, bool loose)
-        => Build(root, new RecoveryItem { _mpRecoveryAmount = 25f }, "pickup_mana", null, "pickup", loose);
+        => Build(root, new RecoveryItem { _mpRecoveryAmount = 25f }, "pickup_mana", null, "pickup_mana", loose);
 
     private static void Potion(SceneObject root, bool loose)
-        => Build(root, new RecoveryItem { _potionsCount = 1 }, "pickup_potion", null, "pickup", loose);
+        => Build(root, new RecoveryItem { _potionsCount = 1 }, "pickup_potion", null, "pickup_potion", loose);
 
-    private static void BuildMaxHpUp(SceneObject root)
-        => Build(root, new StatIncreaseItem { _maxHp = 1 }, "pickup_max_hp", null, "pickup", loose: false);
+    private static void MaxHpUp(SceneObject root, bool loose)
+        => Build(root, new StatIncreaseItem { _maxHp = 1 }, "pickup_max_hp", null, "pickup_stat", loose);
 
     private static void BuildAttackUp(SceneObject root)
-        => Build(root, new StatIncreaseItem { _baseAtk = 1 }, "pickup_attack_up", null, "pickup", loose: false);
+        => Build(root, new StatIncreaseItem { _baseAtk = 1 }, "pickup_attack_up", null, "pickup_stat", loose: false);
 
     private static void BuildAbilityOrb(SceneObject root)
     {

@@ -15,7 +15,8 @@ namespace Orrinvale.Game.Scenes.Levels;
 /// member name ("Level00", "COMPLETE_STAGE_1"; numbers are refused, so a renumbered enumeration
 /// cannot silently change a level); <see cref="Vector2"/> and <see cref="Vector3"/> as "x,y" or
 /// "x,y,z"; colours as "#RRGGBB" or "#RRGGBBAA" (a property of Tiled's colour type is read in Tiled's
-/// "#AARRGGBB" order); sprites by name; sound clips by their path in the content folder; references
+/// "#AARRGGBB" order); sprites by name; sound clips by their path in the content folder; templates
+/// by their registered name ("CoinDrop": what a shop sells, what a launcher fires); references
 /// to other objects of the map by Tiled object id, optionally followed by a path of child names
 /// ("12/Head"), for fields of type <see cref="SceneObject"/>, <see cref="Transform"/>, a component
 /// type or an interface (the first such component on the object or its children); arrays and lists
@@ -181,6 +182,11 @@ public static class LevelValueConverter
         {
             value = text.Length == 0 ? null : ContentLibrary.GetClip(text);
             return value != null || text.Length == 0 || Fail($"no sound at \"{text}\"", out problem);
+        }
+        if (target == typeof(Template))
+        {
+            value = text.Length == 0 ? null : Template.Find(text.Trim());
+            return value != null || text.Length == 0 || Fail($"no template is named \"{text}\"", out problem);
         }
         if (target == typeof(SceneObject) || target == typeof(Transform) || typeof(SceneComponent).IsAssignableFrom(target) || target.IsInterface)
         {

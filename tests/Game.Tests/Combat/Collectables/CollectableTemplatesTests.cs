@@ -22,6 +22,7 @@ public sealed class CollectableTemplatesTests
     [InlineData(CollectableTemplates.POTION_PICKUP, typeof(RecoveryItem), false)]
     [InlineData(CollectableTemplates.POTION_DROP, typeof(RecoveryItem), true)]
     [InlineData(CollectableTemplates.MAX_HP_UP, typeof(StatIncreaseItem), false)]
+    [InlineData(CollectableTemplates.MAX_HP_UP_DROP, typeof(StatIncreaseItem), true)]
     [InlineData(CollectableTemplates.ATTACK_UP, typeof(StatIncreaseItem), false)]
     [InlineData(CollectableTemplates.ABILITY_ORB, typeof(AbilityUnlock), false)]
     public void Template_IsAHoppingPickupFromTheCommittedArt(string name, Type kind, bool loose)
