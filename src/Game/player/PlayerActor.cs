@@ -1,6 +1,9 @@
+using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Core;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Entities;
+using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Presentation.Effects;
 
 namespace Orrinvale.Game.Player;
 
@@ -14,6 +17,14 @@ public class PlayerActor : BaseActor
 {
     /// <summary>Seconds between a hazard hit and the respawn, and between the end of a death and the way back.</summary>
     public float _respawnDelay = 0.5f;
+
+    /// <summary>Played when a carried potion saves the knight from a lethal blow.</summary>
+    public AudioClip _potionSfx;
+
+    public float _potionVolume = 0.6f;
+
+    /// <summary>Heal particles thrown when a potion is drunk.</summary>
+    private const int POTION_PARTICLES = 12;
 
     private Action _dispatchRespawn;
     private Action _returnAfterDeath;
@@ -34,12 +45,21 @@ public class PlayerActor : BaseActor
         EventManager.onPlayerHpChanged.Dispatch(amount);
     }
 
-    /// <summary>Nothing at 0 hit points; otherwise the actor's rule, the change event and, for a lethal hit, the death event.</summary>
+    /// <summary>
+    /// Nothing at 0 hit points; otherwise the actor's rule, the change event and, for a lethal hit,
+    /// the death event. A blow that would take the last heart first drinks a carried potion, if
+    /// there is one: the knight is healed to full and takes the blow from there. Potions have no key
+    /// of their own, so this is what buying and finding them is for.
+    /// </summary>
     public override void TakeDamage(int amount, BaseEntity source, bool playDeathSound)
     {
         if (_hp <= 0)
         {
             return;
+        }
+        if (amount >= _hp && amount < _maxHP)
+        {
+            TryDrinkPotion();
         }
         base.TakeDamage(amount, source, playDeathSound);
         EventManager.onPlayerHpChanged.Dispatch(amount);
@@ -97,6 +117,30 @@ public class PlayerActor : BaseActor
         int previous = _baseAtk;
         base.SetBaseAtk(atk);
         EventManager.onPlayerBaseAtkChanged.Dispatch(atk - previous);
+    }
+
+    /// <summary>
+    /// Drinks one of the player controller's potions, if it has one: full hit points, a burst of
+    /// heal particles and the potion's sound. False, with nothing changed, without a potion.
+    /// </summary>
+    public bool TryDrinkPotion()
+    {
+        PlayerController controller = PlayerController.Instance;
+        if (!controller.Exists() || controller._potionsCount <= 0 || !_isAlive)
+        {
+            return false;
+        }
+        controller.AddPotions(-1);
+        Heal(_maxHP);
+        if (ParticleManager.Instance.Exists())
+        {
+            ParticleManager.Instance.EmitHealParticles(Transform.Position, POTION_PARTICLES);
+        }
+        if (_potionSfx != null && AudioManager.Instance.Exists())
+        {
+            AudioManager.Instance.PlayOneShot(_potionSfx, _potionVolume);
+        }
+        return true;
     }
 
     /// <summary>

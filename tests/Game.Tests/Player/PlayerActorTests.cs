@@ -38,6 +38,25 @@ public sealed class PlayerActorTests : IDisposable
         Assert.Empty(_log.Take());
     }
 
+    [Theory]
+    // hit points before, damage, potions carried -> hit points after, potions after, alive
+    [InlineData(2, 5, 1, 5, 0, true)]   // lethal: the potion heals to 10 first, the blow leaves 5
+    [InlineData(2, 5, 0, 0, 0, false)]  // lethal, no potion: dead
+    [InlineData(6, 5, 2, 1, 2, true)]   // not lethal: the potions stay
+    [InlineData(2, 10, 2, 0, 2, false)] // a blow of the whole maximum: no potion could save it, none is spent
+    public void ALethalBlow_DrinksACarriedPotionFirst(int hp, int damage, int potions, int hpAfter, int potionsAfter, bool alive)
+    {
+        _scene.Controller._maxPotions = 3;
+        _scene.Controller._potionsCount = potions;
+        _knight._hp = hp;
+
+        _knight.TakeDamage(damage, null, false);
+
+        Assert.Equal(hpAfter, _knight._hp);
+        Assert.Equal(potionsAfter, _scene.Controller._potionsCount);
+        Assert.Equal(alive, _knight._isAlive);
+    }
+
     [Fact]
     public void Heal_ReportsEvenWhenNothingIsHealed()
     {
