@@ -18,6 +18,12 @@ public class PlayerActor : BaseActor
     /// <summary>Seconds between a hazard hit and the respawn, and between the end of a death and the way back.</summary>
     public float _respawnDelay = 0.5f;
 
+    /// <summary>
+    /// Attack raised by pickups and purchases during this run, on top of what the sword's length
+    /// gives; a fresh run starts without it.
+    /// </summary>
+    public int _bonusAtk;
+
     /// <summary>Played when a carried potion saves the knight from a lethal blow.</summary>
     public AudioClip _potionSfx;
 
@@ -105,8 +111,13 @@ public class PlayerActor : BaseActor
         }
     }
 
+    /// <summary>
+    /// Raises the attack value and remembers the raise in <see cref="_bonusAtk"/>, so that the next
+    /// stage's longer sword, which sets the attack value anew, keeps it.
+    /// </summary>
     public override void AddBaseAtk(int amount)
     {
+        _bonusAtk += amount;
         base.AddBaseAtk(amount);
         EventManager.onPlayerBaseAtkChanged.Dispatch(amount);
     }

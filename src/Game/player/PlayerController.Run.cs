@@ -65,6 +65,7 @@ public partial class PlayerController
             return;
         }
         knight._canGlide = start._canGlide;
+        knight._bonusAtk = 0;
         knight._maxNumJumps = start._maxNumJumps;
         knight.SetAbility(start._ability);
         float mp = knight._mp;

@@ -150,7 +150,8 @@ public class Sword : SceneComponent, IContactListener
         PlayerController player = PlayerController.Instance;
         if (player.Exists() && player._playerActor.Exists())
         {
-            player._playerActor.SetBaseAtk(_length + 1);
+            // Attack bought or found in this run stays on top of what the length gives.
+            player._playerActor.SetBaseAtk(_length + 1 + player._playerActor._bonusAtk);
         }
         UpdateSwordState();
     }

@@ -155,6 +155,25 @@ public sealed class SwordTests : IDisposable
     }
 
     [Fact]
+    public void SetLength_KeepsTheAttackThatPickupsAdded_UntilAFreshRun()
+    {
+        Sword sword = MakeSword();
+        var knight = new PlayerActor();
+        new SceneObject("knight").AddComponent(knight);
+        var controller = new PlayerController { _playerActor = knight, _sword = sword };
+        new SceneObject("controller").AddComponent(controller);
+        sword.SetLength(0);
+        knight.AddBaseAtk(2);
+
+        sword.SetLength(3);
+        Assert.Equal(6, knight._baseAtk);
+
+        controller.ResetRun();
+        sword.SetLength(0);
+        Assert.Equal(1, knight._baseAtk);
+    }
+
+    [Fact]
     public void GrowAndShrink_StepOneLength_AndStopAtTheEnds()
     {
         Sword sword = MakeSword(forms: 3);
