@@ -81,6 +81,15 @@ public sealed class SwordTests : IDisposable
         Assert.Equal(250f, sword._swordJoint.MaxMotorTorque);
     }
 
+    /// <summary>A sword whose motor climbs from 30 N·m to its full torque over 0.2 s.</summary>
+    private static Sword RampedSword()
+    {
+        Sword sword = MakeSword();
+        sword._motorRampTime = 0.2f;
+        sword._motorRampStartTorque = 30f;
+        return sword;
+    }
+
     /// <summary>Frames of one physics step each, the input given again after each one as the controller does.</summary>
     private void Drive(Sword sword, float speed, int frames)
     {
@@ -94,9 +103,7 @@ public sealed class SwordTests : IDisposable
     [Fact]
     public void MotorRamp_StartsAtItsStartTorque_AndClimbsToTheFullTorqueOverTheRampTime()
     {
-        Sword sword = MakeSword();
-        sword._motorRampTime = 0.2f;
-        sword._motorRampStartTorque = 30f;
+        Sword sword = RampedSword();
         sword.SetMotorSpeed(500f);
         Assert.Equal(30f, sword._swordJoint.MaxMotorTorque, 3);
 
@@ -113,9 +120,7 @@ public sealed class SwordTests : IDisposable
     [InlineData(-500f)]
     public void MotorRamp_StartsAgain_WhenTheMotorWasSwitchedOffOrTurnsTheOtherWay(float between)
     {
-        Sword sword = MakeSword();
-        sword._motorRampTime = 0.2f;
-        sword._motorRampStartTorque = 30f;
+        Sword sword = RampedSword();
         Drive(sword, 500f, 20);
         Assert.Equal(250f, sword._swordJoint.MaxMotorTorque);
 
@@ -143,9 +148,7 @@ public sealed class SwordTests : IDisposable
     [Fact]
     public void MotorRamp_NeverStartsAboveTheFullTorque()
     {
-        Sword sword = MakeSword();
-        sword._motorRampTime = 0.2f;
-        sword._motorRampStartTorque = 30f;
+        Sword sword = RampedSword();
         sword.SetMotorSpeed(40f);
         Assert.Equal(20f, sword._swordJoint.MaxMotorTorque, 3);
         Drive(sword, 40f, 5);
