@@ -40,6 +40,9 @@ public static class PropTemplates
     /// <summary>A tile's picture is pivoted at its bottom-left corner; this puts its middle on the origin.</summary>
     private static readonly Vector3 s_tileToCentre = new(-0.5f, 0f, 0f);
 
+    /// <summary>Height of the floating skull's middle over its origin, in metres.</summary>
+    private const float SKULL_HOVER = 1.5f;
+
     /// <summary>Registers every prop template (a second call replaces them).</summary>
     public static void RegisterAll()
     {
@@ -103,21 +106,22 @@ public static class PropTemplates
     }
 
     /// <summary>
-    /// A skull floating over the origin that bobs slowly and turns to watch the knight. The picture
-    /// sits a quarter turn about y under the turning object, so it faces the camera when the look
-    /// points along ±x; its bottom-left pivot is moved along the turned axis to centre it.
+    /// A skull floating over the origin, its jaw working, that bobs slowly and turns to watch the
+    /// knight. The picture sits a quarter turn about y under the turning object, so it faces the
+    /// camera when the look points along ±x; its pivot is its middle, so it stays centred either way.
     /// </summary>
     private static void BuildFloatingSkull(SceneObject root)
     {
-        SceneObject hover = TemplateParts.Child(root, "Hover", new Vector3(0f, 1f, 0f));
+        SceneObject hover = TemplateParts.Child(root, "Hover", new Vector3(0f, SKULL_HOVER, 0f));
         SceneObject bob = TemplateParts.Child(hover, "Bob");
         bob.AddComponent(new Bobble { _bobbleHeight = 0.25f, _bobbleSpeed = 2f });
         SceneObject look = TemplateParts.Child(bob, "Look");
         // Looking right to begin with, so the skull faces the camera before it first turns.
         look.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
         look.AddComponent(new LookAtPlayer());
-        SceneObject picture = TemplateParts.Child(look, "Sprite", new Vector3(0f, 0f, -0.5f));
+        SceneObject picture = TemplateParts.Child(look, "Sprite");
         picture.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI * 0.5f);
-        TemplateParts.Renderer(picture, "tiles", "tile_deco_skull", 1);
+        SpriteRenderer renderer = TemplateParts.Renderer(picture, "props", "skull_float_0", 1);
+        picture.AddComponent(new SpriteAnimator { _renderer = renderer, _handleMovement = false, _idleAnim = TemplateParts.Anim("skull_float") });
     }
 }

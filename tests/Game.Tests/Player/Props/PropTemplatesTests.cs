@@ -89,14 +89,28 @@ public sealed class PropTemplatesTests : IDisposable
         SceneObject skull = PropScene.Place(PropTemplates.FLOATING_SKULL, new Vector3(6f, 0f, 0f));
         SpriteRenderer picture = skull.GetComponentInChildren<SpriteRenderer>();
         Assert.NotNull(skull.GetComponentInChildren<Bobble>());
-        // Facing right: the picture's x axis is the world's, its bottom-left corner half a unit left.
+        // Facing right: the picture's x axis is the world's, its middle over the origin.
         Assert.Equal(1f, picture.Transform.Right.X, 4);
-        Assert.Equal(5.5f, picture.Transform.Position.X, 4);
+        Assert.Equal(6f, picture.Transform.Position.X, 4);
 
         _scene.Frames(300);
         // The knight stands at the origin, to the left: the picture is mirrored, still centred.
         Assert.Equal(-1f, picture.Transform.Right.X, 3);
         Assert.Equal(0f, picture.Transform.Right.Z, 3);
-        Assert.Equal(6.5f, picture.Transform.Position.X, 3);
+        Assert.Equal(6f, picture.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void FloatingSkull_WorksItsJaw_WithTheFloatingFrames()
+    {
+        SceneObject skull = PropScene.Place(PropTemplates.FLOATING_SKULL, new Vector3(6f, 0f, 0f));
+        SpriteRenderer picture = skull.GetComponentInChildren<SpriteRenderer>();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            _scene.Frames(1);
+            seen.Add(picture.Sprite.Name);
+        }
+        Assert.Equal(new[] { "skull_float_0", "skull_float_1", "skull_float_2", "skull_float_3" }, seen.Order());
     }
 }
