@@ -233,7 +233,8 @@ public static class CombatTemplates
     /// <summary>
     /// A shop at its sign, feet at the origin: the item's picture bobbing over the sign, a
     /// "SOLD OUT" panel that pops up when the stock runs out, the speech bubble above and the area
-    /// in which the player may buy. Price, stock, name, picture and item are the level's.
+    /// in which the player may buy. It sells the potion its display shows, as a merchant does, until
+    /// the level gives it another item, name, price, stock and picture ("_itemSprite").
     /// </summary>
     private static void BuildShopPoint(SceneObject root)
     {
@@ -241,7 +242,8 @@ public static class CombatTemplates
         SpriteRenderer sign = TemplateParts.Renderer(root, "props", "shop_sign", 0);
         TemplateParts.TriggerBox(root, new Vector2(3f, 3f), new Vector2(0f, 1.5f));
         var shop = new ShopPoint { _sprite = sign };
-        ShopParts.Display(root, new Vector3(0f, 2.1f, 0f), "pickup_potion", shop);
+        ShopParts.SellPotions(shop);
+        ShopParts.Display(root, new Vector3(0f, 2.1f, 0f), ShopParts.DEFAULT_ITEM_SPRITE, shop);
         ShopParts.SoldOutOverlay(root, new Vector3(0f, 0.9f, 0f), shop);
         shop._dialogUI = SpeechBubbleBuilder.Build(root, new Vector3(0f, 3.1f, 0f));
         root.AddComponent(shop);

@@ -36,9 +36,6 @@ public class Merchant : ShopPoint
     /// <summary>Said when the stock is gone.</summary>
     public string _soldOutText = "All sold, friend!";
 
-    /// <summary>The item's picture on the display; none keeps the template's.</summary>
-    public Sprite _itemSprite;
-
     /// <summary>He answers every press of the interact key, a sale or not.</summary>
     public override bool CanInteract() => true;
 
@@ -64,15 +61,5 @@ public class Merchant : ShopPoint
             _animator.Play(_talkAnim, true);
         }
         PlaySound(_voiceSfx, _voiceVolume);
-    }
-
-    /// <summary>The shop's init, then the display shows the item the level gave him.</summary>
-    protected override void Init()
-    {
-        base.Init();
-        if (_itemSprite != null && _itemPreviewRenderer.Exists())
-        {
-            _itemPreviewRenderer.Sprite = _itemSprite;
-        }
     }
 }

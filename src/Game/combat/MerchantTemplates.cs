@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
-using Orrinvale.Game.Combat.Collectables;
 using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.Combat;
@@ -50,10 +49,6 @@ public static class MerchantTemplates
         {
             _sprite = body,
             _animator = animator,
-            _itemName = "Potion",
-            _cost = 15,
-            _stock = -1,
-            _itemPrefab = Template.Find(CollectableTemplates.POTION_DROP),
             _itemSpawnForce = new Vector3(-1.5f, 6f, 0f),
             _flavorAnims = TemplateParts.Anims("merchant_nod"),
             _minFlavorAnimTime = 4f,
@@ -64,7 +59,8 @@ public static class MerchantTemplates
             _buySfx = TemplateParts.Sounds("shop_buy"),
             _deniedSfx = TemplateParts.Sounds("shop_denied"),
         };
-        ShopParts.Display(root, s_stall + new Vector3(0.6f, 1.4f, 0f), "pickup_potion", merchant);
+        ShopParts.SellPotions(merchant);
+        ShopParts.Display(root, s_stall + new Vector3(0.6f, 1.4f, 0f), ShopParts.DEFAULT_ITEM_SPRITE, merchant);
         ShopParts.SoldOutOverlay(root, s_stall + new Vector3(0f, 0.55f, 0f), merchant);
         merchant._dialogUI = SpeechBubbleBuilder.Build(root, s_merchant + new Vector3(0.2f, 1.6f, 0f));
         root.AddComponent(merchant);

@@ -4,6 +4,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.UI;
 using Orrinvale.Engine.UI.Text;
+using Orrinvale.Game.Combat.Collectables;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.UI;
 
@@ -12,6 +13,22 @@ namespace Orrinvale.Game.Combat;
 /// <summary>The parts every shop template shares: the bobbing display of the item and the "SOLD OUT" panel.</summary>
 internal static class ShopParts
 {
+    /// <summary>What a shop sells unless the level says otherwise: the potion its display shows.</summary>
+    public const string DEFAULT_ITEM_NAME = "Potion";
+
+    public const int DEFAULT_COST = 15;
+
+    public const string DEFAULT_ITEM_SPRITE = "pickup_potion";
+
+    /// <summary>Makes <paramref name="shop"/> sell a potion (the loose one, which drops and rolls) for the default price, without end.</summary>
+    public static void SellPotions(ShopPoint shop)
+    {
+        shop._itemName = DEFAULT_ITEM_NAME;
+        shop._cost = DEFAULT_COST;
+        shop._stock = -1;
+        shop._itemPrefab = Template.Find(CollectableTemplates.POTION_DROP);
+    }
+
     /// <summary>
     /// The display at <paramref name="position"/> (local metres): the item's picture bobbing on it.
     /// Its position and rotation are where a bought item drops from.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Game.Core;
@@ -43,8 +44,11 @@ public class ShopPoint : BaseNpcActor
     /// <summary>The display's bobbing motion (used by the stands).</summary>
     public Bobble _bobble;
 
-    /// <summary>The picture of the item in the display (used by the stands).</summary>
+    /// <summary>The picture of the item in the display (the stands set it from their items).</summary>
     public SpriteRenderer _itemPreviewRenderer;
+
+    /// <summary>The item's picture on the display, for a shop that sells something else than its template shows; none keeps the template's.</summary>
+    public Sprite _itemSprite;
 
     /// <summary>Shown when the stock runs out (the stands use it for their own states).</summary>
     public BaseUI _textOverlay;
@@ -120,6 +124,16 @@ public class ShopPoint : BaseNpcActor
         }
         string text = string.Format(CultureInfo.InvariantCulture, "-${0}", _cost);
         texts.ThrowDoober(text, player._playerActor.Transform.Position, Color.Red, TEXT_RANDOM_FACTOR, TEXT_STAY_TIME);
+    }
+
+    /// <summary>The character's init, then the display shows the item the level gave the shop.</summary>
+    protected override void Init()
+    {
+        base.Init();
+        if (_itemSprite != null && _itemPreviewRenderer.Exists())
+        {
+            _itemPreviewRenderer.Sprite = _itemSprite;
+        }
     }
 
     /// <summary>The item, from the pool, out of the display with its throw; it belongs to the level.</summary>

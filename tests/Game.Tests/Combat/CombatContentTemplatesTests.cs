@@ -125,6 +125,23 @@ public sealed class CombatContentTemplatesTests : IDisposable
         Assert.Empty(log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
     }
 
+    /// <summary>A shop sign placed as it is sells what its display shows; one the level tunes shows what it sells.</summary>
+    [Fact]
+    public void ShopPoint_SellsThePotionItsDisplayShows_AndTheLevelsItemWithTheLevelsPicture()
+    {
+        using var log = new LogCapture();
+        var plain = Place(CombatTemplates.SHOP_POINT, new Vector3(20f, 0f, 0f)).GetComponent<ShopPoint>();
+        var hearts = Place(CombatTemplates.SHOP_POINT, new Vector3(30f, 0f, 0f),
+            ("_itemPrefab", "HealthDrop"), ("_itemName", "Heart"), ("_cost", "5"), ("_itemSprite", "pickup_heart")).GetComponent<ShopPoint>();
+
+        Assert.Same(Template.Find(CollectableTemplates.POTION_DROP), plain._itemPrefab);
+        Assert.Equal(("Potion", 15, -1), (plain._itemName, plain._cost, plain._stock));
+        Assert.Equal("pickup_potion", plain._itemPreviewRenderer.Sprite.Name);
+        Assert.Same(Template.Find(CollectableTemplates.HEALTH_DROP), hearts._itemPrefab);
+        Assert.Equal("pickup_heart", hearts._itemPreviewRenderer.Sprite.Name);
+        Assert.Empty(log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
+    }
+
     [Fact]
     public void DropTables_NameRegisteredPickups_AndAnUnknownKeyIsAnError()
     {
