@@ -64,6 +64,8 @@ public static class Program
                 Console.Error.WriteLine($"Cannot replay {options.ReplayPath}: {e.Message}");
                 return 2;
             }
+            // The enemies decide by chance: only a seeded sequence makes them act as they did when the run was recorded.
+            RandomNumbers.Seed(RunReplay.RANDOM_SEED);
         }
         using QuitSignals signals = QuitSignals.Listen();
         if (options.Headless)
