@@ -8,6 +8,7 @@ using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Scenes;
 using Orrinvale.Game.Scenes.Levels;
 using Orrinvale.Game.Unlockables;
 using Orrinvale.Game.Unlockables.Stands;
@@ -19,16 +20,10 @@ namespace Orrinvale.Game.Tests.Scenes.Levels;
 /// every stage, and every stage puts a higher step and a wider pit before the dragon than the last.
 /// With ORRINVALE_LEVEL_PREVIEW set to a folder, the stage pictures are written there.
 /// </summary>
-public sealed class Level00Tests : IDisposable
+public sealed partial class Level00Tests : IDisposable
 {
     public const string PATH = "levels/Level00.tmj";
     private const string PREVIEW_VARIABLE = "ORRINVALE_LEVEL_PREVIEW";
-
-    /// <summary>Templates the level names that the game does not register yet.</summary>
-    private static readonly HashSet<string> s_notYetRegistered = new()
-    {
-        "SceneHelper", "AreaEntryPoint", "HazardArea",
-    };
 
     private readonly LogCapture _log = new();
     private readonly HeadlessRunner _runner = new(frameTime: 0.02f);
@@ -43,10 +38,7 @@ public sealed class Level00Tests : IDisposable
         SpriteAnimAssets.Clear();
         DialogAssets.Clear();
         UnlockableAssets.Clear();
-        CombatTemplates.RegisterAll();
-        StandTemplates.RegisterAll();
-        CheckPointTemplates.RegisterAll();
-        AchievementTemplates.RegisterAll();
+        GameTemplates.RegisterAll();
         // The stands show the items of the unlockable managers, which the bootstrap scene holds.
         using (BuildScopes.Begin())
         {
@@ -54,7 +46,6 @@ public sealed class Level00Tests : IDisposable
             new SceneObject("PlayerSwordSkinManager").AddComponent<PlayerSwordSkinManager>()._data = UnlockableAssets.PlayerSwordSkins;
             new SceneObject("AchievementManager").AddComponent<AchievementManager>()._data = UnlockableAssets.Achievements;
         }
-        Template.Register("StageManager", root => root.AddComponent(new StageManager()));
         _level = TiledLevel.LoadAndBuild(PATH);
         _stages = StageManager.Instance;
     }
@@ -70,24 +61,14 @@ public sealed class Level00Tests : IDisposable
         UnlockableAssets.Clear();
     }
 
+    /// <summary>Every placed object names a registered template and every property a field it takes: nothing is left out.</summary>
     [Fact]
-    public void Level_LoadsWithoutErrors_AndWarnsOnlyOfTemplatesNotYetRegistered()
+    public void Level_LoadsWithTheGamesTemplates_WithoutErrorsOrWarnings()
     {
         Assert.NotNull(_level);
-        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
-        var named = new HashSet<string>();
-        foreach (LogLine line in _log.Lines)
-        {
-            if (line.Level != LogLevel.Warning)
-            {
-                continue;
-            }
-            int start = line.Text.IndexOf("no template named \"", StringComparison.Ordinal);
-            Assert.True(start >= 0, $"unexpected warning: {line.Text}");
-            start += "no template named \"".Length;
-            named.Add(line.Text.Substring(start, line.Text.IndexOf('"', start) - start));
-        }
-        Assert.Subset(s_notYetRegistered, named);
+        Assert.Empty(_log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text));
+        TiledMap map = TiledReader.ReadMap(PATH);
+        Assert.All(AllObjects(map.Layers).Where(o => !string.IsNullOrEmpty(o.Type)), o => Assert.NotNull(_level.GetObject(o.Id)));
     }
 
     [Fact]

@@ -16,7 +16,10 @@ namespace Orrinvale.Game.Tests.Scenes.Levels;
 /// sword at the stage's length, the knight put at a start place. Frames at 60 per second. The
 /// level's spikes are the game's own hazard areas, so a touch is what the game counts as one: the
 /// knight's body (not its sword) entering a hazard trigger, which costs it a hit point. Nothing
-/// sends the knight back here (no entry point), so a run goes on after a touch.
+/// sends the knight back here (no entry point), so a run goes on after a touch. Of the pieces the
+/// stages place, only the props are built (crates and slimes stand in the way, floating skulls
+/// watch): the enemies, shops and pickups, whose templates are not registered here, are the full
+/// run's to meet, so every hit point lost here is a hazard's.
 /// </summary>
 internal sealed class LevelRun : IDisposable
 {

@@ -117,14 +117,7 @@ internal static class LevelSolver
         foreach (int press in new[] { 0, 15, 40 })
         foreach (bool walk in new[] { false, true })
         {
-            var move = new List<(int, KeyCode, bool)> { (at, KeyCode.D, false) };
-            int f = at + 1;
-            if (back > 0)
-            {
-                move.Add((f, KeyCode.A, true));
-                move.Add((f + back, KeyCode.A, false));
-                f += back + 2;
-            }
+            List<(int, KeyCode, bool)> move = Stop(at, back, out int f);
             if (walk)
             {
                 move.Add((f, KeyCode.D, true));
@@ -144,6 +137,24 @@ internal static class LevelSolver
             }
             yield return move;
         }
+    }
+
+    /// <summary>
+    /// The start of a move at frame <paramref name="at"/>: the walk key let go, then, for
+    /// <paramref name="back"/> frames more than 0, a walk back; <paramref name="next"/> is the frame
+    /// the rest of the move may begin.
+    /// </summary>
+    internal static List<(int, KeyCode, bool)> Stop(int at, int back, out int next)
+    {
+        var move = new List<(int, KeyCode, bool)> { (at, KeyCode.D, false) };
+        next = at + 1;
+        if (back > 0)
+        {
+            move.Add((next, KeyCode.A, true));
+            move.Add((next + back, KeyCode.A, false));
+            next += back + 2;
+        }
+        return move;
     }
 
     /// <summary>
