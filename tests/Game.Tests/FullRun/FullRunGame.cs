@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Runtime;
+using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Services;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
@@ -40,6 +41,8 @@ internal sealed class FullRunGame : IDisposable
             }
         }
         home.Restart();
+        // Seeded as a replaying program seeds them, so the enemies act as in the program's replay.
+        RandomNumbers.Seed(RunReplay.RANDOM_SEED);
         Runner = new HeadlessRunner(GameScenes.BuildList());
     }
 
@@ -68,9 +71,10 @@ internal sealed class FullRunGame : IDisposable
 
     /// <summary>
     /// Plays <paramref name="script"/> on <paramref name="stage"/>, from the frame the knight is the
-    /// player's, until the stage's sword trigger fires (true) or the script ends 60 frames behind (false).
+    /// player's, until the stage's sword trigger fires (true) or the script ends 60 frames behind (false);
+    /// <paramref name="afterFrame"/> runs after each frame.
     /// </summary>
-    public bool PlayStage(int stage, InputScript script)
+    public bool PlayStage(int stage, InputScript script, Action afterFrame = null)
     {
         if (!WaitForControl(stage))
         {
@@ -81,6 +85,7 @@ internal sealed class FullRunGame : IDisposable
         for (int i = 0; i <= script.LastFrame + 60; i++)
         {
             Runner.Frame();
+            afterFrame?.Invoke();
             if (head._activated)
             {
                 return true;
@@ -106,11 +111,8 @@ internal sealed class FullRunGame : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// Plays <paramref name="script"/> for <paramref name="frames"/> frames from now: the knight's
-    /// place each frame and the first frame it lost a hit point (−1 for none).
-    /// </summary>
-    public (List<Vector3> Trace, int HurtFrame) Trace(InputScript script, int frames) => LevelRun.Trace(Runner, Knight, script, frames);
+    /// <summary>Plays <paramref name="script"/> for <paramref name="frames"/> frames from now: what the knight met on the way.</summary>
+    public RunTrace Trace(InputScript script, int frames) => RunTrace.Record(Runner, script, frames);
 
     public void Dispose()
     {

@@ -11,7 +11,8 @@ namespace Orrinvale.Game.Tests.FullRun;
 /// before it: the walk to the dragon's room by <see cref="BacktrackingSolver"/>, going on from the earlier
 /// stage's walk as far as it still holds (every stage runs the same course from the start and
 /// adds to it), then the first of a fixed set of moves in the room that puts the sword on the head.
-/// Every try is a whole program run from the title, so the result replays exactly. Slow.
+/// Every try is a whole program run from the title with the random numbers seeded alike, so the
+/// enemies act alike and the result replays exactly. Slow.
 /// </summary>
 internal static class FullRunSolver
 {
@@ -23,19 +24,25 @@ internal static class FullRunSolver
     /// <summary>Frames a replayed earlier walk is kept short of where it strayed or was stopped.</summary>
     private const int SEED_MARGIN = 20;
 
-    /// <summary>The left end of a stage's dragon's room, where its greeting begins (metres).</summary>
-    public static float RoomX(int stage) => 30f * (stage + 1) - 8f;
+    /// <summary>How far before the head (metres) the knight stops for the moves that put the sword on it, in the order tried.</summary>
+    private static readonly float[] HEAD_APPROACHES = { 2.5f, 2f, 3f, 1.5f, 3.5f, 1f, 4f, 0.5f };
 
     public static string Solve(int stage, TempSaveHome home, Action<string> log)
     {
-        (List<Vector3> Trace, int HurtFrame) Play(InputScript script, int frames)
+        RunTrace Play(InputScript script, int frames)
         {
             using FullRunGame game = AtStage(home, stage);
             return game.Trace(script, frames);
         }
 
+        float headX;
+        using (FullRunGame game = AtStage(home, stage))
+        {
+            headX = Orrinvale.Game.Core.Dragon.Instance._swordTriggers[stage].Transform.Position.X;
+        }
         (List<(int, KeyCode, bool)> seed, int cursor) = stage == 0 ? ([(0, KeyCode.D, true)], 0) : Seed(stage, home, Play, log);
-        InputScript walk = BacktrackingSolver.Solve(stage, RoomX(stage), Play, log, seed, cursor, MAX_OBSTACLES);
+        // The walk must take the knight into the room on foot, past the farthest place the moves under the head start from.
+        InputScript walk = BacktrackingSolver.Solve(stage, headX - HEAD_APPROACHES.Max(), Play, log, seed, cursor, MAX_OBSTACLES);
         log($"stage {stage}: in the dragon's room by frame {walk.LastFrame}, walking\n{walk}");
         // A long blade can touch the head on the way into the room, and that ends the stage there.
         using (var walked = new FullRunGame(home))
@@ -47,12 +54,10 @@ internal static class FullRunSolver
             }
         }
 
-        float headX;
         List<Vector3> trace;
         using (FullRunGame game = AtStage(home, stage))
         {
-            headX = Orrinvale.Game.Core.Dragon.Instance._swordTriggers[stage].Transform.Position.X;
-            (trace, _) = game.Trace(walk, walk.LastFrame + 1);
+            trace = game.Trace(walk, walk.LastFrame + 1).Knight;
         }
         int lastMove = 0;
         foreach (InputEvent e in walk.Events)
@@ -62,7 +67,7 @@ internal static class FullRunSolver
                 lastMove = Math.Max(lastMove, e.Frame + 30);
             }
         }
-        foreach (float before in new[] { 2.5f, 2f, 3f, 1.5f, 3.5f, 1f, 4f, 0.5f })
+        foreach (float before in HEAD_APPROACHES)
         {
             int at = trace.FindIndex(lastMove, p => p.X >= headX - before);
             if (at < 0)
@@ -110,7 +115,7 @@ internal static class FullRunSolver
     /// before it strayed from its earlier path, was hurt or stood still where it had walked on.
     /// </summary>
     private static (List<(int, KeyCode, bool)> Plan, int Cursor) Seed(int stage, TempSaveHome home,
-        Func<InputScript, int, (List<Vector3>, int)> play, Action<string> log)
+        Func<InputScript, int, RunTrace> play, Action<string> log)
     {
         InputScript before = StageScript.LoadWalk(stage - 1);
         var plan = new List<(int Frame, KeyCode Key, bool Down)>();
@@ -126,9 +131,11 @@ internal static class FullRunSolver
         List<Vector3> earlier;
         using (FullRunGame game = AtStage(home, stage - 1))
         {
-            (earlier, _) = game.Trace(before, frames);
+            earlier = game.Trace(before, frames).Knight;
         }
-        (List<Vector3> now, int hurt) = play(LevelSolver.Script(plan, frames), frames);
+        RunTrace replayed = play(LevelSolver.Script(plan, frames), frames);
+        List<Vector3> now = replayed.Knight;
+        int hurt = replayed.Hp.FindIndex(hp => hp < replayed.Hp[0]);
         int strayed = hurt >= 0 ? hurt : frames;
         for (int i = 0; i < frames; i++)
         {

@@ -43,7 +43,12 @@ public sealed class FullRunTests : IDisposable
         return _game;
     }
 
-    /// <summary>A fresh program from the title through every stage's script and the win screen; the run's final time, in seconds.</summary>
+    /// <summary>
+    /// A fresh program from the title through every stage's script and the win screen; the run's final
+    /// time, in seconds. On the way, from stage 1 on, every stage has the knight meet enemies it places
+    /// (they chase or attack it, or it beats them) and beat at least one; no hazard ever takes a hit
+    /// point, and the enemies never take the last.
+    /// </summary>
     private float PlayAllStages()
     {
         FullRunGame game = NewProgram();
@@ -51,11 +56,24 @@ public sealed class FullRunTests : IDisposable
         for (int stage = 0; stage <= StageScript.LAST_STAGE; stage++)
         {
             Assert.True(StageScript.Exists(stage), $"no script for stage {stage}");
-            PlayerActor knight = FullRunGame.Knight;
-            Assert.True(game.PlayStage(stage, StageScript.Load(stage)),
+            Assert.True(game.WaitForControl(stage), $"stage {stage} never came to the player");
+            var watch = new EncounterWatch();
+            Assert.True(game.PlayStage(stage, StageScript.Load(stage), watch.Frame),
                 $"stage {stage}: the sword never touched the head; the knight stands at {FullRunGame.KnightPosition}");
-            // Over the pits, not through them: no hazard took a hit point on the way.
-            Assert.Equal(knight._maxHP, knight._hp);
+            // Over the pits, not through them; and never beaten by the enemies.
+            Assert.Equal(0, watch.HazardHits);
+            Assert.False(watch.Died, $"stage {stage}: the knight died");
+            if (stage == 0)
+            {
+                // Only spikes could hurt it there.
+                Assert.Equal(0, watch.EnemyHits);
+            }
+            else
+            {
+                // The stage's own enemies are met, and the knight beats at least one on the way.
+                Assert.True(watch.Met.Intersect(watch.PlacedBy(stage)).Any(), $"stage {stage}: none of {string.Join(", ", watch.PlacedBy(stage))} met the knight");
+                Assert.NotEmpty(watch.Beaten);
+            }
         }
         AssertCompletes(game);
         return Main.Instance._playtime;

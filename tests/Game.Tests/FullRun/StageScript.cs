@@ -44,8 +44,9 @@ internal static class StageScript
             headPart.Add(e with { Frame = e.Frame + headStart });
         }
         return $"# Stage {stage} of the main level in the full run, at 60 frames per second, from the frame the knight is\n"
-            + "# the player's on this stage. Found in the whole game by FullRunSolver: walk right from the start and use\n"
-            + "# the sword where a wall or spikes stop the knight, up to the dragon's room.\n"
+            + "# the player's on this stage. Found in the whole game by FullRunSolver: walk right from the start, use the\n"
+            + "# sword where a wall, a crate, a slime or spikes stop the knight and strike where an enemy meets it, up to\n"
+            + "# the dragon's room.\n"
             + walk
             + HEAD_MARKER + "\n"
             + headPart;
