@@ -111,7 +111,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
         }
         ApplyWindowStateChanges();
         // A replay runs at the headless runner's fixed frame time, so the same frames happen as in tests.
-        EngineLoop.RunFrame(_replay == null ? (float)gameTime.ElapsedGameTime.TotalSeconds : HeadlessRunner.DEFAULT_FRAME_TIME);
+        EngineLoop.RunFrame(_replay == null ? gameTime.ElapsedGameTime.TotalSeconds : HeadlessRunner.DEFAULT_FRAME_TIME);
         _frames++;
         if ((_options.Frames > 0 && _frames >= _options.Frames) || DesktopHost.QuitRequested)
         {
