@@ -10,11 +10,15 @@ public class LevelSaveData
 {
     public LevelId _id = LevelId.Undefined;
 
-    /// <summary>The best run time in seconds; 0 means the level has none yet.</summary>
-    public float _bestTime;
+    /// <summary>
+    /// The best run time in seconds; 0 means the level has none yet. A double since the run timer
+    /// became one; a save written while it was a float holds the float's shortest decimal, which
+    /// reads back as that decimal.
+    /// </summary>
+    public double _bestTime;
 
     /// <summary>True once the level has a best time.</summary>
-    public bool _completed => _bestTime != 0f;
+    public bool _completed => _bestTime != 0d;
 
     /// <summary>
     /// A new list of the director's level records in its map's order, for the save record; empty

@@ -145,7 +145,7 @@ public partial class Main : SceneComponent
     protected override void OnFrame()
     {
         // Real time, so it also counts while paused or while a load holds the time scale at 0.
-        _totalPlayTime += GameTime.UnscaledDeltaTime;
+        _totalPlayTime += GameTime.UnscaledDeltaSeconds;
 
         switch (_state)
         {
@@ -168,7 +168,7 @@ public partial class Main : SceneComponent
                 }
                 return;
             case GameState.Game:
-                AccumulateRunTime(GameTime.DeltaTime);
+                AccumulateRunTime(GameTime.FrameDeltaSeconds);
                 break;
             case GameState.Complete:
                 if (LeftButtonOrTouchWentDown())

@@ -128,10 +128,10 @@ public sealed class WinUI : SceneComponent
                 _bestTimeText.SetText(main.GetBestTime());
             }
         }
-        float earlierBest = main._bestTime;
+        double earlierBest = main._bestTime;
         bool newBest = main.SaveBestTime();
         // A first record is kept quietly; the banner is for beating one.
-        if (earlierBest > 0f && newBest && _completionText != null)
+        if (earlierBest > 0d && newBest && _completionText != null)
         {
             ShowBanner();
         }

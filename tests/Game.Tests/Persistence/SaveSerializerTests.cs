@@ -124,7 +124,7 @@ public sealed class SaveSerializerTests
     [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"$type\":\"LevelSaveData\"}}")]
     [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_id\":1.5}}")]
     [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_id\":4294967296}}")]
-    [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_bestTime\":1e39}}")]
+    [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_bestTime\":1e309}}")]
     [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_bestTime\":\"75.5\"}}")]
     [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"AchievementSaveData\",\"_unlocked\":1}}")]
     [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"AchievementSaveData\",\"_unlockDateTime\":{\"ticks\":-1,\"kind\":\"Utc\"}}}")]
