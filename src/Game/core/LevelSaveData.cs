@@ -17,6 +17,18 @@ public class LevelSaveData
     /// </summary>
     public double _bestTime;
 
+    /// <summary>
+    /// The run time at the end of each stage of the best run, in stage order (the last is the best
+    /// time itself); empty until a best run has been kept with its splits.
+    /// </summary>
+    public List<double> _bestSplits = new();
+
+    /// <summary>
+    /// The fastest each stage has been played from one split to the next, over every finished run
+    /// (not only the best one); their sum is the best time the stages' best allow.
+    /// </summary>
+    public List<double> _bestSegments = new();
+
     /// <summary>True once the level has a best time.</summary>
     public bool _completed => _bestTime != 0d;
 

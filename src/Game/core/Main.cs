@@ -7,6 +7,7 @@ using Orrinvale.Game.Entities;
 using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Speedrun;
 using Orrinvale.Game.UI;
 using Orrinvale.Game.Unlockables;
 
@@ -224,6 +225,8 @@ public partial class Main : SceneComponent
             return;
         }
         _state = GameState.Ending;
+        // The run time stops here: the last stage's split is the final time.
+        StageSplits.TakeSplit(_playtime);
         StopPlayer();
         if (_gameHUD.Exists())
         {

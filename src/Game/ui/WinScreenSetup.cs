@@ -44,6 +44,10 @@ public static class WinScreenSetup
         TextUI bestTime = UIFactory.TextUI(header.SceneObject, "Best Time", BEST_TIME_FORMAT, new Vector2(0f, 70f), new Vector2(500f, 20f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center, UIFactory.s_dimColor);
 
+        // Where the congratulation was; it comes up once that has faded.
+        TextUI splits = UIFactory.TextUI(winScreen, "Splits", "", new Vector2(0f, -10f), new Vector2(320f, 110f),
+            UIFactory.TEXT_SIZE, HorizontalTextAlignment.Left);
+
         BaseScreenUI footer = Panel(winScreen, "Footer", new Vector3(0f, -1f, 0f), new Vector2(0f, -150f), new Vector2(360f, 40f));
         TextUI restart = UIFactory.TextUI(footer.SceneObject, "Restart Prompt", RESTART_TEXT, new Vector2(0f, -149f), new Vector2(340f, 20f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center);
@@ -57,6 +61,7 @@ public static class WinScreenSetup
             _completionText = completion,
             _playtimeText = playtime,
             _bestTimeText = bestTime,
+            _splitsText = splits,
             _restartText = restart,
         };
         var sequence = new SceneObject("Sequence");

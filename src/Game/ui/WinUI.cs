@@ -3,6 +3,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Tweening;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Speedrun;
 
 namespace Orrinvale.Game.UI;
 
@@ -53,6 +54,12 @@ public sealed class WinUI : SceneComponent
     /// <summary>The best time before this run; a format with one placeholder.</summary>
     public TextUI _bestTimeText;
 
+    /// <summary>
+    /// The run's splits against the best run's and the sum of best segments; shown where the
+    /// congratulation was once it has faded. May be absent.
+    /// </summary>
+    public TextUI _splitsText;
+
     public TextUI _restartText;
 
     /// <summary>Seconds before the restart prompt starts to fade in.</summary>
@@ -101,6 +108,12 @@ public sealed class WinUI : SceneComponent
         _headerScreen?.Show(false);
         _footerScreen?.Show(false);
 
+        if (_splitsText != null && _splitsText.SceneObject.ActiveSelf)
+        {
+            _splitsText.SetAlpha(0f);
+            _splitsText.FadeIn(1f, _congratsFadeDelay + _congrataFadeTime);
+        }
+
         if (_restartText != null)
         {
             _restartText.SetAlpha(0f);
@@ -114,6 +127,7 @@ public sealed class WinUI : SceneComponent
         {
             // Practice runs neither show nor touch the record.
             _bestTimeText?.SceneObject.SetActive(false);
+            _splitsText?.SceneObject.SetActive(false);
             return;
         }
         if (!main.Exists())
@@ -130,11 +144,38 @@ public sealed class WinUI : SceneComponent
         }
         double earlierBest = main._bestTime;
         bool newBest = main.SaveBestTime();
+        ShowSplits(main, newBest);
         // A first record is kept quietly; the banner is for beating one.
         if (earlierBest > 0d && newBest && _completionText != null)
         {
             ShowBanner();
         }
+    }
+
+    // Each split against the best run before this one, then this run is kept in the level's
+    // record (its splits if a new best, its faster segments in any case) and the sum of best
+    // segments it now allows is shown.
+    private void ShowSplits(Main main, bool newBest)
+    {
+        StageSplits splits = StageSplits.Instance;
+        if (_splitsText == null)
+        {
+            return;
+        }
+        if (!splits.Exists() || splits.Count == 0)
+        {
+            _splitsText.SceneObject.SetActive(false);
+            return;
+        }
+        main._levelSaveData.TryGetValue(SceneHelper.ActiveLevelId, out LevelSaveData record);
+        string table = SplitsText.Table(splits, record);
+        splits.KeepRun(main, newBest);
+        if (StageSplits.TryGetSumOfBest(record, splits.Count, out double sumOfBest))
+        {
+            table += "<br>" + SplitsText.SumOfBestLine(sumOfBest);
+        }
+        _splitsText.SceneObject.SetActive(true);
+        _splitsText.SetTextOverride(table);
     }
 
     private void ShowBanner()
