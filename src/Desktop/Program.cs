@@ -4,6 +4,7 @@ using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Game.Scenes;
+using Orrinvale.Game.Speedrun;
 
 namespace Orrinvale.Desktop;
 
@@ -25,6 +26,10 @@ public static class Program
             return 2;
         }
         Application.Configure(args);
+        if (options.LiveSplitHost != null)
+        {
+            SpeedrunSettings.UseForThisRun(options.LiveSplitHost, options.LiveSplitPort);
+        }
 
         IReadOnlyList<SceneDefinition> buildList = DesktopScenes.BuildList();
         int first = DesktopScenes.IndexOf(buildList, options.Scene);

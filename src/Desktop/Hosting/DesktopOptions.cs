@@ -4,8 +4,8 @@ namespace Orrinvale.Desktop.Hosting;
 
 /// <summary>
 /// The program's command line: <c>--headless</c>, <c>--frames N</c>, <c>--screenshot PATH</c>,
-/// <c>--scene NAME</c>, <c>--bench-draw</c>, <c>--replay FILE|FOLDER</c>; <c>--dev</c> and <c>--touch</c> belong to the application
-/// services and pass through.
+/// <c>--scene NAME</c>, <c>--bench-draw</c>, <c>--replay [FILE|FOLDER]</c>, <c>--live-split HOST:PORT</c>;
+/// <c>--dev</c> and <c>--touch</c> belong to the application services and pass through.
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -30,7 +30,13 @@ public sealed class DesktopOptions
     /// </summary>
     public string ReplayPath { get; private set; }
 
-    public const string USAGE = "usage: Orrinvale [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--bench-draw] [--replay FILE|FOLDER] [--dev] [--touch]";
+    /// <summary>The split timer to link to for this run of the program (host), or null.</summary>
+    public string LiveSplitHost { get; private set; }
+
+    /// <summary>The split timer's port with <see cref="LiveSplitHost"/>.</summary>
+    public int LiveSplitPort { get; private set; }
+
+    public const string USAGE = "usage: Orrinvale [--headless] [--frames N] [--screenshot PATH] [--scene NAME] [--bench-draw] [--replay [FILE|FOLDER]] [--live-split HOST:PORT] [--dev] [--touch]";
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for a bad one.</summary>
     public static DesktopOptions Parse(string[] args)
@@ -65,6 +71,15 @@ public sealed class DesktopOptions
                 case "--replay":
                     // The user's own command line names the file or folder; it is only made absolute.
                     options.ReplayPath = Path.GetFullPath(Value(args, ref i, arg));
+                    break;
+                case "--live-split":
+                    string address = Value(args, ref i, arg);
+                    if (!Game.Speedrun.SpeedrunSettings.TryParseAddress(address, out string host, out int port))
+                    {
+                        throw new FormatException($"--live-split needs HOST:PORT (a name or address, a port from 1 to 65535), not \"{address}\"");
+                    }
+                    options.LiveSplitHost = host;
+                    options.LiveSplitPort = port;
                     break;
                 case "--dev":
                 case "--touch":

@@ -62,6 +62,12 @@ public partial class Main : SceneComponent
 #pragma warning restore IDE1006
 
     /// <summary>
+    /// Resets that cleared the laps (the full-reset key, the pause menu's restarts) since the program
+    /// started: a split timer's run is reset when it grows.
+    /// </summary>
+    public static int s_fullResets;
+
+    /// <summary>
     /// Best times per level, in the order ids were first added (<see cref="LevelId.Level00"/> to
     /// <see cref="LevelId.Level05"/>, then ids only a restored save knew). The map owns the records;
     /// the save record lists the same objects.

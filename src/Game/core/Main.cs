@@ -270,6 +270,7 @@ public partial class Main : SceneComponent
         if (clearLaps)
         {
             ClearLaps();
+            s_fullResets++;
         }
         if (_winScreen.Exists())
         {

@@ -7,8 +7,8 @@ using Orrinvale.Game.UI;
 namespace Orrinvale.Game.Speedrun;
 
 /// <summary>
-/// Builds the speed-running tools into the bootstrap scene: the stage splits, and on the HUD the
-/// split line. Their options are read from the settings store first.
+/// Builds the speed-running tools into the bootstrap scene: the stage splits, the live split link,
+/// and on the HUD the split line. Their options are read from the settings store first.
 /// </summary>
 public static class SpeedrunSetup
 {
@@ -19,6 +19,7 @@ public static class SpeedrunSetup
         SpeedrunSettings.Restore();
         var root = new SceneObject("Speedrun");
         root.AddComponent<StageSplits>();
+        root.AddComponent<LiveSplitLink>();
 
         SceneObject hud = screens.HUD.SceneObject;
         float left = -Screen.REFERENCE_WIDTH / 2f + 8f;

@@ -17,6 +17,18 @@ public class DesktopOptionsTests
         Assert.Equal(Path.GetFullPath("runs/stage0.txt"), o.ReplayPath);
     }
 
+    [Theory]
+    [InlineData("127.0.0.1:16834", "127.0.0.1", 16834)]
+    [InlineData("[::1]:16834", "::1", 16834)]
+    [InlineData("split-timer.local:1", "split-timer.local", 1)]
+    public void LiveSplit_TakesAHostAndAPort(string address, string host, int port)
+    {
+        DesktopOptions o = DesktopOptions.Parse(["--live-split", address]);
+
+        Assert.Equal(host, o.LiveSplitHost);
+        Assert.Equal(port, o.LiveSplitPort);
+    }
+
     [Fact]
     public void NoOptions_RunAWindowUntilClosed()
     {
@@ -35,7 +47,15 @@ public class DesktopOptionsTests
     [InlineData("--frames", "ten")]
     [InlineData("--screenshot", "--headless")]
     [InlineData("--fullscreen")]
-    [InlineData("--replay")]
+    [InlineData("--live-split")]
+    [InlineData("--live-split", "localhost")]
+    [InlineData("--live-split", "localhost:0")]
+    [InlineData("--live-split", "localhost:70000")]
+    [InlineData("--live-split", ":16834")]
+    [InlineData("--live-split", "::1:16834")]
+    [InlineData("--live-split", "a b:16834")]
+    [InlineData("--live-split", "host/../x:16834")]
+    [InlineData("--live-split", "localhost:+1")]
     public void BadOptions_AreRefusedWithAMessage(params string[] args)
     {
         FormatException e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
