@@ -25,10 +25,14 @@ public sealed class DesktopOptions
     public bool BenchDraw { get; private set; }
 
     /// <summary>
-    /// An input script to replay instead of reading the devices, at the fixed headless frame time; or
-    /// a folder of a recorded run's stage scripts ("stage0.txt" and on); or null.
+    /// What to replay instead of reading the devices: an input script (at the fixed headless frame
+    /// time), a folder of a recorded run's stage scripts ("stage0.txt" and on), or a recorded run's
+    /// file (at its own frames' lengths); or null.
     /// </summary>
     public string ReplayPath { get; private set; }
+
+    /// <summary><c>--replay</c> without a path: the player's saved best run of the main level.</summary>
+    public bool ReplayBest { get; private set; }
 
     /// <summary>The split timer to link to for this run of the program (host), or null.</summary>
     public string LiveSplitHost { get; private set; }
@@ -69,8 +73,13 @@ public sealed class DesktopOptions
                     options.BenchDraw = true;
                     break;
                 case "--replay":
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        options.ReplayBest = true;
+                        break;
+                    }
                     // The user's own command line names the file or folder; it is only made absolute.
-                    options.ReplayPath = Path.GetFullPath(Value(args, ref i, arg));
+                    options.ReplayPath = Path.GetFullPath(args[++i]);
                     break;
                 case "--live-split":
                     string address = Value(args, ref i, arg);

@@ -26,7 +26,7 @@ namespace Orrinvale.Game.Speedrun;
 /// <para>Off until switched on in the settings (<see cref="SpeedrunSettings.LiveSplit"/>) or for one
 /// run of the program with <c>--live-split HOST:PORT</c>; switching it off closes the connection.</para>
 /// </remarks>
-public sealed class LiveSplitLink : SceneComponent
+public sealed class LiveSplitLink : BaseRunTool<LiveSplitLink>
 {
     public const string START_TIMER = "starttimer";
     public const string INIT_GAME_TIME = "initgametime";
@@ -46,7 +46,6 @@ public sealed class LiveSplitLink : SceneComponent
     internal static TimeSpan s_retryInterval = TimeSpan.FromSeconds(RETRY_SECONDS);
 
     private readonly char[] _line = new char[SET_GAME_TIME.Length + TimeText.MAX_LENGTH];
-    private readonly Action _onLevelStarted;
     private LineClient _client;
     private string _clientHost;
     private int _clientPort;
@@ -61,35 +60,15 @@ public sealed class LiveSplitLink : SceneComponent
     private double _lastSentAt;
     private int _seenFullResets;
 
-    public LiveSplitLink() => _onLevelStarted = () => _startPending = true;
-
-    /// <summary>The live link; a destroyed one counts as absent (test with Exists()).</summary>
-    public static LiveSplitLink Instance { get; private set; }
-
     /// <summary>The client of the split timer's server while the link is on; null while off.</summary>
     public LineClient Client => _client;
 
-    protected override void OnCreate()
-    {
-        if (Instance.Exists())
-        {
-            SceneObject.Destroy();
-            return;
-        }
-        Instance = this;
-        EventManager.onLevelStarted.Register(_onLevelStarted);
-        _seenFullResets = Main.s_fullResets;
-    }
+    protected override void OnToolCreated() => _seenFullResets = Main.s_fullResets;
 
-    protected override void OnDestroy()
-    {
-        EventManager.onLevelStarted.Unregister(_onLevelStarted);
-        CloseClient();
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnToolDestroyed() => CloseClient();
+
+    // Told on the frame after, when the frame's state has settled.
+    protected override void OnRunStarted() => _startPending = true;
 
     protected override void OnAfterFrame()
     {

@@ -8,7 +8,8 @@ namespace Orrinvale.Game.Speedrun;
 
 /// <summary>
 /// Builds the speed-running tools into the bootstrap scene: the stage splits, the live split link,
-/// and on the HUD the split line. Their options are read from the settings store first.
+/// the run recorder and the ghost, and on the HUD the split line. Their options are read from the
+/// settings store first.
 /// </summary>
 public static class SpeedrunSetup
 {
@@ -20,6 +21,8 @@ public static class SpeedrunSetup
         var root = new SceneObject("Speedrun");
         root.AddComponent<StageSplits>();
         root.AddComponent<LiveSplitLink>();
+        root.AddComponent<RunRecorder>();
+        GhostRunner.Build(root);
 
         SceneObject hud = screens.HUD.SceneObject;
         float left = -Screen.REFERENCE_WIDTH / 2f + 8f;

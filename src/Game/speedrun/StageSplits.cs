@@ -15,18 +15,12 @@ namespace Orrinvale.Game.Speedrun;
 /// Only a full run (from the first stage) is split; a practice run starts at a later stage and
 /// compares with nothing. Taking a split allocates nothing: the times go into a fixed array.
 /// </remarks>
-public sealed class StageSplits : SceneComponent
+public sealed class StageSplits : BaseRunTool<StageSplits>
 {
     /// <summary>More stages than any level has; splits beyond it are not kept.</summary>
     public const int MAX_SPLITS = 16;
 
     private readonly double[] _times = new double[MAX_SPLITS];
-    private readonly Action _onLevelStarted;
-
-    public StageSplits() => _onLevelStarted = BeginRun;
-
-    /// <summary>The live splits; a destroyed one counts as absent (test with Exists()).</summary>
-    public static StageSplits Instance { get; private set; }
 
     /// <summary>Splits taken in this run.</summary>
     public int Count { get; private set; }
@@ -170,23 +164,5 @@ public sealed class StageSplits : SceneComponent
         }
     }
 
-    protected override void OnCreate()
-    {
-        if (Instance.Exists())
-        {
-            SceneObject.Destroy();
-            return;
-        }
-        Instance = this;
-        EventManager.onLevelStarted.Register(_onLevelStarted);
-    }
-
-    protected override void OnDestroy()
-    {
-        EventManager.onLevelStarted.Unregister(_onLevelStarted);
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnRunStarted() => BeginRun();
 }

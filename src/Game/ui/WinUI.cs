@@ -145,6 +145,11 @@ public sealed class WinUI : SceneComponent
         double earlierBest = main._bestTime;
         bool newBest = main.SaveBestTime();
         ShowSplits(main, newBest);
+        // The new best's recording becomes the level's best run: its ghost and its replay.
+        if (newBest && RunRecorder.Instance.Exists())
+        {
+            RunRecorder.Instance.KeepAsBest();
+        }
         // A first record is kept quietly; the banner is for beating one.
         if (earlierBest > 0d && newBest && _completionText != null)
         {

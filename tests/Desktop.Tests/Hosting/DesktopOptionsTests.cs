@@ -29,6 +29,18 @@ public class DesktopOptionsTests
         Assert.Equal(port, o.LiveSplitPort);
     }
 
+    [Theory]
+    [InlineData("--replay")]
+    [InlineData("--replay", "--headless")]
+    public void Replay_WithoutAPath_IsTheSavedBestRun(params string[] args)
+    {
+        DesktopOptions o = DesktopOptions.Parse(args);
+
+        Assert.True(o.ReplayBest);
+        Assert.Null(o.ReplayPath);
+        Assert.Equal(args.Length > 1, o.Headless);
+    }
+
     [Fact]
     public void NoOptions_RunAWindowUntilClosed()
     {

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Runtime;
+using Orrinvale.Game.Core;
+using Orrinvale.Game.Scenes;
+using Orrinvale.Game.Speedrun;
+using Orrinvale.Game.Tests.Core;
+using Orrinvale.Game.Tests.FullRun;
+using Orrinvale.Game.Tests.Persistence;
+
+namespace Orrinvale.Game.Tests.Speedrun;
+
+/// <summary>
+/// The run recorder in the whole game: the committed run, played from a fresh program, sets the
+/// first best and is kept as the level's best run; a new program replays that file to the same
+/// final time and the same knight; and a second run races its ghost.
+/// </summary>
+public sealed class BestRunTests : IDisposable
+{
+    private const double COMMITTED_FINAL_TIME = 17_263d / 60d;
+
+    private readonly TempSaveHome _home = new();
+    private FullRunGame _game;
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        SpeedrunSettings.Reset();
+        _home.Dispose();
+        FlowGame.ClearStatics();
+    }
+
+    private FullRunGame NewProgram(bool keepFiles)
+    {
+        _game?.Dispose();
+        _game = new FullRunGame(_home, keepFiles);
+        return _game;
+    }
+
+    // The committed run from the program's first frame, as --replay with the scripts' folder plays
+    // it, to the win screen's end; where the knight was when the run ended.
+    private Vector3 PlayCommittedRunToItsEnd()
+    {
+        _game.Runner.Play(RunReplay.FromStageScripts(RunReplay.LoadStageScripts(StageScript.Folder)));
+        Assert.True(_game.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Ending, 60 * 60 * 10),
+            $"the run ended in {Main.Instance._state}");
+        Vector3 knight = FullRunGame.KnightPosition;
+        Assert.True(_game.Runner.RunUntil(() => Main.Instance._state == GameState.Complete, 1800));
+        return knight;
+    }
+
+    [Fact]
+    public void ANewBest_IsKeptAsTheLevelsBestRun_AndItsReplayEndsOnTheSameTimeAndPlace()
+    {
+        NewProgram(keepFiles: false);
+        Vector3 knightAtTheEnd = PlayCommittedRunToItsEnd();
+        string file = BestRunStore.PathOf(LevelId.Level00);
+        Assert.True(File.Exists(file));
+        Assert.InRange(new FileInfo(file).Length, 1, 120_000);
+
+        RunRecording best = BestRunStore.Load(LevelId.Level00);
+        Assert.Equal(COMMITTED_FINAL_TIME, best.FinalTime, 1e-9);
+        Assert.Equal(LevelId.Level00, best.Level);
+        // Every step of the run, from its start to its end, and the committed scripts' presses.
+        Assert.InRange(best.Steps.Count, (int)(COMMITTED_FINAL_TIME * 50) - 2, (int)(COMMITTED_FINAL_TIME * 50) + 2);
+        Assert.Contains(best.Events, e => e.Key == KeyCode.D && e.Down);
+        Assert.All(best.FrameTimes, t => Assert.Equal(1d / 60d, t));
+
+        NewProgram(keepFiles: true);
+        using var log = new LogCapture();
+        var replay = new RecordedRunReplay(BestRunStore.Load(LevelId.Level00));
+        _game.Runner.Play(replay);
+        Assert.True(_game.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Ending, 60 * 60 * 10),
+            $"the replay ended in {Main.Instance._state} on stage {StageManager.Instance._activeStage}");
+
+        Assert.Equal(best.FinalTime, Main.Instance._playtime);
+        Assert.Equal(knightAtTheEnd, FullRunGame.KnightPosition);
+        Assert.True(log.Contains("Replay reproduced the recorded run: 4:47.716"));
+    }
+
+    [Fact]
+    public void ARunOfUnevenFrames_ReplaysStepForStep()
+    {
+        NewProgram(keepFiles: false);
+        Assert.True(_game.StartFromTitle());
+        var lengths = new Random(7);
+        _game.Runner.Play(StageScript.Load(0));
+        for (int i = 0; i < 900; i++)
+        {
+            _game.Runner.FrameTime = 1d / (40 + lengths.Next(0, 100));
+            _game.Runner.Frame();
+        }
+        RunRecording played = RunRecorder.Instance.Current;
+        Assert.True(RunRecorder.Instance.IsRecording);
+        // Through a file, as a kept run would go.
+        RunRecording recorded = RunRecordingFile.Read(RunRecordingFile.Write(played));
+        GhostPlacement[] steps = played.Steps.ToArray();
+
+        // A program whose loading frames run otherwise: its physics steps fall elsewhere in its frames.
+        NewProgram(keepFiles: false);
+        _game.Runner.FrameTime = 0.0131;
+        _game.Runner.Frames(37);
+        _game.Runner.FrameTime = 1d / 60d;
+        _game.Runner.Play(new RecordedRunReplay(recorded));
+        Assert.True(_game.Runner.RunUntil(() => !_game.Runner.IsPlaying, 2000));
+
+        // The same knight and sword at every physics step, as far as the file keeps them.
+        GhostPlacement[] replayed = RunRecorder.Instance.Current.Steps.ToArray();
+        Assert.Equal(steps.Length, replayed.Length);
+        for (int i = 0; i < steps.Length; i++)
+        {
+            Assert.Equal(steps[i], replayed[i]);
+        }
+    }
+
+    [Fact]
+    public void TheNextRun_RacesTheBestRunsGhost_AtTheSameRunTime()
+    {
+        NewProgram(keepFiles: false);
+        PlayCommittedRunToItsEnd();
+        Assert.NotNull(RunRecorder.Instance.BestRun(LevelId.Level00));
+        SpeedrunSettings.SetGhost(true);
+
+        // The next program: the ghost comes from the file, and runs off while the knight stands.
+        NewProgram(keepFiles: true);
+        Assert.True(SpeedrunSettings.Ghost);
+        RunRecording best = BestRunStore.Load(LevelId.Level00);
+        Assert.True(_game.StartFromTitle());
+        _game.Runner.Frame();
+        Assert.True(GhostRunner.Instance.IsShown);
+        _game.Runner.Frames(90);
+
+        GhostRunner ghost = GhostRunner.Instance;
+        Assert.True(ghost.IsShown);
+        Assert.True(best.TryGetPlacement(Main.Instance._playtime, out GhostPlacement at));
+        Assert.Equal(new Vector3(at.Knight, 0f), ghost._knight.Transform.Position);
+        Assert.True(ghost._knight.Transform.Position.X > FullRunGame.KnightPosition.X + 2f,
+            $"the ghost at {ghost._knight.Transform.Position}, the knight at {FullRunGame.KnightPosition}");
+        Assert.True(ghost._knight.Color.A < 1f);
+        Assert.NotNull(ghost._sword.Sprite);
+
+        // Off in the settings, the ghost goes at once.
+        SpeedrunSettings.SetGhost(false);
+        _game.Runner.Frame();
+        Assert.False(ghost.IsShown);
+    }
+}
