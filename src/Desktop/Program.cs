@@ -52,6 +52,10 @@ public static class Program
             Console.Error.WriteLine($"Cannot replay {options.ReplayPath ?? "the best run"}: {e.Message}");
             return 2;
         }
+        if (replay != null)
+        {
+            RandomNumbers.Seed(RunReplay.RANDOM_SEED);
+        }
         if (options.Headless)
         {
             return HeadlessHost.Run(options, buildList, first, replay);

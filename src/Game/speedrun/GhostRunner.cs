@@ -8,7 +8,7 @@ using Orrinvale.Game.Player;
 namespace Orrinvale.Game.Speedrun;
 
 /// <summary>
-/// The ghost: the best run's knight and sword, drawn translucent and tinted behind the player, each
+/// The ghost: the best run's knight and sword, drawn translucent and tinted over the player, each
 /// frame where the best run had them at the same run time (see <see cref="RunRecording.TryGetPlacement"/>),
 /// so the player races the best run as it went. Shown in full runs with the option on
 /// (<see cref="SpeedrunSettings.Ghost"/>) once the level has a best run; it stands still when the
@@ -22,6 +22,9 @@ public sealed class GhostRunner : BaseRunTool<GhostRunner>
 {
     /// <summary>The ghost's tint: pale blue, a little under half opaque.</summary>
     public static readonly Color s_ghostColor = new(0.6f, 0.85f, 1f, 0.45f);
+
+    /// <summary>Drawn over the player's knight and sword (sorting orders 1 and 2).</summary>
+    public const int GHOST_SORTING_ORDER = 3;
 
     public SpriteRenderer _knight;
     public SpriteRenderer _sword;
@@ -104,8 +107,9 @@ public sealed class GhostRunner : BaseRunTool<GhostRunner>
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(root.Transform, keepWorldPlacement: false);
-        // Behind the player's knight (1) and sword (2) on the same layer.
-        var picture = new SpriteRenderer { Color = s_ghostColor, SortingOrder = 0 };
+        // Over the player's knight (1) and sword (2) on the same layer: being translucent, the
+        // ghost lets the knight show through where the two cross, as a racing game's ghost does.
+        var picture = new SpriteRenderer { Color = s_ghostColor, SortingOrder = GHOST_SORTING_ORDER };
         obj.AddComponent(picture);
         return picture;
     }

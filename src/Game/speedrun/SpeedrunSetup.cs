@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.UI;
 using Orrinvale.Engine.UI.Text;
 using Orrinvale.Game.UI;
 
@@ -8,8 +9,8 @@ namespace Orrinvale.Game.Speedrun;
 
 /// <summary>
 /// Builds the speed-running tools into the bootstrap scene: the stage splits, the live split link,
-/// the run recorder and the ghost, and on the HUD the split line. Their options are read from the
-/// settings store first.
+/// the run recorder and the ghost, and on the HUD the split line and the input display. Their
+/// options are read from the settings store first.
 /// </summary>
 public static class SpeedrunSetup
 {
@@ -30,5 +31,10 @@ public static class SpeedrunSetup
         TextUI line = UIFactory.ShadowedTextUI(hud, "Split Line", "", new Vector2(left + 150f, top - 64f), new Vector2(300f, 20f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Left);
         hud.AddComponent(new SplitLineUI { _label = line });
+
+        float bottom = -Screen.REFERENCE_HEIGHT / 2f + 4f;
+        TextLabel keys = UIFactory.Label(hud, "Input Display", "", new Vector2(left, bottom + 10f), new Vector2(160f, 20f),
+            UIFactory.TEXT_SIZE, HorizontalTextAlignment.Left, pivot: new Vector2(0f, 0.5f));
+        hud.AddComponent(new InputDisplayUI { _label = keys });
     }
 }

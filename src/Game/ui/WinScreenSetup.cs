@@ -44,8 +44,11 @@ public static class WinScreenSetup
         TextUI bestTime = UIFactory.TextUI(header.SceneObject, "Best Time", BEST_TIME_FORMAT, new Vector2(0f, 70f), new Vector2(500f, 20f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center, UIFactory.s_dimColor);
 
-        // Where the congratulation was; it comes up once that has faded.
-        TextUI splits = UIFactory.TextUI(winScreen, "Splits", "", new Vector2(0f, -10f), new Vector2(320f, 110f),
+        // Where the congratulation was, on a panel of its own; it comes up once that has faded.
+        Image splitsFrame = UIFactory.Panel(winScreen, "Splits", "ui_panel", new Vector2(0f, -12f), new Vector2(360f, 128f), tileMiddle: true);
+        var splitsPanel = new ImageUI { _image = splitsFrame };
+        splitsFrame.SceneObject.AddComponent(splitsPanel);
+        TextUI splits = UIFactory.TextUI(splitsFrame.SceneObject, "Splits Text", "", Vector2.Zero, new Vector2(320f, 110f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Left);
 
         BaseScreenUI footer = Panel(winScreen, "Footer", new Vector3(0f, -1f, 0f), new Vector2(0f, -150f), new Vector2(360f, 40f));
@@ -62,6 +65,7 @@ public static class WinScreenSetup
             _playtimeText = playtime,
             _bestTimeText = bestTime,
             _splitsText = splits,
+            _splitsPanel = splitsPanel,
             _restartText = restart,
         };
         var sequence = new SceneObject("Sequence");

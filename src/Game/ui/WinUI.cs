@@ -60,6 +60,9 @@ public sealed class WinUI : SceneComponent
     /// </summary>
     public TextUI _splitsText;
 
+    /// <summary>The panel behind the splits, the label's parent; may be absent.</summary>
+    public ImageUI _splitsPanel;
+
     public TextUI _restartText;
 
     /// <summary>Seconds before the restart prompt starts to fade in.</summary>
@@ -110,8 +113,9 @@ public sealed class WinUI : SceneComponent
 
         if (_splitsText != null && _splitsText.SceneObject.ActiveSelf)
         {
-            _splitsText.SetAlpha(0f);
-            _splitsText.FadeIn(1f, _congratsFadeDelay + _congrataFadeTime);
+            float after = _congratsFadeDelay + _congrataFadeTime;
+            _splitsPanel?.FadeIn(1f, after);
+            _splitsText.FadeIn(1f, after);
         }
 
         if (_restartText != null)
@@ -127,7 +131,7 @@ public sealed class WinUI : SceneComponent
         {
             // Practice runs neither show nor touch the record.
             _bestTimeText?.SceneObject.SetActive(false);
-            _splitsText?.SceneObject.SetActive(false);
+            ShowSplitsPanel(false);
             return;
         }
         if (!main.Exists())
@@ -169,7 +173,7 @@ public sealed class WinUI : SceneComponent
         }
         if (!splits.Exists() || splits.Count == 0)
         {
-            _splitsText.SceneObject.SetActive(false);
+            ShowSplitsPanel(false);
             return;
         }
         main._levelSaveData.TryGetValue(SceneHelper.ActiveLevelId, out LevelSaveData record);
@@ -179,8 +183,14 @@ public sealed class WinUI : SceneComponent
         {
             table += "<br>" + SplitsText.SumOfBestLine(sumOfBest);
         }
-        _splitsText.SceneObject.SetActive(true);
+        ShowSplitsPanel(true);
         _splitsText.SetTextOverride(table);
+    }
+
+    private void ShowSplitsPanel(bool shown)
+    {
+        _splitsPanel?.SceneObject.SetActive(shown);
+        _splitsText?.SceneObject.SetActive(shown);
     }
 
     private void ShowBanner()

@@ -25,7 +25,7 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void HeadlessReplay_OfTheRecordedRunsFolder_FinishesEveryStage_AndReportsTheTime()
     {
-        string scripts = Path.Combine(RepositoryRoot(), "tests", "Game.Tests", "FullRun", "Scripts");
+        string scripts = Checkout.FullRunScripts;
         using var program = new DesktopProcess(["--headless", "--frames", "30000", "--replay", scripts], Environment());
         Assert.True(program.WaitForExit(TimeSpan.FromMinutes(5)), program.Output);
         Assert.Equal(0, program.ExitCode);
@@ -40,7 +40,7 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void TheBestRunThatAReplaySet_ReplaysWithoutAPath_ToTheSameFinalTime()
     {
-        string scripts = Path.Combine(RepositoryRoot(), "tests", "Game.Tests", "FullRun", "Scripts");
+        string scripts = Checkout.FullRunScripts;
         using (var first = new DesktopProcess(["--headless", "--frames", "18500", "--replay", scripts], Environment()))
         {
             Assert.True(first.WaitForExit(TimeSpan.FromMinutes(5)), first.Output);
@@ -70,19 +70,6 @@ public sealed class ReplayTests : IDisposable
         Assert.True(program.WaitForExit(TimeSpan.FromSeconds(60)), program.Output);
         Assert.Equal(2, program.ExitCode);
         Assert.Contains(program.Lines, line => line.Contains("stage0.txt", StringComparison.Ordinal));
-    }
-
-    /// <summary>The checkout the tests run from: the first folder above the test binaries holding "content" and "tests".</summary>
-    private static string RepositoryRoot()
-    {
-        for (string dir = AppContext.BaseDirectory; dir != null; dir = Path.GetDirectoryName(dir))
-        {
-            if (Directory.Exists(Path.Combine(dir, "content")) && Directory.Exists(Path.Combine(dir, "tests")))
-            {
-                return dir;
-            }
-        }
-        throw new DirectoryNotFoundException("No checkout above " + AppContext.BaseDirectory);
     }
 
     [Fact]

@@ -130,7 +130,10 @@ public sealed class BestRunTests : IDisposable
         Assert.True(_game.StartFromTitle());
         _game.Runner.Frame();
         Assert.True(GhostRunner.Instance.IsShown);
-        _game.Runner.Frames(90);
+        // Half a second in, the best run has barely set off: the ghost is still at the knight.
+        _game.Runner.Frames(28);
+        Assert.True(Math.Abs(GhostRunner.Instance._knight.Transform.Position.X - FullRunGame.KnightPosition.X) < 1f);
+        _game.Runner.Frames(62);
 
         GhostRunner ghost = GhostRunner.Instance;
         Assert.True(ghost.IsShown);
