@@ -67,7 +67,7 @@ public sealed class LiveSplitLink : BaseRunTool<LiveSplitLink>
 
     protected override void OnToolDestroyed() => CloseClient();
 
-    // Told on the frame after, when the frame's state has settled.
+    // Told after this frame, once its state has settled (the director has started the run).
     protected override void OnRunStarted() => _startPending = true;
 
     protected override void OnAfterFrame()

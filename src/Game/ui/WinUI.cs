@@ -60,7 +60,7 @@ public sealed class WinUI : SceneComponent
     /// </summary>
     public TextUI _splitsText;
 
-    /// <summary>The panel behind the splits, the label's parent; may be absent.</summary>
+    /// <summary>The panel behind the splits (drawn before the label, its sibling); may be absent.</summary>
     public ImageUI _splitsPanel;
 
     public TextUI _restartText;

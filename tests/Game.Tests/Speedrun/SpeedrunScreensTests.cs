@@ -8,6 +8,7 @@ using Orrinvale.Game.Tests.Core;
 using Orrinvale.Game.Tests.FullRun;
 using Orrinvale.Game.Tests.Persistence;
 using Orrinvale.Game.UI;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Tests.Speedrun;
 
@@ -117,5 +118,22 @@ public sealed class SpeedrunScreensTests : IDisposable
         LevelSaveData record = Main.Instance._levelSaveData[LevelId.Level00];
         Assert.Equal(StageSplits.Instance.Times.ToArray(), record._bestSplits);
         Assert.Equal(5, record._bestSegments.Count);
+    }
+
+    [Theory]
+    [InlineData(179.9999, true)]
+    [InlineData(180.0009, true)]
+    [InlineData(180.001, false)]
+    public void ARunOfThreeMinutesOrLess_UnlocksTheBeyondLightningStand(double finalTime, bool unlocked)
+    {
+        StartPlaying();
+        Main.Instance._playtime = finalTime;
+
+        Main.Instance.EndGame();
+
+        AchievementManager achievements = AchievementManager.Instance;
+        Assert.Equal("Beyond Lightning", achievements.GetData(AchievementId.TIME_SUB_3)._displayName);
+        Assert.Equal(unlocked, achievements.IsUnlocked(AchievementId.TIME_SUB_3));
+        Assert.True(achievements.IsUnlocked(AchievementId.TIME_SUB_3_30));
     }
 }
