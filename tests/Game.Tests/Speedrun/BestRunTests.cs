@@ -6,9 +6,7 @@ using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Scenes;
 using Orrinvale.Game.Speedrun;
-using Orrinvale.Game.Tests.Core;
 using Orrinvale.Game.Tests.FullRun;
-using Orrinvale.Game.Tests.Persistence;
 
 namespace Orrinvale.Game.Tests.Speedrun;
 
@@ -17,37 +15,19 @@ namespace Orrinvale.Game.Tests.Speedrun;
 /// first best and is kept as the level's best run; a new program replays that file to the same
 /// final time and the same knight; and a second run races its ghost.
 /// </summary>
-public sealed class BestRunTests : IDisposable
+public sealed class BestRunTests : BaseWholeGameTests
 {
     private const double COMMITTED_FINAL_TIME = 17_263d / 60d;
-
-    private readonly TempSaveHome _home = new();
-    private FullRunGame _game;
-
-    public void Dispose()
-    {
-        _game?.Dispose();
-        SpeedrunSettings.Reset();
-        _home.Dispose();
-        FlowGame.ClearStatics();
-    }
-
-    private FullRunGame NewProgram(bool keepFiles)
-    {
-        _game?.Dispose();
-        _game = new FullRunGame(_home, keepFiles);
-        return _game;
-    }
 
     // The committed run from the program's first frame, as --replay with the scripts' folder plays
     // it, to the win screen's end; where the knight was when the run ended.
     private Vector3 PlayCommittedRunToItsEnd()
     {
-        _game.Runner.Play(RunReplay.FromStageScripts(RunReplay.LoadStageScripts(StageScript.Folder)));
-        Assert.True(_game.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Ending, 60 * 60 * 10),
+        Game.Runner.Play(RunReplay.FromStageScripts(RunReplay.LoadStageScripts(StageScript.Folder)));
+        Assert.True(Game.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Ending, 60 * 60 * 10),
             $"the run ended in {Main.Instance._state}");
         Vector3 knight = FullRunGame.KnightPosition;
-        Assert.True(_game.Runner.RunUntil(() => Main.Instance._state == GameState.Complete, 1800));
+        Assert.True(Game.Runner.RunUntil(() => Main.Instance._state == GameState.Complete, 1800));
         return knight;
     }
 
@@ -71,8 +51,8 @@ public sealed class BestRunTests : IDisposable
         NewProgram(keepFiles: true);
         using var log = new LogCapture();
         var replay = new RecordedRunReplay(BestRunStore.Load(LevelId.Level00));
-        _game.Runner.Play(replay);
-        Assert.True(_game.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Ending, 60 * 60 * 10),
+        Game.Runner.Play(replay);
+        Assert.True(Game.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Ending, 60 * 60 * 10),
             $"the replay ended in {Main.Instance._state} on stage {StageManager.Instance._activeStage}");
 
         Assert.Equal(best.FinalTime, Main.Instance._playtime);
@@ -84,13 +64,13 @@ public sealed class BestRunTests : IDisposable
     public void ARunOfUnevenFrames_ReplaysStepForStep()
     {
         NewProgram(keepFiles: false);
-        Assert.True(_game.StartFromTitle());
+        Assert.True(Game.StartFromTitle());
         var lengths = new Random(7);
-        _game.Runner.Play(StageScript.Load(0));
+        Game.Runner.Play(StageScript.Load(0));
         for (int i = 0; i < 900; i++)
         {
-            _game.Runner.FrameTime = 1d / (40 + lengths.Next(0, 100));
-            _game.Runner.Frame();
+            Game.Runner.FrameTime = 1d / (40 + lengths.Next(0, 100));
+            Game.Runner.Frame();
         }
         RunRecording played = RunRecorder.Instance.Current;
         Assert.True(RunRecorder.Instance.IsRecording);
@@ -100,11 +80,11 @@ public sealed class BestRunTests : IDisposable
 
         // A program whose loading frames run otherwise: its physics steps fall elsewhere in its frames.
         NewProgram(keepFiles: false);
-        _game.Runner.FrameTime = 0.0131;
-        _game.Runner.Frames(37);
-        _game.Runner.FrameTime = 1d / 60d;
-        _game.Runner.Play(new RecordedRunReplay(recorded));
-        Assert.True(_game.Runner.RunUntil(() => !_game.Runner.IsPlaying, 2000));
+        Game.Runner.FrameTime = 0.0131;
+        Game.Runner.Frames(37);
+        Game.Runner.FrameTime = 1d / 60d;
+        Game.Runner.Play(new RecordedRunReplay(recorded));
+        Assert.True(Game.Runner.RunUntil(() => !Game.Runner.IsPlaying, 2000));
 
         // The same knight and sword at every physics step, as far as the file keeps them.
         GhostPlacement[] replayed = RunRecorder.Instance.Current.Steps.ToArray();
@@ -127,13 +107,13 @@ public sealed class BestRunTests : IDisposable
         NewProgram(keepFiles: true);
         Assert.True(SpeedrunSettings.Ghost);
         RunRecording best = BestRunStore.Load(LevelId.Level00);
-        Assert.True(_game.StartFromTitle());
-        _game.Runner.Frame();
+        Assert.True(Game.StartFromTitle());
+        Game.Runner.Frame();
         Assert.True(GhostRunner.Instance.IsShown);
         // Half a second in, the best run has barely set off: the ghost is still at the knight.
-        _game.Runner.Frames(28);
+        Game.Runner.Frames(28);
         Assert.True(Math.Abs(GhostRunner.Instance._knight.Transform.Position.X - FullRunGame.KnightPosition.X) < 1f);
-        _game.Runner.Frames(62);
+        Game.Runner.Frames(62);
 
         GhostRunner ghost = GhostRunner.Instance;
         Assert.True(ghost.IsShown);
@@ -146,7 +126,7 @@ public sealed class BestRunTests : IDisposable
 
         // Off in the settings, the ghost goes at once.
         SpeedrunSettings.SetGhost(false);
-        _game.Runner.Frame();
+        Game.Runner.Frame();
         Assert.False(ghost.IsShown);
     }
 }

@@ -9,9 +9,7 @@ using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Scenes;
 using Orrinvale.Game.Speedrun;
-using Orrinvale.Game.Tests.Core;
 using Orrinvale.Game.Tests.FullRun;
-using Orrinvale.Game.Tests.Persistence;
 
 namespace Orrinvale.Game.Tests.Speedrun;
 
@@ -19,25 +17,20 @@ namespace Orrinvale.Game.Tests.Speedrun;
 /// The live split link in the whole game, replaying the committed run headless, against a TCP
 /// listener on this machine that reads what a split timer would be told.
 /// </summary>
-public sealed class LiveSplitLinkTests : IDisposable
+public sealed class LiveSplitLinkTests : BaseWholeGameTests
 {
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(20);
 
-    private readonly TempSaveHome _home = new();
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly ConcurrentQueue<string> _received = new();
-    private FullRunGame _game;
 
     public LiveSplitLinkTests() => _listener.Start();
 
-    public void Dispose()
+    public override void Dispose()
     {
-        _game?.Dispose();
         _listener.Stop();
-        SpeedrunSettings.Reset();
         LiveSplitLink.s_retryInterval = TimeSpan.FromSeconds(LiveSplitLink.RETRY_SECONDS);
-        _home.Dispose();
-        FlowGame.ClearStatics();
+        base.Dispose();
     }
 
     private int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -66,12 +59,12 @@ public sealed class LiveSplitLinkTests : IDisposable
     {
         _ = ReadLines();
         SpeedrunSettings.UseForThisRun("127.0.0.1", Port);
-        _game = new FullRunGame(_home);
+        NewProgram();
         var shown = new HashSet<long>();
         var stageEnds = new List<long>();
         int stage = 0;
-        _game.Runner.Play(RunReplay.FromStageScripts(RunReplay.LoadStageScripts(StageScript.Folder)));
-        Assert.True(_game.Runner.RunUntil(() =>
+        Game.Runner.Play(RunReplay.FromStageScripts(RunReplay.LoadStageScripts(StageScript.Folder)));
+        Assert.True(Game.Runner.RunUntil(() =>
         {
             Main main = Main.Instance;
             if (main.Exists() && main._state is GameState.Game or GameState.Ending)
@@ -90,7 +83,7 @@ public sealed class LiveSplitLinkTests : IDisposable
         while (_received.Count(l => l == LiveSplitLink.SPLIT) < 5)
         {
             Assert.True(clock.Elapsed < s_patience, $"the split timer heard {_received.Count} lines");
-            _game.Runner.Frame();
+            Game.Runner.Frame();
         }
         string[] lines = _received.ToArray();
 
@@ -125,19 +118,19 @@ public sealed class LiveSplitLinkTests : IDisposable
     {
         _ = ReadLines();
         SpeedrunSettings.UseForThisRun("127.0.0.1", Port);
-        _game = new FullRunGame(_home);
-        Assert.True(_game.StartFromTitle());
-        Assert.True(_game.Runner.RunUntil(() => !_game.Runner.IsPlaying, 10));
-        _game.Runner.Frames(30);
-        _game.Runner.Play(new InputScript().Hold(0, 2, KeyCode.Escape).Hold(60, 2, KeyCode.Escape).Hold(90, 2, KeyCode.Alpha0));
-        _game.Runner.Frames(30);
+        NewProgram();
+        Assert.True(Game.StartFromTitle());
+        Assert.True(Game.Runner.RunUntil(() => !Game.Runner.IsPlaying, 10));
+        Game.Runner.Frames(30);
+        Game.Runner.Play(new InputScript().Hold(0, 2, KeyCode.Escape).Hold(60, 2, KeyCode.Escape).Hold(90, 2, KeyCode.Alpha0));
+        Game.Runner.Frames(30);
         Assert.Equal(0f, Orrinvale.Engine.Time.GameTime.TimeScale);
         string stoodAt = TimeText.Format(Main.Instance._playtime, showMilliseconds: true);
-        _game.Runner.Frames(63);
-        Assert.True(_game.WaitForTitle());
-        _game.Runner.Play(RunReplay.TitleKey());
-        Assert.True(_game.WaitForControl(0));
-        _game.Runner.Frames(3);
+        Game.Runner.Frames(63);
+        Assert.True(Game.WaitForTitle());
+        Game.Runner.Play(RunReplay.TitleKey());
+        Assert.True(Game.WaitForControl(0));
+        Game.Runner.Frames(3);
 
         string[] expected = ["starttimer", "initgametime", "pausegametime", "unpausegametime", "reset", "starttimer", "initgametime"];
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -145,7 +138,7 @@ public sealed class LiveSplitLinkTests : IDisposable
         while ((commands = _received.Where(l => !l.StartsWith(LiveSplitLink.SET_GAME_TIME, StringComparison.Ordinal)).ToArray()).Length < expected.Length)
         {
             Assert.True(clock.Elapsed < s_patience, string.Join(", ", commands));
-            _game.Runner.Frame();
+            Game.Runner.Frame();
         }
         Assert.Equal(expected, commands);
         // The time the split timer stands still on is the run's time when it stopped.
@@ -162,10 +155,10 @@ public sealed class LiveSplitLinkTests : IDisposable
         LiveSplitLink.s_retryInterval = TimeSpan.FromMilliseconds(10);
         SpeedrunSettings.UseForThisRun("127.0.0.1", port);
         using var log = new LogCapture();
-        _game = new FullRunGame(_home);
+        NewProgram();
 
-        Assert.True(_game.PlayCommittedStages(1));
-        Assert.True(_game.Runner.RunUntil(() => StageSplits.Instance.Count == 1, 600));
+        Assert.True(Game.PlayCommittedStages(1));
+        Assert.True(Game.Runner.RunUntil(() => StageSplits.Instance.Count == 1, 600));
 
         // The committed run's first split, to the frame.
         Assert.Equal(32.25, StageSplits.Instance[0], 9);

@@ -4,33 +4,21 @@ using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Speedrun;
-using Orrinvale.Game.Tests.Core;
 using Orrinvale.Game.Tests.FullRun;
-using Orrinvale.Game.Tests.Persistence;
 using Orrinvale.Game.UI;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Tests.Speedrun;
 
 /// <summary>The speed-running tools on the screens of the whole game: the input display, the split line, the settings page and the win screen.</summary>
-public sealed class SpeedrunScreensTests : IDisposable
+public sealed class SpeedrunScreensTests : BaseWholeGameTests
 {
-    private readonly TempSaveHome _home = new();
-    private FullRunGame _game;
-
-    public void Dispose()
-    {
-        _game?.Dispose();
-        SpeedrunSettings.Reset();
-        _home.Dispose();
-        FlowGame.ClearStatics();
-    }
 
     private void StartPlaying()
     {
-        _game = new FullRunGame(_home);
-        Assert.True(_game.StartFromTitle());
-        Assert.True(_game.Runner.RunUntil(() => !_game.Runner.IsPlaying, 10));
+        NewProgram();
+        Assert.True(Game.StartFromTitle());
+        Assert.True(Game.Runner.RunUntil(() => !Game.Runner.IsPlaying, 10));
     }
 
     private static T HudTool<T>() where T : SceneComponent => Main.Instance._gameHUD.SceneObject.GetComponent<T>();
@@ -40,12 +28,12 @@ public sealed class SpeedrunScreensTests : IDisposable
     {
         StartPlaying();
         InputDisplayUI display = HudTool<InputDisplayUI>();
-        _game.Runner.Frame();
+        Game.Runner.Frame();
         Assert.False(display._label.SceneObject.ActiveSelf);
 
         SpeedrunSettings.SetInputDisplay(true);
-        _game.Runner.Play(new InputScript().Press(0, KeyCode.D).Press(0, KeyCode.Mouse0));
-        _game.Runner.Frames(2);
+        Game.Runner.Play(new InputScript().Press(0, KeyCode.D).Press(0, KeyCode.Mouse0));
+        Game.Runner.Frames(2);
 
         Assert.True(display._label.SceneObject.ActiveSelf);
         Assert.Equal(new[] { false, true, true, false }, Enumerable.Range(0, 4).Select(display.IsLit));
@@ -54,26 +42,26 @@ public sealed class SpeedrunScreensTests : IDisposable
 
         // A walking key bound elsewhere shows by its new name.
         PlayerController.Instance._moveLeftKey = KeyCode.J;
-        _game.Runner.Frame();
+        Game.Runner.Frame();
         Assert.StartsWith("<color=#6A7184>J</color>", display._label.Text);
     }
 
     [Fact]
     public void SplitLine_ShowsTheStagesDifferenceToTheBestRun_ForAMoment()
     {
-        _game = new FullRunGame(_home);
-        Assert.True(_game.WaitForTitle());
+        NewProgram();
+        Assert.True(Game.WaitForTitle());
         // An earlier best a second slower on the first stage.
         Main.Instance._levelSaveData[LevelId.Level00]._bestSplits = [33.25, 70d];
         SpeedrunSettings.SetSplitLine(true);
         SplitLineUI line = HudTool<SplitLineUI>();
-        Assert.True(_game.PlayCommittedStages(1));
-        Assert.True(_game.Runner.RunUntil(() => StageSplits.Instance.Count == 1, 600));
-        _game.Runner.Frame();
+        Assert.True(Game.PlayCommittedStages(1));
+        Assert.True(Game.Runner.RunUntil(() => StageSplits.Instance.Count == 1, 600));
+        Game.Runner.Frame();
 
         Assert.True(line._label.SceneObject.ActiveSelf);
         Assert.Equal("Stage 1  <color=#5BE37A>-0:01.000</color>", line._label._text.Text);
-        _game.Runner.RunSeconds(line._showTime + 0.1);
+        Game.Runner.RunSeconds(line._showTime + 0.1);
         Assert.False(line._label.SceneObject.ActiveSelf);
     }
 
@@ -86,8 +74,8 @@ public sealed class SpeedrunScreensTests : IDisposable
         screen.SetGhost(true);
         Assert.False(SpeedrunSettings.Ghost);
 
-        _game.Runner.Play(new InputScript().Hold(0, 2, KeyCode.Escape));
-        _game.Runner.Frames(2);
+        Game.Runner.Play(new InputScript().Hold(0, 2, KeyCode.Escape));
+        Game.Runner.Frames(2);
         screen._ghostToggle.IsOn = true;
         screen._inputDisplayToggle.IsOn = true;
         screen._splitLineToggle.IsOn = true;
@@ -105,9 +93,9 @@ public sealed class SpeedrunScreensTests : IDisposable
     [Fact]
     public void WinScreen_ListsTheSplits_AndTheSumOfBest()
     {
-        _game = new FullRunGame(_home);
-        _game.Runner.Play(Orrinvale.Game.Scenes.RunReplay.FromStageScripts(Orrinvale.Game.Scenes.RunReplay.LoadStageScripts(StageScript.Folder)));
-        Assert.True(_game.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Complete, 60 * 60 * 10));
+        NewProgram();
+        Game.Runner.Play(Orrinvale.Game.Scenes.RunReplay.FromStageScripts(Orrinvale.Game.Scenes.RunReplay.LoadStageScripts(StageScript.Folder)));
+        Assert.True(Game.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Complete, 60 * 60 * 10));
         WinUI win = Main.Instance._winScreen.GetComponentInChildren<WinUI>();
 
         string text = win._splitsText._text.Text;
