@@ -35,6 +35,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     private readonly Action _feedInput;
     private readonly IInputReplay _replay;
     private readonly VirtualGamepadScript _virtualGamepad;
+    private readonly RealTimePacer _replayPacer;
     private readonly Action _drawFrame;
     private TextureLoader _textures;
     private FontStashMetrics _fonts;
@@ -66,8 +67,10 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         _windowMode = new WindowModeController(_graphics, Window);
         _windowMode.RestoreBeforeDevice();
-        // A replay feeds the script instead of the devices, so it does what it did headless.
-        _feedInput = _replay == null ? _input.Feed : _replay.FeedNextFrame;
+        // A replay feeds its recording instead of the devices (before the frame, so the frame can
+        // take the replay's length), so it does what it did headless.
+        _feedInput = _replay == null ? _input.Feed : null;
+        _replayPacer = _replay == null ? null : new RealTimePacer();
         if (options.TestVirtualGamepadPath != null)
         {
             _virtualGamepad = new VirtualGamepadScript(options.TestVirtualGamepadPath);
@@ -75,7 +78,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
             _feedInput = () =>
             {
                 _virtualGamepad.RunDue();
-                feed();
+                feed?.Invoke();
             };
         }
         _drawFrame = DrawFrame;
@@ -123,8 +126,20 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
             _windowMode.Toggle();
         }
         ApplyWindowStateChanges();
-        // A replay runs at the headless runner's fixed frame time, so the same frames happen as in tests.
-        EngineLoop.RunFrame(_replay == null ? (float)gameTime.ElapsedGameTime.TotalSeconds : HeadlessRunner.DEFAULT_FRAME_TIME);
+        if (_replay == null)
+        {
+            EngineLoop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
+        }
+        else
+        {
+            // A replay's frames are as long as it recorded them (a script's: the headless 60 Hz
+            // step), so the same frames happen as in tests, held to the real clock so the replay
+            // plays at the pace it was played and not as fast as the window can draw.
+            _replay.FeedNextFrame();
+            double frame = _replay is ITimedInputReplay timed && timed.FedFrameTime > 0d ? timed.FedFrameTime : HeadlessRunner.DEFAULT_FRAME_TIME;
+            _replayPacer.Pace(frame);
+            EngineLoop.RunFrame(frame);
+        }
         _frames++;
         if ((_options.Frames > 0 && _frames >= _options.Frames) || DesktopHost.QuitRequested)
         {

@@ -254,6 +254,30 @@ public sealed class PhysicsBody : SceneComponent
     /// <summary>The body's turn in degrees (counter-clockwise), not wrapped.</summary>
     public float Rotation => _aether != null ? _aether.Rotation * VectorConversions.RAD_TO_DEG : Transform.EulerAngles.Z;
 
+    /// <summary>
+    /// Turns the body to exactly <paramref name="degrees"/>, forgetting the whole turns it has made
+    /// (an ordinary rotation write keeps them, so that a body never jumps a turn). A body that has
+    /// spun many times carries an angle of hundreds of radians, whose sine and cosine differ in the
+    /// last bits from those of the same direction near 0; after this, the body steps exactly as one
+    /// that never spun. For teleports that begin something anew, such as a run.
+    /// </summary>
+    public void ResetRotation(float degrees)
+    {
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * VectorConversions.DEG_TO_RAD);
+        if (_aether == null)
+        {
+            return;
+        }
+        SyncFromTransform();
+        float angle = degrees * VectorConversions.DEG_TO_RAD;
+        if (_aether.Rotation != angle)
+        {
+            AVector2 position = _aether.Position;
+            _aether.SetTransform(ref position, angle);
+            _writtenAngle = angle;
+        }
+    }
+
     public void WakeUp()
     {
         if (_aether != null)

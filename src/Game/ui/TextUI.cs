@@ -155,7 +155,7 @@ public sealed class TextUI : SceneComponent
         while (t < duration)
         {
             t += GameTime.FrameDeltaTime;
-            SetAlpha(RandomNumbers.Value > 0.5f ? 1f : 0f);
+            SetAlpha(RandomNumbers.Cosmetic.Value > 0.5f ? 1f : 0f);
             yield return Wait.EndOfFrame;
         }
         SetAlpha(1f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Services;
 using Orrinvale.Game.Core;
@@ -40,6 +41,8 @@ internal sealed class FullRunGame : IDisposable
             }
         }
         home.Restart();
+        // As the program does for a replay: every run's seed, drawn when it starts, is then the same.
+        RandomNumbers.Seed(RunReplay.RANDOM_SEED);
         Runner = new HeadlessRunner(GameScenes.BuildList());
     }
 

@@ -44,7 +44,7 @@ public sealed class FullRunTests : IDisposable
     }
 
     /// <summary>A fresh program from the title through every stage's script and the win screen; the run's final time, in seconds.</summary>
-    private float PlayAllStages()
+    private double PlayAllStages()
     {
         FullRunGame game = NewProgram();
         Assert.True(game.StartFromTitle(), "the title did not start the game");
@@ -75,12 +75,16 @@ public sealed class FullRunTests : IDisposable
             Solve(folder);
             return;
         }
-        float finalTime = PlayAllStages();
+        double finalTime = PlayAllStages();
 
         Assert.Equal(1, Main._lapCount);
         Assert.Equal(finalTime, Main.Instance._bestTime);
         Assert.Equal(finalTime, Main.Instance._levelSaveData[LevelId.Level00]._bestTime);
         Assert.True(finalTime > 30f, $"a whole run in {finalTime} s");
+        // Pinned: the run is 17 263 frames of play at 60 frames per second, loads left out. (The
+        // float timer read 287.69055 for the same frames: 26 ms lost to rounding.)
+        Assert.Equal(17_263d / 60d, finalTime, 1e-9);
+        Assert.Equal("4:47.716", TimeText.Format(finalTime, showMilliseconds: true));
 
         // A click on the win screen reloads the level for the next lap: the title again, on stage 0,
         // with the lap kept and the best time shown.
@@ -105,7 +109,7 @@ public sealed class FullRunTests : IDisposable
         {
             return;
         }
-        float first = PlayAllStages();
+        double first = PlayAllStages();
         Vector3 firstPlace = FullRunGame.KnightPosition;
 
         // What --replay with the scripts' folder plays: the same scripts on the game's own cues, from the program's first frame.
@@ -117,7 +121,7 @@ public sealed class FullRunTests : IDisposable
             $"the replay ended in {Main.Instance._state} on stage {StageManager.Instance._activeStage}");
         AssertCompletes(second);
 
-        Assert.Equal(MathF.Round(first * 1000f), MathF.Round(Main.Instance._playtime * 1000f));
+        Assert.Equal(first, Main.Instance._playtime);
         Assert.Equal(firstPlace, FullRunGame.KnightPosition);
     }
 
