@@ -81,10 +81,10 @@ public sealed class FullRunTests : IDisposable
         Assert.Equal(finalTime, Main.Instance._bestTime);
         Assert.Equal(finalTime, Main.Instance._levelSaveData[LevelId.Level00]._bestTime);
         Assert.True(finalTime > 30f, $"a whole run in {finalTime} s");
-        // Pinned: the run is 17 263 frames of play at 60 frames per second, loads left out. (The
-        // float timer read 287.69055 for the same frames: 26 ms lost to rounding.)
-        Assert.Equal(17_263d / 60d, finalTime, 1e-9);
-        Assert.Equal("4:47.716", TimeText.Format(finalTime, showMilliseconds: true));
+        // Pinned: the run is exactly its frames of play at 60 frames per second, loads left out, with
+        // no rounding drift (a float timer lost 26 ms over a run of this length).
+        Assert.Equal(StageScript.RunTime, finalTime, 1e-9);
+        Assert.Equal(StageScript.RUN_TIME_TEXT, TimeText.Format(finalTime, showMilliseconds: true));
 
         // A click on the win screen reloads the level for the next lap: the title again, on stage 0,
         // with the lap kept and the best time shown.

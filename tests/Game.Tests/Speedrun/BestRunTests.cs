@@ -17,7 +17,7 @@ namespace Orrinvale.Game.Tests.Speedrun;
 /// </summary>
 public sealed class BestRunTests : BaseWholeGameTests
 {
-    private const double COMMITTED_FINAL_TIME = 17_263d / 60d;
+    private static readonly double COMMITTED_FINAL_TIME = StageScript.RunTime;
 
     // The committed run from the program's first frame, as --replay with the scripts' folder plays
     // it, to the win screen's end; where the knight was when the run ended.
@@ -57,29 +57,47 @@ public sealed class BestRunTests : BaseWholeGameTests
 
         Assert.Equal(best.FinalTime, Main.Instance._playtime);
         Assert.Equal(knightAtTheEnd, FullRunGame.KnightPosition);
-        Assert.True(log.Contains("Replay reproduced the recorded run: 4:47.716"));
+        Assert.True(log.Contains("Replay reproduced the recorded run: " + StageScript.RUN_TIME_TEXT));
     }
 
     [Fact]
-    public void ABestSetAfterAnEarlierRunOfTheProgram_ReplaysInAFreshProgram()
+    public void ABestRun_Replays_AfterALongTitle_AfterAnEarlierRun_AndInAFreshProgram()
     {
-        // A first run that spins the sword about for a while, then the full-reset key: the best is
-        // the run after it, whose sword has turned many times before the run began.
+        NewProgram(keepFiles: false);
+        PlayCommittedRunToItsEnd();
+        RunRecording first = BestRunStore.Load(LevelId.Level00);
+
+        // A player who lingers on the title: the run starts from the same state all the same.
+        NewProgram(keepFiles: false);
+        Assert.True(Game.WaitForTitle());
+        Game.Runner.Frames(300);
+        Game.Runner.Play(new RecordedRunReplay(first));
+        Assert.True(Game.Runner.RunUntil(() => Main.Instance._state == GameState.Ending, 60 * 60 * 10),
+            $"after a long look at the title the recording ended in {Main.Instance._state} on stage {StageManager.Instance._activeStage}");
+        Assert.Equal(first.FinalTime, Main.Instance._playtime);
+
+        // Another program: a first run that spins the sword about for a while, then the full-reset
+        // key; the run after it plays the recording (as its replay does, from its run's start) and,
+        // in a home of its own, is that program's best.
         NewProgram(keepFiles: false);
         Assert.True(Game.StartFromTitle());
-        Game.Runner.Play(new InputScript().Hold(0, 600, KeyCode.RightArrow).Hold(0, 300, KeyCode.D));
+        // (The title's key is let go first: a script that replaces another leaves its keys held.)
+        Game.Runner.Play(new InputScript().Release(0, KeyCode.Space).Hold(0, 600, KeyCode.RightArrow).Hold(0, 300, KeyCode.D));
         Game.Runner.Frames(620);
         Game.Runner.Play(new InputScript().Hold(0, 2, KeyCode.Alpha0));
         Assert.True(Game.WaitForTitle(), $"after the reset the director is in {Main.Instance._state}");
-        PlayCommittedRunToItsEnd();
-        RunRecording best = BestRunStore.Load(LevelId.Level00);
-        Assert.Equal(COMMITTED_FINAL_TIME, best.FinalTime, 1e-9);
+        Game.Runner.Play(new RecordedRunReplay(first));
+        Assert.True(Game.Runner.RunUntil(() => Main.Instance._state == GameState.Ending, 60 * 60 * 10),
+            $"after a spin and a reset the recording ended in {Main.Instance._state} on stage {StageManager.Instance._activeStage}");
+        Assert.Equal(first.FinalTime, Main.Instance._playtime);
+        Assert.True(Game.Runner.RunUntil(() => Main.Instance._state == GameState.Complete, 1800));
+        RunRecording second = BestRunStore.Load(LevelId.Level00);
 
         NewProgram(keepFiles: true);
-        Game.Runner.Play(new RecordedRunReplay(best));
+        Game.Runner.Play(new RecordedRunReplay(second));
         Assert.True(Game.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Ending, 60 * 60 * 10),
             $"the replay ended in {Main.Instance._state} on stage {StageManager.Instance._activeStage}");
-        Assert.Equal(best.FinalTime, Main.Instance._playtime);
+        Assert.Equal(second.FinalTime, Main.Instance._playtime);
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public sealed class LiveSplitLinkTests : BaseWholeGameTests
         }
         // The splits at the stages' ends, the last one the final time.
         Assert.Equal(stageEnds, splits);
-        Assert.Equal("setgametime 4:47.716", lines[^2]);
+        Assert.Equal("setgametime " + StageScript.RUN_TIME_TEXT, lines[^2]);
         Assert.Equal(LiveSplitLink.SPLIT, lines[^1]);
         Assert.Equal(StageSplits.Instance.Times.ToArray().Select(TimeText.ToMilliseconds), splits);
         // At least ten a second of the run.
@@ -161,7 +161,7 @@ public sealed class LiveSplitLinkTests : BaseWholeGameTests
         Assert.True(Game.Runner.RunUntil(() => StageSplits.Instance.Count == 1, 600));
 
         // The committed run's first split, to the frame.
-        Assert.Equal(32.25, StageSplits.Instance[0], 9);
+        Assert.Equal(StageScript.FirstSplit, StageSplits.Instance[0], 9);
         LiveSplitLink link = LiveSplitLink.Instance;
         Assert.True(link.Client.FailedAttempts > 1, $"{link.Client.FailedAttempts} attempts");
         Assert.Equal($"Live split: no split timer at 127.0.0.1:{port}; trying again every 3 s",

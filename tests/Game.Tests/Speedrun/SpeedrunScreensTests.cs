@@ -52,7 +52,7 @@ public sealed class SpeedrunScreensTests : BaseWholeGameTests
         NewProgram();
         Assert.True(Game.WaitForTitle());
         // An earlier best a second slower on the first stage.
-        Main.Instance._levelSaveData[LevelId.Level00]._bestSplits = [33.25, 70d];
+        Main.Instance._levelSaveData[LevelId.Level00]._bestSplits = [StageScript.FirstSplit + 1d, 70d];
         SpeedrunSettings.SetSplitLine(true);
         SplitLineUI line = HudTool<SplitLineUI>();
         Assert.True(Game.PlayCommittedStages(1));
@@ -100,8 +100,8 @@ public sealed class SpeedrunScreensTests : BaseWholeGameTests
 
         string text = win._splitsText._text.Text;
         // The first run: no best to compare with, so times only; its segments are the sum of best.
-        Assert.StartsWith("Stage 1<pos=38%>0:32.250<br>Stage 2<pos=38%>", text);
-        Assert.EndsWith("<br>Stage 5<pos=38%>4:47.716<br>Sum of best<pos=38%>4:47.716", text);
+        Assert.StartsWith("Stage 1<pos=38%>" + TimeText.Format(StageScript.FirstSplit, showMilliseconds: true) + "<br>Stage 2<pos=38%>", text);
+        Assert.EndsWith("<br>Stage 5<pos=38%>" + StageScript.RUN_TIME_TEXT + "<br>Sum of best<pos=38%>" + StageScript.RUN_TIME_TEXT, text);
         Assert.True(win._splitsText.SceneObject.ActiveSelf);
         LevelSaveData record = Main.Instance._levelSaveData[LevelId.Level00];
         Assert.Equal(StageSplits.Instance.Times.ToArray(), record._bestSplits);
