@@ -26,6 +26,9 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     public const string TITLE = "Orrinvale";
     public const string FONT_PATH = "fonts/DotGothic16-Regular.ttf";
 
+    /// <summary>Logged once the first frame is on the screen, so outside tools can time start-up.</summary>
+    public const string FIRST_FRAME_LINE = "First frame drawn";
+
     private readonly DesktopOptions _options;
     private readonly IReadOnlyList<SceneDefinition> _buildList;
     private readonly int _firstScene;
@@ -45,6 +48,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     private int _suspendChange;
     private bool _screenshotTaken;
     private bool _engineRunning;
+    private bool _presented;
 
     /// <param name="replay">Recorded input to play instead of the devices' input, or null.</param>
     public OrrinvaleGame(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene, IInputReplay replay = null)
@@ -118,6 +122,16 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Update(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_presented)
+        {
+            _presented = true;
+            Log.Info(FIRST_FRAME_LINE);
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

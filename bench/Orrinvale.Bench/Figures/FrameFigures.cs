@@ -1,0 +1,52 @@
+namespace Orrinvale.Bench.Figures;
+
+/// <summary>
+/// <c>figure frames [--laps N]</c>: the committed full run played headless for N laps (2 by default).
+/// For each lap it prints the bytes allocated on the main thread per steady frame of the main level
+/// (and how many steady frames allocated at all), and for each stage hand-over the longest frame
+/// around it and the bytes allocated there. The last lap is the warmed-up program's.
+/// </summary>
+internal static class FrameFigures
+{
+    public static int Run(string[] args)
+    {
+        int laps = Stats.Option(args, "--laps", 2);
+        using var run = new RecordedRun();
+        for (int lap = 1; lap <= laps; lap++)
+        {
+            RecordedRun.Lap frames = run.PlayLap();
+            Print(lap, frames);
+        }
+        return 0;
+    }
+
+    private static void Print(int lap, RecordedRun.Lap frames)
+    {
+        long steadyBytes = 0;
+        int steady = 0;
+        int allocating = 0;
+        long worst = 0;
+        for (int f = 0; f < frames.Count; f++)
+        {
+            if (!frames.IsSteady(f))
+            {
+                continue;
+            }
+            steady++;
+            long bytes = frames.Bytes(f);
+            steadyBytes += bytes;
+            worst = Math.Max(worst, bytes);
+            if (bytes > 0)
+            {
+                allocating++;
+            }
+        }
+        Console.WriteLine($"lap {lap}: {frames.Count} frames, {steady} steady frames of the main level");
+        Console.WriteLine($"lap {lap}: bytes per steady frame {Stats.F((double)steadyBytes / Math.Max(1, steady), 1)} (frames that allocated: {allocating}, most in one frame: {worst} B)");
+        foreach (int change in frames.Changes)
+        {
+            (double longest, long bytes) = frames.HandOver(change);
+            Console.WriteLine($"lap {lap}: hand-over at frame {change}: longest frame {Stats.F(longest)} ms, {Stats.F(bytes / 1024.0, 1)} KB allocated");
+        }
+    }
+}
