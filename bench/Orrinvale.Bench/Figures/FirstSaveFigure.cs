@@ -1,20 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
-using Orrinvale.Engine.Platform;
-using Orrinvale.Engine.Runtime;
-using Orrinvale.Engine.Services;
-using Orrinvale.Engine.Settings;
-using Orrinvale.Game.Persistence;
-using Orrinvale.Game.Scenes;
+using Orrinvale.Bench.Persistence;
 
 namespace Orrinvale.Bench.Figures;
 
 /// <summary>
-/// <c>figure first-save [--rounds N]</c>: the first autosave of a fresh process, at the title. Each
-/// round starts this program anew (<c>figure first-save --child</c>), which starts the game headless
-/// in a new program home, waits for the title, asks for an autosave and times every frame until
-/// the save is done; then a second autosave the same way. It prints the median, over the rounds, of
-/// the longest frame of the first save and of the second (warm) one.
+/// <c>figure first-save [--rounds N]</c>: the first autosave of a fresh process. Each round starts
+/// this program anew (<c>figure first-save --child</c>), which fills a full game's progress as
+/// <see cref="SaveBench"/> does and times its first autosave (gather, serialise, write with a
+/// backup and replace: everything the save manager's file work does, with the serialiser and file
+/// code not yet compiled), then a second one. It prints the medians over the rounds.
 /// </summary>
 internal static class FirstSaveFigure
 {
@@ -38,8 +33,8 @@ internal static class FirstSaveFigure
                 warm.Add(again);
             }
         }
-        Console.WriteLine($"first autosave of a process, longest frame: {Stats.F(Stats.Median(first))} ms (median of {rounds} processes; {Stats.F(first.Min())} to {Stats.F(first.Max())})");
-        Console.WriteLine($"second autosave, longest frame: {Stats.F(Stats.Median(warm))} ms");
+        Console.WriteLine($"first autosave of a process: {Stats.F(Stats.Median(first))} ms (median of {rounds} processes; {Stats.F(first.Min())} to {Stats.F(first.Max())})");
+        Console.WriteLine($"second autosave: {Stats.F(Stats.Median(warm))} ms");
         return 0;
     }
 
@@ -63,44 +58,25 @@ internal static class FirstSaveFigure
         return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
+    /// <summary>In a fresh process: the save record of a full game's progress, saved twice, each timed.</summary>
     private static int Child()
     {
-        string home = Directory.CreateTempSubdirectory("orrinvale-first-save-").FullName;
+        var save = new SaveBench();
+        save.Prepare();
         try
         {
-            GamesService.Reset();
-            SettingsStore.Reset();
-            DataDirectories.Override(home);
-            using var runner = new HeadlessRunner(GameScenes.BuildList());
-            if (!runner.RunUntil(RunReplay.IsTitleReady, 600))
-            {
-                throw new InvalidOperationException("The title never came.");
-            }
-            double first = TimeSave(runner);
-            runner.Frames(10);
-            double warm = TimeSave(runner);
+            long start = Stopwatch.GetTimestamp();
+            save.AutoSave();
+            double first = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            start = Stopwatch.GetTimestamp();
+            save.AutoSave();
+            double warm = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             Console.WriteLine($"{CHILD_LINE} {first.ToString("R", CultureInfo.InvariantCulture)} {warm.ToString("R", CultureInfo.InvariantCulture)}");
             return 0;
         }
         finally
         {
-            SettingsStore.Reset();
-            DataDirectories.Reset();
-            Directory.Delete(home, recursive: true);
+            save.Cleanup();
         }
-    }
-
-    /// <summary>Asks for an autosave and runs frames until it is done; the longest of them, in milliseconds.</summary>
-    private static double TimeSave(HeadlessRunner runner)
-    {
-        SaveLoadManager.Instance.AutoSave();
-        double longest = 0;
-        for (int i = 0; i < 600 && (i == 0 || SaveLoadManager.isSaving); i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            runner.Frame();
-            longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-        return longest;
     }
 }

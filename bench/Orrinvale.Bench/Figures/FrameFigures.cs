@@ -1,7 +1,8 @@
 namespace Orrinvale.Bench.Figures;
 
 /// <summary>
-/// <c>figure frames [--laps N]</c>: the committed full run played headless for N laps (2 by default).
+/// <c>figure frames [--laps N]</c>: the committed full run played headless N times (2 by default),
+/// each time by a newly started game in this one process.
 /// For each lap it prints the bytes allocated on the main thread per steady frame of the main level
 /// (and how many steady frames allocated at all), and for each stage hand-over the longest frame
 /// around it and the bytes allocated there. The last lap is the warmed-up program's.
@@ -11,11 +12,10 @@ internal static class FrameFigures
     public static int Run(string[] args)
     {
         int laps = Stats.Option(args, "--laps", 2);
-        using var run = new RecordedRun();
         for (int lap = 1; lap <= laps; lap++)
         {
-            RecordedRun.Lap frames = run.PlayLap();
-            Print(lap, frames);
+            using var run = new RecordedRun();
+            Print(lap, run.PlayLap());
         }
         return 0;
     }

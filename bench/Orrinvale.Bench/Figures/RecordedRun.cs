@@ -15,8 +15,8 @@ namespace Orrinvale.Bench.Figures;
 /// through the game headless, frame by frame, in a temporary program home. Each frame is timed and
 /// its bytes counted on the main thread, and classed: a steady frame has a stage in the player's
 /// hands with no stage change within <see cref="HAND_OVER_WINDOW"/> frames; a hand-over window is
-/// the frames around a change of the active stage. The run is played for as many laps as asked (a
-/// click on the win screen starts the next), so the last lap shows what a warmed-up program does.
+/// the frames around a change of the active stage. One instance is one program start; a second one
+/// in the same process plays a warmed-up program (its code compiled and tiered up).
 /// </summary>
 internal sealed class RecordedRun : IDisposable
 {
@@ -41,35 +41,34 @@ internal sealed class RecordedRun : IDisposable
 
     public HeadlessRunner Runner { get; }
 
-    /// <summary>The committed run's scripts, found from the program's folder up to the repository.</summary>
-    public static string ScriptsFolder()
+    /// <summary>The committed run's scripts.</summary>
+    public static string ScriptsFolder() => RepositoryPath(Path.Combine("tests", "Game.Tests", "FullRun", "Scripts"));
+
+    /// <summary>A folder of the repository, looked for above the program's folder and then above the working folder.</summary>
+    public static string RepositoryPath(string relative)
     {
-        for (DirectoryInfo dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        foreach (string from in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
         {
-            string candidate = Path.Combine(dir.FullName, "tests", "Game.Tests", "FullRun", "Scripts");
-            if (Directory.Exists(candidate))
+            for (DirectoryInfo dir = new(from); dir != null; dir = dir.Parent)
             {
-                return candidate;
+                string candidate = Path.Combine(dir.FullName, relative);
+                if (Directory.Exists(candidate))
+                {
+                    return candidate;
+                }
             }
         }
-        throw new DirectoryNotFoundException("tests/Game.Tests/FullRun/Scripts not found above " + AppContext.BaseDirectory);
+        throw new DirectoryNotFoundException($"{relative} not found above {AppContext.BaseDirectory} or {Environment.CurrentDirectory}");
     }
 
-    /// <summary>Plays one lap from the title (or the win screen's click) to the completed run.</summary>
+    /// <summary>Plays the run once, from the program's first frame to the completed run.</summary>
     public Lap PlayLap()
     {
-        // The first lap's replay waits for the title itself; a later one starts with the win screen's click.
-        bool replayStarted = !(Main.Instance.Exists() && Main.Instance._state == GameState.Complete);
-        Runner.Play(replayStarted ? RunReplay.FromStageScripts(_stages) : new InputScriptPlayer(new InputScript().Hold(0, 2, KeyCode.Mouse0)));
+        Runner.Play(RunReplay.FromStageScripts(_stages));
         var lap = new Lap(MAX_LAP_FRAMES);
         int stage = StageManager.Instance.Exists() ? StageManager.Instance._activeStage : -1;
         for (int frame = 0; frame < MAX_LAP_FRAMES; frame++)
         {
-            if (!replayStarted && RunReplay.IsTitleReady())
-            {
-                Runner.Play(RunReplay.FromStageScripts(_stages));
-                replayStarted = true;
-            }
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             Runner.Frame();
@@ -79,12 +78,12 @@ internal sealed class RecordedRun : IDisposable
             bool inHands = RunReplay.IsStageInPlayersHands(now);
             lap.Add(ticks, bytes, inHands, changed: now == stage + 1 && stage >= 0);
             stage = now;
-            if (replayStarted && Main.Instance.Exists() && Main.Instance._state == GameState.Complete)
+            if (Main.Instance.Exists() && Main.Instance._state == GameState.Complete)
             {
                 return lap;
             }
         }
-        throw new InvalidOperationException($"The recorded run did not complete within {MAX_LAP_FRAMES} frames (stage {stage}).");
+        throw new InvalidOperationException($"The recorded run did not complete within {MAX_LAP_FRAMES} frames (stage {stage}, state {Main.Instance?._state}).");
     }
 
     public void Dispose()

@@ -116,19 +116,11 @@ internal static class StartupFigure
         return at;
     }
 
-    /// <summary>The bare window program, built beside this one in bench/BareWindow.</summary>
+    /// <summary>The bare window program, as built in bench/BareWindow.</summary>
     private static string FindBareWindow()
     {
-        for (DirectoryInfo dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string project = Path.Combine(dir.FullName, "bench", "BareWindow");
-            if (Directory.Exists(project))
-            {
-                string[] built = Directory.GetFiles(Path.Combine(project, "bin"), "BareWindow.dll", SearchOption.AllDirectories);
-                string release = built.FirstOrDefault(p => p.Contains("Release", StringComparison.Ordinal));
-                return release ?? built.FirstOrDefault() ?? throw new FileNotFoundException("bench/BareWindow is not built: dotnet build -c Release bench/BareWindow");
-            }
-        }
-        throw new DirectoryNotFoundException("bench/BareWindow not found above " + AppContext.BaseDirectory);
+        string[] built = Directory.GetFiles(Path.Combine(RecordedRun.RepositoryPath(Path.Combine("bench", "BareWindow")), "bin"), "BareWindow.dll", SearchOption.AllDirectories);
+        return built.FirstOrDefault(p => p.Contains("Release", StringComparison.Ordinal)) ?? built.FirstOrDefault()
+            ?? throw new FileNotFoundException("bench/BareWindow is not built: dotnet build -c Release bench/BareWindow");
     }
 }

@@ -24,8 +24,8 @@ public sealed class PhysicsBody : SceneComponent
     internal readonly List<CollisionShape> _shapes = new();
     internal Body _aether;
 
-    /// <summary>The trigger pass that last looked up this body's pieces (<see cref="TriggerOverlaps"/>).</summary>
-    internal int _triggerPass;
+    /// <summary>This body's place in the world's list of bodies, kept by <see cref="PhysicsWorld"/>.</summary>
+    internal int _worldIndex = -1;
     internal int _syncedVersion = -1;
     internal Vector2 _preVelocity;
     internal float _preAngularVelocity;

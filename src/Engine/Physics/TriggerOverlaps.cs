@@ -9,15 +9,22 @@ namespace Orrinvale.Engine.Physics;
 /// Finds which triggers overlap what, once per step, in place of Aether's sensor contacts. Aether's
 /// own sensor test copies both pieces' vertices into new arrays on every test of every step, so the
 /// world keeps Aether from pairing sensors at all (<see cref="SolidPairsOnly"/>) and this pass does
-/// the work: each awake moving body's pieces look up the pieces their boxes overlap in the broad
-/// phase, and a pair with a trigger in it is tested exactly, by the distance between the two pieces
-/// with their rounding, using vertex copies made once per piece and kept.
+/// the work. It is driven by the few trigger shapes: each trigger piece looks up the pieces near it
+/// in the broad phase, and a pair with a trigger in it is tested exactly, by the distance between
+/// the two pieces with their rounding, using vertex copies made once per piece and kept.
 /// </summary>
 /// <remarks>
-/// It runs before Aether's step, where Aether would test its sensor contacts, and follows Aether's
-/// rules for them: pieces of one body never pair, at least one of the two bodies is dynamic, a joint
-/// that keeps its bodies from colliding keeps them apart here too, layers filter as for solid pairs,
-/// and a pair where neither body is awake and moving keeps the state it had.
+/// <para>It runs before Aether's step, where Aether would test its sensor contacts, and follows
+/// Aether's rules for them: pieces of one body never pair, at least one of the two bodies is
+/// dynamic, a joint that keeps its bodies from colliding keeps them apart here too, layers filter as
+/// for solid pairs, and a pair where neither body is awake and moving keeps the state it had.</para>
+/// <para>Which pairs it finds, and the order in which new ones are reported, are those of a pass that
+/// walks every awake moving body in the world's order and asks the broad phase about each of its
+/// pieces where it stands: a pair counts from the side of its first moving body in that order (the
+/// "own" piece, whose box where it stands must meet the other piece's box in the broad phase, and
+/// which is the first of the two in the exact test), and new pairs are sorted by that body, shape,
+/// fixture, piece and the broad phase's order of answering. Reports, and so the game, do not change
+/// with the number of bodies that are not near a trigger; only the cost does.</para>
 /// </remarks>
 internal sealed class TriggerOverlaps
 {
@@ -30,58 +37,62 @@ internal sealed class TriggerOverlaps
     private readonly ContactTracker _tracker;
     private readonly IBroadPhase _broadPhase;
     private readonly BroadPhaseQueryCallback _onCandidate;
+    private readonly BroadPhaseQueryCallback _onRank;
     // Vertex copies by broad-phase proxy id; an entry is made again when its id names another piece.
     private readonly Dictionary<int, PieceProxy> _pieces = new();
-    private int _pass;
+    private readonly List<Hit> _hits = new();
     private HashSet<long> _ignoredPairs;
-    private Fixture _fixture;
-    private int _child;
-    private int _proxyId;
+    private Fixture _trigger;
+    private int _triggerChild;
+    private int _triggerProxy;
+    private int _rankTarget;
+    private int _rankCount;
+    private int _rank;
 
     public TriggerOverlaps(World world, ContactTracker tracker)
     {
         _tracker = tracker;
         _broadPhase = world.ContactManager.BroadPhase;
         _onCandidate = OnCandidate;
+        _onRank = OnRank;
     }
 
     /// <summary>Marks this step's trigger pairs in the tracker; call after its <see cref="ContactTracker.BeginStep"/>.</summary>
-    public void Find(List<PhysicsBody> bodies, HashSet<long> ignoredPairs)
+    /// <param name="triggers">The attached trigger shapes.</param>
+    public void Find(List<CollisionShape> triggers, HashSet<long> ignoredPairs)
     {
-        _pass++;
         _ignoredPairs = ignoredPairs;
-        for (int i = 0; i < bodies.Count; i++)
+        _hits.Clear();
+        for (int t = 0; t < triggers.Count; t++)
         {
-            PhysicsBody owner = bodies[i];
-            Body body = owner._aether;
-            if (body == null || !body.Enabled || !IsMoving(body))
+            List<Fixture> fixtures = triggers[t].Fixtures;
+            for (int f = 0; f < fixtures.Count; f++)
             {
-                continue;
-            }
-            owner._triggerPass = _pass;
-            // Where the body stands now: a piece's broad-phase record keeps the box of its creation.
-            Transform placement = body.GetTransform();
-            List<CollisionShape> shapes = owner._shapes;
-            for (int s = 0; s < shapes.Count; s++)
-            {
-                List<Fixture> fixtures = shapes[s].Fixtures;
-                for (int f = 0; f < fixtures.Count; f++)
+                Fixture fixture = fixtures[f];
+                Body body = fixture.Body;
+                if (body == null || !body.Enabled)
                 {
-                    Fixture fixture = fixtures[f];
-                    FixtureProxy[] proxies = fixture.Proxies;
-                    for (int p = 0; p < fixture.ProxyCount; p++)
-                    {
-                        _fixture = fixture;
-                        _child = proxies[p].ChildIndex;
-                        _proxyId = proxies[p].ProxyId;
-                        fixture.Shape.ComputeAABB(out AABB box, ref placement, _child);
-                        _broadPhase.Query(_onCandidate, ref box);
-                    }
+                    continue;
+                }
+                Transform placement = body.GetTransform();
+                FixtureProxy[] proxies = fixture.Proxies;
+                for (int p = 0; p < fixture.ProxyCount; p++)
+                {
+                    _trigger = fixture;
+                    _triggerChild = proxies[p].ChildIndex;
+                    _triggerProxy = proxies[p].ProxyId;
+                    // Both roles: the trigger's box where it stands (it is the own piece) and its box in the
+                    // broad phase, which holds every box where it stands of a piece it can meet as the other.
+                    fixture.Shape.ComputeAABB(out AABB box, ref placement, _triggerChild);
+                    _broadPhase.GetFatAABB(_triggerProxy, out AABB fat);
+                    box.Combine(ref fat);
+                    _broadPhase.Query(_onCandidate, ref box);
                 }
             }
         }
-        _fixture = null;
+        _trigger = null;
         _ignoredPairs = null;
+        TouchInOrder();
         _tracker.KeepRestingTriggers();
     }
 
@@ -90,45 +101,215 @@ internal sealed class TriggerOverlaps
 
     private bool OnCandidate(int proxyId)
     {
+        if (proxyId == _triggerProxy)
+        {
+            return true;
+        }
         FixtureProxy candidate = _broadPhase.GetProxy(proxyId);
-        Fixture own = _fixture;
         Fixture other = candidate.Fixture;
-        if (!own.IsSensor && !other.IsSensor)
+        // Two trigger pieces meet in both their look-ups; the one with the lower id takes the pair.
+        if (other.IsSensor && proxyId < _triggerProxy)
         {
             return true;
         }
-        Body ownBody = own.Body;
+        Body triggerBody = _trigger.Body;
         Body otherBody = other.Body;
-        if (ownBody == otherBody)
+        if (triggerBody == otherBody)
         {
             return true;
         }
-        // A pair of two moving bodies was tested already from the body met first.
-        if (otherBody.Tag is PhysicsBody otherOwner && otherOwner._triggerPass == _pass && IsMoving(otherBody))
+        int triggerOrder = MovingOrder(triggerBody);
+        int otherOrder = MovingOrder(otherBody);
+        if (triggerOrder < 0 && otherOrder < 0)
         {
             return true;
+        }
+        bool triggerIsOwn = triggerOrder >= 0 && (otherOrder < 0 || triggerOrder < otherOrder);
+        if (triggerIsOwn)
+        {
+            Consider(_trigger, _triggerChild, _triggerProxy, triggerOrder, other, candidate.ChildIndex, proxyId);
+        }
+        else
+        {
+            Consider(other, candidate.ChildIndex, proxyId, otherOrder, _trigger, _triggerChild, _triggerProxy);
+        }
+        return true;
+    }
+
+    /// <summary>The body's place in the world's list when it is awake and moving, else −1.</summary>
+    private static int MovingOrder(Body body) =>
+        IsMoving(body) && body.Tag is PhysicsBody owner && owner._aether == body ? owner._worldIndex : -1;
+
+    /// <summary>Tests the pair from its own piece and notes it when the two overlap.</summary>
+    private void Consider(Fixture own, int ownChild, int ownProxy, int ownOrder, Fixture other, int otherChild, int otherProxy)
+    {
+        // The own piece's box where it stands must meet the other's box in the broad phase.
+        Transform placement = own.Body.GetTransform();
+        own.Shape.ComputeAABB(out AABB box, ref placement, ownChild);
+        _broadPhase.GetFatAABB(otherProxy, out AABB fat);
+        if (!AABB.TestOverlap(ref fat, ref box))
+        {
+            return;
         }
         if (own.Tag is not CollisionShape a || other.Tag is not CollisionShape b || a == b)
         {
-            return true;
+            return;
         }
-        if (!BodiesMayTouch(ownBody, otherBody) || !LayersMeet(own, other))
+        if (!BodiesMayTouch(own.Body, other.Body) || !LayersMeet(own, other))
         {
-            return true;
+            return;
         }
         long key = PhysicsWorld.PairKey(a, b);
         if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(key))
         {
-            return true;
+            return;
         }
         if (!_tracker.IsHeard(a, b))
         {
-            return true;
+            return;
         }
-        if (Overlap(own, _child, _proxyId, other, candidate.ChildIndex, proxyId))
+        if (Overlap(own, ownChild, ownProxy, other, otherChild, otherProxy))
         {
-            _tracker.TouchTrigger(a, b, key);
+            _hits.Add(new Hit(a, b, key, own, ownOrder, ownProxy, otherProxy));
         }
+    }
+
+    /// <summary>
+    /// Touches the step's pairs in the tracker. Pairs it knows already keep their place; new ones are
+    /// added in the order of a walk over the moving bodies' pieces (see the remarks).
+    /// </summary>
+    private void TouchInOrder()
+    {
+        int newCount = 0;
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            Hit hit = _hits[i];
+            if (_tracker.IsTracked(hit._key))
+            {
+                _tracker.TouchTrigger(hit._a, hit._b, hit._key);
+            }
+            else
+            {
+                // New pairs move to the front, to be sorted there.
+                _hits[i] = _hits[newCount];
+                _hits[newCount++] = hit;
+            }
+        }
+        if (newCount > 1)
+        {
+            SortNew(newCount);
+        }
+        for (int i = 0; i < newCount; i++)
+        {
+            Hit hit = _hits[i];
+            _tracker.TouchTrigger(hit._a, hit._b, hit._key);
+        }
+    }
+
+    /// <summary>Insertion sort of the first <paramref name="count"/> hits by the walk's order; there are only ever a few.</summary>
+    private void SortNew(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Hit hit = _hits[i];
+            hit._piece = PieceOrder(hit);
+            _hits[i] = hit;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            for (int j = i + 1; j < count; j++)
+            {
+                Hit x = _hits[i];
+                Hit y = _hits[j];
+                if (x._ownProxy == y._ownProxy && x._rank < 0)
+                {
+                    // One own piece with several new pairs: the broad phase's order of answering decides.
+                    x._rank = Rank(x);
+                    _hits[i] = x;
+                }
+                if (x._ownProxy == y._ownProxy && y._rank < 0)
+                {
+                    y._rank = Rank(y);
+                    _hits[j] = y;
+                }
+            }
+        }
+        for (int i = 1; i < count; i++)
+        {
+            Hit hit = _hits[i];
+            int j = i - 1;
+            while (j >= 0 && Comes(hit, _hits[j]))
+            {
+                _hits[j + 1] = _hits[j];
+                j--;
+            }
+            _hits[j + 1] = hit;
+        }
+    }
+
+    private static bool Comes(in Hit x, in Hit y)
+    {
+        if (x._ownOrder != y._ownOrder)
+        {
+            return x._ownOrder < y._ownOrder;
+        }
+        if (x._piece != y._piece)
+        {
+            return x._piece < y._piece;
+        }
+        return x._rank < y._rank;
+    }
+
+    /// <summary>Where the own piece comes in its body's walk: shape, then fixture, then piece, packed into one number.</summary>
+    private static long PieceOrder(in Hit hit)
+    {
+        Fixture own = hit._own;
+        var shape = (CollisionShape)own.Tag;
+        List<CollisionShape> shapes = ((PhysicsBody)own.Body.Tag)._shapes;
+        int shapeIndex = shapes.IndexOf(shape);
+        int fixtureIndex = shape.Fixtures.IndexOf(own);
+        int pieceIndex = 0;
+        FixtureProxy[] proxies = own.Proxies;
+        for (int p = 0; p < own.ProxyCount; p++)
+        {
+            if (proxies[p].ProxyId == hit._ownProxy)
+            {
+                pieceIndex = p;
+            }
+        }
+        return ((long)shapeIndex << 42) | ((long)fixtureIndex << 21) | (long)pieceIndex;
+    }
+
+    /// <summary>The place of the hit's other piece among the broad phase's answers to its own piece's box where it stands.</summary>
+    private int Rank(in Hit hit)
+    {
+        Fixture own = hit._own;
+        Transform placement = own.Body.GetTransform();
+        int child = 0;
+        FixtureProxy[] proxies = own.Proxies;
+        for (int p = 0; p < own.ProxyCount; p++)
+        {
+            if (proxies[p].ProxyId == hit._ownProxy)
+            {
+                child = proxies[p].ChildIndex;
+            }
+        }
+        own.Shape.ComputeAABB(out AABB box, ref placement, child);
+        _rankTarget = hit._otherProxy;
+        _rankCount = 0;
+        _rank = int.MaxValue;
+        _broadPhase.Query(_onRank, ref box);
+        return _rank;
+    }
+
+    private bool OnRank(int proxyId)
+    {
+        if (proxyId == _rankTarget)
+        {
+            _rank = _rankCount;
+            return false;
+        }
+        _rankCount++;
         return true;
     }
 
@@ -188,6 +369,33 @@ internal sealed class TriggerOverlaps
             return a.CollisionGroup > 0;
         }
         return (a.CollidesWith & b.CollisionCategories) != 0 && (b.CollidesWith & a.CollisionCategories) != 0;
+    }
+
+    /// <summary>A pair found overlapping this step, with its place in the walk's order.</summary>
+    private struct Hit
+    {
+        public CollisionShape _a;
+        public CollisionShape _b;
+        public long _key;
+        public Fixture _own;
+        public int _ownOrder;
+        public int _ownProxy;
+        public int _otherProxy;
+        public long _piece;
+        public int _rank;
+
+        public Hit(CollisionShape a, CollisionShape b, long key, Fixture own, int ownOrder, int ownProxy, int otherProxy)
+        {
+            _a = a;
+            _b = b;
+            _key = key;
+            _own = own;
+            _ownOrder = ownOrder;
+            _ownProxy = ownProxy;
+            _otherProxy = otherProxy;
+            _piece = 0;
+            _rank = -1;
+        }
     }
 
     private sealed class PieceProxy
