@@ -43,7 +43,7 @@ public sealed class GameHUD : BaseScreenUI
         PlayerActor actor = Actor();
         if (actor != null)
         {
-            _hpText?.SetText(actor._hp, actor._maxHP);
+            _hpText?.SetFormatted(actor._hp, actor._maxHP);
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class GameHUD : BaseScreenUI
         PlayerActor actor = Actor();
         if (actor != null)
         {
-            _mpText?.SetText((int)MathF.Floor(actor._mp), actor._maxMp);
+            _mpText?.SetFormatted((int)MathF.Floor(actor._mp), actor._maxMp);
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class GameHUD : BaseScreenUI
         PlayerController controller = PlayerController.Instance;
         if (controller.Exists())
         {
-            _potionsText?.SetText(controller._potionsCount, controller._maxPotions);
+            _potionsText?.SetFormatted(controller._potionsCount, controller._maxPotions);
         }
     }
 
@@ -73,7 +73,7 @@ public sealed class GameHUD : BaseScreenUI
         PlayerActor actor = Actor();
         if (actor != null)
         {
-            _baseAtkText?.SetText(actor._baseAtk);
+            _baseAtkText?.SetFormatted(actor._baseAtk);
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class GameHUD : BaseScreenUI
         PlayerController controller = PlayerController.Instance;
         if (controller.Exists())
         {
-            _moneyText?.SetText(controller._money);
+            _moneyText?.SetFormatted(controller._money);
         }
     }
 
