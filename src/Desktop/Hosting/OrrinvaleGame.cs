@@ -49,6 +49,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     private bool _screenshotTaken;
     private bool _engineRunning;
     private bool _presented;
+    private bool _windowShown;
 
     /// <param name="replay">Recorded input to play instead of the devices' input, or null.</param>
     public OrrinvaleGame(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene, IInputReplay replay = null)
@@ -108,6 +109,15 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (!_windowShown)
+        {
+            // MonoGame runs one update before the window is shown and drawn. The engine's first frame
+            // waits for the first shown one, so that frame is drawn, and the window is on the screen,
+            // before the frames after it build the level.
+            _windowShown = true;
+            base.Update(gameTime);
+            return;
+        }
         if (_toggleFullscreen)
         {
             _toggleFullscreen = false;
