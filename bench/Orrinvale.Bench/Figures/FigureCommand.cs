@@ -26,7 +26,7 @@ internal static class FigureCommand
             case "fullrun":
                 return FullRunProcessFigure.Run(rest);
             default:
-                Console.Error.WriteLine("usage: figure startup|window-frames|physics|frames|first-save|fullrun [--rounds N] [--laps N]");
+                Console.Error.WriteLine("usage: figure startup|window-frames|physics|frames|first-save|fullrun [--rounds N] [--laps N] [--program PATH]");
                 return 2;
         }
     }

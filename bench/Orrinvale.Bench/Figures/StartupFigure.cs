@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Orrinvale.Bench.Figures;
 
 /// <summary>
-/// <c>figure startup [--rounds N]</c> (under a display): process start to the first frame on the
+/// <c>figure startup [--rounds N] [--program PATH/Orrinvale.dll]</c> (under a display): process start to the first frame on the
 /// screen, for the game with sound (OpenAL Soft's wave output into a temporary file), the game
 /// without a sound device, and a bare MonoGame window of the same size (bench/BareWindow). Each
 /// round starts the three one after another in a rotating order; the first round is a warm-up
@@ -23,7 +23,9 @@ internal static class StartupFigure
         }
         int rounds = Stats.Option(args, "--rounds", 11);
         string bare = FindBareWindow();
-        string game = Path.Combine(AppContext.BaseDirectory, "Orrinvale.dll");
+        int at = Array.IndexOf(args, "--program");
+        // The program built beside this one, or a published one (e.g. ahead-of-time compiled) named by --program.
+        string game = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : Path.Combine(AppContext.BaseDirectory, "Orrinvale.dll");
         string work = Directory.CreateTempSubdirectory("orrinvale-startup-").FullName;
         try
         {
