@@ -5,7 +5,8 @@ namespace Orrinvale.Bench.Figures;
 /// each time by a newly started game in this one process.
 /// For each lap it prints the bytes allocated on the main thread per steady frame of the main level
 /// (and how many steady frames allocated at all), and for each stage hand-over the longest frame
-/// around it and the bytes allocated there. The last lap is the warmed-up program's.
+/// around it and the bytes allocated there. The last lap is the warmed-up program's: a pause after
+/// each lap lets the runtime finish recompiling the hot code, as a player's real-time frames would.
 /// </summary>
 internal static class FrameFigures
 {
@@ -14,8 +15,14 @@ internal static class FrameFigures
         int laps = Stats.Option(args, "--laps", 2);
         for (int lap = 1; lap <= laps; lap++)
         {
-            using var run = new RecordedRun();
-            Print(lap, run.PlayLap());
+            using (var run = new RecordedRun())
+            {
+                Print(lap, run.PlayLap());
+            }
+            // A real-time player gives the runtime seconds to recompile hot code between frames; a
+            // headless lap runs in about two. The pause lets the tier-up of what the lap ran finish
+            // (until then generic code over structs may box), as minutes of play would.
+            Thread.Sleep(1500);
         }
         return 0;
     }

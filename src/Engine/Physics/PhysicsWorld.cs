@@ -1,6 +1,7 @@
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using Orrinvale.Engine.Physics.Continuous;
 using Orrinvale.Engine.Runtime;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -18,8 +19,9 @@ namespace Orrinvale.Engine.Physics;
 ///   continuous sweeps are switched on only where a body moves fast enough to need them;</item>
 /// <item>triggers: the trigger overlaps are found where the bodies stand, from the trigger shapes
 ///   (<see cref="TriggerOverlaps"/>; Aether itself pairs only solid shapes);</item>
-/// <item>solve: Aether's step (8 velocity and 3 position iterations, continuous collision against static
-///   ground); the pre-solve hook drops ignored pairs and one-way contacts from below;</item>
+/// <item>solve: Aether's step (8 velocity and 3 position iterations) and then its continuous collision
+///   against static ground, run by <see cref="ContinuousSolver"/> so that sweeps allocate nothing; the
+///   pre-solve hook drops ignored pairs and one-way contacts from below;</item>
 /// <item>write back: each moved body's placement goes to its transform;</item>
 /// <item>collect: touching contacts and trigger overlaps are grouped per shape pair and compared with the
 ///   last step;</item>
@@ -43,6 +45,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
     private readonly Dictionary<AContact, bool> _oneWayDecisions = new();
     private readonly ContactTracker _tracker = new();
     private readonly TriggerOverlaps _triggers;
+    private readonly ContinuousSolver _continuous;
     private SolverIterations _iterations;
     private Body _anchorBody;
     internal int _activePlatforms;
@@ -63,7 +66,9 @@ internal sealed class PhysicsWorld : IFixedStepSystem
             AutoClearForces = true,
         };
         Queries = new PhysicsQueries(_world);
-        _triggers = new TriggerOverlaps(_world, _tracker);
+        var pieces = new PieceProxies();
+        _triggers = new TriggerOverlaps(_world, _tracker, pieces);
+        _continuous = new ContinuousSolver(_world, pieces);
     }
 
     /// <summary>The world, or null when nothing has used physics since the engine started.</summary>
@@ -115,7 +120,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
         PrepareBodies(deltaSeconds);
         _tracker.BeginStep();
         _triggers.Find(_triggerShapes, _ignoredPairs);
-        _world.Step(deltaSeconds, ref _iterations);
+        _continuous.Step(deltaSeconds, ref _iterations);
         WriteBackTransforms();
         _tracker.Collect(_world);
         _tracker.Dispatch();

@@ -38,8 +38,7 @@ internal sealed class TriggerOverlaps
     private readonly IBroadPhase _broadPhase;
     private readonly BroadPhaseQueryCallback _onCandidate;
     private readonly BroadPhaseQueryCallback _onRank;
-    // Vertex copies by broad-phase proxy id; an entry is made again when its id names another piece.
-    private readonly Dictionary<int, PieceProxy> _pieces = new();
+    private readonly PieceProxies _pieces;
     private readonly List<Hit> _hits = new();
     private HashSet<long> _ignoredPairs;
     private Fixture _trigger;
@@ -49,9 +48,10 @@ internal sealed class TriggerOverlaps
     private int _rankCount;
     private int _rank;
 
-    public TriggerOverlaps(World world, ContactTracker tracker)
+    public TriggerOverlaps(World world, ContactTracker tracker, PieceProxies pieces)
     {
         _tracker = tracker;
+        _pieces = pieces;
         _broadPhase = world.ContactManager.BroadPhase;
         _onCandidate = OnCandidate;
         _onRank = OnRank;
@@ -317,31 +317,14 @@ internal sealed class TriggerOverlaps
     {
         var input = new DistanceInput
         {
-            ProxyA = Piece(a, childA, proxyA),
-            ProxyB = Piece(b, childB, proxyB),
+            ProxyA = _pieces.Get(a, childA, proxyA),
+            ProxyB = _pieces.Get(b, childB, proxyB),
             TransformA = a.Body.GetTransform(),
             TransformB = b.Body.GetTransform(),
             UseRadii = true,
         };
         Distance.ComputeDistance(out DistanceOutput output, out _, input);
         return output.Distance < TOUCH_DISTANCE;
-    }
-
-    private DistanceProxy Piece(Fixture fixture, int child, int proxyId)
-    {
-        if (!_pieces.TryGetValue(proxyId, out PieceProxy piece))
-        {
-            piece = new PieceProxy();
-            _pieces.Add(proxyId, piece);
-        }
-        if (piece._fixture != fixture || piece._child != child || piece._shape != fixture.Shape)
-        {
-            piece._fixture = fixture;
-            piece._child = child;
-            piece._shape = fixture.Shape;
-            piece._proxy = new DistanceProxy(fixture.Shape, child);
-        }
-        return piece._proxy;
     }
 
     /// <summary>Aether's body rule: one of the two is dynamic, and no joint between them forbids collision.</summary>
@@ -396,13 +379,5 @@ internal sealed class TriggerOverlaps
             _piece = 0;
             _rank = -1;
         }
-    }
-
-    private sealed class PieceProxy
-    {
-        public Fixture _fixture;
-        public int _child;
-        public nkast.Aether.Physics2D.Collision.Shapes.Shape _shape;
-        public DistanceProxy _proxy;
     }
 }
