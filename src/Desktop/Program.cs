@@ -57,6 +57,7 @@ public static class Program
         {
             return HeadlessHost.Run(options, buildList, first, replay);
         }
+        StartupPrefetch.Begin();
         using var game = new OrrinvaleGame(options, buildList, first, replay);
         game.Run();
         return 0;

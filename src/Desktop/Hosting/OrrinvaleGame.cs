@@ -94,6 +94,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        StartupPrefetch.Complete();
         _textures = new TextureLoader(GraphicsDevice);
         _fonts = LoadFont();
         TextLabel.FontMetrics = _fonts;

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Diagnostics;
 
@@ -17,7 +19,7 @@ namespace Orrinvale.Game.Presentation;
 /// be read, a reference to a missing key and a frame naming no sprite each log one error; the rest
 /// loads. Not for per-frame code: look assets up when a scene is built.
 /// </remarks>
-public static class SpriteAnimAssets
+public static partial class SpriteAnimAssets
 {
     public const string ANIMATIONS_FOLDER = "data/animations";
     public const string SETS_FOLDER = "data/animations/sets";
@@ -25,12 +27,6 @@ public static class SpriteAnimAssets
     // Asset files are a few hundred bytes; anything this large is not one.
     private const long MAX_FILE_BYTES = 1024 * 1024;
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     private static Dictionary<string, SpriteAnimData> s_anims;
     private static Dictionary<string, SpriteAnimSetData> s_sets;
@@ -98,7 +94,7 @@ public static class SpriteAnimAssets
         var exits = new List<(SpriteAnimData Anim, string ExitKey)>();
         foreach (string file in ListJson(ANIMATIONS_FOLDER))
         {
-            AnimFile dto = Read<AnimFile>(file);
+            AnimFile dto = Read(AnimJson.Default.AnimFile, file);
             if (dto == null)
             {
                 continue;
@@ -118,7 +114,7 @@ public static class SpriteAnimAssets
 
         foreach (string file in ListJson(SETS_FOLDER))
         {
-            SetFile dto = Read<SetFile>(file);
+            SetFile dto = Read(AnimJson.Default.SetFile, file);
             if (dto == null)
             {
                 continue;
@@ -208,7 +204,7 @@ public static class SpriteAnimAssets
         return files;
     }
 
-    private static T Read<T>(string file) where T : class
+    private static T Read<T>(JsonTypeInfo<T> format, string file) where T : class
     {
         try
         {
@@ -218,7 +214,7 @@ public static class SpriteAnimAssets
                 Log.Error($"Animation asset {info.Name} is too large ({info.Length} bytes)");
                 return null;
             }
-            T dto = JsonSerializer.Deserialize<T>(File.ReadAllText(file), s_json);
+            T dto = JsonSerializer.Deserialize(File.ReadAllText(file), format);
             if (dto == null)
             {
                 Log.Error($"Animation asset {info.Name} is empty");
@@ -275,5 +271,13 @@ public static class SpriteAnimAssets
         public string FallAnim { get; set; }
 
         public string[] Animations { get; set; }
+    }
+
+    /// <summary>The files' reader, made at compile time: no reflection over the types when they are first read at start-up.</summary>
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(AnimFile))]
+    [JsonSerializable(typeof(SetFile))]
+    private sealed partial class AnimJson : JsonSerializerContext
+    {
     }
 }
