@@ -96,7 +96,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     {
         StartupPrefetch.Complete();
         _textures = new TextureLoader(GraphicsDevice);
-        _fonts = LoadFont();
+        _fonts = StartupPrefetch.TakeFont() ?? LoadFont();
         TextLabel.FontMetrics = _fonts;
         _renderer = new FrameRenderer(GraphicsDevice, _textures, new CanvasDrawer(_textures, _fonts));
         Audio.DesktopAudio.Start();
