@@ -29,6 +29,11 @@ internal static class FrameFigures
 
     private static void Print(int lap, RecordedRun.Lap frames)
     {
+        double total = 0;
+        for (int f = 0; f < frames.Count; f++)
+        {
+            total += frames.Milliseconds(f);
+        }
         long steadyBytes = 0;
         int steady = 0;
         int allocating = 0;
@@ -48,7 +53,7 @@ internal static class FrameFigures
                 allocating++;
             }
         }
-        Console.WriteLine($"lap {lap}: {frames.Count} frames, {steady} steady frames of the main level");
+        Console.WriteLine($"lap {lap}: {frames.Count} frames, {steady} steady frames of the main level; frames took {Stats.F(total, 0)} ms in all ({Stats.F(frames.Count / 60.0 / (total / 1000.0), 0)} simulated s per s of frame time)");
         Console.WriteLine($"lap {lap}: bytes per steady frame {Stats.F((double)steadyBytes / Math.Max(1, steady), 1)} (frames that allocated: {allocating}, most in one frame: {worst} B)");
         foreach (int change in frames.Changes)
         {

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Orrinvale.Bench.Figures;
 
 /// <summary>
-/// <c>figure fullrun [--rounds N]</c>: the whole program, headless, replaying the committed full run
+/// <c>figure fullrun [--rounds N] [--program PATH/Orrinvale.dll]</c>: the whole program, headless, replaying the committed full run
 /// (<c>Orrinvale --headless --replay tests/Game.Tests/FullRun/Scripts --frames F</c>, F the frames of
 /// one lap as played in this process first), timed from process start to exit. It prints the
 /// median of simulated seconds (F / 60) per wall-clock second.
@@ -18,7 +18,7 @@ internal static class FullRunProcessFigure
         {
             frames = run.PlayLap().Count;
         }
-        string game = Path.Combine(AppContext.BaseDirectory, "Orrinvale.dll");
+        string game = Stats.Program(args);
         string home = Directory.CreateTempSubdirectory("orrinvale-fullrun-").FullName;
         try
         {

@@ -23,9 +23,7 @@ internal static class StartupFigure
         }
         int rounds = Stats.Option(args, "--rounds", 11);
         string bare = FindBareWindow();
-        int at = Array.IndexOf(args, "--program");
-        // The program built beside this one, or a published one (e.g. ahead-of-time compiled) named by --program.
-        string game = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : Path.Combine(AppContext.BaseDirectory, "Orrinvale.dll");
+        string game = Stats.Program(args);
         string work = Directory.CreateTempSubdirectory("orrinvale-startup-").FullName;
         try
         {

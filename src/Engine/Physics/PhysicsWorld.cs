@@ -119,7 +119,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
         SyncFromTransforms();
         PrepareBodies(deltaSeconds);
         _tracker.BeginStep();
-        _triggers.Find(_triggerShapes, _ignoredPairs);
+        _triggers.Find(_triggerShapes, _bodies, _ignoredPairs);
         _continuous.Step(deltaSeconds, ref _iterations);
         WriteBackTransforms();
         _tracker.Collect(_world);

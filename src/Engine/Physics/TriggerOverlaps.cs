@@ -9,9 +9,11 @@ namespace Orrinvale.Engine.Physics;
 /// Finds which triggers overlap what, once per step, in place of Aether's sensor contacts. Aether's
 /// own sensor test copies both pieces' vertices into new arrays on every test of every step, so the
 /// world keeps Aether from pairing sensors at all (<see cref="SolidPairsOnly"/>) and this pass does
-/// the work. It is driven by the few trigger shapes: each trigger piece looks up the pieces near it
-/// in the broad phase, and a pair with a trigger in it is tested exactly, by the distance between
-/// the two pieces with their rounding, using vertex copies made once per piece and kept.
+/// the work. It is driven by the few trigger shapes: a trigger at rest is tested against the pieces
+/// of the awake moving bodies whose broad-phase boxes meet its own (there are only ever a few), a
+/// moving trigger looks up the pieces near it in the broad phase, and with no trigger the pass does
+/// nothing. A pair with a trigger in it is tested exactly, by the distance between the two pieces
+/// with their rounding, using vertex copies made once per piece and kept.
 /// </summary>
 /// <remarks>
 /// <para>It runs before Aether's step, where Aether would test its sensor contacts, and follows
@@ -40,6 +42,8 @@ internal sealed class TriggerOverlaps
     private readonly BroadPhaseQueryCallback _onRank;
     private readonly PieceProxies _pieces;
     private readonly List<Hit> _hits = new();
+    private MovingPiece[] _moving = new MovingPiece[16];
+    private int _movingCount;
     private HashSet<long> _ignoredPairs;
     private Fixture _trigger;
     private int _triggerChild;
@@ -59,81 +63,145 @@ internal sealed class TriggerOverlaps
 
     /// <summary>Marks this step's trigger pairs in the tracker; call after its <see cref="ContactTracker.BeginStep"/>.</summary>
     /// <param name="triggers">The attached trigger shapes.</param>
-    public void Find(List<CollisionShape> triggers, HashSet<long> ignoredPairs)
+    /// <param name="bodies">The world's bodies, in the world's order.</param>
+    public void Find(List<CollisionShape> triggers, List<PhysicsBody> bodies, HashSet<long> ignoredPairs)
     {
-        _ignoredPairs = ignoredPairs;
         _hits.Clear();
-        for (int t = 0; t < triggers.Count; t++)
+        if (triggers.Count > 0)
         {
-            List<Fixture> fixtures = triggers[t].Fixtures;
-            for (int f = 0; f < fixtures.Count; f++)
+            _ignoredPairs = ignoredPairs;
+            CollectMovingPieces(bodies);
+            for (int t = 0; t < triggers.Count; t++)
             {
-                Fixture fixture = fixtures[f];
-                Body body = fixture.Body;
-                if (body == null || !body.Enabled)
+                List<Fixture> fixtures = triggers[t].Fixtures;
+                for (int f = 0; f < fixtures.Count; f++)
                 {
-                    continue;
-                }
-                Transform placement = body.GetTransform();
-                FixtureProxy[] proxies = fixture.Proxies;
-                for (int p = 0; p < fixture.ProxyCount; p++)
-                {
-                    _trigger = fixture;
-                    _triggerChild = proxies[p].ChildIndex;
-                    _triggerProxy = proxies[p].ProxyId;
-                    // Both roles: the trigger's box where it stands (it is the own piece) and its box in the
-                    // broad phase, which holds every box where it stands of a piece it can meet as the other.
-                    fixture.Shape.ComputeAABB(out AABB box, ref placement, _triggerChild);
-                    _broadPhase.GetFatAABB(_triggerProxy, out AABB fat);
-                    box.Combine(ref fat);
-                    _broadPhase.Query(_onCandidate, ref box);
+                    FindFor(fixtures[f]);
                 }
             }
+            _trigger = null;
+            _ignoredPairs = null;
+            TouchInOrder();
         }
-        _trigger = null;
-        _ignoredPairs = null;
-        TouchInOrder();
         _tracker.KeepRestingTriggers();
     }
 
     /// <summary>Awake and able to move: the bodies Aether tests a contact for.</summary>
     public static bool IsMoving(Body body) => body.Awake && body.BodyType != BodyType.Static;
 
+    /// <summary>The pieces of the awake moving bodies with their boxes in the broad phase: what a trigger at rest can meet.</summary>
+    private void CollectMovingPieces(List<PhysicsBody> bodies)
+    {
+        _movingCount = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Body body = bodies[i]._aether;
+            if (body == null || !body.Enabled || !IsMoving(body))
+            {
+                continue;
+            }
+            List<CollisionShape> shapes = bodies[i]._shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                List<Fixture> fixtures = shapes[s].Fixtures;
+                for (int f = 0; f < fixtures.Count; f++)
+                {
+                    Fixture fixture = fixtures[f];
+                    FixtureProxy[] proxies = fixture.Proxies;
+                    for (int p = 0; p < fixture.ProxyCount; p++)
+                    {
+                        if (_movingCount == _moving.Length)
+                        {
+                            Array.Resize(ref _moving, _moving.Length * 2);
+                        }
+                        ref MovingPiece piece = ref _moving[_movingCount++];
+                        piece._fixture = fixture;
+                        piece._child = proxies[p].ChildIndex;
+                        piece._proxyId = proxies[p].ProxyId;
+                        _broadPhase.GetFatAABB(piece._proxyId, out piece._fat);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Finds what the pieces of one trigger fixture overlap.</summary>
+    private void FindFor(Fixture fixture)
+    {
+        Body body = fixture.Body;
+        if (body == null || !body.Enabled)
+        {
+            return;
+        }
+        bool moving = MovingOrder(body) >= 0;
+        Transform placement = body.GetTransform();
+        FixtureProxy[] proxies = fixture.Proxies;
+        for (int p = 0; p < fixture.ProxyCount; p++)
+        {
+            _trigger = fixture;
+            _triggerChild = proxies[p].ChildIndex;
+            _triggerProxy = proxies[p].ProxyId;
+            _broadPhase.GetFatAABB(_triggerProxy, out AABB fat);
+            if (!moving)
+            {
+                // A trigger at rest meets only moving pieces, which are few: no look-up in the broad phase.
+                for (int m = 0; m < _movingCount; m++)
+                {
+                    ref MovingPiece piece = ref _moving[m];
+                    if (AABB.TestOverlap(ref piece._fat, ref fat))
+                    {
+                        OnCandidate(piece._proxyId, piece._fixture, piece._child);
+                    }
+                }
+                continue;
+            }
+            // Both roles: the trigger's box where it stands (it is the own piece) and its box in the
+            // broad phase, which holds every box where it stands of a piece it can meet as the other.
+            fixture.Shape.ComputeAABB(out AABB box, ref placement, _triggerChild);
+            box.Combine(ref fat);
+            _broadPhase.Query(_onCandidate, ref box);
+        }
+    }
+
     private bool OnCandidate(int proxyId)
+    {
+        FixtureProxy candidate = _broadPhase.GetProxy(proxyId);
+        OnCandidate(proxyId, candidate.Fixture, candidate.ChildIndex);
+        return true;
+    }
+
+    private void OnCandidate(int proxyId, Fixture other, int otherChild)
     {
         if (proxyId == _triggerProxy)
         {
-            return true;
+            return;
         }
-        FixtureProxy candidate = _broadPhase.GetProxy(proxyId);
-        Fixture other = candidate.Fixture;
         // Two trigger pieces meet in both their look-ups; the one with the lower id takes the pair.
         if (other.IsSensor && proxyId < _triggerProxy)
         {
-            return true;
+            return;
         }
         Body triggerBody = _trigger.Body;
         Body otherBody = other.Body;
         if (triggerBody == otherBody)
         {
-            return true;
+            return;
         }
         int triggerOrder = MovingOrder(triggerBody);
         int otherOrder = MovingOrder(otherBody);
         if (triggerOrder < 0 && otherOrder < 0)
         {
-            return true;
+            return;
         }
         bool triggerIsOwn = triggerOrder >= 0 && (otherOrder < 0 || triggerOrder < otherOrder);
         if (triggerIsOwn)
         {
-            Consider(_trigger, _triggerChild, _triggerProxy, triggerOrder, other, candidate.ChildIndex, proxyId);
+            Consider(_trigger, _triggerChild, _triggerProxy, triggerOrder, other, otherChild, proxyId);
         }
         else
         {
-            Consider(other, candidate.ChildIndex, proxyId, otherOrder, _trigger, _triggerChild, _triggerProxy);
+            Consider(other, otherChild, proxyId, otherOrder, _trigger, _triggerChild, _triggerProxy);
         }
-        return true;
     }
 
     /// <summary>The body's place in the world's list when it is awake and moving, else −1.</summary>
@@ -352,6 +420,15 @@ internal sealed class TriggerOverlaps
             return a.CollisionGroup > 0;
         }
         return (a.CollidesWith & b.CollisionCategories) != 0 && (b.CollidesWith & a.CollisionCategories) != 0;
+    }
+
+    /// <summary>A piece of an awake moving body and its box in the broad phase, for this step.</summary>
+    private struct MovingPiece
+    {
+        public Fixture _fixture;
+        public int _child;
+        public int _proxyId;
+        public AABB _fat;
     }
 
     /// <summary>A pair found overlapping this step, with its place in the walk's order.</summary>
