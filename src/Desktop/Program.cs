@@ -66,13 +66,16 @@ public static class Program
         }
         if (replay != null)
         {
+            // Both sequences: the replay plays alike and also looks alike every time.
             RandomNumbers.Seed(RunReplay.RANDOM_SEED);
+            RandomNumbers.Cosmetic.Seed(RunReplay.RANDOM_SEED);
         }
         using QuitSignals signals = QuitSignals.Listen();
         if (options.Headless)
         {
             return HeadlessHost.Run(options, buildList, first, replay);
         }
+        StartupPrefetch.Begin();
         using var game = new OrrinvaleGame(options, buildList, first, replay);
         game.Run();
         return 0;

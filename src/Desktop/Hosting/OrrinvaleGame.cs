@@ -26,6 +26,9 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     public const string TITLE = "Orrinvale";
     public const string FONT_PATH = "fonts/DotGothic16-Regular.ttf";
 
+    /// <summary>Logged once the first frame is on the screen, so outside tools can time start-up.</summary>
+    public const string FIRST_FRAME_LINE = "First frame drawn";
+
     private readonly DesktopOptions _options;
     private readonly IReadOnlyList<SceneDefinition> _buildList;
     private readonly int _firstScene;
@@ -47,6 +50,8 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     private int _suspendChange;
     private bool _screenshotTaken;
     private bool _engineRunning;
+    private bool _presented;
+    private bool _windowShown;
 
     /// <param name="replay">Recorded input to play instead of the devices' input, or null.</param>
     public OrrinvaleGame(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene, IInputReplay replay = null)
@@ -103,8 +108,9 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        StartupPrefetch.Complete();
         _textures = new TextureLoader(GraphicsDevice);
-        _fonts = LoadFont();
+        _fonts = StartupPrefetch.TakeFont() ?? LoadFont();
         TextLabel.FontMetrics = _fonts;
         _renderer = new FrameRenderer(GraphicsDevice, _textures, new CanvasDrawer(_textures, _fonts));
         Audio.DesktopAudio.Start();
@@ -120,6 +126,15 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (!_windowShown)
+        {
+            // MonoGame runs one update before the window is shown and drawn. The engine's first frame
+            // waits for the first shown one, so that frame is drawn, and the window is on the screen,
+            // before the frames after it build the level.
+            _windowShown = true;
+            base.Update(gameTime);
+            return;
+        }
         if (_toggleFullscreen)
         {
             _toggleFullscreen = false;
@@ -146,6 +161,16 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Update(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_presented)
+        {
+            _presented = true;
+            Log.Info(FIRST_FRAME_LINE);
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -1,6 +1,9 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Physics.Continuous;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -24,8 +27,8 @@ public sealed class PhysicsBody : SceneComponent
     internal readonly List<CollisionShape> _shapes = new();
     internal Body _aether;
 
-    /// <summary>The trigger pass that last looked up this body's pieces (<see cref="TriggerOverlaps"/>).</summary>
-    internal int _triggerPass;
+    /// <summary>This body's place in the world's list of bodies, kept by <see cref="PhysicsWorld"/>.</summary>
+    internal int _worldIndex = -1;
     internal int _syncedVersion = -1;
     internal Vector2 _preVelocity;
     internal float _preAngularVelocity;
@@ -275,6 +278,34 @@ public sealed class PhysicsBody : SceneComponent
             AVector2 position = _aether.Position;
             _aether.SetTransform(ref position, angle);
             _writtenAngle = angle;
+        }
+    }
+
+    /// <summary>
+    /// Brings the body to rest with nothing of its past left in the solver: no velocity, force or
+    /// torque, awake with its sleep clock at 0, and no impulses kept on its contacts to warm-start
+    /// the next step. Two bodies placed alike step on alike after this, whatever each went through
+    /// before; for the start of something that must replay exactly, such as a run.
+    /// </summary>
+    public void ForgetMotionHistory()
+    {
+        if (_aether == null)
+        {
+            return;
+        }
+        _aether.ResetDynamics();
+        _aether.Awake = true;
+        AetherInternals.SleepTime(_aether) = 0f;
+        for (ContactEdge edge = _aether.ContactList; edge != null; edge = edge.Next)
+        {
+            ref Manifold manifold = ref edge.Contact.Manifold;
+            for (int i = 0; i < manifold.PointCount; i++)
+            {
+                ManifoldPoint point = manifold.Points[i];
+                point.NormalImpulse = 0f;
+                point.TangentImpulse = 0f;
+                manifold.Points[i] = point;
+            }
         }
     }
 

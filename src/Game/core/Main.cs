@@ -203,6 +203,7 @@ public partial class Main : SceneComponent
         PlayerController player = PlayerController.Instance;
         if (player.Exists())
         {
+            player.SettleForRunStart();
             player._allowControl = true;
             if (player._playerActor.Exists())
             {

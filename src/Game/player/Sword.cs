@@ -135,6 +135,16 @@ public class Sword : SceneComponent, IContactListener
         }
     }
 
+    /// <summary>Leaves nothing of the sword's past motion in the physics: its body and its hinge start afresh.</summary>
+    public void ForgetMotionHistory()
+    {
+        JointBody?.ForgetMotionHistory();
+        if (_swordJoint != null)
+        {
+            _swordJoint.ForgetImpulses();
+        }
+    }
+
     /// <summary>
     /// Drives the hinge motor at <paramref name="speed"/> degrees per second with up to |speed| × 0.5
     /// newton-metres of torque; 0 switches the motor off and leaves the last speed and torque stored.

@@ -30,12 +30,9 @@ public static class RunReplay
     /// <summary>Frames the title key is held: more than one, so a frame-polling reader sees it.</summary>
     private const int TITLE_KEY_FRAMES = 2;
 
-    /// <summary>
-    /// The title of a loaded area is up and idle (nothing loads, saves or fades) and takes a key: a
-    /// title shown after a load first waits for a frame with no key held.
-    /// </summary>
+    /// <summary>The title of a loaded area is up and idle: nothing loads, saves or fades.</summary>
     public static bool IsTitleReady() => Main.Instance.Exists() && Main.Instance._loadedSceneIndex > 0
-        && Main.Instance._state == GameState.Title && Main.Instance._canStartLevel && !SaveLoadManager.isBusy
+        && Main.Instance._state == GameState.Title && !SaveLoadManager.isBusy
         && Fader.Instance.Exists() && !Fader.Instance._isFading;
 
     /// <summary>The game runs on <paramref name="stage"/>, no ending is under way and the player has control of the knight.</summary>

@@ -105,7 +105,7 @@ public class DesktopOptionsTests
     {
         string[] words = synopsis.Split(' ');
         // A placeholder becomes a value of its kind; the forced crash needs --dev and its frame count beside it.
-        string[] value = words.Length == 1 ? [] : [words[1] switch { "N" => "3", "main|task|thread" => "task", _ => "x" }];
+        string[] value = words.Length == 1 ? [] : [words[1] switch { "N" => "3", "main|task|thread" => "task", "HOST:PORT" => "127.0.0.1:16834", _ => "x" }];
         string[] args = [.. (words[0].StartsWith("--crash", StringComparison.Ordinal) ? ["--dev", "--crash-after-frames", "1"] : Array.Empty<string>()),
             words[0], .. value];
 

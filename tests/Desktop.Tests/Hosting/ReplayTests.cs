@@ -41,17 +41,17 @@ public sealed class ReplayTests : IDisposable
     public void TheBestRunThatAReplaySet_ReplaysWithoutAPath_ToTheSameFinalTime()
     {
         string scripts = Checkout.RunScripts();
-        using (var first = new DesktopProcess(["--headless", "--frames", "18500", "--replay", scripts], Environment()))
+        using (var first = new DesktopProcess(["--headless", "--frames", "30000", "--replay", scripts], Environment()))
         {
             Assert.True(first.WaitForExit(TimeSpan.FromMinutes(5)), first.Output);
             Assert.Equal(0, first.ExitCode);
         }
         Assert.True(File.Exists(Path.Combine(_folder, "data", "best-run-Level00.orrun")));
 
-        using var replay = new DesktopProcess(["--headless", "--frames", "18500", "--replay"], Environment());
+        using var replay = new DesktopProcess(["--headless", "--frames", "30000", "--replay"], Environment());
         Assert.True(replay.WaitForExit(TimeSpan.FromMinutes(5)), replay.Output);
         Assert.Equal(0, replay.ExitCode);
-        Assert.Contains(replay.Lines, line => line.Contains("Replay reproduced the recorded run: 4:55.683", StringComparison.Ordinal));
+        Assert.Contains(replay.Lines, line => line.Contains("Replay reproduced the recorded run: 5:17.066", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class GhostWindowTests : IDisposable
     {
         string best = Path.Combine(_folder, "best");
         string scripts = Checkout.RunScripts();
-        using (var first = new DesktopProcess(["--headless", "--frames", "18500", "--replay", scripts], Home(best)))
+        using (var first = new DesktopProcess(["--headless", "--frames", "30000", "--replay", scripts], Home(best)))
         {
             Assert.True(first.WaitForExit(TimeSpan.FromMinutes(5)), first.Output);
         }

@@ -43,6 +43,7 @@ internal sealed class FullRunGame : IDisposable
         home.Restart();
         // As the program does for a replay: every run's seed, drawn when it starts, is then the same.
         RandomNumbers.Seed(RunReplay.RANDOM_SEED);
+        RandomNumbers.Cosmetic.Seed(RunReplay.RANDOM_SEED);
         Runner = new HeadlessRunner(GameScenes.BuildList());
     }
 

@@ -20,13 +20,13 @@ internal static class StageScript
     // What the committed run measures; scripts found afresh change them (and only they should).
 
     /// <summary>Frames of run time of the committed run, 60 to the second: its final time.</summary>
-    public const int RUN_FRAMES = 17_741;
+    public const int RUN_FRAMES = 19_024;
 
     /// <summary>The committed run's final time as every screen shows it.</summary>
-    public const string RUN_TIME_TEXT = "4:55.683";
+    public const string RUN_TIME_TEXT = "5:17.066";
 
     /// <summary>Frames of run time to the committed run's first split (stage 0's end).</summary>
-    public const int FIRST_SPLIT_FRAMES = 1_267;
+    public const int FIRST_SPLIT_FRAMES = 1_265;
 
     public static double RunTime => RUN_FRAMES / 60d;
 

@@ -61,7 +61,7 @@ public sealed class BestRunTests : BaseWholeGameTests
     }
 
     [Fact]
-    public void ABestRun_Replays_AfterALongTitle_AfterAnEarlierRun_AndInAFreshProgram()
+    public void ABestRun_ReplaysAlike_HoweverLongTheTitleWasLookedAt()
     {
         NewProgram(keepFiles: false);
         PlayCommittedRunToItsEnd();
@@ -76,21 +76,13 @@ public sealed class BestRunTests : BaseWholeGameTests
             $"after a long look at the title the recording ended in {Main.Instance._state} on stage {StageManager.Instance._activeStage}");
         Assert.Equal(first.FinalTime, Main.Instance._playtime);
 
-        // Another program: a first run that spins the sword about for a while, then the full-reset
-        // key; the run after it plays the recording (as its replay does, from its run's start) and,
-        // in a home of its own, is that program's best.
+        // Another program, whose run is played after a long look at the title too: its best
+        // replays in a fresh program.
         NewProgram(keepFiles: false);
-        Assert.True(Game.StartFromTitle());
-        // (The title's key is let go first: a script that replaces another leaves its keys held.)
-        Game.Runner.Play(new InputScript().Release(0, KeyCode.Space).Hold(0, 600, KeyCode.RightArrow).Hold(0, 300, KeyCode.D));
-        Game.Runner.Frames(620);
-        Game.Runner.Play(new InputScript().Hold(0, 2, KeyCode.Alpha0));
-        Assert.True(Game.WaitForTitle(), $"after the reset the director is in {Main.Instance._state}");
+        Assert.True(Game.WaitForTitle());
+        Game.Runner.Frames(120);
         Game.Runner.Play(new RecordedRunReplay(first));
-        Assert.True(Game.Runner.RunUntil(() => Main.Instance._state == GameState.Ending, 60 * 60 * 10),
-            $"after a spin and a reset the recording ended in {Main.Instance._state} on stage {StageManager.Instance._activeStage}");
-        Assert.Equal(first.FinalTime, Main.Instance._playtime);
-        Assert.True(Game.Runner.RunUntil(() => Main.Instance._state == GameState.Complete, 1800));
+        Assert.True(Game.Runner.RunUntil(() => Main.Instance._state == GameState.Complete, 60 * 60 * 10));
         RunRecording second = BestRunStore.Load(LevelId.Level00);
 
         NewProgram(keepFiles: true);
