@@ -127,8 +127,21 @@ public class Sword : SceneComponent, IContactListener
         PhysicsBody body = JointBody;
         if (body != null)
         {
+            // Upright with no turns left over from the run before, so every run begins with the
+            // sword as a fresh program's first run does and a recorded run replays in any program.
+            body.ResetRotation(0f);
             body.Velocity = Vector2.Zero;
             body.AngularVelocity = 0f;
+        }
+    }
+
+    /// <summary>Leaves nothing of the sword's past motion in the physics: its body and its hinge start afresh.</summary>
+    public void ForgetMotionHistory()
+    {
+        JointBody?.ForgetMotionHistory();
+        if (_swordJoint != null)
+        {
+            _swordJoint.ForgetImpulses();
         }
     }
 

@@ -99,7 +99,7 @@ public sealed class AudioManager : SceneComponent
         {
             return;
         }
-        PlayOneShot(clips[RandomNumbers.Below(clips.Length)], volume);
+        PlayOneShot(clips[RandomNumbers.Cosmetic.Below(clips.Length)], volume);
     }
 
     /// <summary>Starts an ambient loop (<see cref="_ambientSound"/> when <paramref name="clip"/> is null). Nothing while muted.</summary>

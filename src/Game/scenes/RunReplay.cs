@@ -22,8 +22,8 @@ public static class RunReplay
     public const string STAGE_FILE_EXTENSION = ".txt";
 
     /// <summary>
-    /// The random numbers' seed of a program that replays: the enemies decide by chance, so a
-    /// recorded run replays only from the sequence it was recorded with.
+    /// The random numbers' seed of a program that replays: so that what chance decides before a run
+    /// starts (a bobbing item's phase, a character's idle gestures) looks the same in every replay.
     /// </summary>
     public const int RANDOM_SEED = 1;
 

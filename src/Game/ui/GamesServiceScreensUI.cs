@@ -88,9 +88,9 @@ public sealed class GamesServiceScreensUI : SceneComponent
         _leaderboardScreen?.SetActive(true);
         IReadOnlyList<LeaderboardEntry> entries = FindBoard(boards)?.Entries ?? Array.Empty<LeaderboardEntry>();
         long best = -1;
-        if (Main.Instance.Exists() && Main.Instance._bestTime > 0f)
+        if (Main.Instance.Exists() && Main.Instance._bestTime > 0d)
         {
-            best = AchievementManager.ToMilliseconds(Main.Instance._bestTime);
+            best = TimeText.ToMilliseconds(Main.Instance._bestTime);
         }
         bool marked = false;
         for (int i = 0; i < _leaderboardRows.Length; i++)
@@ -129,14 +129,8 @@ public sealed class GamesServiceScreensUI : SceneComponent
 
     public void PreviousPage() => ShowPage(_page - 1);
 
-    /// <summary>A score in milliseconds as minutes, seconds and milliseconds: 75500 is "1:15.500".</summary>
-    public static string FormatScore(long milliseconds)
-    {
-        long minutes = milliseconds / 60000;
-        long seconds = milliseconds / 1000 % 60;
-        long rest = milliseconds % 1000;
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2:000}", minutes, seconds, rest);
-    }
+    /// <summary>A score in milliseconds as every screen writes a time: 75500 is "1:15.500".</summary>
+    public static string FormatScore(long milliseconds) => TimeText.FormatMilliseconds(milliseconds, showMilliseconds: true);
 
     protected override void OnCreate()
     {

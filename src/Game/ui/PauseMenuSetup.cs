@@ -164,6 +164,15 @@ public static class PauseMenuSetup
         screen._showBestTimeToggle = UIFactory.Toggle(page, "Best Time", "Show best time", new Vector2(0f, y), size, screen.SetShowBestTime);
         y -= ROW;
         screen._showLapCounterToggle = UIFactory.Toggle(page, "Lap Counter", "Show lap counter", new Vector2(0f, y), size, screen.SetShowLapCounter);
+        // The speed-running tools, two to a row.
+        var half = new Vector2((PAGE_WIDTH - 60f) / 2f, 20f);
+        float x = (half.X + 12f) / 2f;
+        y -= ROW;
+        screen._ghostToggle = UIFactory.Toggle(page, "Ghost", "Ghost", new Vector2(-x, y), half, screen.SetGhost);
+        screen._splitLineToggle = UIFactory.Toggle(page, "Split Line", "Split line", new Vector2(x, y), half, screen.SetSplitLine);
+        y -= ROW;
+        screen._inputDisplayToggle = UIFactory.Toggle(page, "Input Display", "Input display", new Vector2(-x, y), half, screen.SetInputDisplay);
+        screen._liveSplitToggle = UIFactory.Toggle(page, "Live Split", "Live split", new Vector2(x, y), half, screen.SetLiveSplit);
         return page;
     }
 

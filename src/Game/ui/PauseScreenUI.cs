@@ -10,6 +10,7 @@ using Orrinvale.Engine.UI;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Speedrun;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.UI;
@@ -84,6 +85,10 @@ public partial class PauseScreenUI : BaseScreenUI
     public Toggle _showMillisecondsToggle;
     public Toggle _showBestTimeToggle;
     public Toggle _showLapCounterToggle;
+    public Toggle _ghostToggle;
+    public Toggle _inputDisplayToggle;
+    public Toggle _splitLineToggle;
+    public Toggle _liveSplitToggle;
 
     public float _keyBindSfxVolume = 1f;
     public AudioClip _keyBindSfx;
@@ -188,7 +193,7 @@ public partial class PauseScreenUI : BaseScreenUI
         _musicSlider?.SetValueWithoutNotify(audio._globalMusicVolume);
     }
 
-    /// <summary>Sets the five switches to the camera's and the run timer's options.</summary>
+    /// <summary>Sets the switches to the camera's, the run timer's and the speed-running tools' options.</summary>
     public void UpdateMiscSettings()
     {
         CameraController camera = CameraController.Instance;
@@ -204,6 +209,10 @@ public partial class PauseScreenUI : BaseScreenUI
             _showBestTimeToggle?.SetIsOnWithoutNotify(main._showBestTime);
             _showLapCounterToggle?.SetIsOnWithoutNotify(main._showLapCounter);
         }
+        _ghostToggle?.SetIsOnWithoutNotify(SpeedrunSettings.Ghost);
+        _inputDisplayToggle?.SetIsOnWithoutNotify(SpeedrunSettings.InputDisplay);
+        _splitLineToggle?.SetIsOnWithoutNotify(SpeedrunSettings.SplitLine);
+        _liveSplitToggle?.SetIsOnWithoutNotify(SpeedrunSettings.LiveSplit);
     }
 
     public void SetSFXVolume(float v)
@@ -236,7 +245,7 @@ public partial class PauseScreenUI : BaseScreenUI
         AudioManager audio = AudioManager.Instance;
         if (audio.Exists() && _sfxTestClips.Length > 0)
         {
-            audio.PlayOneShot(_sfxTestClips[RandomNumbers.Range(0, _sfxTestClips.Length)], _sfxTestClipVolume);
+            audio.PlayOneShot(_sfxTestClips[RandomNumbers.Cosmetic.Range(0, _sfxTestClips.Length)], _sfxTestClipVolume);
         }
     }
 
@@ -285,6 +294,27 @@ public partial class PauseScreenUI : BaseScreenUI
         {
             Click();
             Main.Instance.SaveShowLaps(show);
+        }
+    }
+
+    /// <summary>The best run's ghost beside the knight.</summary>
+    public void SetGhost(bool on) => SetSpeedrunOption(SpeedrunSettings.SetGhost, on);
+
+    /// <summary>The held walking and sword keys in a corner.</summary>
+    public void SetInputDisplay(bool on) => SetSpeedrunOption(SpeedrunSettings.SetInputDisplay, on);
+
+    /// <summary>Each split's difference on the HUD.</summary>
+    public void SetSplitLine(bool on) => SetSpeedrunOption(SpeedrunSettings.SetSplitLine, on);
+
+    /// <summary>The link to a split timer on this machine's (or the stored) address.</summary>
+    public void SetLiveSplit(bool on) => SetSpeedrunOption(SpeedrunSettings.SetLiveSplit, on);
+
+    private static void SetSpeedrunOption(Action<bool> store, bool on)
+    {
+        if (IsPaused)
+        {
+            Click();
+            store(on);
         }
     }
 

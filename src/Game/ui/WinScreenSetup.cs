@@ -48,6 +48,15 @@ public static class WinScreenSetup
         TextUI bestTime = UIFactory.TextUI(header.SceneObject, "Best Time", BEST_TIME_FORMAT, new Vector2(0f, 70f), new Vector2(500f, 20f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center, UIFactory.s_dimColor);
 
+        // Where the congratulation was, on a panel of its own between the header and the footer
+        // (six lines: five stages and the sum of best); it comes up once the congratulation has faded.
+        SceneObject splitsRoot = UIFactory.Rect(winScreen, "Splits", new Vector2(0f, -26f), new Vector2(360f, 150f));
+        Image splitsFrame = UIFactory.Panel(splitsRoot, "Frame", "ui_panel", Vector2.Zero, new Vector2(360f, 150f), tileMiddle: true);
+        var splitsPanel = new ImageUI { _image = splitsFrame };
+        splitsFrame.SceneObject.AddComponent(splitsPanel);
+        TextUI splits = UIFactory.TextUI(splitsRoot, "Splits Text", "", Vector2.Zero, new Vector2(320f, 140f),
+            UIFactory.TEXT_SIZE, HorizontalTextAlignment.Left);
+
         BaseScreenUI footer = Panel(winScreen, "Footer", new Vector3(0f, -1f, 0f), new Vector2(0f, -150f), new Vector2(360f, 40f));
         TextUI restart = UIFactory.PromptTextUI(footer.SceneObject, "Restart Prompt", RESTART_TEXT, TOUCH_RESTART_TEXT, new Vector2(0f, -149f),
             new Vector2(340f, 20f));
@@ -61,6 +70,8 @@ public static class WinScreenSetup
             _completionText = completion,
             _playtimeText = playtime,
             _bestTimeText = bestTime,
+            _splitsText = splits,
+            _splitsPanel = splitsPanel,
             _restartText = restart,
         };
         var sequence = new SceneObject("Sequence");

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Platform;
@@ -22,7 +24,7 @@ namespace Orrinvale.Game.Unlockables;
 /// always loads.</para>
 /// <para>Not for per-frame code: the bootstrap scene reads these when it is built.</para>
 /// </remarks>
-public static class UnlockableAssets
+public static partial class UnlockableAssets
 {
     public const string ACHIEVEMENTS_FILE = "data/unlockables/achievements.json";
     public const string PLAYER_SKINS_FILE = "data/unlockables/player_skins.json";
@@ -31,12 +33,6 @@ public static class UnlockableAssets
     // The files hold a few dozen items; anything this large is not one of them.
     private const long MAX_FILE_BYTES = 1024 * 1024;
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     private static AchievementFile s_achievementFile;
     private static AchievementData[] s_achievements;
@@ -120,7 +116,7 @@ public static class UnlockableAssets
         {
             return;
         }
-        s_achievementFile = Read<AchievementFile>(ACHIEVEMENTS_FILE) ?? new AchievementFile();
+        s_achievementFile = Read(UnlockableJson.Default.AchievementFile, ACHIEVEMENTS_FILE) ?? new AchievementFile();
         s_achievements = Items<AchievementId, AchievementData>(s_achievementFile.Items, ACHIEVEMENTS_FILE, static (item, entry) =>
         {
             item._rewardSkin = ParseId<PlayerSkinId>(entry.RewardSkin, item.Name, "reward skin", ACHIEVEMENTS_FILE);
@@ -131,11 +127,11 @@ public static class UnlockableAssets
     }
 
     private static PlayerSkinData[] LoadPlayerSkins() =>
-        Items<PlayerSkinId, PlayerSkinData>(Read<KindFile>(PLAYER_SKINS_FILE)?.Items, PLAYER_SKINS_FILE, static (item, entry) =>
+        Items<PlayerSkinId, PlayerSkinData>(Read(UnlockableJson.Default.KindFile, PLAYER_SKINS_FILE)?.Items, PLAYER_SKINS_FILE, static (item, entry) =>
             item._animSetData = string.IsNullOrEmpty(entry.AnimSet) ? null : SpriteAnimAssets.GetSet(entry.AnimSet));
 
     private static PlayerSwordSkinData[] LoadSwordSkins() =>
-        Items<PlayerSwordSkinId, PlayerSwordSkinData>(Read<KindFile>(SWORD_SKINS_FILE)?.Items, SWORD_SKINS_FILE, static (item, entry) =>
+        Items<PlayerSwordSkinId, PlayerSwordSkinData>(Read(UnlockableJson.Default.KindFile, SWORD_SKINS_FILE)?.Items, SWORD_SKINS_FILE, static (item, entry) =>
         {
             string[] names = entry.Sprites ?? Array.Empty<string>();
             item._sprites = new Sprite[names.Length];
@@ -202,14 +198,14 @@ public static class UnlockableAssets
 
     private static TId Undefined<TId>() where TId : struct, Enum => Unsafe.BitCast<int, TId>(-1);
 
-    private static T Read<T>(string relativePath) where T : class
+    private static T Read<T>(JsonTypeInfo<T> format, string relativePath) where T : class
     {
         try
         {
             string path = ContentPaths.Resolve(relativePath);
             // Only a regular file within the cap is read; a byte-order mark from an editor is skipped.
             byte[] bytes = RegularFile.ReadAllBytes(path, MAX_FILE_BYTES);
-            T dto = JsonSerializer.Deserialize<T>(ReadableJson.WithoutByteOrderMark(bytes), s_json);
+            T dto = JsonSerializer.Deserialize(ReadableJson.WithoutByteOrderMark(bytes), format);
             if (dto == null)
             {
                 Log.Error($"Unlockable file {relativePath} is empty");
@@ -264,5 +260,13 @@ public static class UnlockableAssets
 
         /// <summary>Key of a player skin's animation set (a file of "data/animations/sets/").</summary>
         public string AnimSet { get; set; }
+    }
+
+    /// <summary>The files' reader, made at compile time: no reflection over the types when they are first read at start-up.</summary>
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(AchievementFile))]
+    [JsonSerializable(typeof(KindFile))]
+    private sealed partial class UnlockableJson : JsonSerializerContext
+    {
     }
 }

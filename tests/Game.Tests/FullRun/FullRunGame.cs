@@ -1,8 +1,8 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
-using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Platform;
+using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Services;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
@@ -41,8 +41,9 @@ internal sealed class FullRunGame : IDisposable
             }
         }
         home.Restart();
-        // Seeded as a replaying program seeds them, so the enemies act as in the program's replay.
+        // As the program does for a replay: every run's seed, drawn when it starts, is then the same.
         RandomNumbers.Seed(RunReplay.RANDOM_SEED);
+        RandomNumbers.Cosmetic.Seed(RunReplay.RANDOM_SEED);
         Runner = new HeadlessRunner(GameScenes.BuildList());
     }
 

@@ -49,7 +49,7 @@ public sealed class FullRunTests : IDisposable
     /// (they chase or attack it, or it beats them) and beat at least one; no hazard ever takes a hit
     /// point, and the enemies never take the last.
     /// </summary>
-    private float PlayAllStages()
+    private double PlayAllStages()
     {
         FullRunGame game = NewProgram();
         Assert.True(game.StartFromTitle(), "the title did not start the game");
@@ -93,12 +93,16 @@ public sealed class FullRunTests : IDisposable
             Solve(folder);
             return;
         }
-        float finalTime = PlayAllStages();
+        double finalTime = PlayAllStages();
 
         Assert.Equal(1, Main._lapCount);
         Assert.Equal(finalTime, Main.Instance._bestTime);
         Assert.Equal(finalTime, Main.Instance._levelSaveData[LevelId.Level00]._bestTime);
         Assert.True(finalTime > 30f, $"a whole run in {finalTime} s");
+        // Pinned: the run is exactly its frames of play at 60 frames per second, loads left out, with
+        // no rounding drift (a float timer lost 26 ms over a run of this length).
+        Assert.Equal(StageScript.RunTime, finalTime, 1e-9);
+        Assert.Equal(StageScript.RUN_TIME_TEXT, TimeText.Format(finalTime, showMilliseconds: true));
 
         // A click on the win screen reloads the level for the next lap: the title again, on stage 0,
         // with the lap kept and the best time shown.
@@ -123,7 +127,7 @@ public sealed class FullRunTests : IDisposable
         {
             return;
         }
-        float first = PlayAllStages();
+        double first = PlayAllStages();
         Vector3 firstPlace = FullRunGame.KnightPosition;
 
         // What --replay with the scripts' folder plays: the same scripts on the game's own cues, from the program's first frame.
@@ -135,7 +139,7 @@ public sealed class FullRunTests : IDisposable
             $"the replay ended in {Main.Instance._state} on stage {StageManager.Instance._activeStage}");
         AssertCompletes(second);
 
-        Assert.Equal(MathF.Round(first * 1000f), MathF.Round(Main.Instance._playtime * 1000f));
+        Assert.Equal(first, Main.Instance._playtime);
         Assert.Equal(firstPlace, FullRunGame.KnightPosition);
     }
 

@@ -17,6 +17,21 @@ internal static class StageScript
     /// <summary>The last stage; its head ends the run.</summary>
     public const int LAST_STAGE = 4;
 
+    // What the committed run measures; scripts found afresh change them (and only they should).
+
+    /// <summary>Frames of run time of the committed run, 60 to the second: its final time.</summary>
+    public const int RUN_FRAMES = 19_024;
+
+    /// <summary>The committed run's final time as every screen shows it.</summary>
+    public const string RUN_TIME_TEXT = "5:17.066";
+
+    /// <summary>Frames of run time to the committed run's first split (stage 0's end).</summary>
+    public const int FIRST_SPLIT_FRAMES = 1_265;
+
+    public static double RunTime => RUN_FRAMES / 60d;
+
+    public static double FirstSplit => FIRST_SPLIT_FRAMES / 60d;
+
     /// <summary>The committed run's folder of stage scripts.</summary>
     public static string Folder => Path.Combine(LevelTestContent.RepositoryRoot, "tests", "Game.Tests", "FullRun", "Scripts");
 

@@ -97,21 +97,25 @@ public sealed class AchievementManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(205f, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4, AchievementId.TIME_SUB_3_30 })]
-    [InlineData(600f, new[] { AchievementId.TIME_SUB_10 })]
-    [InlineData(600.001f, new AchievementId[0])]
-    [InlineData(300f, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5 })]
-    [InlineData(240f, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4 })]
-    [InlineData(210.001f, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4 })]
-    [InlineData(150f, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4, AchievementId.TIME_SUB_3_30 })]
-    public void CheckPlaytime_UnlocksEveryLimitKept_SlowestFirst_AndNeverTheThreeMinuteOne(float playtime, AchievementId[] expected)
+    [InlineData(205d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4, AchievementId.TIME_SUB_3_30 })]
+    [InlineData(600d, new[] { AchievementId.TIME_SUB_10 })]
+    [InlineData(600.001d, new AchievementId[0])]
+    // Shown as 10:00.000, so within ten minutes as the player reads it.
+    [InlineData(600.0009d, new[] { AchievementId.TIME_SUB_10 })]
+    [InlineData(300d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5 })]
+    [InlineData(240d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4 })]
+    [InlineData(210.001d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4 })]
+    [InlineData(180.001d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4, AchievementId.TIME_SUB_3_30 })]
+    [InlineData(180d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4, AchievementId.TIME_SUB_3_30, AchievementId.TIME_SUB_3 })]
+    [InlineData(150d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4, AchievementId.TIME_SUB_3_30, AchievementId.TIME_SUB_3 })]
+    public void CheckPlaytime_UnlocksEveryLimitKept_SlowestFirst(double playtime, AchievementId[] expected)
     {
         _scene.BuildDefault();
 
         Manager.CheckPlaytime(playtime);
 
         Assert.Equal(expected, _unlocked);
-        Assert.False(Manager.IsUnlocked(AchievementId.TIME_SUB_3));
+        Assert.Equal(playtime <= 180d, Manager.IsUnlocked(AchievementId.TIME_SUB_3));
     }
 
     [Theory]
