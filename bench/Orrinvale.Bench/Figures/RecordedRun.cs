@@ -36,6 +36,9 @@ internal sealed class RecordedRun : IDisposable
         GamesService.Reset();
         SettingsStore.Reset();
         DataDirectories.Override(_home);
+        // As the program seeds them for a replay: the enemies act as they did when the run was found.
+        RandomNumbers.Seed(RunReplay.RANDOM_SEED);
+        RandomNumbers.Cosmetic.Seed(RunReplay.RANDOM_SEED);
         Runner = new HeadlessRunner(GameScenes.BuildList());
     }
 
