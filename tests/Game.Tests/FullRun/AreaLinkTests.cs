@@ -107,6 +107,38 @@ public sealed class AreaLinkTests : IDisposable
         Assert.Equal(CAVES_BEST, Director._levelSaveData[LevelId.Level01]._bestTime);
     }
 
+    [Fact]
+    public void InTheCaves_TheStageSelectOffersTheirThreeStages_AndTheFullResetTakesTheKnightBackToTheirStart()
+    {
+        _game = new FullRunGame(_home, area: GameScenes.CAVES_LEVEL_PATH);
+        Assert.True(_game.StartFromTitle());
+        Assert.Equal("Level01", Director._loadedScene.Name);
+        var pauseScreen = (PauseScreenUI)PauseButtonUI.Instance._pauseScreen;
+        PauseButtonUI.Instance.Toggle();
+        _game.Runner.Frame();
+        Assert.Equal([true, true, true, false, false], pauseScreen._stageSelectButtons.Select(b => b.SceneObject.ActiveSelf));
+
+        pauseScreen.StageSelect(2);
+        Assert.True(_game.WaitForTitle());
+        Assert.Equal("Level01", Director._loadedScene.Name);
+        Assert.Equal(2, StageManager.Instance._activeStage);
+        Assert.Equal(2, PlayerController.Instance._sword._length);
+        Assert.True(StageManager.s_isPractice);
+
+        // On the way, the full-reset key: the caves again from their start, the practice stage kept.
+        _game.Runner.Play(RunReplay.TitleKey());
+        Assert.True(_game.Runner.RunUntil(() => Director._state == GameState.Game, 10));
+        _game.Runner.Play(new Engine.Runtime.InputScript().Hold(0, 90, KeyCode.D));
+        _game.Runner.Frames(91);
+        Assert.True(FullRunGame.KnightPosition.X > 2f, $"the knight did not walk on: {FullRunGame.KnightPosition}");
+        Tap(KeyCode.Alpha0);
+        Assert.True(Director._isLoading);
+        Assert.True(_game.WaitForTitle());
+        Assert.Equal("Level01", Director._loadedScene.Name);
+        Assert.Equal(2, StageManager.Instance._activeStage);
+        AssertStandsAt("");
+    }
+
     private void Tap(KeyCode key)
     {
         _game.Runner.Play(new Engine.Runtime.InputScript().Hold(0, 2, key));

@@ -26,12 +26,17 @@ internal sealed class FullRunGame : IDisposable
 
     private readonly TempSaveHome _home;
 
-    /// <summary>A new program run in <paramref name="home"/>: statics, settings and the home's files from earlier runs forgotten, unless <paramref name="keepFiles"/>.</summary>
-    public FullRunGame(TempSaveHome home, bool keepFiles = false)
+    /// <summary>
+    /// A new program run in <paramref name="home"/>: statics, settings and the home's files from earlier
+    /// runs forgotten, unless <paramref name="keepFiles"/>. With <paramref name="area"/> (a build-list
+    /// path) the program starts in that area, as it does after a full restart there.
+    /// </summary>
+    public FullRunGame(TempSaveHome home, bool keepFiles = false, string area = null)
     {
         _home = home;
         GamesService.Reset();
         FlowGame.ClearStatics();
+        Main.s_resetScene = area ?? "";
         if (!keepFiles)
         {
             foreach (string file in Directory.GetFiles(home.Root, "*", SearchOption.AllDirectories))
