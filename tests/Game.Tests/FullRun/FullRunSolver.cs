@@ -37,6 +37,15 @@ internal static class FullRunSolver
         (List<(int, KeyCode, bool)> seed, int cursor) = stage == 0 ? ([(0, KeyCode.D, true)], 0) : Seed(stage, home, Play, log);
         InputScript walk = BacktrackingSolver.Solve(stage, RoomX(stage), Play, log, seed, cursor, MAX_OBSTACLES);
         log($"stage {stage}: in the dragon's room by frame {walk.LastFrame}, walking\n{walk}");
+        // A long blade can touch the head on the way into the room, and that ends the stage there.
+        using (var walked = new FullRunGame(home))
+        {
+            if (walked.PlayCommittedStages(stage) && walked.PlayStage(stage, walk))
+            {
+                log($"stage {stage}: the walk itself puts the sword on the head");
+                return StageScript.Compose(stage, walk, new InputScript(), walk.LastFrame + 1);
+            }
+        }
 
         float headX;
         List<Vector3> trace;
