@@ -110,7 +110,7 @@ public sealed class AreaLinkTests : IDisposable
     [Fact]
     public void InTheCaves_TheStageSelectOffersTheirThreeStages_AndTheFullResetTakesTheKnightBackToTheirStart()
     {
-        _game = new FullRunGame(_home, area: GameScenes.CAVES_LEVEL_PATH);
+        _game = new FullRunGame(_home, course: StageScript.Caves);
         Assert.True(_game.StartFromTitle());
         Assert.Equal("Level01", Director._loadedScene.Name);
         var pauseScreen = (PauseScreenUI)PauseButtonUI.Instance._pauseScreen;

@@ -19,10 +19,6 @@ namespace Orrinvale.Game.Tests.FullRun;
 public sealed class FullRunTests : IDisposable
 {
     private const string SOLVE_VARIABLE = "ORRINVALE_LEVEL_SOLVE";
-    private const string SOLVE_STAGE_VARIABLE = "ORRINVALE_FULLRUN_STAGE";
-
-    /// <summary>Frames the win screen may take from the last head to its restart prompt.</summary>
-    private const int WIN_SCREEN_FRAMES = 1800;
 
     private readonly TempSaveHome _home = new();
     private FullRunGame _game;
@@ -43,28 +39,8 @@ public sealed class FullRunTests : IDisposable
         return _game;
     }
 
-    /// <summary>A fresh program from the title through every stage's script and the win screen; the run's final time, in seconds.</summary>
-    private float PlayAllStages()
-    {
-        FullRunGame game = NewProgram();
-        Assert.True(game.StartFromTitle(), "the title did not start the game");
-        for (int stage = 0; stage <= StageScript.LAST_STAGE; stage++)
-        {
-            Assert.True(StageScript.Exists(stage), $"no script for stage {stage}");
-            PlayerActor knight = FullRunGame.Knight;
-            Assert.True(game.PlayStage(stage, StageScript.Load(stage)),
-                $"stage {stage}: the sword never touched the head; the knight stands at {FullRunGame.KnightPosition}");
-            // Over the pits, not through them: no hazard took a hit point on the way.
-            Assert.Equal(knight._maxHP, knight._hp);
-        }
-        AssertCompletes(game);
-        return Main.Instance._playtime;
-    }
-
-    /// <summary>The last head's ending and the win screen run their course; the run is complete.</summary>
-    private static void AssertCompletes(FullRunGame game) =>
-        Assert.True(game.Runner.RunUntil(() => Main.Instance._state == GameState.Complete, WIN_SCREEN_FRAMES),
-            $"the win screen left the director in {Main.Instance._state}");
+    /// <summary>A fresh program from the title through every stage's script and the win screen, no hazard touched; the run's final time, in seconds.</summary>
+    private float PlayAllStages() => NewProgram().PlayWholeRun(unhurt: true);
 
     [Fact]
     public void FullRun_FiveStages_CompleteTheRun_CountALap_AndTheAutosaveKeepsTheBestTime()
@@ -72,7 +48,7 @@ public sealed class FullRunTests : IDisposable
         string folder = Environment.GetEnvironmentVariable(SOLVE_VARIABLE);
         if (!string.IsNullOrEmpty(folder))
         {
-            Solve(folder);
+            FullRunSolver.SolveInto(StageScript.Main, folder, _home);
             return;
         }
         float finalTime = PlayAllStages();
@@ -110,12 +86,12 @@ public sealed class FullRunTests : IDisposable
 
         // What --replay with the scripts' folder plays: the same scripts on the game's own cues, from the program's first frame.
         FullRunGame second = NewProgram();
-        var stages = RunReplay.LoadStageScripts(StageScript.Folder);
-        Assert.Equal(StageScript.LAST_STAGE + 1, stages.Count);
+        var stages = RunReplay.LoadStageScripts(StageScript.Main.Folder);
+        Assert.Equal(StageScript.Main.LastStage + 1, stages.Count);
         second.Runner.Play(RunReplay.FromStageScripts(stages));
         Assert.True(second.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Ending, 60 * 60 * 10),
             $"the replay ended in {Main.Instance._state} on stage {StageManager.Instance._activeStage}");
-        AssertCompletes(second);
+        second.AssertCompletes();
 
         Assert.Equal(MathF.Round(first * 1000f), MathF.Round(Main.Instance._playtime * 1000f));
         Assert.Equal(firstPlace, FullRunGame.KnightPosition);
@@ -126,7 +102,7 @@ public sealed class FullRunTests : IDisposable
     {
         FullRunGame game = NewProgram();
         Assert.True(game.StartFromTitle());
-        Assert.True(game.PlayStage(0, StageScript.Load(0)));
+        Assert.True(game.PlayStage(0, StageScript.Main.Load(0)));
         Assert.True(StageManager.Instance._stageComplete);
         Dragon dragon = Dragon.Instance;
         Assert.False(dragon._swordTriggers[1].SceneObject.ActiveInHierarchy);
@@ -145,19 +121,5 @@ public sealed class FullRunTests : IDisposable
         Vector3 start = PlayerController.Instance._respawnPos;
         Assert.True(Vector3.Distance(start, FullRunGame.KnightPosition) < 0.1f, $"the knight is at {FullRunGame.KnightPosition}, not at the start {start}");
         Assert.True(FullRunGame.Knight._isGrounded);
-    }
-
-    private void Solve(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        string chosen = Environment.GetEnvironmentVariable(SOLVE_STAGE_VARIABLE);
-        int stage = string.IsNullOrEmpty(chosen) ? 0 : int.Parse(chosen, System.Globalization.CultureInfo.InvariantCulture);
-        while (string.IsNullOrEmpty(chosen) && StageScript.Exists(stage))
-        {
-            stage++;
-        }
-        string log = Path.Combine(folder, $"stage{stage}-solve.log");
-        string text = FullRunSolver.Solve(stage, _home, line => File.AppendAllText(log, DateTime.UtcNow.ToString("HH:mm:ss ") + line + "\n"));
-        File.WriteAllText(RunReplay.StageScriptPath(folder, stage), text);
     }
 }
