@@ -2,8 +2,6 @@ using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Scenes;
-using Orrinvale.Game.Tests.Core;
-using Orrinvale.Game.Tests.Persistence;
 
 namespace Orrinvale.Game.Tests.FullRun;
 
@@ -22,24 +20,11 @@ public sealed class CavesFullRunTests : IDisposable
     /// <summary>The main level's best time before the caves are run; a run of the caves leaves it alone.</summary>
     private const float CASTLE_BEST = 287.5f;
 
-    private readonly TempSaveHome _home = new();
-    private FullRunGame _game;
+    private readonly FullRunPrograms _programs = new(StageScript.Caves);
 
-    public CavesFullRunTests() => FlowGame.ClearStatics();
+    public void Dispose() => _programs.Dispose();
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _home.Dispose();
-        FlowGame.ClearStatics();
-    }
-
-    private FullRunGame NewProgram(bool keepFiles = false)
-    {
-        _game?.Dispose();
-        _game = new FullRunGame(_home, keepFiles, StageScript.Caves);
-        return _game;
-    }
+    private FullRunGame NewProgram(bool keepFiles = false) => _programs.Start(keepFiles);
 
     private static bool Solving => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(SOLVE_VARIABLE));
 
@@ -48,7 +33,7 @@ public sealed class CavesFullRunTests : IDisposable
     {
         if (Solving)
         {
-            FullRunSolver.SolveInto(StageScript.Caves, Environment.GetEnvironmentVariable(SOLVE_VARIABLE), _home);
+            FullRunSolver.SolveInto(StageScript.Caves, Environment.GetEnvironmentVariable(SOLVE_VARIABLE), _programs.Home);
             return;
         }
         FullRunGame game = NewProgram();
@@ -67,7 +52,7 @@ public sealed class CavesFullRunTests : IDisposable
 
         // The next program start reads both areas' times back from the autosave.
         NewProgram(keepFiles: true);
-        Assert.True(_game.WaitForTitle());
+        Assert.True(_programs.Current.WaitForTitle());
         Assert.Equal(finalTime, Main.Instance._levelSaveData[LevelId.Level01]._bestTime);
         Assert.Equal(finalTime, Main.Instance._bestTime);
         Assert.Equal(CASTLE_BEST, Main.Instance._levelSaveData[LevelId.Level00]._bestTime);

@@ -5,8 +5,6 @@ using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Scenes;
-using Orrinvale.Game.Tests.Core;
-using Orrinvale.Game.Tests.Persistence;
 
 namespace Orrinvale.Game.Tests.FullRun;
 
@@ -20,24 +18,11 @@ public sealed class FullRunTests : IDisposable
 {
     private const string SOLVE_VARIABLE = "ORRINVALE_LEVEL_SOLVE";
 
-    private readonly TempSaveHome _home = new();
-    private FullRunGame _game;
+    private readonly FullRunPrograms _programs = new(StageScript.Main);
 
-    public FullRunTests() => FlowGame.ClearStatics();
+    public void Dispose() => _programs.Dispose();
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _home.Dispose();
-        FlowGame.ClearStatics();
-    }
-
-    private FullRunGame NewProgram(bool keepFiles = false)
-    {
-        _game?.Dispose();
-        _game = new FullRunGame(_home, keepFiles);
-        return _game;
-    }
+    private FullRunGame NewProgram(bool keepFiles = false) => _programs.Start(keepFiles);
 
     /// <summary>A fresh program from the title through every stage's script and the win screen, no hazard touched; the run's final time, in seconds.</summary>
     private float PlayAllStages() => NewProgram().PlayWholeRun(unhurt: true);
@@ -48,7 +33,7 @@ public sealed class FullRunTests : IDisposable
         string folder = Environment.GetEnvironmentVariable(SOLVE_VARIABLE);
         if (!string.IsNullOrEmpty(folder))
         {
-            FullRunSolver.SolveInto(StageScript.Main, folder, _home);
+            FullRunSolver.SolveInto(StageScript.Main, folder, _programs.Home);
             return;
         }
         float finalTime = PlayAllStages();
@@ -60,7 +45,7 @@ public sealed class FullRunTests : IDisposable
 
         // A click on the win screen reloads the level for the next lap: the title again, on stage 0,
         // with the lap kept and the best time shown.
-        FullRunGame game = _game;
+        FullRunGame game = _programs.Current;
         game.Runner.Play(new InputScript().Hold(0, 2, KeyCode.Mouse0));
         Assert.True(game.WaitForTitle(), $"after the click the director is in {Main.Instance._state}");
         Assert.Equal(1, Main._lapCount);
