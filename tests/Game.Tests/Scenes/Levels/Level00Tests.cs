@@ -48,13 +48,7 @@ public sealed class Level00Tests : IDisposable
         CheckPointTemplates.RegisterAll();
         AchievementTemplates.RegisterAll();
         AreaLinkTemplates.RegisterAll();
-        // The stands show the items of the unlockable managers, which the bootstrap scene holds.
-        using (BuildScopes.Begin())
-        {
-            new SceneObject("PlayerSkinManager").AddComponent<PlayerSkinManager>()._data = UnlockableAssets.PlayerSkins;
-            new SceneObject("PlayerSwordSkinManager").AddComponent<PlayerSwordSkinManager>()._data = UnlockableAssets.PlayerSwordSkins;
-            new SceneObject("AchievementManager").AddComponent<AchievementManager>()._data = UnlockableAssets.Achievements;
-        }
+        LevelTestContent.AddUnlockableManagers();
         Template.Register("StageManager", root => root.AddComponent(new StageManager()));
         _level = TiledLevel.LoadAndBuild(PATH);
         _stages = StageManager.Instance;
