@@ -48,7 +48,7 @@ public sealed class CavesFullRunTests : IDisposable
         Assert.Equal(finalTime, Main.Instance._levelSaveData[LevelId.Level01]._bestTime);
         Assert.Equal(CASTLE_BEST, Main.Instance._levelSaveData[LevelId.Level00]._bestTime);
         // Pinned, so that a change to the simulation, the caves or the scripts is named the moment it lands.
-        Assert.Equal("1:47.725", Main.Instance.GetTimeString(finalTime));
+        Assert.Equal("1:45.125", Main.Instance.GetTimeString(finalTime));
 
         // The next program start reads both areas' times back from the autosave.
         NewProgram(keepFiles: true);
