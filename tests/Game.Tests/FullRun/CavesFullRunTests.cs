@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Scenes;
+using Orrinvale.Game.UI;
 
 namespace Orrinvale.Game.Tests.FullRun;
 
@@ -19,6 +20,9 @@ public sealed class CavesFullRunTests : IDisposable
 
     /// <summary>The main level's best time before the caves are run; a run of the caves leaves it alone.</summary>
     private const float CASTLE_BEST = 287.5f;
+
+    /// <summary>A slower time of the caves' own, which the committed run beats.</summary>
+    private const float CAVES_EARLIER_BEST = 200f;
 
     private readonly FullRunPrograms _programs = new(StageScript.Caves);
 
@@ -40,8 +44,15 @@ public sealed class CavesFullRunTests : IDisposable
         Assert.True(game.WaitForTitle());
         Assert.Equal(LevelId.Level01, SceneHelper.ActiveLevelId);
         Main.Instance._levelSaveData[LevelId.Level00]._bestTime = CASTLE_BEST;
+        Main.Instance._levelSaveData[LevelId.Level01]._bestTime = CAVES_EARLIER_BEST;
+        Main.Instance.FetchBestTime();
 
         float finalTime = game.PlayWholeRun(unhurt: false);
+
+        // The win screen measured the run against the caves' record, not the castle's, and beat it.
+        WinUI win = Main.Instance._winScreen.GetComponentInChildren<WinUI>();
+        Assert.Equal("Best  3:20.000", win._bestTimeText._text.Text);
+        Assert.Equal(WinUI.NEW_BEST_TIME_TEXT, win._completionText._text.Text);
 
         Assert.Equal(1, Main._lapCount);
         Assert.Equal(finalTime, Main.Instance._bestTime);
