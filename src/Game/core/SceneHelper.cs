@@ -9,9 +9,9 @@ namespace Orrinvale.Game.Core;
 
 /// <summary>
 /// One per area scene: tells the director which level's best time the area uses, the camera's
-/// bounds and the title texts, and the audio manager the area's music. An area started on its own (the engine's first scene is the area,
-/// not the bootstrap scene) sends the program through the bootstrap scene, which loads the area
-/// back by build index.
+/// bounds and the title texts, and the audio manager the area's music. An area started on its own
+/// (the engine's first scene is the area, not the bootstrap scene) sends the program through the
+/// bootstrap scene, which loads the area back by build index.
 /// </summary>
 public class SceneHelper : SceneComponent
 {

@@ -90,7 +90,7 @@ public sealed class GamesServiceScreensUI : SceneComponent
         get
         {
             LevelLeaderboard[] levels = Levels();
-            return levels.Length == 0 ? LevelId.Undefined : levels[_board]._level;
+            return levels.Length == 0 ? LevelId.Undefined : levels[Math.Min(_board, levels.Length - 1)]?._level ?? LevelId.Undefined;
         }
     }
 
@@ -136,7 +136,7 @@ public sealed class GamesServiceScreensUI : SceneComponent
                 _boardButtons[i].SceneObject.Transform.LocalPosition.Y, 0f);
             if (i < _boardLabels.Length && _boardLabels[i] != null)
             {
-                _boardLabels[i].Text = levels[i]._title;
+                _boardLabels[i].Text = levels[i]?._title ?? "";
             }
         }
         AchievementManager manager = AchievementManager.Instance;
