@@ -151,6 +151,7 @@ public partial class PauseScreenUI : BaseScreenUI
             main.FetchBestTime();
             _speedRunButtonText?.SetText(string.Format(System.Globalization.CultureInfo.InvariantCulture, SPEED_RUN_BEST_FORMAT, main.GetBestTime()));
         }
+        ShowStageButtons();
         _mainMenu?.Show(true);
         _subMenu?.Hide(true);
         for (int i = 0; i < _subMenus.Length; i++)
@@ -168,6 +169,20 @@ public partial class PauseScreenUI : BaseScreenUI
             _navigation.ClearSelection();
         }
         base.Show(instant);
+    }
+
+    /// <summary>
+    /// The stage select offers the stages of the area being played, so an area with fewer stages than
+    /// buttons hides the rest; without a stage manager every button stays.
+    /// </summary>
+    private void ShowStageButtons()
+    {
+        StageManager stages = StageManager.Instance;
+        int count = stages.Exists() ? stages._stages.Length : _stageSelectButtons.Length;
+        for (int i = 0; i < _stageSelectButtons.Length; i++)
+        {
+            _stageSelectButtons[i]?.SceneObject.SetActive(i < count);
+        }
     }
 
     /// <summary>Lets the game run again, then slides away.</summary>

@@ -41,6 +41,15 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
     public string iOSLeaderboardId = string.Empty;
 #pragma warning restore IDE1006
 
+    /// <summary>The level whose runs the time achievements are for: the main level.</summary>
+    public const LevelId TIMED_LEVEL = LevelId.Level00;
+
+    /// <summary>
+    /// The levels that keep a leaderboard, in the order the best-times screen lists them, each with
+    /// its title; the main level's board is <see cref="androidLeaderboardId"/> whatever its entry says.
+    /// </summary>
+    public LevelLeaderboard[] _levelLeaderboards = Array.Empty<LevelLeaderboard>();
+
     /// <summary>The live manager; a destroyed one counts as absent (test with Exists()).</summary>
     public static AchievementManager Instance { get; private set; }
 
@@ -139,9 +148,10 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
 
     /// <summary>
     /// A run has ended after <paramref name="playtime"/> seconds: unlocks every time achievement
-    /// whose limit the run kept (at most the limit counts, in shown milliseconds), slowest first, and
-    /// posts the run to the leaderboard in whole milliseconds, signed in or not. Nothing in practice
-    /// mode. The three-minute achievement is unlocked like the others: its stand promises it.
+    /// whose limit the run kept (at most the limit counts, in shown milliseconds), slowest first, when
+    /// it was a run of the main level, and posts the run to its level's leaderboard in whole
+    /// milliseconds, signed in or not. Nothing in practice mode. The three-minute achievement is
+    /// unlocked like the others: its stand promises it.
     /// </summary>
     public void CheckPlaytime(double playtime)
     {
@@ -149,15 +159,40 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
         {
             return;
         }
-        long shown = TimeText.ToMilliseconds(playtime);
-        UnlockWithin(shown, TIME_SUB_10_SECONDS, AchievementId.TIME_SUB_10);
-        UnlockWithin(shown, TIME_SUB_5_SECONDS, AchievementId.TIME_SUB_5);
-        UnlockWithin(shown, TIME_SUB_4_SECONDS, AchievementId.TIME_SUB_4);
-        UnlockWithin(shown, TIME_SUB_3_30_SECONDS, AchievementId.TIME_SUB_3_30);
-        UnlockWithin(shown, TIME_SUB_3_SECONDS, AchievementId.TIME_SUB_3);
+        LevelId level = SceneHelper.ActiveLevelId;
+        // A run of another area is timed on that area's board; the time achievements are the main level's.
+        if (level == TIMED_LEVEL || level == LevelId.Undefined)
+        {
+            long shown = TimeText.ToMilliseconds(playtime);
+            UnlockWithin(shown, TIME_SUB_10_SECONDS, AchievementId.TIME_SUB_10);
+            UnlockWithin(shown, TIME_SUB_5_SECONDS, AchievementId.TIME_SUB_5);
+            UnlockWithin(shown, TIME_SUB_4_SECONDS, AchievementId.TIME_SUB_4);
+            UnlockWithin(shown, TIME_SUB_3_30_SECONDS, AchievementId.TIME_SUB_3_30);
+            UnlockWithin(shown, TIME_SUB_3_SECONDS, AchievementId.TIME_SUB_3);
+        }
         // The director's run time is the one the player saw; without a director the run time given.
         double runTime = Main.Instance.Exists() ? Main.Instance._playtime : playtime;
-        GamesService.Active?.ReportScore(TimeText.ToMilliseconds(runTime), androidLeaderboardId, LogLeaderboardAnswer);
+        GamesService.Active?.ReportScore(TimeText.ToMilliseconds(runTime), LeaderboardIdFor(level), LogLeaderboardAnswer);
+    }
+
+    /// <summary>
+    /// The games-service identifier of <paramref name="level"/>'s leaderboard: <see cref="androidLeaderboardId"/>
+    /// for the main level (and without a level), else its entry's; "" for a level without one (nothing is posted).
+    /// </summary>
+    public string LeaderboardIdFor(LevelId level)
+    {
+        if (level == TIMED_LEVEL || level == LevelId.Undefined)
+        {
+            return androidLeaderboardId;
+        }
+        for (int i = 0; i < _levelLeaderboards.Length; i++)
+        {
+            if (_levelLeaderboards[i] != null && _levelLeaderboards[i]._level == level)
+            {
+                return _levelLeaderboards[i]._androidId ?? string.Empty;
+            }
+        }
+        return string.Empty;
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using System.Text.Json.Serialization.Metadata;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Platform;
+using Orrinvale.Game.Core;
 using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.Unlockables;
@@ -36,6 +37,7 @@ public static partial class UnlockableAssets
 
     private static AchievementFile s_achievementFile;
     private static AchievementData[] s_achievements;
+    private static LevelLeaderboard[] s_levelLeaderboards;
     private static PlayerSkinData[] s_playerSkins;
     private static PlayerSwordSkinData[] s_swordSkins;
 
@@ -68,6 +70,16 @@ public static partial class UnlockableAssets
         }
     }
 
+    /// <summary>The levels' leaderboards the file lists, in its order; an entry naming no level is logged and left out.</summary>
+    public static LevelLeaderboard[] LevelLeaderboards
+    {
+        get
+        {
+            EnsureAchievements();
+            return s_levelLeaderboards;
+        }
+    }
+
     public static PlayerSkinData[] PlayerSkins => s_playerSkins ??= LoadPlayerSkins();
 
     public static PlayerSwordSkinData[] PlayerSwordSkins => s_swordSkins ??= LoadSwordSkins();
@@ -78,6 +90,7 @@ public static partial class UnlockableAssets
         manager._data = Achievements;
         manager.androidLeaderboardId = AndroidLeaderboardId;
         manager.iOSLeaderboardId = IOSLeaderboardId;
+        manager._levelLeaderboards = LevelLeaderboards;
     }
 
     /// <summary>Gives a manager that is being built its items; call before its creation step runs.</summary>
@@ -106,6 +119,7 @@ public static partial class UnlockableAssets
     {
         s_achievementFile = null;
         s_achievements = null;
+        s_levelLeaderboards = null;
         s_playerSkins = null;
         s_swordSkins = null;
     }
@@ -124,6 +138,22 @@ public static partial class UnlockableAssets
             item._androidId = entry.AndroidId ?? string.Empty;
             item._iOSId = entry.IOSId ?? string.Empty;
         });
+        var boards = new List<LevelLeaderboard>();
+        foreach (LeaderboardEntry entry in s_achievementFile.LevelLeaderboards ?? Array.Empty<LeaderboardEntry>())
+        {
+            LevelId level = entry == null ? LevelId.Undefined : ParseId<LevelId>(entry.Level, entry.Title, "level", ACHIEVEMENTS_FILE);
+            if (level == LevelId.Undefined)
+            {
+                // A wrong name has been logged by the parse; a missing one is said here.
+                if (string.IsNullOrEmpty(entry?.Level))
+                {
+                    Log.Error($"A leaderboard in {ACHIEVEMENTS_FILE} names no level");
+                }
+                continue;
+            }
+            boards.Add(new LevelLeaderboard { _level = level, _title = entry.Title ?? "", _androidId = entry.AndroidId ?? "", _iOSId = entry.IOSId ?? "" });
+        }
+        s_levelLeaderboards = boards.ToArray();
     }
 
     private static PlayerSkinData[] LoadPlayerSkins() =>
@@ -230,6 +260,19 @@ public static partial class UnlockableAssets
         public string AndroidLeaderboardId { get; set; }
 
         public string IOSLeaderboardId { get; set; }
+
+        public LeaderboardEntry[] LevelLeaderboards { get; set; }
+    }
+
+    private sealed class LeaderboardEntry
+    {
+        public string Level { get; set; }
+
+        public string Title { get; set; }
+
+        public string AndroidId { get; set; }
+
+        public string IOSId { get; set; }
     }
 
     private sealed class ItemEntry

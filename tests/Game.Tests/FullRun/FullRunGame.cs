@@ -25,14 +25,30 @@ internal sealed class FullRunGame : IDisposable
     /// <summary>Frames a stage's ending may take, from the sword on the head to the knight back in the player's hands.</summary>
     private const int ENDING_FRAMES = 900;
 
+    /// <summary>Frames the win screen may take from the last head to its restart prompt.</summary>
+    private const int WIN_SCREEN_FRAMES = 1800;
+
+    /// <summary>
+    /// The random numbers' seed at every program start: enemies decide by them, so only a seeded
+    /// run replays exactly.
+    /// </summary>
+    public const int RANDOM_SEED = 1517;
+
     private readonly TempSaveHome _home;
 
-    /// <summary>A new program run in <paramref name="home"/>: statics, settings and the home's files from earlier runs forgotten, unless <paramref name="keepFiles"/>.</summary>
-    public FullRunGame(TempSaveHome home, bool keepFiles = false)
+    /// <summary>
+    /// A new program run in <paramref name="home"/>: statics, settings and the home's files from earlier
+    /// runs forgotten, unless <paramref name="keepFiles"/>. It plays <paramref name="course"/> (the
+    /// main level's by default), starting in its area as the program does after a full restart there.
+    /// </summary>
+    public FullRunGame(TempSaveHome home, bool keepFiles = false, StageScript course = null)
     {
         _home = home;
+        Course = course ?? StageScript.Main;
         GamesService.Reset();
         FlowGame.ClearStatics();
+        Main.s_resetScene = Course == StageScript.Main ? "" : Course.Area;
+        RandomNumbers.Seed(RANDOM_SEED);
         if (!keepFiles)
         {
             foreach (string file in Directory.GetFiles(home.Root, "*", SearchOption.AllDirectories))
@@ -48,6 +64,9 @@ internal sealed class FullRunGame : IDisposable
     }
 
     public HeadlessRunner Runner { get; }
+
+    /// <summary>The area and committed run this program plays.</summary>
+    public StageScript Course { get; }
 
     public static PlayerActor Knight => PlayerController.Instance._playerActor;
 
@@ -104,13 +123,42 @@ internal sealed class FullRunGame : IDisposable
         }
         for (int stage = 0; stage < stages; stage++)
         {
-            if (!PlayStage(stage, StageScript.Load(stage)))
+            if (!PlayStage(stage, Course.Load(stage)))
             {
                 return false;
             }
         }
         return true;
     }
+
+    /// <summary>
+    /// From the title through every committed stage script of the course and the win screen, to the
+    /// run's completion; with <paramref name="unhurt"/> no stage may cost the knight a hit point. The
+    /// run's final time, in seconds.
+    /// </summary>
+    public double PlayWholeRun(bool unhurt)
+    {
+        Assert.True(StartFromTitle(), "the title did not start the game");
+        for (int stage = 0; stage <= Course.LastStage; stage++)
+        {
+            Assert.True(Course.Exists(stage), $"no script for stage {stage} of {Course.Name}");
+            PlayerActor knight = Knight;
+            Assert.True(PlayStage(stage, Course.Load(stage)),
+                $"stage {stage} of {Course.Name}: the sword never touched the head; the knight stands at {KnightPosition}");
+            if (unhurt)
+            {
+                // Over the pits, not through them: no hazard took a hit point on the way.
+                Assert.Equal(knight._maxHP, knight._hp);
+            }
+        }
+        AssertCompletes();
+        return Main.Instance._playtime;
+    }
+
+    /// <summary>The last head's ending and the win screen run their course; the run is complete.</summary>
+    public void AssertCompletes() =>
+        Assert.True(Runner.RunUntil(() => Main.Instance._state == GameState.Complete, WIN_SCREEN_FRAMES),
+            $"the win screen left the director in {Main.Instance._state}");
 
     /// <summary>Plays <paramref name="script"/> for <paramref name="frames"/> frames from now: what the knight met on the way.</summary>
     public RunTrace Trace(InputScript script, int frames) => RunTrace.Record(Runner, script, frames);

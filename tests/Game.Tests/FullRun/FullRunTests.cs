@@ -5,8 +5,6 @@ using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Scenes;
-using Orrinvale.Game.Tests.Core;
-using Orrinvale.Game.Tests.Persistence;
 
 namespace Orrinvale.Game.Tests.FullRun;
 
@@ -19,29 +17,12 @@ namespace Orrinvale.Game.Tests.FullRun;
 public sealed class FullRunTests : IDisposable
 {
     private const string SOLVE_VARIABLE = "ORRINVALE_LEVEL_SOLVE";
-    private const string SOLVE_STAGE_VARIABLE = "ORRINVALE_FULLRUN_STAGE";
 
-    /// <summary>Frames the win screen may take from the last head to its restart prompt.</summary>
-    private const int WIN_SCREEN_FRAMES = 1800;
+    private readonly FullRunPrograms _programs = new(StageScript.Main);
 
-    private readonly TempSaveHome _home = new();
-    private FullRunGame _game;
+    public void Dispose() => _programs.Dispose();
 
-    public FullRunTests() => FlowGame.ClearStatics();
-
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _home.Dispose();
-        FlowGame.ClearStatics();
-    }
-
-    private FullRunGame NewProgram(bool keepFiles = false)
-    {
-        _game?.Dispose();
-        _game = new FullRunGame(_home, keepFiles);
-        return _game;
-    }
+    private FullRunGame NewProgram(bool keepFiles = false) => _programs.Start(keepFiles);
 
     /// <summary>
     /// A fresh program from the title through every stage's script and the win screen; the run's final
@@ -53,12 +34,13 @@ public sealed class FullRunTests : IDisposable
     {
         FullRunGame game = NewProgram();
         Assert.True(game.StartFromTitle(), "the title did not start the game");
-        for (int stage = 0; stage <= StageScript.LAST_STAGE; stage++)
+        StageScript course = StageScript.Main;
+        for (int stage = 0; stage <= course.LastStage; stage++)
         {
-            Assert.True(StageScript.Exists(stage), $"no script for stage {stage}");
+            Assert.True(course.Exists(stage), $"no script for stage {stage}");
             Assert.True(game.WaitForControl(stage), $"stage {stage} never came to the player");
             var watch = new EncounterWatch();
-            Assert.True(game.PlayStage(stage, StageScript.Load(stage), watch.Frame),
+            Assert.True(game.PlayStage(stage, course.Load(stage), watch.Frame),
                 $"stage {stage}: the sword never touched the head; the knight stands at {FullRunGame.KnightPosition}");
             // Over the pits, not through them; and never beaten by the enemies.
             Assert.Equal(0, watch.HazardHits);
@@ -75,14 +57,9 @@ public sealed class FullRunTests : IDisposable
                 Assert.NotEmpty(watch.Beaten);
             }
         }
-        AssertCompletes(game);
+        game.AssertCompletes();
         return Main.Instance._playtime;
     }
-
-    /// <summary>The last head's ending and the win screen run their course; the run is complete.</summary>
-    private static void AssertCompletes(FullRunGame game) =>
-        Assert.True(game.Runner.RunUntil(() => Main.Instance._state == GameState.Complete, WIN_SCREEN_FRAMES),
-            $"the win screen left the director in {Main.Instance._state}");
 
     [Fact]
     public void FullRun_FiveStages_CompleteTheRun_CountALap_AndTheAutosaveKeepsTheBestTime()
@@ -90,7 +67,7 @@ public sealed class FullRunTests : IDisposable
         string folder = Environment.GetEnvironmentVariable(SOLVE_VARIABLE);
         if (!string.IsNullOrEmpty(folder))
         {
-            Solve(folder);
+            FullRunSolver.SolveInto(StageScript.Main, folder, _programs.Home);
             return;
         }
         double finalTime = PlayAllStages();
@@ -106,7 +83,7 @@ public sealed class FullRunTests : IDisposable
 
         // A click on the win screen reloads the level for the next lap: the title again, on stage 0,
         // with the lap kept and the best time shown.
-        FullRunGame game = _game;
+        FullRunGame game = _programs.Current;
         game.Runner.Play(new InputScript().Hold(0, 2, KeyCode.Mouse0));
         Assert.True(game.WaitForTitle(), $"after the click the director is in {Main.Instance._state}");
         Assert.Equal(1, Main._lapCount);
@@ -132,12 +109,12 @@ public sealed class FullRunTests : IDisposable
 
         // What --replay with the scripts' folder plays: the same scripts on the game's own cues, from the program's first frame.
         FullRunGame second = NewProgram();
-        var stages = RunReplay.LoadStageScripts(StageScript.Folder);
-        Assert.Equal(StageScript.LAST_STAGE + 1, stages.Count);
+        var stages = RunReplay.LoadStageScripts(StageScript.Main.Folder);
+        Assert.Equal(StageScript.Main.LastStage + 1, stages.Count);
         second.Runner.Play(RunReplay.FromStageScripts(stages));
         Assert.True(second.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Ending, 60 * 60 * 10),
             $"the replay ended in {Main.Instance._state} on stage {StageManager.Instance._activeStage}");
-        AssertCompletes(second);
+        second.AssertCompletes();
 
         Assert.Equal(first, Main.Instance._playtime);
         Assert.Equal(firstPlace, FullRunGame.KnightPosition);
@@ -148,7 +125,7 @@ public sealed class FullRunTests : IDisposable
     {
         FullRunGame game = NewProgram();
         Assert.True(game.StartFromTitle());
-        Assert.True(game.PlayStage(0, StageScript.Load(0)));
+        Assert.True(game.PlayStage(0, StageScript.Main.Load(0)));
         Assert.True(StageManager.Instance._stageComplete);
         Dragon dragon = Dragon.Instance;
         Assert.False(dragon._swordTriggers[1].SceneObject.ActiveInHierarchy);
@@ -167,19 +144,5 @@ public sealed class FullRunTests : IDisposable
         Vector3 start = PlayerController.Instance._respawnPos;
         Assert.True(Vector3.Distance(start, FullRunGame.KnightPosition) < 0.1f, $"the knight is at {FullRunGame.KnightPosition}, not at the start {start}");
         Assert.True(FullRunGame.Knight._isGrounded);
-    }
-
-    private void Solve(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        string chosen = Environment.GetEnvironmentVariable(SOLVE_STAGE_VARIABLE);
-        int stage = string.IsNullOrEmpty(chosen) ? 0 : int.Parse(chosen, System.Globalization.CultureInfo.InvariantCulture);
-        while (string.IsNullOrEmpty(chosen) && StageScript.Exists(stage))
-        {
-            stage++;
-        }
-        string log = Path.Combine(folder, $"stage{stage}-solve.log");
-        string text = FullRunSolver.Solve(stage, _home, line => File.AppendAllText(log, DateTime.UtcNow.ToString("HH:mm:ss ") + line + "\n"));
-        File.WriteAllText(RunReplay.StageScriptPath(folder, stage), text);
     }
 }

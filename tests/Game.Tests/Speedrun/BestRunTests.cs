@@ -23,7 +23,7 @@ public sealed class BestRunTests : BaseWholeGameTests
     // it, to the win screen's end; where the knight was when the run ended.
     private Vector3 PlayCommittedRunToItsEnd()
     {
-        Game.Runner.Play(RunReplay.FromStageScripts(RunReplay.LoadStageScripts(StageScript.Folder)));
+        Game.Runner.Play(RunReplay.FromStageScripts(RunReplay.LoadStageScripts(StageScript.Main.Folder)));
         Assert.True(Game.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Ending, 60 * 60 * 10),
             $"the run ended in {Main.Instance._state}");
         Vector3 knight = FullRunGame.KnightPosition;
@@ -98,7 +98,7 @@ public sealed class BestRunTests : BaseWholeGameTests
         NewProgram(keepFiles: false);
         Assert.True(Game.StartFromTitle());
         var lengths = new Random(7);
-        Game.Runner.Play(StageScript.Load(0));
+        Game.Runner.Play(StageScript.Main.Load(0));
         for (int i = 0; i < 900; i++)
         {
             Game.Runner.FrameTime = 1d / (40 + lengths.Next(0, 100));

@@ -63,7 +63,7 @@ public sealed class LiveSplitLinkTests : BaseWholeGameTests
         var shown = new HashSet<long>();
         var stageEnds = new List<long>();
         int stage = 0;
-        Game.Runner.Play(RunReplay.FromStageScripts(RunReplay.LoadStageScripts(StageScript.Folder)));
+        Game.Runner.Play(RunReplay.FromStageScripts(RunReplay.LoadStageScripts(StageScript.Main.Folder)));
         Assert.True(Game.Runner.RunUntil(() =>
         {
             Main main = Main.Instance;

@@ -94,7 +94,7 @@ public sealed class SpeedrunScreensTests : BaseWholeGameTests
     public void WinScreen_ListsTheSplits_AndTheSumOfBest()
     {
         NewProgram();
-        Game.Runner.Play(Orrinvale.Game.Scenes.RunReplay.FromStageScripts(Orrinvale.Game.Scenes.RunReplay.LoadStageScripts(StageScript.Folder)));
+        Game.Runner.Play(Orrinvale.Game.Scenes.RunReplay.FromStageScripts(Orrinvale.Game.Scenes.RunReplay.LoadStageScripts(StageScript.Main.Folder)));
         Assert.True(Game.Runner.RunUntil(() => Main.Instance.Exists() && Main.Instance._state == GameState.Complete, 60 * 60 * 10));
         WinUI win = Main.Instance._winScreen.GetComponentInChildren<WinUI>();
 

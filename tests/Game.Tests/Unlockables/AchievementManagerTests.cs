@@ -17,8 +17,11 @@ public sealed class AchievementManagerTests : IDisposable
     public void Dispose()
     {
         EventManager.onAchievementUnlocked.Unregister(_unlocked.Add);
+        SceneHelper._activeSceneHelper = null;
         _scene.Dispose();
     }
+
+    private const string CAVES_BOARD = "test.board.caves";
 
     private AchievementManager Manager => _scene.Achievements;
 
@@ -146,6 +149,29 @@ public sealed class AchievementManagerTests : IDisposable
         Manager.CheckPlaytime(599.25f);
 
         Assert.Equal(599_250, Assert.Single(_scene.Service.GetScores(UnlockableScene.LEADERBOARD)).Score);
+    }
+
+    /// <summary>
+    /// A run of another area is timed on that area's own board and unlocks none of the time
+    /// achievements, which are the main level's; an area without a board posts nowhere.
+    /// </summary>
+    [Theory]
+    [InlineData(LevelId.Level00, UnlockableScene.LEADERBOARD, 5)]
+    [InlineData(LevelId.Level01, CAVES_BOARD, 0)]
+    [InlineData(LevelId.Level02, null, 0)]
+    public void CheckPlaytime_PostsToTheBoardOfTheLevelPlayed_AndOnlyMainLevelRunsUnlockTimeAchievements(LevelId level, string board, int unlocks)
+    {
+        _scene.BuildDefault();
+        Manager._levelLeaderboards = [new LevelLeaderboard { _level = LevelId.Level01, _title = "Caves", _androidId = CAVES_BOARD }];
+        new SceneObject("Area").AddComponent(new SceneHelper { _levelId = level });
+
+        Manager.CheckPlaytime(150f);
+
+        foreach (string id in new[] { UnlockableScene.LEADERBOARD, CAVES_BOARD })
+        {
+            Assert.Equal(id == board ? new[] { 150_000L } : [], _scene.Service.GetScores(id).Select(e => e.Score));
+        }
+        Assert.Equal(unlocks, _unlocked.Count);
     }
 
     [Fact]
