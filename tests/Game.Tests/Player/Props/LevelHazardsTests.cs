@@ -86,14 +86,14 @@ public sealed class LevelHazardsTests : IDisposable
     }
 
     [Fact]
-    public void TheCommittedRouteOfStage2_DipsTheSwordIntoTheSpikes_WithoutHurtingTheKnight()
+    public void TheCommittedRouteOfStage3_DipsTheSwordIntoTheSpikes_WithoutHurtingTheKnight()
     {
         // The route's own run builds the level again, with the real player rig at the stage's checkpoint.
         _runner.Dispose();
         PropTemplates.RegisterAll();
-        string path = Path.Combine(LevelTestContent.RepositoryRoot, "tests", "Game.Tests", "Scenes", "Fixtures", "Level00_stage2.txt");
+        string path = Path.Combine(LevelTestContent.RepositoryRoot, "tests", "Game.Tests", "Scenes", "Fixtures", "Level00_stage3.txt");
         InputScript script = InputScript.Load(path);
-        using var run = new LevelRun(2, 55f);
+        using var run = new LevelRun(3, 85f);
         var hazards = new List<HazardArea>();
         var roots = new List<SceneObject>();
         run.Rig.Knight.SceneObject.Scene.GetRootObjects(roots);
