@@ -5,8 +5,9 @@ namespace Orrinvale.Game.Persistence;
 /// <summary>
 /// Runs the save serialiser's cold code once, on a thread-pool thread, when the save manager starts:
 /// the allow-list's reflection, the JSON writer and reader, and the first read of every field. Run
-/// cold on the main thread that is some 25 ms of the first autosave (at the title); warmed here, while
-/// the first area is built, the frame that gathers the record pays only the serialising itself.
+/// cold on the main thread, that compiling is most of the first autosave's serialising (at the title);
+/// warmed here, while the first area is built, the frame that gathers the record pays only the
+/// serialising itself.
 /// </summary>
 /// <remarks>
 /// The warm-up touches no shared state: it serialises and reads back a record graph of its own, one
