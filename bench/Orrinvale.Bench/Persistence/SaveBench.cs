@@ -12,7 +12,9 @@ namespace Orrinvale.Bench.Persistence;
 /// backup, register the key) and one start-up read of it, for a full game's progress: six level
 /// records and a state record for every achievement and skin. The write includes flushing the file
 /// to the disk, so its time is mostly the disk's; the allocation column is the program's own.
-/// Warmed up, as here, it is the steady cost; <c>figure first-save</c> times the first one of a fresh process.
+/// Warmed up, as here, it is the steady cost; <see cref="Snapshot"/> is the part of it the save manager
+/// leaves on the frame (gather and serialise; the file work runs on the file worker), and
+/// <c>figure first-save</c> times the frames of the first save of a fresh process.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBench
@@ -78,13 +80,25 @@ public class SaveBench
     [Benchmark]
     public void AutoSave()
     {
-        // What gathering does: the record is reused and its lists replaced by new lists of the owners' records.
-        _record._totalPlayTime += 1d;
-        _record._levelSaveData = _director.GetLevelRecords();
-        _record._achievementsSaveData = new List<AchievementSaveData>(_achievements.Values);
-        _record._playerSkinSaveData = new List<PlayerSkinSaveData>(_skins.Values);
-        _record._playerSwordSkinSaveData = new List<PlayerSwordSkinSaveData>(_swordSkins.Values);
+        Gather(_record);
         SaveLoadUtility.SaveData(KEY, _record, string.Empty);
+    }
+
+    [Benchmark]
+    public byte[] Snapshot()
+    {
+        Gather(_record);
+        return SaveSerializer.Serialize(_record);
+    }
+
+    /// <summary>What gathering does: the record is reused and its lists replaced by new lists of the owners' records.</summary>
+    public void Gather(OrrinvaleSaveData record)
+    {
+        record._totalPlayTime += 1d;
+        record._levelSaveData = _director.GetLevelRecords();
+        record._achievementsSaveData = new List<AchievementSaveData>(_achievements.Values);
+        record._playerSkinSaveData = new List<PlayerSkinSaveData>(_skins.Values);
+        record._playerSwordSkinSaveData = new List<PlayerSwordSkinSaveData>(_swordSkins.Values);
     }
 
     [Benchmark]

@@ -1,5 +1,6 @@
 using Orrinvale.Desktop.Platform;
 using Orrinvale.Engine.Diagnostics;
+using Orrinvale.Engine.Platform;
 
 namespace Orrinvale.Desktop.Diagnostics;
 
@@ -66,6 +67,8 @@ internal static class CrashHandler
             {
                 Log.Error("Crash report written: " + report);
             }
+            // Saves already handed to the file worker still land: the player's progress outlives the crash.
+            FileWorker.WaitForAll();
             s_log?.Dispose();
             if (s_showDialog)
             {

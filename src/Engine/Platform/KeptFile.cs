@@ -9,7 +9,10 @@ namespace Orrinvale.Engine.Platform;
 /// version of the program, or to something odd put in its place.
 /// </summary>
 /// <remarks>
-/// <para>Writing is atomic and keeps the replaced file as <c>path + ".bak"</c> (<see cref="AtomicFile"/>).</para>
+/// <para>Writing is atomic and keeps the replaced file as <c>path + ".bak"</c> (<see cref="AtomicFile"/>).
+/// A write can run on the <see cref="FileWorker"/> instead of the caller's thread
+/// (<see cref="WriteInBackground"/>); the synchronous reads and writes here first wait for the work
+/// handed to it, so every kept file is read and written in the order the program asked.</para>
 /// <para>Reading takes the file if it is a regular file within its size cap that the caller's parser
 /// accepts. Anything else found at the path (damaged or cut-short text, text that is not UTF-8, a
 /// newer format, a named pipe, a folder) is set aside: renamed to <c>path + ".unreadable-" + local
@@ -18,7 +21,8 @@ namespace Orrinvale.Engine.Platform;
 /// later starts do not meet it again, and the next write cannot turn it into the backup over a good
 /// one. Then, whenever the file is missing or was set aside, the backup is read the same way; a good
 /// backup is used, with a warning.</para>
-/// <para>Nothing here throws for what is on disk: every failure is a result and a warning. Main thread only.</para>
+/// <para>Nothing here throws for what is on disk: every failure is a result and a warning. Main thread only
+/// (the worker only runs the writes handed to it).</para>
 /// </remarks>
 public static class KeptFile
 {
@@ -37,6 +41,7 @@ public static class KeptFile
     public static KeptFileResult Load<T>(string path, string label, long maxBytes, Parser<T> parse, out T value)
     {
         ArgumentNullException.ThrowIfNull(parse);
+        FileWorker.WaitForAll();
         ReadOutcome main = TryRead(path, maxBytes, parse, out value, out string failure);
         if (main == ReadOutcome.Read)
             return KeptFileResult.Loaded;
@@ -58,7 +63,24 @@ public static class KeptFile
     /// <summary>Writes the file atomically, keeping the replaced one as the backup.</summary>
     /// <exception cref="IOException">The file cannot be written; it is left as it was.</exception>
     /// <exception cref="UnauthorizedAccessException">Likewise.</exception>
-    public static void Write(string path, ReadOnlySpan<byte> bytes) => AtomicFile.WriteAllBytes(path, bytes, keepBackup: true);
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        FileWorker.WaitForAll();
+        AtomicFile.WriteAllBytes(path, bytes, keepBackup: true);
+    }
+
+    /// <summary>
+    /// Hands the write of <paramref name="bytes"/> (as <see cref="Write"/> does it) to the
+    /// <see cref="FileWorker"/> and returns at once; the bytes must not change afterwards. The
+    /// returned work holds the <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>
+    /// of a failed write, with the file left as it was.
+    /// </summary>
+    public static PendingFileWork WriteInBackground(string path, byte[] bytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(bytes);
+        return FileWorker.Run(() => AtomicFile.WriteAllBytes(path, bytes, keepBackup: true));
+    }
 
     /// <summary>
     /// True for a file name that is a companion of another file of these (its backup, a temporary of

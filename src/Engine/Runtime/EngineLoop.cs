@@ -1,6 +1,7 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Sequences;
 using Orrinvale.Engine.Time;
@@ -132,11 +133,16 @@ public static class EngineLoop
     /// <summary>Tells every running component that the program was suspended or resumed.</summary>
     public static void SetSuspended(bool suspended) => Broadcast(c => c.OnSuspend(suspended));
 
-    /// <summary>Destroys every scene (running their hooks) and clears all engine state.</summary>
+    /// <summary>
+    /// Destroys every scene (running their hooks), waits for the file work handed off the main
+    /// thread (a save still being written when the program quits is finished, never cut off) and
+    /// clears all engine state.
+    /// </summary>
     public static void Shutdown()
     {
         SceneRegistry.UnloadEverything();
         Lifecycle.ApplyDestroys();
+        FileWorker.WaitForAll();
         for (int i = s_resetters.Count - 1; i >= 0; i--)
         {
             s_resetters[i]();

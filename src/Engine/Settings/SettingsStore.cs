@@ -8,7 +8,8 @@ namespace Orrinvale.Engine.Settings;
 /// The player's settings: integers, floats and strings by key, kept in one JSON file,
 /// <c>settings.json</c> in the config folder (see <see cref="DataDirectories"/>). The file is read
 /// on first use; changes stay in memory until <see cref="Flush"/> writes them (atomically, keeping
-/// the replaced file as <c>settings.json.bak</c>).
+/// the replaced file as <c>settings.json.bak</c>), or <see cref="FlushInBackground"/> hands a copy of
+/// them to the <see cref="FileWorker"/> to write off the main thread.
 /// </summary>
 /// <remarks>
 /// <para>A key has one type, that of its last Set: setting an int on a float key replaces the float.
@@ -23,7 +24,8 @@ namespace Orrinvale.Engine.Settings;
 /// put a value outside what its reader can use back in range, or back to the default, with one
 /// warning, and keep the corrected value, so the next flush heals the file. An absent key gives
 /// its default (within the range) without a word.</para>
-/// <para>Reads allocate nothing. Main thread only.</para>
+/// <para>Reads allocate nothing. Main thread only: the worker only ever sees a finished copy of the
+/// file's bytes, and its outcome is taken in here, on the main thread.</para>
 /// </remarks>
 public static class SettingsStore
 {
@@ -39,6 +41,9 @@ public static class SettingsStore
     private static bool s_isOpen;
     private static bool s_hasChanges;
 
+    // The last flush handed to the file worker, until its end is taken in (FinishBackgroundFlush).
+    private static PendingFileWork s_flushing;
+
     /// <summary>The file the store reads and flushes to; null when no folder could be had for it.</summary>
     public static string FilePath
     {
@@ -49,8 +54,18 @@ public static class SettingsStore
         }
     }
 
-    /// <summary>True when something was set or deleted since the last load or flush.</summary>
-    public static bool HasUnsavedChanges => s_hasChanges;
+    /// <summary>
+    /// True when something was set or deleted since the last load or flush (a flush in the background
+    /// counts once handed over, and no longer once it is seen to have failed).
+    /// </summary>
+    public static bool HasUnsavedChanges
+    {
+        get
+        {
+            FinishBackgroundFlush(wait: false);
+            return s_hasChanges;
+        }
+    }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
@@ -185,20 +200,41 @@ public static class SettingsStore
     /// </summary>
     public static void Flush()
     {
+        FinishBackgroundFlush(wait: true);
         if (!s_hasChanges || s_filePath == null)
             return;
         try
         {
-            string folder = Path.GetDirectoryName(s_filePath);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
+            CreateFolderOf(s_filePath);
             KeptFile.Write(s_filePath, s_data.ToJson());
             s_hasChanges = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Settings could not be saved: " + s_filePath + " (" + e.Message + ")");
+            WarnNotSaved(s_filePath, e);
         }
+    }
+
+    /// <summary>
+    /// Like <see cref="Flush"/>, except that only the copy of the store's bytes is made here and the
+    /// file work (folder, temporary, write, fsync, replace) runs on the <see cref="FileWorker"/>, in
+    /// order with every other kept-file write. A failure is logged when the store next sees it (its
+    /// next use, at the latest the flush when the program quits) and the changes are pending again.
+    /// </summary>
+    public static void FlushInBackground()
+    {
+        FinishBackgroundFlush(wait: false);
+        if (!s_hasChanges || s_filePath == null)
+            return;
+        string path = s_filePath;
+        byte[] bytes = s_data.ToJson();
+        s_hasChanges = false;
+        // A flush still running is overtaken, not lost: this copy holds all it held.
+        s_flushing = FileWorker.Run(() =>
+        {
+            CreateFolderOf(path);
+            AtomicFile.WriteAllBytes(path, bytes, keepBackup: true);
+        });
     }
 
     /// <summary>
@@ -208,6 +244,7 @@ public static class SettingsStore
     public static void Open(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FinishBackgroundFlush(wait: true);
         s_filePath = Path.GetFullPath(filePath);
         s_data = Load(s_filePath);
         s_hasChanges = false;
@@ -224,6 +261,9 @@ public static class SettingsStore
     /// <summary>Forgets the contents and any unsaved changes without writing; the next use reads the default file again.</summary>
     public static void Reset()
     {
+        // A flush already handed over still lands (and a failure of it is still told) before the
+        // store forgets; what was never flushed is dropped.
+        FinishBackgroundFlush(wait: true);
         s_data = new SettingsData();
         s_filePath = null;
         s_hasChanges = false;
@@ -232,6 +272,8 @@ public static class SettingsStore
 
     private static void EnsureOpen()
     {
+        if (s_flushing != null)
+            FinishBackgroundFlush(wait: false);
         if (s_isOpen)
             return;
         string folder;
@@ -250,6 +292,32 @@ public static class SettingsStore
         }
         Open(Path.Combine(folder, FILE_NAME));
     }
+
+    // Takes in the end of the background flush, if there is one and it has ended (or, with wait,
+    // once it has): a failed one is told here, on the main thread, and leaves the changes pending.
+    private static void FinishBackgroundFlush(bool wait)
+    {
+        PendingFileWork flushing = s_flushing;
+        if (flushing == null || (!wait && !flushing.IsDone))
+            return;
+        flushing.Wait();
+        s_flushing = null;
+        if (flushing.Failure != null)
+        {
+            WarnNotSaved(s_filePath, flushing.Failure);
+            s_hasChanges = true;
+        }
+    }
+
+    private static void CreateFolderOf(string path)
+    {
+        string folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+    }
+
+    private static void WarnNotSaved(string path, Exception e) =>
+        Log.Warning("Settings could not be saved: " + path + " (" + e.Message + ")");
 
     private static SettingsData Load(string path)
     {

@@ -17,13 +17,24 @@ namespace Orrinvale.Game.Persistence;
 /// gathers the state of the moment it runs, which holds both changes.
 /// </summary>
 /// <remarks>
-/// <para>Save: "Saving: {name}", busy; at the end of the frame gather and write; at the end of the
-/// next frame "Save complete", idle, completion. Load: the record is read at once; then busy with
+/// <para>Save: "Saving: {name}", busy; at the end of the frame gather the record and serialise it
+/// (in memory, so what is written is the state of that moment), and hand the file's write to the
+/// <see cref="FileWorker"/>; at the end of the next frame idle, completion. The frame never waits for
+/// the temporary file, the flush to the disk or the replace, and the save takes the same frames
+/// however fast the disk is, so a replay stays frame for frame the same. "Save complete" (and the
+/// key's registration) comes when the write has landed: at the end of that next frame when the disk
+/// kept up, as it does, else at the end of the first frame that sees it done. A failed write is a
+/// warning instead, and is never followed by "Save complete". Writes land in the order the saves
+/// ran, so a later save is never overwritten by an earlier one. Load: the record is read at once
+/// (after the writes still under way have landed); then busy with
 /// the time scale at 0 (game time, fades and the director's loading wait stand still), restored at
 /// the end of the second frame, and at the end of the third the time scale is 1 again, "Load
 /// complete", completion. Without a readable save the completion runs at once, inside the call.</para>
 /// <para>Whatever goes wrong inside a sequence (a failed write, an owner that throws) is logged and
-/// the sequence still ends with the busy flags cleared and its completion, so the game goes on.</para>
+/// the sequence still ends with the busy flags cleared and its completion, so the game goes on.
+/// A manager destroyed while its saves are being written (the program quitting, the bootstrap scene
+/// loaded anew) waits for them and reports them before it goes; the engine's shutdown then waits for
+/// the rest of the file worker's work (the registry's flush).</para>
 /// <para>The flags are static and plain: they keep sequences started on the main thread from
 /// overlapping, nothing more. A new manager (the bootstrap scene loaded anew) clears them; requests
 /// still queued on the manager it replaces go with it (the new one loads the autosave afresh).</para>
@@ -48,6 +59,9 @@ public class SaveLoadManager : SceneComponent
     private static readonly Action<OrrinvaleSaveData> s_restore = static record => record.RestoreSave();
 
     private readonly Queue<Request> _queue = new();
+
+    // The saves handed to the file worker whose outcome this manager has not yet told, oldest first.
+    private readonly Queue<SaveWrite> _writes = new();
 
     /// <summary>The live save manager; a destroyed one counts as absent (test with Exists()).</summary>
     public static SaveLoadManager Instance { get; private set; }
@@ -76,6 +90,23 @@ public class SaveLoadManager : SceneComponent
         Instance = this;
         isSaving = false;
         isLoading = false;
+        SaveWarmUp.Begin();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            ReportWrites(wait: true);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_writes.Count > 0)
+        {
+            ReportWrites(wait: false);
+        }
     }
 
     /// <summary>
@@ -102,6 +133,9 @@ public class SaveLoadManager : SceneComponent
 
     /// <summary>Requests waiting for the running sequence to end.</summary>
     public int QueuedRequests => _queue.Count;
+
+    /// <summary>Saves whose sequence ran and whose write has not yet been seen to land or fail.</summary>
+    public int UnfinishedWrites => _writes.Count;
 
     /// <summary>Loads the autosave and restores it into its owners (see <see cref="LoadGame(string, Action)"/>).</summary>
     public void LoadAutoSave(Action onComplete) => LoadGame(AUTO_SAVE_NAME, onComplete);
@@ -202,7 +236,11 @@ public class SaveLoadManager : SceneComponent
         try
         {
             populate(_saveData);
-            SaveLoadUtility.SaveData(name, _saveData, string.Empty);
+            SaveWrite write = SaveLoadUtility.BeginSaveData(name, _saveData, string.Empty);
+            if (write != null)
+            {
+                _writes.Enqueue(write);
+            }
         }
         catch (Exception e)
         {
@@ -210,12 +248,28 @@ public class SaveLoadManager : SceneComponent
         }
         yield return Wait.EndOfFrame;
 
-        Log.Info("Save complete");
+        ReportWrites(wait: false);
         isSaving = false;
         // The next in line starts before this completion runs, so requests the completion makes
         // queue up behind those already waiting.
         StartNextRequest();
         onComplete?.Invoke();
+    }
+
+    // Tells how the saves handed over have ended, oldest first, stopping at the first still being
+    // written unless told to wait for it: "Save complete" for each that landed (a failed one was
+    // reported as it was finished).
+    private void ReportWrites(bool wait)
+    {
+        SaveLoadUtility.FinishWrites(wait);
+        while (_writes.TryPeek(out SaveWrite write) && write.IsFinished)
+        {
+            _writes.Dequeue();
+            if (write.Succeeded)
+            {
+                Log.Info("Save complete");
+            }
+        }
     }
 
     private IEnumerator LoadSequence(OrrinvaleSaveData record, Action onComplete, Action<OrrinvaleSaveData> restore)

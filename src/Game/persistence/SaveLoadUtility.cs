@@ -6,7 +6,8 @@ namespace Orrinvale.Game.Persistence;
 
 /// <summary>
 /// Stores whole records in files, one file per key, in the persistent data folder, and keeps a
-/// registry of the keys written per group in the settings store. Holds no state of its own.
+/// registry of the keys written per group in the settings store. Its only state is the saves
+/// whose file work is still under way (<see cref="BeginSaveData"/>).
 /// </summary>
 /// <remarks>
 /// <para>A group's registry is the settings string "__KEYS__" + group id: its keys joined by line
@@ -23,7 +24,10 @@ namespace Orrinvale.Game.Persistence;
 /// holds no "..", and is not a companion name of another key's file (backup, temporary, set-aside
 /// copy). Any other key is refused with a warning and no file is written, read or deleted.</para>
 /// <para>Failures never throw out of these operations: they are logged as warnings and the
-/// operation is dropped. Main thread only; every call blocks until its file work is done.</para>
+/// operation is dropped. Main thread only; every call blocks until its file work is done, except
+/// <see cref="BeginSaveData"/>, whose file work runs on the <see cref="FileWorker"/>. Every other
+/// call here first finishes the saves begun before it (<see cref="FinishWrites"/>), so it sees
+/// their files and registered keys as a synchronous save would have left them.</para>
 /// </remarks>
 public static class SaveLoadUtility
 {
@@ -41,6 +45,10 @@ public static class SaveLoadUtility
     private const int MAX_FILE_BYTES = 16 * 1024 * 1024;
 
     private static readonly KeptFile.Parser<object> s_parse = TryDeserialize;
+
+    // Saves begun and not yet finished, oldest first: the worker writes them in this order, so
+    // they are finished (reported, keys registered) in it too.
+    private static readonly Queue<SaveWrite> s_writes = new();
 
     /// <summary>
     /// The persistent data folder joined with <paramref name="key"/>; null (with a warning) for a key
@@ -60,15 +68,26 @@ public static class SaveLoadUtility
     /// <summary>True when the group's registry lists <paramref name="key"/> (ordinal compare).</summary>
     public static bool KeyExists(string key, string saveGroupId)
     {
+        FinishWrites(wait: true);
         string[] keys = ReadRegistry(saveGroupId);
         return keys != null && Array.IndexOf(keys, key) >= 0;
     }
 
     /// <summary>The group's keys in the order they were first registered; null when there are none.</summary>
-    public static string[] GetAllKeys(string saveGroupId) => ReadRegistry(saveGroupId);
+    public static string[] GetAllKeys(string saveGroupId)
+    {
+        FinishWrites(wait: true);
+        return ReadRegistry(saveGroupId);
+    }
 
     /// <summary>Adds <paramref name="key"/> to the group's registry unless it is there, and flushes.</summary>
-    internal static void StoreKey(string key, string saveGroupId)
+    internal static void StoreKey(string key, string saveGroupId) => StoreKey(key, saveGroupId, flushInBackground: false);
+
+    /// <summary>
+    /// Adds <paramref name="key"/> to the group's registry unless it is there, and flushes: at once,
+    /// or with <paramref name="flushInBackground"/> on the file worker.
+    /// </summary>
+    internal static void StoreKey(string key, string saveGroupId, bool flushInBackground)
     {
         string entry = RegistryEntry(saveGroupId);
         string value = SettingsStore.GetString(entry, string.Empty);
@@ -81,7 +100,14 @@ public static class SaveLoadUtility
             value = value + SEPARATOR + key;
         }
         SettingsStore.SetString(entry, value);
-        SettingsStore.Flush();
+        if (flushInBackground)
+        {
+            SettingsStore.FlushInBackground();
+        }
+        else
+        {
+            SettingsStore.Flush();
+        }
     }
 
     /// <summary>
@@ -90,6 +116,7 @@ public static class SaveLoadUtility
     /// </summary>
     public static void RemoveStoredKey(string key, string saveGroupId)
     {
+        FinishWrites(wait: true);
         string entry = RegistryEntry(saveGroupId);
         string value = SettingsStore.GetString(entry, string.Empty);
         if (value.Length == 0)
@@ -113,10 +140,27 @@ public static class SaveLoadUtility
     /// </summary>
     public static void SaveData<T>(string key, T data, string saveGroupId) where T : class
     {
+        BeginSaveData(key, data, saveGroupId);
+        FinishWrites(wait: true);
+        // The registry's flush went to the worker with the others; this call ends with it written.
+        SettingsStore.Flush();
+    }
+
+    /// <summary>
+    /// <see cref="SaveData{T}"/> with the file work off the calling thread: serialises
+    /// <paramref name="data"/> here, so the record may change as soon as this returns, and hands the
+    /// file's write (temporary, flush to the disk, replace) to the <see cref="FileWorker"/>, behind
+    /// every write handed over before it. The save is finished, on the main thread, by
+    /// <see cref="FinishWrites"/> or by any other call here: a failed write is a warning and the key
+    /// stays unregistered; a write that landed registers the key. Null, with a warning, when there is
+    /// nothing to write (a refused key, a record that cannot be serialised).
+    /// </summary>
+    internal static SaveWrite BeginSaveData<T>(string key, T data, string saveGroupId) where T : class
+    {
         string path = TryGetSavePath(key);
         if (path == null)
         {
-            return;
+            return null;
         }
         byte[] document;
         try
@@ -126,18 +170,24 @@ public static class SaveLoadUtility
         catch (SaveFormatException e)
         {
             Log.Warning("Could not save " + PrintableText.Of(key) + ": " + e.Message);
-            return;
+            return null;
         }
-        try
+        var write = new SaveWrite(key, saveGroupId, path, KeptFile.WriteInBackground(path, document));
+        s_writes.Enqueue(write);
+        return write;
+    }
+
+    /// <summary>
+    /// Finishes the begun saves whose file work has ended, oldest first, stopping at the first still
+    /// being written; with <paramref name="wait"/>, waits for each and finishes them all.
+    /// </summary>
+    internal static void FinishWrites(bool wait)
+    {
+        while (s_writes.TryPeek(out SaveWrite write) && (wait || write.IsWritten))
         {
-            KeptFile.Write(path, document);
+            s_writes.Dequeue();
+            write.Finish();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Could not write save file " + path + ": " + e.Message);
-            return;
-        }
-        StoreKey(key, saveGroupId);
     }
 
     /// <summary>
@@ -149,6 +199,7 @@ public static class SaveLoadUtility
     public static bool LoadData<T>(string key, out T data) where T : class
     {
         data = null;
+        FinishWrites(wait: true);
         string path = TryGetSavePath(key);
         if (path == null)
         {
@@ -217,6 +268,7 @@ public static class SaveLoadUtility
     /// </summary>
     public static void DeleteAllKeys(string saveGroupId)
     {
+        FinishWrites(wait: true);
         string[] keys = GetAllKeys(saveGroupId);
         if (keys != null)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Physics;
+using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Services;
@@ -69,12 +70,21 @@ internal sealed class FlowGame : IDisposable
 
     public bool ScreenDark => Fader.Instance.SceneObject.ActiveSelf;
 
-    /// <summary>Runs a frame, then frames until no transition, save, load or fade is under way.</summary>
+    /// <summary>
+    /// Runs a frame, then frames until no transition, save (its write included), load or fade is
+    /// under way. The disk keeps up with the frames: file work handed over has landed before the
+    /// next frame starts.
+    /// </summary>
     public void Settle(int maxFrames = 200)
     {
         Runner.Frame();
         bool settled = Runner.RunUntil(
-            () => !Director._isLoading && !SaveLoadManager.isBusy && !Fader.Instance._isFading,
+            () =>
+            {
+                FileWorker.WaitForAll();
+                return !Director._isLoading && !SaveLoadManager.isBusy && SaveLoadManager.Instance.UnfinishedWrites == 0
+                    && !Fader.Instance._isFading;
+            },
             maxFrames);
         Assert.True(settled, "the game did not settle");
     }

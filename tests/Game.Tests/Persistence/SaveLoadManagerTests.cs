@@ -18,11 +18,14 @@ public sealed class SaveLoadManagerTests : IDisposable
     private HeadlessRunner _runner = new();
     private SaveLoadManager _manager;
     private Main _main;
+    private ManualResetEventSlim _gate;
 
     public SaveLoadManagerTests() => BuildBootstrap();
 
     public void Dispose()
     {
+        _gate?.Set();
+        FileWorker.s_beforeWork = null;
         _runner.Dispose();
         _home.Dispose();
     }
@@ -60,7 +63,40 @@ public sealed class SaveLoadManagerTests : IDisposable
     private void SaveAndWait()
     {
         Save();
-        Assert.True(_runner.RunUntil(() => !SaveLoadManager.isBusy, 10));
+        Assert.True(RunUntil(() => !SaveLoadManager.isBusy && _manager.UnfinishedWrites == 0, 10));
+    }
+
+    // Frames on a disk that keeps up with them, as it does: the file work handed over in a frame
+    // has landed before the next one starts.
+    private void Frame()
+    {
+        FileWorker.WaitForAll();
+        _runner.Frame();
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    private bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            Frame();
+        }
+        return condition();
+    }
+
+    // A slow disk: the file worker waits before each piece of work until the gate is set.
+    private void HoldTheFileWorker()
+    {
+        var gate = new ManualResetEventSlim(false);
+        _gate = gate;
+        FileWorker.s_beforeWork = () => gate.Wait();
     }
 
     [Fact]
@@ -107,16 +143,115 @@ public sealed class SaveLoadManagerTests : IDisposable
         Assert.True(SaveLoadManager.isSaving);
         Assert.False(File.Exists(_home.PathOf(KEY)));
 
-        _runner.Frame();
+        Frame();
+        FileWorker.WaitForAll();
         Assert.True(File.Exists(_home.PathOf(KEY)));
         Assert.True(SaveLoadManager.isSaving);
         Assert.Equal(0, completions);
+        Assert.Equal("Saving: __AUTOSAVE__", Assert.Single(log.Lines).Text);
 
-        _runner.Frame();
+        Frame();
         Assert.False(SaveLoadManager.isSaving);
         Assert.Equal(1, completions);
         Assert.Equal("Save complete", log.Lines[^1].Text);
         Assert.True(SaveLoadUtility.KeyExists(KEY, ""));
+    }
+
+    [Fact]
+    public void SaveWhoseWriteOutlastsItsFrames_EndsOnTime_AndIsToldCompleteOnlyOnceItLands()
+    {
+        HoldTheFileWorker();
+        using var log = new LogCapture();
+        int completions = 0;
+        _main._levelSaveData[LevelId.Level00]._bestTime = 75.5f;
+
+        Save(() => completions++);
+        _runner.Frames(2);
+
+        // The frames did not wait for the disk: the sequence ended on time, and nothing is told as saved.
+        Assert.False(SaveLoadManager.isSaving);
+        Assert.Equal(1, completions);
+        Assert.Equal(1, _manager.UnfinishedWrites);
+        Assert.Equal(0, log.Count(LogLevel.Info, "Save complete"));
+        Assert.False(File.Exists(_home.PathOf(KEY)));
+
+        _gate.Set();
+        Frame();
+        Assert.Equal(0, _manager.UnfinishedWrites);
+        Assert.Equal("Save complete", log.Lines[^1].Text);
+        Assert.True(SaveLoadUtility.KeyExists(KEY, ""));
+        Assert.Contains("75.5", File.ReadAllText(_home.PathOf(KEY)));
+    }
+
+    [Fact]
+    public void SavesMadeWhileTheDiskLags_LandInTheOrderTheyRan_SoTheLatestIsKept()
+    {
+        HoldTheFileWorker();
+        using var log = new LogCapture();
+        _main._levelSaveData[LevelId.Level00]._bestTime = 90f;
+        Save();
+        _runner.Frames(2);
+        _main._levelSaveData[LevelId.Level00]._bestTime = 80f;
+        Save();
+        _runner.Frame();
+        // Asked while that save runs: it waits its turn and gathers what is newest.
+        Save();
+        _main._levelSaveData[LevelId.Level00]._bestTime = 70f;
+        _runner.Frames(4);
+        Assert.Equal(3, _manager.UnfinishedWrites);
+
+        _gate.Set();
+        RestartProgram();
+        Load();
+        Frames(3);
+
+        Assert.Equal(3, log.Count(LogLevel.Info, "Save complete"));
+        Assert.Equal(70f, _main._levelSaveData[LevelId.Level00]._bestTime);
+    }
+
+    [Fact]
+    public void QuittingWhileASaveIsBeingWritten_WaitsForItsWriteAndTheKeysRegistration()
+    {
+        HoldTheFileWorker();
+        using var log = new LogCapture();
+        _main._levelSaveData[LevelId.Level02]._bestTime = 61.25f;
+        Save();
+        _runner.Frames(2);
+        Assert.Equal(1, _manager.UnfinishedWrites);
+
+        _gate.Set();
+        _runner.Dispose();
+
+        Assert.Equal(0, FileWorker.Unfinished);
+        Assert.Equal(1, log.Count(LogLevel.Info, "Save complete"));
+        _home.Restart();
+        _runner = new HeadlessRunner();
+        BuildBootstrap();
+        Assert.True(SaveLoadUtility.KeyExists(KEY, ""));
+        Load();
+        Frames(3);
+        Assert.Equal(61.25f, _main._levelSaveData[LevelId.Level02]._bestTime);
+    }
+
+    [Fact]
+    public void WriteThatFailsAfterItsSaveEnded_IsAWarning_NeverComplete_AndLeavesTheLastSaveWhole()
+    {
+        _main._levelSaveData[LevelId.Level00]._bestTime = 75.5f;
+        SaveAndWait();
+        string kept = File.ReadAllText(_home.PathOf(KEY));
+        using var log = new LogCapture();
+        FileWorker.s_beforeWork = () => throw new IOException("No space left on device");
+        _main._levelSaveData[LevelId.Level00]._bestTime = 60f;
+
+        Save();
+        Frames(3);
+        FileWorker.s_beforeWork = null;
+
+        Assert.Equal(0, _manager.UnfinishedWrites);
+        LogLine warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Equal("Could not write save file " + _home.PathOf(KEY) + ": No space left on device", warning.Text);
+        Assert.Equal(0, log.Count(LogLevel.Info, "Save complete"));
+        Assert.Equal(kept, File.ReadAllText(_home.PathOf(KEY)));
     }
 
     [Fact]
@@ -130,7 +265,7 @@ public sealed class SaveLoadManagerTests : IDisposable
         Save(() => completions += 100);
         Assert.Equal(1, _manager.QueuedRequests);
         _main._levelSaveData[LevelId.Level03]._bestTime = 42.5;
-        _runner.Frames(5);
+        Frames(5);
 
         Assert.Equal(2, log.Count(LogLevel.Info, "Saveload system is busy"));
         // The first save ends, the waiting one starts at once: nothing of the change is lost.
@@ -141,7 +276,7 @@ public sealed class SaveLoadManagerTests : IDisposable
         Assert.Equal(0, _manager.QueuedRequests);
         RestartProgram();
         Load();
-        _runner.Frames(3);
+        Frames(3);
         Assert.Equal(42.5, _main._levelSaveData[LevelId.Level03]._bestTime);
     }
 
@@ -162,20 +297,20 @@ public sealed class SaveLoadManagerTests : IDisposable
         Save(() => saves++);
         Assert.Equal(1, log.Count(LogLevel.Info, "Saveload system is busy"));
 
-        _runner.Frame();
-        _runner.Frame();
+        Frame();
+        Frame();
         Assert.Equal(0f, GameTime.FrameDeltaTime);
         Assert.Equal(75.5f, _main._levelSaveData[LevelId.Level00]._bestTime);
         Assert.True(SaveLoadManager.isLoading);
 
-        _runner.Frame();
+        Frame();
         Assert.False(SaveLoadManager.isLoading);
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.Equal(1, completions);
         // The save waited for the restore, so it writes what the load brought back.
         Assert.True(SaveLoadManager.isSaving);
         Assert.Equal(new[] { "Load complete", "Saving: __AUTOSAVE__" }, log.Lines.TakeLast(2).Select(l => l.Text));
-        _runner.Frames(2);
+        Frames(2);
         Assert.Equal(1, saves);
         Assert.Contains("75.5", File.ReadAllText(_home.PathOf(KEY)));
     }
@@ -193,7 +328,7 @@ public sealed class SaveLoadManagerTests : IDisposable
         Load(() => order.Add("load"));
         Save(() => order.Add("again"));
 
-        Assert.True(_runner.RunUntil(() => !SaveLoadManager.isBusy && _manager.QueuedRequests == 0, 30));
+        Assert.True(RunUntil(() => !SaveLoadManager.isBusy && _manager.QueuedRequests == 0, 30));
 
         Assert.Equal(new[] { "first", "other", "load", "again", "late" }, order);
     }
@@ -204,12 +339,12 @@ public sealed class SaveLoadManagerTests : IDisposable
         SaveAndWait();
         RestartProgram();
         Load();
-        _runner.Frames(3);
+        Frames(3);
         OrrinvaleSaveData loaded = _manager._saveData;
         OrrinvaleSaveData filled = null;
 
         _manager.SaveGame(KEY, null, record => filled = record);
-        _runner.Frames(2);
+        Frames(2);
 
         Assert.NotNull(loaded);
         Assert.Same(loaded, filled);
@@ -231,7 +366,7 @@ public sealed class SaveLoadManagerTests : IDisposable
             record._playerSkinSaveData = new List<PlayerSkinSaveData>(saved._playerSkinSaveData);
             record._playerSwordSkinSaveData = new List<PlayerSwordSkinSaveData>(saved._playerSwordSkinSaveData);
         });
-        _runner.Frames(2);
+        Frames(2);
 
         RestartProgram();
         OrrinvaleSaveData restored = null;
@@ -241,7 +376,7 @@ public sealed class SaveLoadManagerTests : IDisposable
             restored = record;
             Restore(record);
         });
-        Assert.True(_runner.RunUntil(() => done, 10));
+        Assert.True(RunUntil(() => done, 10));
 
         SaveRecords.AssertSame(saved, restored);
         Assert.Equal(75.5f, _main._levelSaveData[LevelId.Level00]._bestTime);
@@ -298,7 +433,7 @@ public sealed class SaveLoadManagerTests : IDisposable
         bool done = false;
 
         Load(() => done = true);
-        Assert.True(_runner.RunUntil(() => done, 10));
+        Assert.True(RunUntil(() => done, 10));
 
         Assert.Equal(75.5f, _main._levelSaveData[LevelId.Level00]._bestTime);
     }
@@ -319,7 +454,7 @@ public sealed class SaveLoadManagerTests : IDisposable
             RestartProgram();
             bool loaded = false;
             Load(() => loaded = true);
-            Assert.True(_runner.RunUntil(() => loaded, 10));
+            Assert.True(RunUntil(() => loaded, 10));
             // Every start's first area load autosaves.
             SaveAndWait();
         }
@@ -343,7 +478,7 @@ public sealed class SaveLoadManagerTests : IDisposable
         bool loaded = false;
 
         Load(() => loaded = true);
-        Assert.True(_runner.RunUntil(() => loaded, 10));
+        Assert.True(RunUntil(() => loaded, 10));
 
         Assert.Equal(0f, _main._levelSaveData[LevelId.Level00]._bestTime);
         Assert.Equal(80f, _main._levelSaveData[LevelId.Level01]._bestTime);
@@ -362,12 +497,15 @@ public sealed class SaveLoadManagerTests : IDisposable
         int completions = 0;
 
         Save(() => completions++);
-        _runner.Frames(2);
+        Frames(2);
 
         Assert.False(SaveLoadManager.isBusy);
         Assert.Equal(1, completions);
         Assert.StartsWith("Could not write save file ", Assert.Single(log.Lines, l => l.Level == LogLevel.Warning).Text);
-        Assert.Equal("Save complete", log.Lines[^1].Text);
+        // A save that wrote nothing is never told as complete.
+        Assert.Equal(0, log.Count(LogLevel.Info, "Save complete"));
+        Assert.Equal(0, _manager.UnfinishedWrites);
+        Assert.False(SaveLoadUtility.KeyExists(KEY, ""));
         SaveAndWait();
     }
 
@@ -376,13 +514,13 @@ public sealed class SaveLoadManagerTests : IDisposable
     {
         using var log = new LogCapture();
         _manager.SaveGame(KEY, null, _ => throw new InvalidOperationException("no player"));
-        _runner.Frames(2);
+        Frames(2);
         Assert.False(SaveLoadManager.isSaving);
         Assert.False(File.Exists(_home.PathOf(KEY)));
 
         SaveAndWait();
         _manager.LoadGame(KEY, null, _ => throw new InvalidOperationException("no skin manager"));
-        _runner.Frames(3);
+        Frames(3);
 
         Assert.False(SaveLoadManager.isLoading);
         Assert.Equal(1f, GameTime.TimeScale);
