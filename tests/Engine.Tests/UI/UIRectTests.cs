@@ -23,17 +23,17 @@ public sealed class UIRectTests : IDisposable
     }
 
     [Fact]
-    public void ScreenPointTest_FollowsThePivot_InTheLetterboxedWindow()
+    public void ScreenPointTest_FollowsThePivot_OnTheCanvasThatCoversTheWindow()
     {
-        // 1300 x 760: scale 2, the view starts 10 px in and 20 px down.
-        Screen.SetLayout(ViewLayout.Compute(1300, 760, 640, 360));
+        // 1301 x 761: scale 2; the canvas is 650 x 380 from the window's corner, one pixel spare on each axis.
+        Screen.SetLayout(ViewLayout.Compute(1301, 761, 640, 360));
         UIRect rect = MakeRect(new Vector2(100f, 50f), new Vector2(40f, 20f), new Vector2(0f, 0f));
 
-        // Canvas (100..140, 50..70) is window x 210..290, y 20 + (360 − 70) · 2 = 600 .. 640.
-        Assert.True(rect.ContainsScreenPoint(new Vector2(211f, 601f)));
-        Assert.True(rect.ContainsScreenPoint(new Vector2(289f, 639f)));
-        Assert.False(rect.ContainsScreenPoint(new Vector2(205f, 620f)));
-        Assert.False(rect.ContainsScreenPoint(new Vector2(250f, 645f)));
+        // Canvas (100..140, 50..70) is window x 200..280, y (380 − 70) · 2 = 620 .. 660.
+        Assert.True(rect.ContainsScreenPoint(new Vector2(201f, 621f)));
+        Assert.True(rect.ContainsScreenPoint(new Vector2(279f, 659f)));
+        Assert.False(rect.ContainsScreenPoint(new Vector2(199f, 640f)));
+        Assert.False(rect.ContainsScreenPoint(new Vector2(250f, 662f)));
     }
 
     [Fact]
