@@ -20,7 +20,7 @@ public static class GamesServiceScreensSetup
 
     public static GamesServiceScreensUI Build(SceneObject parent)
     {
-        SceneObject root = UIFactory.Rect(parent, "Games Service Screens", Vector2.Zero, Vector2.Zero);
+        SceneObject root = UIFactory.ScreenRect(parent, "Games Service Screens");
         var screens = new GamesServiceScreensUI();
         screens._achievementsScreen = BuildAchievements(root, screens);
         screens._leaderboardScreen = BuildLeaderboard(root, screens);

@@ -3,6 +3,7 @@ using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Layout;
 using Orrinvale.Engine.UI.Text;
 using Orrinvale.Game.Player;
 
@@ -36,6 +37,16 @@ public static class PauseMenuSetup
     private const float PAGE_WIDTH = 380f;
     private const float BUTTON_WIDTH = 240f;
     private const float ROW = 26f;
+
+    /// <summary>Size of the corner buttons (pause, resume, mute) in canvas pixels.</summary>
+    public static readonly Vector2 s_cornerButtonSize = new(28f, 24f);
+
+    /// <summary>Centres of the corner buttons from the window's top-right corner, in canvas pixels.</summary>
+    public static readonly Vector2 s_pauseButtonOffset = new(-20f, -20f);
+    public static readonly Vector2 s_muteButtonOffset = new(-52f, -20f);
+
+    // The main page's column starts under the ribbon.
+    private const float COLUMN_TOP = 135f;
 
     /// <summary>
     /// Adds the pause screen and the corner buttons under <paramref name="parent"/> (a centred object
@@ -78,45 +89,50 @@ public static class PauseMenuSetup
     {
         BaseScreenUI page = Page(root, "Main Page");
         SceneObject p = page.SceneObject;
-        float y = 124f;
-        UIFactory.Button(p, "Resume", "Resume", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f), TogglePause);
-        y -= ROW;
-        UIFactory.Button(p, "Speed Run", SPEED_RUN_FORMAT, new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f), () => screen.StageSelect(0),
-            out TextLabel speedRun);
+        // One column of rows from the top; a row switched off (Controls in the touch form, the
+        // games service's row while signed out, Quit where there is nothing to quit to) takes no room.
+        SceneObject column = UIFactory.Rect(p, "Column", new Vector2(0f, COLUMN_TOP), new Vector2(BUTTON_WIDTH, 0f), new Vector2(0.5f, 1f));
+        column.AddComponent(new UIStack { Spacing = ROW - 22f, FitToContent = true });
+        var size = new Vector2(BUTTON_WIDTH, 22f);
+        UIFactory.Button(column, "Resume", "Resume", Vector2.Zero, size, TogglePause);
+        UIFactory.Button(column, "Speed Run", SPEED_RUN_FORMAT, Vector2.Zero, size, () => screen.StageSelect(0), out TextLabel speedRun);
         screen._speedRunButtonText = AddTextUI(speedRun);
-        y -= ROW;
-        Button quit = UIFactory.Button(p, "Full Restart", "Restart", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f), screen.QuitGame,
-            out TextLabel quitLabel);
+        Button quit = UIFactory.Button(column, "Full Restart", "Restart", Vector2.Zero, size, screen.QuitGame, out TextLabel quitLabel);
         screen._quitButton = quit.SceneObject;
         screen._quitButtonText = AddTextUI(quitLabel);
-        y -= ROW;
-        UIFactory.IconButton(p, "Stage Select", "icon_stage_select", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f),
-            () => screen.ShowSubmenu(STAGE_SELECT_PAGE), "Stage Select");
-        y -= ROW;
-        UIFactory.IconButton(p, "Settings", "icon_settings", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f),
-            () => screen.ShowSubmenu(SETTINGS_PAGE), "Settings");
-        y -= ROW;
-        screen._controlsButton = UIFactory.IconButton(p, "Controls", "icon_keyboard", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f),
+        UIFactory.IconButton(column, "Stage Select", "icon_stage_select", Vector2.Zero, size, () => screen.ShowSubmenu(STAGE_SELECT_PAGE), "Stage Select");
+        UIFactory.IconButton(column, "Settings", "icon_settings", Vector2.Zero, size, () => screen.ShowSubmenu(SETTINGS_PAGE), "Settings");
+        screen._controlsButton = UIFactory.IconButton(column, "Controls", "icon_keyboard", Vector2.Zero, size,
             () => screen.ShowSubmenu(CONTROLS_PAGE), "Controls").SceneObject;
-        y -= ROW;
-        UIFactory.IconButton(p, "Skins", "icon_new", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f),
-            () => screen.ShowSubmenu(SKINS_PAGE), "Skins");
-        y -= ROW;
-        screen._achievementsButton = UIFactory.IconButton(p, "Achievements", "icon_trophy", new Vector2(-61f, y), new Vector2(118f, 22f),
+        UIFactory.IconButton(column, "Skins", "icon_new", Vector2.Zero, size, () => screen.ShowSubmenu(SKINS_PAGE), "Skins");
+
+        SceneObject service = UIFactory.Rect(column, "Games Service", Vector2.Zero, size);
+        screen._achievementsButton = UIFactory.IconButton(service, "Achievements", "icon_trophy", new Vector2(-61f, 0f), new Vector2(118f, 22f),
             screen.ShowAchievementsUI, "Trophies").SceneObject;
-        screen._leaderboardButton = UIFactory.IconButton(p, "Leaderboard", "icon_leaderboard", new Vector2(61f, y), new Vector2(118f, 22f),
+        screen._leaderboardButton = UIFactory.IconButton(service, "Leaderboard", "icon_leaderboard", new Vector2(61f, 0f), new Vector2(118f, 22f),
             screen.ShowLeaderboardUI, "Times").SceneObject;
         screen._achievementsButton.SetActive(false);
         screen._leaderboardButton.SetActive(false);
-        y -= ROW + 8f;
-        UIFactory.Button(p, "Website", "Website", new Vector2(-61f, y), new Vector2(118f, 20f), () => screen.OpenSite(GameplayUtils.MAKER_WEBSITE));
-        UIFactory.Button(p, "Font Credit", "Font", new Vector2(61f, y), new Vector2(118f, 20f), () => screen.OpenSite(FONT_SITE));
+        screen._serviceRow = service;
+        service.SetActive(false);
 
-        UIFactory.PromptLabel(p, "Hint", RESUME_HINT, new Vector2(-PAGE_WIDTH / 2f + 14f, -152f), new Vector2(160f, 20f), UIFactory.TEXT_SIZE,
+        SceneObject links = UIFactory.Rect(column, "Links", Vector2.Zero, new Vector2(BUTTON_WIDTH, 20f));
+        UIFactory.Button(links, "Website", "Website", new Vector2(-61f, 0f), new Vector2(118f, 20f), () => screen.OpenSite(GameplayUtils.MAKER_WEBSITE));
+        UIFactory.Button(links, "Font Credit", "Font", new Vector2(61f, 0f), new Vector2(118f, 20f), () => screen.OpenSite(FONT_SITE));
+        screen._exitButton = UIFactory.IconButton(column, "Quit", "icon_exit", Vector2.Zero, size, screen.ExitGame, "Quit").SceneObject;
+
+        // The bottom line, which a link that cannot be opened replaces with a note of its address.
+        SceneObject footer = UIFactory.Rect(p, "Footer", new Vector2(0f, -152f), new Vector2(PAGE_WIDTH, 20f));
+        UIFactory.PromptLabel(footer, "Hint", RESUME_HINT, new Vector2(-PAGE_WIDTH / 2f + 14f, 0f), new Vector2(160f, 20f), UIFactory.TEXT_SIZE,
             HorizontalTextAlignment.Left, UIFactory.s_dimColor, new Vector2(0f, 0.5f));
-        TextLabel version = UIFactory.Label(p, "Version", VERSION_FORMAT, new Vector2(PAGE_WIDTH / 2f - 14f, -152f), new Vector2(180f, 20f),
+        TextLabel version = UIFactory.Label(footer, "Version", VERSION_FORMAT, new Vector2(PAGE_WIDTH / 2f - 14f, 0f), new Vector2(180f, 20f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Right, UIFactory.s_dimColor, new Vector2(1f, 0.5f));
         screen._versionText = AddTextUI(version);
+        screen._pageFooter = footer;
+        TextLabel notice = UIFactory.Label(p, "Link Notice", PauseScreenUI.LINK_FAILED_FORMAT, new Vector2(0f, -148f),
+            new Vector2(PAGE_WIDTH - 28f, 40f), UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center, UIFactory.s_goldColor);
+        screen._linkNotice = AddTextUI(notice);
+        notice.SceneObject.SetActive(false);
         return page;
 
         void TogglePause()
@@ -210,10 +226,10 @@ public static class PauseMenuSetup
 
     private static PauseButtonUI BuildPauseButtons(SceneObject parent, PauseScreenUI screen)
     {
-        SceneObject root = UIFactory.Rect(parent, "Pause Buttons", Vector2.Zero, Vector2.Zero);
+        SceneObject root = UIFactory.ScreenRect(parent, "Pause Buttons");
         var pause = new PauseButtonUI { _pauseScreen = screen };
-        Button pauseButton = UIFactory.IconButton(root, "Pause", "icon_pause", new Vector2(300f, 160f), new Vector2(28f, 24f), Toggle);
-        Button resume = UIFactory.IconButton(root, "Resume", "icon_close", new Vector2(300f, 160f), new Vector2(28f, 24f), Toggle);
+        Button pauseButton = CornerButton(root, "Pause", "icon_pause", s_pauseButtonOffset, Toggle);
+        Button resume = CornerButton(root, "Resume", "icon_resume", s_pauseButtonOffset, Toggle);
         pause._pauseButton = pauseButton.SceneObject;
         pause._unpauseButton = resume.SceneObject;
         root.AddComponent(pause);
@@ -224,13 +240,21 @@ public static class PauseMenuSetup
 
     private static MuteButtonUI BuildMuteButtons(SceneObject parent)
     {
-        SceneObject root = UIFactory.Rect(parent, "Mute Buttons", Vector2.Zero, Vector2.Zero);
+        SceneObject root = UIFactory.ScreenRect(parent, "Mute Buttons");
         var mute = new MuteButtonUI();
-        mute._muteButton = UIFactory.IconButton(root, "Mute", "icon_sound_on", new Vector2(268f, 160f), new Vector2(28f, 24f), Toggle).SceneObject;
-        mute._unmuteButton = UIFactory.IconButton(root, "Unmute", "icon_sound_off", new Vector2(268f, 160f), new Vector2(28f, 24f), Toggle).SceneObject;
+        mute._muteButton = CornerButton(root, "Mute", "icon_sound_on", s_muteButtonOffset, Toggle).SceneObject;
+        mute._unmuteButton = CornerButton(root, "Unmute", "icon_sound_off", s_muteButtonOffset, Toggle).SceneObject;
         root.AddComponent(mute);
         return mute;
 
         void Toggle() => mute.Toggle();
+    }
+
+    /// <summary>An icon button pinned <paramref name="offset"/> from the window's top-right corner (its centre, canvas pixels).</summary>
+    private static Button CornerButton(SceneObject root, string name, string icon, Vector2 offset, Action onClick)
+    {
+        Button button = UIFactory.IconButton(root, name, icon, offset, s_cornerButtonSize, onClick);
+        UIAnchor.Pin(button.SceneObject, Vector2.One, offset);
+        return button;
     }
 }
