@@ -80,6 +80,7 @@ internal static class Program
         content.WriteAnimations(animationFolder);
 
         WriteIcon(Path.Combine(root, "icon"), preview);
+        WriteFigureFont(Path.Combine(root, "fonts"));
         WriteSounds(Path.Combine(root, "sounds"));
         WriteMusic(Path.Combine(root, "music"));
 
@@ -127,6 +128,13 @@ internal static class Program
         Console.WriteLine($"icon: {string.Join(", ", EmblemArt.Sizes)} px, ico, icns, bmp");
         if (preview != null)
             Preview.Icons(preview, pictures);
+    }
+
+    private static void WriteFigureFont(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, Fonts.FigureFont.FILE_NAME), Fonts.FigureFont.Build());
+        Console.WriteLine($"font {Fonts.FigureFont.FILE_NAME}: {Fonts.FigureFont.Glyphs().Count} glyphs");
     }
 
     private static void WriteSounds(string folder)

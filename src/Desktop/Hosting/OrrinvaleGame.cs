@@ -24,7 +24,6 @@ namespace Orrinvale.Desktop.Hosting;
 internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
 {
     public const string TITLE = "Orrinvale";
-    public const string FONT_PATH = "fonts/DotGothic16-Regular.ttf";
 
     private readonly DesktopOptions _options;
     private readonly IReadOnlyList<SceneDefinition> _buildList;
@@ -249,11 +248,11 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     {
         try
         {
-            return FontStashMetrics.FromFile(ContentPaths.Resolve(FONT_PATH));
+            return GameFonts.Load();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Error($"Cannot load font {FONT_PATH}: {e.Message}; labels are not drawn");
+            Log.Error($"Cannot load the fonts {string.Join(" and ", GameFonts.Paths)}: {e.Message}; labels are not drawn");
             return null;
         }
     }
