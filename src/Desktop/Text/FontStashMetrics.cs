@@ -36,6 +36,7 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
         public readonly float[] _asciiAdvances = new float[ASCII_COUNT];
         public readonly Dictionary<char, float> _otherAdvances = new();
         public readonly Dictionary<int, float> _kernings = new();
+        public readonly Dictionary<char, (float Above, float Below)> _inks = new();
     }
 
     private readonly IReadOnlyList<IFontSource> _sources;
@@ -120,6 +121,27 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
         if (!metrics._otherAdvances.TryGetValue(c, out float other))
             metrics._otherAdvances[c] = other = MeasureAdvance(c, pixels);
         return other;
+    }
+
+    /// <summary>
+    /// How far the drawn pixels of <paramref name="c"/> reach above and below the baseline at
+    /// <paramref name="size"/>: the glyph's own box, not the line's (a line box holds room above
+    /// capitals and below descenders that no ink fills). Zeros for a space or a missing glyph.
+    /// </summary>
+    public (float Above, float Below) GetInkExtent(char c, float size)
+    {
+        SizeMetrics metrics = GetSize(size, out float pixels);
+        if (!metrics._inks.TryGetValue(c, out (float, float) ink))
+        {
+            int? id = GlyphId(c, out IFontSource source);
+            if (id.HasValue)
+            {
+                source.GetGlyphMetrics(id.Value, pixels, out _, out _, out int y0, out _, out int y1);
+                ink = y1 > y0 ? (-y0, y1) : (0f, 0f);
+            }
+            metrics._inks[c] = ink;
+        }
+        return ink;
     }
 
     public float GetLineHeight(float size) => GetSize(size, out _)._lineHeight;

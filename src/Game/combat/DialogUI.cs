@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Tweening;
 using Orrinvale.Engine.UI;
 using Orrinvale.Engine.UI.Text;
@@ -39,10 +40,43 @@ public sealed class DialogUI : SceneComponent
     /// </summary>
     public float _maxTextWidth;
 
+    // The bubbles that may be on screen: shown at least once and not destroyed (few, so a plain
+    // list); forgotten when the engine stops.
+    private static readonly List<DialogUI> s_bubbles = new();
+    private static readonly Action s_forget = s_bubbles.Clear;
+
     private Action _deactivate;
 
     /// <summary>True while the bubble is shown (a pop-out in progress included).</summary>
     public bool IsShown => _text.Exists() && _text.SceneObject.Exists() && _text.SceneObject.ActiveSelf;
+
+    /// <summary>
+    /// True when a shown speech bubble covers any of the world-space box from <paramref name="min"/>
+    /// to <paramref name="max"/> (x and y): what lies there should give way while the character speaks.
+    /// </summary>
+    public static bool AnyShownOver(Vector2 min, Vector2 max)
+    {
+        for (int i = s_bubbles.Count - 1; i >= 0; i--)
+        {
+            DialogUI bubble = s_bubbles[i];
+            if (!bubble.Exists())
+            {
+                s_bubbles.RemoveAt(i);
+                continue;
+            }
+            UIRect rect = bubble._text.Exists() ? bubble._text.Rect : null;
+            if (rect == null || !bubble.IsShown || !bubble._text.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            (Vector2 lo, Vector2 hi) = rect.WorldBoundsOf(rect.LocalRect);
+            if (lo.X < max.X && min.X < hi.X && lo.Y < max.Y && min.Y < hi.Y)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>
     /// Shows <paramref name="dialog"/>: it replaces whatever the bubble shows and the bubble pops in
@@ -55,6 +89,11 @@ public sealed class DialogUI : SceneComponent
             return;
         }
         SceneObject bubble = _text.SceneObject;
+        if (!s_bubbles.Contains(this))
+        {
+            s_bubbles.Add(this);
+            EngineLoop.OnShutdown(s_forget);
+        }
         _text.Text = dialog;
         FitToText();
         bubble.SetActive(true);
@@ -90,6 +129,8 @@ public sealed class DialogUI : SceneComponent
             _text.SceneObject.SetActive(false);
         }
     }
+
+    protected override void OnDestroy() => s_bubbles.Remove(this);
 
     private void FitToText()
     {

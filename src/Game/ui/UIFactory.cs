@@ -242,7 +242,8 @@ public static class UIFactory
     }
 
     /// <summary>
-    /// An on/off row: the caption on the left, the switch on the right; a click anywhere on the row
+    /// An on/off row: the caption on the left, the switch on the right (an empty box while off, a
+    /// green tick while on; lit under the pointer, sunk while pressed); a click anywhere on the row
     /// flips it and <paramref name="onChanged"/> gets the new state.
     /// </summary>
     public static Toggle Toggle(SceneObject parent, string name, string caption, Vector2 position, Vector2 size, Action<bool> onChanged)
@@ -256,6 +257,8 @@ public static class UIFactory
         // The whole row is the target, so a release anywhere on it counts as inside.
         toggle.TargetGraphic = hit;
         toggle.Checkmark = check;
+        // The box is lit under the pointer and sunk while pressed, on or off alike.
+        ButtonLook.Add(toggle, box, Sprite("ui_toggle_off"), Sprite("ui_toggle_hover"), Sprite("ui_toggle_pressed"), null);
         if (onChanged != null)
         {
             toggle.ValueChanged += onChanged;
@@ -264,7 +267,8 @@ public static class UIFactory
     }
 
     /// <summary>
-    /// A horizontal slider from 0 to 1 with its track, gold fill and handle; <paramref name="onChanged"/>
+    /// A horizontal slider from 0 to 1 with its track, gold fill and handle (lit under the pointer,
+    /// held down while dragged); <paramref name="onChanged"/>
     /// gets every new value, <paramref name="onDragEnd"/> the value when the pointer lets go.
     /// </summary>
     public static Slider Slider(SceneObject parent, string name, Vector2 position, float width, Action<float> onChanged, Action<float> onDragEnd)
@@ -277,6 +281,8 @@ public static class UIFactory
         Slider slider = obj.AddComponent<Slider>();
         slider.Fill = fill.Rect;
         slider.Handle = handle.Rect;
+        // The handle is lit under the pointer and held down while dragged.
+        ButtonLook.Add(slider, handle, Sprite("ui_slider_handle"), Sprite("ui_slider_handle_hover"), Sprite("ui_slider_handle_pressed"), null);
         slider.SetValueWithoutNotify(0f);
         if (onChanged != null)
         {

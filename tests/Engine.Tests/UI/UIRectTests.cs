@@ -64,4 +64,20 @@ public sealed class UIRectTests : IDisposable
         Assert.True(rect.ContainsScreenPoint(new Vector2(367f, 157f)));
         Assert.False(rect.ContainsScreenPoint(new Vector2(370f, 164f)));
     }
+
+    [Fact]
+    public void WorldBounds_HoldTheRectangleTurnedAndScaledWithItsObject()
+    {
+        UIRect rect = MakeRect(new Vector2(10f, 20f), new Vector2(40f, 20f), new Vector2(0.5f, 0.5f));
+        rect.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        rect.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+
+        (Vector2 min, Vector2 max) = rect.WorldBoundsOf(rect.LocalRect);
+
+        // 40 x 20 halved is 20 x 10; a quarter turn stands it up: 10 wide, 20 tall round (10, 20).
+        Assert.Equal(5f, min.X, 3);
+        Assert.Equal(10f, min.Y, 3);
+        Assert.Equal(15f, max.X, 3);
+        Assert.Equal(30f, max.Y, 3);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrinvale.Engine.UI;
 using Orrinvale.Engine.UI.Text;
 using Orrinvale.Game.Combat;
+using Orrinvale.Game.Tests.Support;
 
 namespace Orrinvale.Game.Tests.Combat;
 
@@ -117,15 +118,5 @@ public sealed class DialogUITests : IDisposable
         {
             TextLabel.FontMetrics = null;
         }
-    }
-
-    /// <summary>Every character half the size wide, lines 1.25 × the size tall.</summary>
-    private sealed class MonospaceMetrics : IFontMetrics
-    {
-        public float GetAdvance(char c, float size) => size * 0.5f;
-
-        public float GetLineHeight(float size) => size * 1.25f;
-
-        public float GetAscent(float size) => size;
     }
 }
