@@ -147,7 +147,7 @@ internal static class Program
             s.RemoveDc();
             s = s.TrimTail();
             s.Declick();
-            s.Normalise(-1.5);
+            Mastering.MasterEffect(s);
             s.WriteWav(Path.Combine(folder, name + ".wav"));
             count++;
         }

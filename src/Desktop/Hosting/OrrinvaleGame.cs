@@ -58,8 +58,12 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
         };
-        // One engine frame per displayed frame, paced by vsync, with the real time elapsed.
-        IsFixedTimeStep = false;
+        // One engine frame per displayed frame, paced by vsync, with the real time elapsed. A replay
+        // steps the headless frame time each frame, so it is paced to that time: run faster, the
+        // sound (which keeps real time) would fall behind the game, and each effect be cut when
+        // the game thinks it has played out.
+        IsFixedTimeStep = replay != null;
+        TargetElapsedTime = TimeSpan.FromSeconds(HeadlessRunner.DEFAULT_FRAME_TIME);
         IsMouseVisible = true;
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
@@ -99,6 +103,8 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        // A fullscreen start needs the window to exist to see whether the system made it fullscreen.
+        _windowMode.CoverDisplayIfNeeded();
         _textures = new TextureLoader(GraphicsDevice);
         _fonts = LoadFont();
         TextLabel.FontMetrics = _fonts;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
+using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.UI;
 using Orrinvale.Engine.UI.Layout;
@@ -26,6 +27,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldDrawer _world;
     private readonly CanvasDrawer _canvases;
     private RenderTarget2D _view;
+    private bool _layoutLogged;
 
     public FrameRenderer(GraphicsDevice device, TextureLoader textures, CanvasDrawer canvases)
     {
@@ -51,6 +53,12 @@ internal sealed class FrameRenderer : IDisposable
             ? ViewLayout.Compute(backBufferWidth, backBufferHeight, Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT)
             : ViewLayout.Compute(backBufferWidth, backBufferHeight, camera.ReferenceWidth, camera.ReferenceHeight, camera.CropFrameX, camera.CropFrameY,
                 camera.MaxViewWidth, camera.MaxViewHeight);
+        if (layout != Screen.Layout || !_layoutLogged)
+        {
+            // Once per change (a resize, a toggle of fullscreen, the world's limits arriving): cheap, and it tells what a player saw.
+            _layoutLogged = true;
+            Log.Info($"View {layout.ViewWidth}x{layout.ViewHeight} at {layout.Scale}x in a {layout.WindowWidth}x{layout.WindowHeight} window");
+        }
         Screen.SetLayout(layout);
         return layout;
     }

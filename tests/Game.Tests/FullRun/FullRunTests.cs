@@ -4,6 +4,7 @@ using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Scenes;
 using Orrinvale.Game.Tests.Core;
 using Orrinvale.Game.Tests.Persistence;
@@ -77,6 +78,11 @@ public sealed class FullRunTests : IDisposable
         }
         float finalTime = PlayAllStages();
 
+        // The win music plays on under the win screen for as long as it stays.
+        AudioManager audio = AudioManager.Instance;
+        Assert.Same(audio._winMusic, audio._bgmSource.Clip);
+        Assert.True(audio._bgmSource.IsPlaying);
+        Assert.True(audio._bgmSource.Volume > 0f);
         Assert.Equal(1, Main._lapCount);
         Assert.Equal(finalTime, Main.Instance._bestTime);
         Assert.Equal(finalTime, Main.Instance._levelSaveData[LevelId.Level00]._bestTime);
