@@ -147,7 +147,7 @@ internal static class Program
             s.RemoveDc();
             s = s.TrimTail();
             s.Declick();
-            Mastering.MasterEffect(s);
+            Mastering.MasterEffect(name, s);
             s.WriteWav(Path.Combine(folder, name + ".wav"));
             count++;
         }

@@ -4,6 +4,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Layout;
 using Orrinvale.Game.UI;
 
 namespace Orrinvale.Desktop.Tests.Window;
@@ -55,6 +56,10 @@ public sealed class PauseMenuPlaces
                 screen = PauseMenuSetup.Build(ScreenCanvas.Build(new SceneObject("Interface")), out _, out _);
             }
             runner.Frame();
+            // Shown, as the menu is when the program's pause opens it, so its rows are stacked where they are drawn.
+            screen.SceneObject.SetActive(true);
+            screen._mainMenu.SceneObject.SetActive(true);
+            UILayout.Run();
             // The screen's resting place is its parent's centre; it may be slid away now.
             Vector3 rest = screen.SceneObject.Transform.Parent.Position;
             Vector3 offset = rest - screen.SceneObject.Transform.Position;

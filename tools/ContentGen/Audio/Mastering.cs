@@ -14,6 +14,15 @@ internal static class Mastering
     /// <summary>Target RMS of an effect over its length, in dBFS, unless its peak would pass the ceiling first.</summary>
     public const double EFFECT_RMS_DBFS = -24.0;
 
+    /// <summary>
+    /// Target RMS of the stingers that mark the run's moments (the title, the start, the win, losing,
+    /// a restart): they announce a change over the music, so they stand a little over the routine effects.
+    /// </summary>
+    public const double STINGER_RMS_DBFS = -20.0;
+
+    /// <summary>The effects that are stingers (see <see cref="STINGER_RMS_DBFS"/>).</summary>
+    public static readonly IReadOnlySet<string> s_stingers = new HashSet<string> { "title", "game_start", "win_jingle", "lose", "restart" };
+
     /// <summary>No sample of an effect lies above this, in dBFS.</summary>
     public const double EFFECT_CEILING_DBFS = -1.5;
 
@@ -46,14 +55,15 @@ internal static class Mastering
             Scale(loop, ceiling / peak);
     }
 
-    /// <summary>Scales an effect to <see cref="EFFECT_RMS_DBFS"/>, or to its ceiling when its peaks reach that first.</summary>
-    public static void MasterEffect(Sound effect)
+    /// <summary>Scales an effect to its target RMS (by its name: a stinger's or any other's), or to its ceiling when its peaks reach that first.</summary>
+    public static void MasterEffect(string name, Sound effect)
     {
+        double target = s_stingers.Contains(name) ? STINGER_RMS_DBFS : EFFECT_RMS_DBFS;
         double rms = Rms(effect);
         double peak = effect.Peak();
         if (rms <= 0 || peak <= 0)
             throw new InvalidOperationException("a silent sound cannot be mastered");
-        double gain = Math.Min(Math.Pow(10, EFFECT_RMS_DBFS / 20) / rms, Math.Pow(10, EFFECT_CEILING_DBFS / 20) / peak);
+        double gain = Math.Min(Math.Pow(10, target / 20) / rms, Math.Pow(10, EFFECT_CEILING_DBFS / 20) / peak);
         Scale(effect, gain);
     }
 
