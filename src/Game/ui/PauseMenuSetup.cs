@@ -45,8 +45,10 @@ public static class PauseMenuSetup
     public static readonly Vector2 s_pauseButtonOffset = new(-20f, -20f);
     public static readonly Vector2 s_muteButtonOffset = new(-52f, -20f);
 
-    // The main page's column starts under the ribbon.
+    // The main page's column starts under the ribbon, the settings page's under its heading.
     private const float COLUMN_TOP = 135f;
+    private const float SETTINGS_TOP = 106f;
+    private const float SETTINGS_SPACING = 6f;
 
     /// <summary>
     /// Adds the pause screen and the corner buttons under <paramref name="parent"/> (a centred object
@@ -157,30 +159,32 @@ public static class PauseMenuSetup
         return subMenu;
     }
 
+    // One column of rows under the heading: the two volumes, then the switches. A row added to the
+    // column (or switched off) moves the ones after it instead of landing on them.
     private static SceneObject BuildSettingsPage(SceneObject subMenu, PauseScreenUI screen)
     {
         SceneObject page = PageObject(subMenu, "Settings Page", "Settings");
-        float left = -PAGE_WIDTH / 2f + 24f;
-        float y = 96f;
-        UIFactory.Picture(page, "Effects Icon", "icon_sound_on", new Vector2(left + 8f, y), new Vector2(16f, 16f));
-        UIFactory.Label(page, "Effects", "Effects", new Vector2(left + 22f, y + 1f), new Vector2(110f, 20f), pivot: new Vector2(0f, 0.5f));
-        screen._sfxSlider = UIFactory.Slider(page, "Effects Volume", new Vector2(70f, y), 180f, screen.SetSFXVolume, _ => screen.OnSfxSliderDragEnd());
-        y -= ROW;
-        UIFactory.Picture(page, "Music Icon", "icon_music", new Vector2(left + 8f, y), new Vector2(16f, 16f));
-        UIFactory.Label(page, "Music", "Music", new Vector2(left + 22f, y + 1f), new Vector2(110f, 20f), pivot: new Vector2(0f, 0.5f));
-        screen._musicSlider = UIFactory.Slider(page, "Music Volume", new Vector2(70f, y), 180f, screen.SetMusicVolume, _ => screen.OnMusicSliderDragEnd());
-        y -= ROW + 6f;
+        SceneObject column = UIFactory.Rect(page, "Column", new Vector2(0f, SETTINGS_TOP), new Vector2(PAGE_WIDTH - 48f, 0f), new Vector2(0.5f, 1f));
+        column.AddComponent(new UIStack { Spacing = SETTINGS_SPACING, FitToContent = true });
+        screen._sfxSlider = VolumeRow(column, "Effects", "icon_sound_on", screen.SetSFXVolume, _ => screen.OnSfxSliderDragEnd());
+        screen._musicSlider = VolumeRow(column, "Music", "icon_music", screen.SetMusicVolume, _ => screen.OnMusicSliderDragEnd());
         var size = new Vector2(PAGE_WIDTH - 48f, 20f);
-        screen._predictiveCameraToggle = UIFactory.Toggle(page, "Predictive Camera", "Camera looks ahead", new Vector2(0f, y), size, screen.SetPredictiveCamera);
-        y -= ROW;
-        screen._cameraShakeToggle = UIFactory.Toggle(page, "Camera Shake", "Camera shake", new Vector2(0f, y), size, screen.SetCameraShake);
-        y -= ROW;
-        screen._showMillisecondsToggle = UIFactory.Toggle(page, "Milliseconds", "Show milliseconds", new Vector2(0f, y), size, screen.SetShowMilliseconds);
-        y -= ROW;
-        screen._showBestTimeToggle = UIFactory.Toggle(page, "Best Time", "Show best time", new Vector2(0f, y), size, screen.SetShowBestTime);
-        y -= ROW;
-        screen._showLapCounterToggle = UIFactory.Toggle(page, "Lap Counter", "Show lap counter", new Vector2(0f, y), size, screen.SetShowLapCounter);
+        screen._predictiveCameraToggle = UIFactory.Toggle(column, "Predictive Camera", "Camera looks ahead", Vector2.Zero, size, screen.SetPredictiveCamera);
+        screen._cameraShakeToggle = UIFactory.Toggle(column, "Camera Shake", "Camera shake", Vector2.Zero, size, screen.SetCameraShake);
+        screen._showMillisecondsToggle = UIFactory.Toggle(column, "Milliseconds", "Show milliseconds", Vector2.Zero, size, screen.SetShowMilliseconds);
+        screen._showBestTimeToggle = UIFactory.Toggle(column, "Best Time", "Show best time", Vector2.Zero, size, screen.SetShowBestTime);
+        screen._showLapCounterToggle = UIFactory.Toggle(column, "Lap Counter", "Show lap counter", Vector2.Zero, size, screen.SetShowLapCounter);
         return page;
+    }
+
+    // A volume row: icon and name on the left, the slider on the right.
+    private static Slider VolumeRow(SceneObject column, string name, string icon, Action<float> onChanged, Action<float> onDragEnd)
+    {
+        float width = PAGE_WIDTH - 48f;
+        SceneObject row = UIFactory.Rect(column, name + " Row", Vector2.Zero, new Vector2(width, 20f));
+        UIFactory.Picture(row, name + " Icon", icon, new Vector2(-width / 2f + 8f, 0f), new Vector2(16f, 16f));
+        UIFactory.Label(row, name, name, new Vector2(-width / 2f + 22f, 1f), new Vector2(110f, 20f), pivot: new Vector2(0f, 0.5f));
+        return UIFactory.Slider(row, name + " Volume", new Vector2(70f, 0f), 180f, onChanged, onDragEnd);
     }
 
     private static SceneObject BuildStageSelectPage(SceneObject subMenu, PauseScreenUI screen)

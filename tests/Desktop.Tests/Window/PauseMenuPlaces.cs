@@ -59,6 +59,8 @@ public sealed class PauseMenuPlaces
             // Shown, as the menu is when the program's pause opens it, so its rows are stacked where they are drawn.
             screen.SceneObject.SetActive(true);
             screen._mainMenu.SceneObject.SetActive(true);
+            screen._subMenu.SceneObject.SetActive(true);
+            screen._subMenus[PauseMenuSetup.SETTINGS_PAGE].SetActive(true);
             UILayout.Run();
             // The screen's resting place is its parent's centre; it may be slid away now.
             Vector3 rest = screen.SceneObject.Transform.Parent.Position;
