@@ -6,6 +6,7 @@ using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Game.Scenes;
+using Orrinvale.Game.Speedrun;
 
 namespace Orrinvale.Desktop;
 
@@ -37,6 +38,10 @@ public static class Program
         using RunLog runLog = RunLog.Start();
         CrashHandler.Install(runLog, showDialog: !options.Headless);
         ForcedCrash.Arm(options);
+        if (options.LiveSplitHost != null)
+        {
+            SpeedrunSettings.UseForThisRun(options.LiveSplitHost, options.LiveSplitPort);
+        }
 
         IReadOnlyList<SceneDefinition> buildList = DesktopScenes.BuildList();
         int first = DesktopScenes.IndexOf(buildList, options.Scene);
@@ -49,29 +54,67 @@ public static class Program
         {
             return DrawTiming.Run(options);
         }
-        IInputReplay replay = null;
-        if (options.ReplayPath != null)
+        IInputReplay replay;
+        try
         {
-            try
-            {
-                // A folder is a recorded run, one script per stage; a file is played from the first frame.
-                replay = Directory.Exists(options.ReplayPath)
-                    ? RunReplay.FromStageScripts(RunReplay.LoadStageScripts(options.ReplayPath))
-                    : new InputScriptPlayer(InputScript.Load(options.ReplayPath));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
-            {
-                Console.Error.WriteLine($"Cannot replay {options.ReplayPath}: {e.Message}");
-                return 2;
-            }
+            replay = LoadReplay(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine($"Cannot replay {options.ReplayPath ?? "the best run"}: {e.Message}");
+            return 2;
+        }
+        if (replay != null)
+        {
+            // Both sequences: the replay plays alike and also looks alike every time.
+            RandomNumbers.Seed(RunReplay.RANDOM_SEED);
+            RandomNumbers.Cosmetic.Seed(RunReplay.RANDOM_SEED);
         }
         using QuitSignals signals = QuitSignals.Listen();
         if (options.Headless)
         {
             return HeadlessHost.Run(options, buildList, first, replay);
         }
+        StartupPrefetch.Begin();
         using var game = new OrrinvaleGame(options, buildList, first, replay);
         game.Run();
         return 0;
+    }
+
+    /// <summary>
+    /// What <c>--replay</c> names: a folder of stage scripts, a recorded run's file, an input script,
+    /// or with no path the saved best run of the main level; null without <c>--replay</c>.
+    /// </summary>
+    private static IInputReplay LoadReplay(DesktopOptions options)
+    {
+        if (options.ReplayBest)
+        {
+            string best = BestRunStore.PathOf(Game.Core.LevelId.Level00);
+            return File.Exists(best)
+                ? new RecordedRunReplay(BestRunStore.LoadFile(best) ?? throw new FormatException($"{best} cannot be read"))
+                : throw new FileNotFoundException($"no best run has been saved yet ({best})");
+        }
+        string path = options.ReplayPath;
+        if (path == null)
+        {
+            return null;
+        }
+        // A folder is a recorded run, one script per stage; a file is a recorded run's file or a
+        // script played from the first frame.
+        if (Directory.Exists(path))
+        {
+            return RunReplay.FromStageScripts(RunReplay.LoadStageScripts(path));
+        }
+        byte[] start = new byte[RunRecordingFile.MAGIC.Length];
+        // Only a regular file is looked into: a pipe in its place is refused, never waited on.
+        using (var file = RegularFile.OpenRead(path, RunRecordingFile.MAX_FILE_BYTES))
+        {
+            file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+        }
+        if (RunRecordingFile.LooksLikeRecording(start))
+        {
+            return new RecordedRunReplay(BestRunStore.LoadFile(path) ?? throw new FormatException($"{path} cannot be read"));
+        }
+        return new InputScriptPlayer(InputScript.Load(path));
     }
 }

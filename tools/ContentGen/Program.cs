@@ -62,6 +62,14 @@ internal static class Program
         UiArt.Build(ui);
         IconArt.Build(ui);
         BackgroundArt.Build(content.AddSheet(SpriteSheet.Packed("background", 640)));
+        var caveTiles = CaveTileArt.Build();
+        var caveTileSheet = content.AddSheet(SpriteSheet.Grid("cave_tiles", CaveTileArt.TILE, CaveTileArt.COLUMNS));
+        foreach (var t in caveTiles)
+            caveTileSheet.Add("tile_" + t.Name, t.Picture, 0, 0);
+        var caveBackdrop = content.AddSheet(SpriteSheet.Packed("cave_background", 640));
+        CaveBackgroundArt.Build(caveBackdrop);
+        CaveArt.Build(content, content.AddSheet(SpriteSheet.Packed("cave", 512)));
+        DragonArt.Build(content, content.AddSheet(SpriteSheet.Packed("wyrm", 512)), "wyrm", CaveArt.s_wyrmBody, CaveArt.s_wyrmFire);
 
         foreach (var sheet in content.Sheets)
         {
@@ -72,8 +80,12 @@ internal static class Program
         }
         TiledTilesetWriter.Write(Path.Combine(root, "levels", "tiles.tsj"), "../sprites/tiles.png", tiles,
             tileSheet.Width, tileSheet.Height);
+        TiledTilesetWriter.Write(Path.Combine(root, "levels", "cave_tiles.tsj"), "../sprites/cave_tiles.png", caveTiles,
+            caveTileSheet.Width, caveTileSheet.Height, "cave_tiles");
+        TiledTilesetWriter.WriteBackdrop(Path.Combine(root, "levels", "cave_backdrop.tsj"), "cave_backdrop",
+            "../sprites/cave_background.png", caveBackdrop);
         if (preview != null)
-            foreach (var prefix in (string[])["knight_default_", "knight_black_swordsman_", "knight_dragon_warrior_", "blacksmith_", "merchant_", "dragon_head_", "skeleton_", "archer_", "fx_slash", "projectile_", "stroke_"])
+            foreach (var prefix in (string[])["knight_default_", "knight_black_swordsman_", "knight_dragon_warrior_", "blacksmith_", "merchant_", "dragon_head_", "wyrm_head_", "door_cellar_", "skeleton_", "archer_", "fx_slash", "projectile_", "stroke_"])
                 Preview.Strip(preview, content, prefix);
         if (preview != null)
             ScenePreview.Write(Path.Combine(preview, "scene.png"), content, tiles);

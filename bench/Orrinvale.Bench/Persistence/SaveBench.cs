@@ -12,6 +12,7 @@ namespace Orrinvale.Bench.Persistence;
 /// backup, register the key) and one start-up read of it, for a full game's progress: six level
 /// records and a state record for every achievement and skin. The write includes flushing the file
 /// to the disk, so its time is mostly the disk's; the allocation column is the program's own.
+/// Warmed up, as here, it is the steady cost; <c>figure first-save</c> times the first one of a fresh process.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBench
@@ -27,6 +28,13 @@ public class SaveBench
 
     [GlobalSetup]
     public void Setup()
+    {
+        Prepare();
+        AutoSave();
+    }
+
+    /// <summary>A new program home and a full game's progress in the owners' maps; nothing written yet.</summary>
+    public void Prepare()
     {
         _home = Directory.CreateTempSubdirectory("orrinvale-bench-save-").FullName;
         DataDirectories.Override(_home);
@@ -57,7 +65,6 @@ public class SaveBench
                 _swordSkins[id] = new PlayerSwordSkinSaveData { _id = id, _unlocked = true, _unlockDateTime = now };
             }
         }
-        AutoSave();
     }
 
     [GlobalCleanup]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Orrinvale.Desktop.Scenes;
 using Orrinvale.Desktop.Text;
@@ -13,7 +12,7 @@ namespace Orrinvale.Bench.Rendering;
 /// <summary>
 /// The engine's share of drawing the timing scene (2,000 sprites, 500 particles, 40 rich-text
 /// labels), without a window: a whole headless frame (the emitter simulates 500 live particles,
-/// interface events, audio clock), sorting the renderers for drawing, and asking every label for its
+/// some dying and as many born each frame; interface events, audio clock), sorting the renderers for drawing, and asking every label for its
 /// layout as the drawer does each frame. None of them may allocate: the memory column must read 0.
 /// The GPU side is timed by the program's <c>--bench-draw</c> mode under a display.
 /// </summary>
@@ -34,11 +33,22 @@ public class RenderDataBench
         Scenes.FindComponents(_labels);
         foreach (ParticleEmitter emitter in FindEmitters())
         {
-            // Keep the 500 particles alive and moving for the whole run.
-            emitter.Gravity = new Vector2(0f, -0.001f);
+            // The scene's sparks live long but not for ever, and a benchmark runs far more frames than
+            // they last; here they are born and die all the time, always as many as the emitter holds.
+            emitter.LifetimeMin = 1f;
+            emitter.LifetimeMax = 2f;
+            emitter.RatePerSecond = 4f * emitter.MaxParticles;
+            emitter.Emitting = true;
         }
         LayoutAll();
-        _runner.Frames(60);
+        _runner.Frames(180);
+        foreach (ParticleEmitter emitter in FindEmitters())
+        {
+            if (emitter.ParticleCount < emitter.MaxParticles - emitter.MaxParticles / 50)
+            {
+                throw new InvalidOperationException($"only {emitter.ParticleCount} of {emitter.MaxParticles} particles live");
+            }
+        }
     }
 
     [Benchmark]

@@ -5,18 +5,22 @@ using Orrinvale.Engine.Diagnostics;
 namespace Orrinvale.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's voices on MonoGame's sound (OpenAL). Instances are pooled per sound, so
-/// playing allocates nothing once a sound has been heard a few times. Any failure of the device is
+/// Plays the engine's voices on MonoGame's sound (OpenAL). Sounds (WAV) are decoded whole when
+/// they are loaded and their instances pooled per sound, so playing allocates nothing once a sound
+/// has been heard a few times; music (Ogg Vorbis) is streamed, each voice decoding a little ahead
+/// on a thread of its own (<see cref="MusicStream"/>), so no tune is decoded on the main thread. Any failure of the device is
 /// caught: the first one is logged and from then on the output is silent, so a lost device never
 /// stops the game.
 /// </summary>
 internal sealed class DesktopAudioOutput : IAudioOutput
 {
     private static readonly object s_undecodable = new();
+    private static readonly object s_streamed = new();
 
     private readonly Dictionary<int, SoundEffectInstance> _voices = new();
     private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _pools = new();
     private readonly Dictionary<SoundEffectInstance, SoundEffect> _owners = new();
+    private readonly Dictionary<int, MusicStream> _streams = new();
     private int _nextVoice;
     private bool _silent;
 
@@ -26,6 +30,12 @@ internal sealed class DesktopAudioOutput : IAudioOutput
     {
         if (clip == null || clip.PlatformSound != null || _silent)
         {
+            return;
+        }
+        if (clip.Format == AudioFileFormat.OggVorbis)
+        {
+            // Decoded while it plays; the file is first read when a voice starts.
+            clip.PlatformSound = s_streamed;
             return;
         }
         try
@@ -50,23 +60,45 @@ internal sealed class DesktopAudioOutput : IAudioOutput
             return 0;
         }
         Prepare(clip);
-        if (clip.PlatformSound is not SoundEffect sound)
-        {
-            return 0;
-        }
         try
         {
-            SoundEffectInstance instance = Rent(sound);
-            instance.IsLooped = loop;
-            instance.Volume = Math.Clamp(volume, 0f, 1f);
-            instance.Play();
+            SoundEffectInstance instance;
+            MusicStream stream = null;
+            if (clip.PlatformSound == s_streamed)
+            {
+                stream = new MusicStream(clip.Path, clip.SampleRate, clip.Channels, loop);
+                instance = stream.Voice;
+                instance.Volume = Math.Clamp(volume, 0f, 1f);
+                stream.Play();
+            }
+            else if (clip.PlatformSound is SoundEffect sound)
+            {
+                instance = Rent(sound);
+                instance.IsLooped = loop;
+                instance.Volume = Math.Clamp(volume, 0f, 1f);
+                instance.Play();
+            }
+            else
+            {
+                return 0;
+            }
             int voice = ++_nextVoice;
             if (voice <= 0)
             {
                 _nextVoice = voice = 1;
             }
             _voices[voice] = instance;
+            if (stream != null)
+            {
+                _streams[voice] = stream;
+            }
             return voice;
+        }
+        catch (InvalidDataException e)
+        {
+            clip.PlatformSound = s_undecodable;
+            Log.Error($"Cannot decode sound {clip.Path}: {e.Message}");
+            return 0;
         }
         catch (Exception e) when (IsDeviceFailure(e))
         {
@@ -93,6 +125,11 @@ internal sealed class DesktopAudioOutput : IAudioOutput
         }
         try
         {
+            if (_streams.Remove(voice, out MusicStream stream))
+            {
+                stream.Dispose();
+                return;
+            }
             instance.Stop();
             Return(instance);
         }
@@ -123,7 +160,14 @@ internal sealed class DesktopAudioOutput : IAudioOutput
         {
             try
             {
-                instance.IsLooped = loop;
+                if (_streams.TryGetValue(voice, out MusicStream stream))
+                {
+                    stream.Loop = loop;
+                }
+                else
+                {
+                    instance.IsLooped = loop;
+                }
             }
             catch (Exception e) when (IsDeviceFailure(e))
             {
@@ -135,6 +179,11 @@ internal sealed class DesktopAudioOutput : IAudioOutput
     /// <summary>Stops every voice and frees the sounds.</summary>
     public void Dispose()
     {
+        foreach (MusicStream stream in _streams.Values)
+        {
+            TryQuietly(stream.Dispose);
+        }
+        _streams.Clear();
         foreach (SoundEffectInstance instance in _voices.Values)
         {
             TryQuietly(instance.Dispose);

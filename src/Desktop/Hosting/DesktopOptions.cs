@@ -30,7 +30,8 @@ public sealed class DesktopOptions
         ("--frames", "N", "quit after N frames"),
         ("--screenshot", "PATH", "write the last frame as a PNG (with a window)"),
         ("--scene", "NAME", "start the scene NAME instead of the game (\"test\": the window tests' scene)"),
-        ("--replay", "FILE|FOLDER", "play an input script from the first frame, or a folder of a recorded run's stage scripts"),
+        ("--replay", "[FILE|FOLDER]", "play an input script from the first frame, a folder of a recorded run's stage scripts, a recorded run's file, or without a path the saved best run"),
+        ("--live-split", "HOST:PORT", "link to a split timer's server for this run of the program"),
         ("--bench-draw", null, "time our drawing against a bare SpriteBatch"),
         ("--dev", null, "development mode: the debug keys work"),
         ("--touch", null, "the touch form with on-screen buttons"),
@@ -67,8 +68,9 @@ public sealed class DesktopOptions
     public bool BenchDraw { get; private set; }
 
     /// <summary>
-    /// An input script to replay instead of reading the devices, at the fixed headless frame time; or
-    /// a folder of a recorded run's stage scripts ("stage0.txt" and on); or null.
+    /// What to replay instead of reading the devices: an input script (at the fixed headless frame
+    /// time), a folder of a recorded run's stage scripts ("stage0.txt" and on), or a recorded run's
+    /// file (at its own frames' lengths); or null.
     /// </summary>
     public string ReplayPath { get; private set; }
 
@@ -83,6 +85,15 @@ public sealed class DesktopOptions
     /// inside the program (see <see cref="VirtualGamepadScript"/>); or null.
     /// </summary>
     public string TestVirtualGamepadPath { get; private set; }
+
+    /// <summary><c>--replay</c> without a path: the player's saved best run of the main level.</summary>
+    public bool ReplayBest { get; private set; }
+
+    /// <summary>The split timer to link to for this run of the program (host), or null.</summary>
+    public string LiveSplitHost { get; private set; }
+
+    /// <summary>The split timer's port with <see cref="LiveSplitHost"/>.</summary>
+    public int LiveSplitPort { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a message for a bad one.</summary>
     public static DesktopOptions Parse(string[] args)
@@ -118,8 +129,22 @@ public sealed class DesktopOptions
                     options.BenchDraw = true;
                     break;
                 case "--replay":
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        options.ReplayBest = true;
+                        break;
+                    }
                     // The user's own command line names the file or folder; it is only made absolute.
-                    options.ReplayPath = Path.GetFullPath(Value(args, ref i, arg));
+                    options.ReplayPath = Path.GetFullPath(args[++i]);
+                    break;
+                case "--live-split":
+                    string address = Value(args, ref i, arg);
+                    if (!Game.Speedrun.SpeedrunSettings.TryParseAddress(address, out string host, out int port))
+                    {
+                        throw new FormatException($"--live-split needs HOST:PORT (a name or address, a port from 1 to 65535), not \"{address}\"");
+                    }
+                    options.LiveSplitHost = host;
+                    options.LiveSplitPort = port;
                     break;
                 case "--test-virtual-gamepad":
                     // The user's own command line names the file or pipe; it is only made absolute.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.SceneLoading;
@@ -7,9 +6,10 @@ using Orrinvale.Engine.Settings;
 namespace Orrinvale.Desktop.Hosting;
 
 /// <summary>
-/// Runs the scenes without a window or sound: the same engine frames at a fixed 60 Hz step. With
-/// <c>--frames N</c> the frames run back to back; without, they are paced to real time until a
-/// quit is asked for: by a scene, or by SIGINT or SIGTERM (<see cref="QuitSignals"/>).
+/// Runs the scenes without a window or sound: the same engine frames at a fixed 60 Hz step (a
+/// recorded run's replay: at its frames' own lengths). With <c>--frames N</c> the frames run back to
+/// back; without, they are paced to real time until a quit is asked for: by a scene, or by SIGINT or
+/// SIGTERM (<see cref="QuitSignals"/>).
 /// </summary>
 internal static class HeadlessHost
 {
@@ -26,19 +26,15 @@ internal static class HeadlessHost
             {
                 runner.Play(replay);
             }
-            var clock = Stopwatch.StartNew();
+            var pacer = new RealTimePacer();
             while (!DesktopHost.QuitRequested && (options.Frames == 0 || runner.FramesRun < options.Frames))
             {
+                double before = runner.SecondsRun;
                 runner.Frame();
                 if (options.Frames == 0)
                 {
-                    // Real-time pacing: wait until this frame's slot has passed.
-                    double due = runner.FramesRun * (double)runner.FrameTime;
-                    double ahead = due - clock.Elapsed.TotalSeconds;
-                    if (ahead > 0)
-                    {
-                        Thread.Sleep(TimeSpan.FromSeconds(ahead));
-                    }
+                    // Real-time pacing: the frame's slot (a replay's own length, else 1/60 s) passes first.
+                    pacer.Pace(runner.SecondsRun - before);
                 }
             }
             Log.Info($"Ran {runner.FramesRun} frames headless");

@@ -25,6 +25,9 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
 {
     public const string TITLE = "Orrinvale";
 
+    /// <summary>Logged once the first frame is on the screen, so outside tools can time start-up.</summary>
+    public const string FIRST_FRAME_LINE = "First frame drawn";
+
     private readonly DesktopOptions _options;
     private readonly IReadOnlyList<SceneDefinition> _buildList;
     private readonly int _firstScene;
@@ -34,6 +37,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     private readonly Action _feedInput;
     private readonly IInputReplay _replay;
     private readonly VirtualGamepadScript _virtualGamepad;
+    private readonly RealTimePacer _replayPacer;
     private readonly Action _drawFrame;
     private TextureLoader _textures;
     private FontStashMetrics _fonts;
@@ -45,6 +49,8 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     private int _suspendChange;
     private bool _screenshotTaken;
     private bool _engineRunning;
+    private bool _presented;
+    private bool _windowShown;
 
     /// <param name="replay">Recorded input to play instead of the devices' input, or null.</param>
     public OrrinvaleGame(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene, IInputReplay replay = null)
@@ -69,8 +75,10 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         _windowMode = new WindowModeController(_graphics, Window);
         _windowMode.RestoreBeforeDevice();
-        // A replay feeds the script instead of the devices, so it does what it did headless.
-        _feedInput = _replay == null ? _input.Feed : _replay.FeedNextFrame;
+        // A replay feeds its recording instead of the devices (before the frame, so the frame can
+        // take the replay's length), so it does what it did headless.
+        _feedInput = _replay == null ? _input.Feed : null;
+        _replayPacer = _replay == null ? null : new RealTimePacer();
         if (options.TestVirtualGamepadPath != null)
         {
             _virtualGamepad = new VirtualGamepadScript(options.TestVirtualGamepadPath);
@@ -78,7 +86,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
             _feedInput = () =>
             {
                 _virtualGamepad.RunDue();
-                feed();
+                feed?.Invoke();
             };
         }
         _drawFrame = DrawFrame;
@@ -105,8 +113,9 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     {
         // A fullscreen start needs the window to exist to see whether the system made it fullscreen.
         _windowMode.CoverDisplayIfNeeded();
+        StartupPrefetch.Complete();
         _textures = new TextureLoader(GraphicsDevice);
-        _fonts = LoadFont();
+        _fonts = StartupPrefetch.TakeFont() ?? LoadFont();
         TextLabel.FontMetrics = _fonts;
         _renderer = new FrameRenderer(GraphicsDevice, _textures, new CanvasDrawer(_textures, _fonts));
         Audio.DesktopAudio.Start();
@@ -122,20 +131,51 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (!_windowShown)
+        {
+            // MonoGame runs one update before the window is shown and drawn. The engine's first frame
+            // waits for the first shown one, so that frame is drawn, and the window is on the screen,
+            // before the frames after it build the level.
+            _windowShown = true;
+            base.Update(gameTime);
+            return;
+        }
         if (_toggleFullscreen)
         {
             _toggleFullscreen = false;
             _windowMode.Toggle();
         }
         ApplyWindowStateChanges();
-        // A replay runs at the headless runner's fixed frame time, so the same frames happen as in tests.
-        EngineLoop.RunFrame(_replay == null ? (float)gameTime.ElapsedGameTime.TotalSeconds : HeadlessRunner.DEFAULT_FRAME_TIME);
+        if (_replay == null)
+        {
+            EngineLoop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
+        }
+        else
+        {
+            // A replay's frames are as long as it recorded them (a script's: the headless 60 Hz
+            // step), so the same frames happen as in tests, held to the real clock so the replay
+            // plays at the pace it was played and not as fast as the window can draw.
+            _replay.FeedNextFrame();
+            double frame = _replay is ITimedInputReplay timed && timed.FedFrameTime > 0d ? timed.FedFrameTime : HeadlessRunner.DEFAULT_FRAME_TIME;
+            _replayPacer.Pace(frame);
+            EngineLoop.RunFrame(frame);
+        }
         _frames++;
         if ((_options.Frames > 0 && _frames >= _options.Frames) || DesktopHost.QuitRequested)
         {
             Exit();
         }
         base.Update(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!_presented)
+        {
+            _presented = true;
+            Log.Info(FIRST_FRAME_LINE);
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

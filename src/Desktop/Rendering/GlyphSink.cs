@@ -16,6 +16,7 @@ internal sealed class GlyphSink : IFontStashRenderer2
     private float _left;
     private float _top;
     private bool _yDown;
+    private readonly System.Text.StringBuilder _text = new(64);
 
     public GlyphSink(GraphicsDevice device, QuadBatch batch)
     {
@@ -37,8 +38,15 @@ internal sealed class GlyphSink : IFontStashRenderer2
         _yDown = yDown;
     }
 
-    public void DrawText(SpriteFontBase font, string text, int start, int length, float x, float y, Microsoft.Xna.Framework.Color color)
-        => font.DrawText(this, new StringSegment(text, start, length), new Microsoft.Xna.Framework.Vector2(x, y), color);
+    /// <summary>
+    /// Draws <paramref name="text"/> through a reused character buffer: a label whose text changes
+    /// every frame (the run timer) is drawn without making its text into a string.
+    /// </summary>
+    public void DrawText(SpriteFontBase font, ReadOnlySpan<char> text, float x, float y, Microsoft.Xna.Framework.Color color)
+    {
+        _text.Clear().Append(text);
+        font.DrawText(this, _text, new Microsoft.Xna.Framework.Vector2(x, y), color);
+    }
 
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)

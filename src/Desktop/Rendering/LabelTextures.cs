@@ -218,7 +218,6 @@ internal sealed class LabelTextures : IDisposable
         _glyphs.Begin(new ViewTransform(System.Numerics.Vector2.UnitX, System.Numerics.Vector2.UnitY,
             new System.Numerics.Vector2(entry.SlotX - entry.Left, entry.SlotY - entry.Top)), 0f, 0f, yDown: true);
         ReadOnlySpan<GlyphRun> runs = layout.Runs;
-        string text = layout.Text;
         for (int i = 0; i < runs.Length; i++)
         {
             ref readonly GlyphRun run = ref runs[i];
@@ -228,7 +227,7 @@ internal sealed class LabelTextures : IDisposable
                 continue;
             }
             var color = new XnaColor(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
-            _glyphs.DrawText(_fonts.GetFont(run.Size), text, run.Start, run.Length, MathF.Round(run.X), MathF.Round(run.Y), color);
+            _glyphs.DrawText(_fonts.GetFont(run.Size), layout.GetRunText(run), MathF.Round(run.X), MathF.Round(run.Y), color);
         }
         entry.Version = label.LayoutVersion;
     }

@@ -25,6 +25,34 @@ internal sealed class TextureLoader
     /// <summary>One opaque white texel, for filled shapes.</summary>
     public Texture2D White { get; }
 
+    /// <summary>Pictures decoded ahead of their first use (<see cref="Hosting.StartupPrefetch"/>), by path; taken once each.</summary>
+    public static PictureCache Decoded { get; } = new();
+
+    /// <summary>
+    /// Reads a PNG into premultiplied RGBA bytes, the way every texture is made. Touches no graphics
+    /// device, so it may run on any thread.
+    /// </summary>
+    public static (int Width, int Height, byte[] Pixels) Decode(string path)
+    {
+        ImageResult image;
+        using (FileStream stream = RegularFile.OpenRead(path, ContentPaths.MAX_FILE_BYTES))
+        {
+            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        }
+        byte[] pixels = image.Data;
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            int a = pixels[i + 3];
+            if (a != 255)
+            {
+                pixels[i] = (byte)((pixels[i] * a + 127) / 255);
+                pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
+                pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
+            }
+        }
+        return (image.Width, image.Height, pixels);
+    }
+
     /// <summary>The sheet's textures, loaded on first use.</summary>
     public SheetTexture Get(SpriteSheet sheet)
     {
@@ -41,23 +69,8 @@ internal sealed class TextureLoader
     {
         try
         {
-            ImageResult image;
-            using (FileStream stream = RegularFile.OpenRead(path, ContentPaths.MAX_FILE_BYTES))
-            {
-                image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-            }
-            byte[] pixels = image.Data;
-            for (int i = 0; i < pixels.Length; i += 4)
-            {
-                int a = pixels[i + 3];
-                if (a != 255)
-                {
-                    pixels[i] = (byte)((pixels[i] * a + 127) / 255);
-                    pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
-                    pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
-                }
-            }
-            var texture = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+            (int width, int height, byte[] pixels) = Decoded.TryTake(path, out var ready) ? ready : Decode(path);
+            var texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
             texture.SetData(pixels);
             return new SheetTexture(texture, pixels);
         }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Platform;
 
@@ -31,6 +32,15 @@ public static class JsonAssetFiles
     /// <paramref name="kind"/> names the asset in the lines ("animation asset").
     /// </summary>
     public static T Read<T>(string file, long maxBytes, string kind, JsonSerializerOptions options) where T : class
+        => Read(file, maxBytes, kind, bytes => JsonSerializer.Deserialize<T>(bytes, options));
+
+    /// <summary>As the other <c>Read</c>, with a reader generated at compile time for the record.</summary>
+    public static T Read<T>(string file, long maxBytes, string kind, JsonTypeInfo<T> format) where T : class
+        => Read(file, maxBytes, kind, bytes => JsonSerializer.Deserialize(bytes, format));
+
+    private delegate T Deserializer<T>(ReadOnlySpan<byte> json);
+
+    private static T Read<T>(string file, long maxBytes, string kind, Deserializer<T> deserialize) where T : class
     {
         string name = Path.GetFileName(file);
         try
@@ -38,7 +48,7 @@ public static class JsonAssetFiles
             // Only a regular file within the cap is read (a pipe in its place is refused, never waited
             // on); a byte-order mark from an editor is skipped.
             byte[] bytes = RegularFile.ReadAllBytes(file, maxBytes);
-            T record = JsonSerializer.Deserialize<T>(ReadableJson.WithoutByteOrderMark(bytes), options);
+            T record = deserialize(ReadableJson.WithoutByteOrderMark(bytes));
             if (record == null)
             {
                 Log.Error($"{Capitalised(kind)} {name} is empty");

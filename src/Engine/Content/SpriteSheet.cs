@@ -16,7 +16,7 @@ namespace Orrinvale.Engine.Content;
 /// [left, top, right, bottom] pixels. "image" may be left out (then the PNG of the same name), and so
 /// may the pivot (then the centre).
 /// </remarks>
-public sealed class SpriteSheet
+public sealed partial class SpriteSheet
 {
     public const float DEFAULT_PIXELS_PER_UNIT = 16f;
 
@@ -86,7 +86,7 @@ public sealed class SpriteSheet
         SliceFile file;
         using (FileStream stream = RegularFile.OpenRead(jsonPath, ContentPaths.MAX_FILE_BYTES))
         {
-            file = JsonSerializer.Deserialize<SliceFile>(stream, s_jsonOptions)
+            file = JsonSerializer.Deserialize(stream, SliceJson.Default.SliceFile)
                 ?? throw new InvalidDataException($"{jsonPath}: empty slice file");
         }
         string folder = Path.GetDirectoryName(Path.GetFullPath(jsonPath));
@@ -121,12 +121,12 @@ public sealed class SpriteSheet
 
     public override string ToString() => Name;
 
-    private static readonly JsonSerializerOptions s_jsonOptions = new()
+    /// <summary>The slice file's reader, made at compile time: no reflection over the types when the first sheet loads at start-up.</summary>
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(SliceFile))]
+    private sealed partial class SliceJson : JsonSerializerContext
     {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+    }
 
     private sealed class SliceFile
     {

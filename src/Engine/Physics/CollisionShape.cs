@@ -48,6 +48,10 @@ public abstract class CollisionShape : SceneComponent
                 return;
             }
             _isTrigger = value;
+            if (_host != null)
+            {
+                PhysicsWorld.Instance.TriggerChanged(this);
+            }
             // Aether pairs only solid pieces and finds pairs only for pieces that are new or moved, so
             // the pieces are made anew: the shape's old contacts end and its new pairs are found.
             Rebuild();

@@ -26,13 +26,21 @@ public sealed class CompositeShape : CollisionShape
     /// </summary>
     public void SetCells(bool[] solid, int width, int height, Vector2 cellSize, Vector2 origin)
     {
-        List<Vector2[]> loops = TileOutline.Build(solid, width, height, cellSize, origin);
+        SetOutlines(TileOutline.Build(solid, width, height, cellSize, origin));
+    }
+
+    /// <summary>
+    /// Replaces every piece by the closed outline loops <paramref name="loops"/> (as made by
+    /// <see cref="TileOutline.Build"/>). The arrays are kept, not copied: they must not change afterwards.
+    /// </summary>
+    public void SetOutlines(IReadOnlyList<Vector2[]> loops)
+    {
         _outlines.Clear();
         _outlineClosed.Clear();
         _polygons.Clear();
-        foreach (Vector2[] loop in loops)
+        for (int i = 0; i < loops.Count; i++)
         {
-            _outlines.Add(loop);
+            _outlines.Add(loops[i]);
             _outlineClosed.Add(true);
         }
         Rebuild();

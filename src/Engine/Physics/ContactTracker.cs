@@ -40,6 +40,9 @@ internal sealed class ContactTracker
     /// <summary>Whether anyone hears the pair of <paramref name="a"/> and <paramref name="b"/>; pairs nobody hears are not tracked.</summary>
     public bool IsHeard(CollisionShape a, CollisionShape b) => IsListening(a) || IsListening(b);
 
+    /// <summary>Whether the pair under <paramref name="key"/> was touching last step (it keeps its place in the reports' order).</summary>
+    public bool IsTracked(long key) => _byKey.ContainsKey(key);
+
     /// <summary>Notes that the trigger pair of <paramref name="a"/> and <paramref name="b"/> overlaps this step.</summary>
     public void TouchTrigger(CollisionShape a, CollisionShape b, long key)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Physics.Continuous;
 using Orrinvale.Engine.Diagnostics;
 using Vector2 = System.Numerics.Vector2;
 
@@ -161,6 +162,20 @@ public sealed class HingeJoint : SceneComponent
 
     /// <summary>Relative turning speed, in degrees per second.</summary>
     public float JointSpeed => _joint != null ? _joint.JointSpeed * VectorConversions.RAD_TO_DEG : 0f;
+
+    /// <summary>
+    /// Drops the impulses the hinge keeps from step to step to warm-start its solve, so that it next
+    /// steps as a hinge made just now would; see <see cref="PhysicsBody.ForgetMotionHistory"/>.
+    /// </summary>
+    public void ForgetImpulses()
+    {
+        if (_joint == null)
+        {
+            return;
+        }
+        AetherInternals.HingeImpulse(_joint) = default;
+        AetherInternals.HingeMotorImpulse(_joint) = 0f;
+    }
 
     /// <summary>The torque the motor applied in the last step, in newton-metres.</summary>
     public float MotorTorque => _joint != null ? _joint.GetMotorTorque(1f / Time.GameTime.FIXED_DELTA_TIME) : 0f;

@@ -1,6 +1,9 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Physics.Continuous;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -24,8 +27,8 @@ public sealed class PhysicsBody : SceneComponent
     internal readonly List<CollisionShape> _shapes = new();
     internal Body _aether;
 
-    /// <summary>The trigger pass that last looked up this body's pieces (<see cref="TriggerOverlaps"/>).</summary>
-    internal int _triggerPass;
+    /// <summary>This body's place in the world's list of bodies, kept by <see cref="PhysicsWorld"/>.</summary>
+    internal int _worldIndex = -1;
     internal int _syncedVersion = -1;
     internal Vector2 _preVelocity;
     internal float _preAngularVelocity;
@@ -253,6 +256,58 @@ public sealed class PhysicsBody : SceneComponent
 
     /// <summary>The body's turn in degrees (counter-clockwise), not wrapped.</summary>
     public float Rotation => _aether != null ? _aether.Rotation * VectorConversions.RAD_TO_DEG : Transform.EulerAngles.Z;
+
+    /// <summary>
+    /// Turns the body to exactly <paramref name="degrees"/>, forgetting the whole turns it has made
+    /// (an ordinary rotation write keeps them, so that a body never jumps a turn). A body that has
+    /// spun many times carries an angle of hundreds of radians, whose sine and cosine differ in the
+    /// last bits from those of the same direction near 0; after this, the body steps exactly as one
+    /// that never spun. For teleports that begin something anew, such as a run.
+    /// </summary>
+    public void ResetRotation(float degrees)
+    {
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * VectorConversions.DEG_TO_RAD);
+        if (_aether == null)
+        {
+            return;
+        }
+        SyncFromTransform();
+        float angle = degrees * VectorConversions.DEG_TO_RAD;
+        if (_aether.Rotation != angle)
+        {
+            AVector2 position = _aether.Position;
+            _aether.SetTransform(ref position, angle);
+            _writtenAngle = angle;
+        }
+    }
+
+    /// <summary>
+    /// Brings the body to rest with nothing of its past left in the solver: no velocity, force or
+    /// torque, awake with its sleep clock at 0, and no impulses kept on its contacts to warm-start
+    /// the next step. Two bodies placed alike step on alike after this, whatever each went through
+    /// before; for the start of something that must replay exactly, such as a run.
+    /// </summary>
+    public void ForgetMotionHistory()
+    {
+        if (_aether == null)
+        {
+            return;
+        }
+        _aether.ResetDynamics();
+        _aether.Awake = true;
+        AetherInternals.SleepTime(_aether) = 0f;
+        for (ContactEdge edge = _aether.ContactList; edge != null; edge = edge.Next)
+        {
+            ref Manifold manifold = ref edge.Contact.Manifold;
+            for (int i = 0; i < manifold.PointCount; i++)
+            {
+                ManifoldPoint point = manifold.Points[i];
+                point.NormalImpulse = 0f;
+                point.TangentImpulse = 0f;
+                manifold.Points[i] = point;
+            }
+        }
+    }
 
     public void WakeUp()
     {

@@ -1,6 +1,7 @@
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using Orrinvale.Engine.Physics.Continuous;
 using Orrinvale.Engine.Runtime;
 using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -16,10 +17,11 @@ namespace Orrinvale.Engine.Physics;
 ///   shapes whose placement on their body changed are re-baked;</item>
 /// <item>prepare: each body notes the velocity it brings into the step; scaled gravity is applied;
 ///   continuous sweeps are switched on only where a body moves fast enough to need them;</item>
-/// <item>triggers: the trigger overlaps are found where the bodies stand (<see cref="TriggerOverlaps"/>;
-///   Aether itself pairs only solid shapes);</item>
-/// <item>solve: Aether's step (8 velocity and 3 position iterations, continuous collision against static
-///   ground); the pre-solve hook drops ignored pairs and one-way contacts from below;</item>
+/// <item>triggers: the trigger overlaps are found where the bodies stand, from the trigger shapes
+///   (<see cref="TriggerOverlaps"/>; Aether itself pairs only solid shapes);</item>
+/// <item>solve: Aether's step (8 velocity and 3 position iterations) and then its continuous collision
+///   against static ground, run by <see cref="ContinuousSolver"/> so that sweeps allocate nothing; the
+///   pre-solve hook drops ignored pairs and one-way contacts from below;</item>
 /// <item>write back: each moved body's placement goes to its transform;</item>
 /// <item>collect: touching contacts and trigger overlaps are grouped per shape pair and compared with the
 ///   last step;</item>
@@ -37,11 +39,13 @@ internal sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<CollisionShape> _shapes = new();
     private readonly List<CollisionShape> _hostedShapes = new();
+    private readonly List<CollisionShape> _triggerShapes = new();
     private readonly List<HingeJoint> _joints = new();
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly Dictionary<AContact, bool> _oneWayDecisions = new();
     private readonly ContactTracker _tracker = new();
     private readonly TriggerOverlaps _triggers;
+    private readonly ContinuousSolver _continuous;
     private SolverIterations _iterations;
     private Body _anchorBody;
     internal int _activePlatforms;
@@ -62,7 +66,9 @@ internal sealed class PhysicsWorld : IFixedStepSystem
             AutoClearForces = true,
         };
         Queries = new PhysicsQueries(_world);
-        _triggers = new TriggerOverlaps(_world, _tracker);
+        var pieces = new PieceProxies();
+        _triggers = new TriggerOverlaps(_world, _tracker, pieces);
+        _continuous = new ContinuousSolver(_world, pieces);
     }
 
     /// <summary>The world, or null when nothing has used physics since the engine started.</summary>
@@ -113,8 +119,8 @@ internal sealed class PhysicsWorld : IFixedStepSystem
         SyncFromTransforms();
         PrepareBodies(deltaSeconds);
         _tracker.BeginStep();
-        _triggers.Find(_bodies, _ignoredPairs);
-        _world.Step(deltaSeconds, ref _iterations);
+        _triggers.Find(_triggerShapes, _bodies, _ignoredPairs);
+        _continuous.Step(deltaSeconds, ref _iterations);
         WriteBackTransforms();
         _tracker.Collect(_world);
         _tracker.Dispatch();
@@ -126,6 +132,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
         Body body = _world.CreateBody(position.ToAether(), angle, type);
         body.Tag = owner;
         body.IgnoreCCD = !_groundSweeps && type != BodyType.Dynamic;
+        owner._worldIndex = _bodies.Count;
         _bodies.Add(owner);
         return body;
     }
@@ -137,7 +144,16 @@ internal sealed class PhysicsWorld : IFixedStepSystem
             _joints[i].OnBodyRemoved(owner);
         }
         _world.Remove(owner._aether);
-        _bodies.Remove(owner);
+        int index = _bodies.IndexOf(owner);
+        if (index >= 0)
+        {
+            _bodies.RemoveAt(index);
+            for (int i = index; i < _bodies.Count; i++)
+            {
+                _bodies[i]._worldIndex = i;
+            }
+        }
+        owner._worldIndex = -1;
     }
 
     /// <summary>A static body that carries one shape without a <see cref="PhysicsBody"/>.</summary>
@@ -159,9 +175,30 @@ internal sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>The fixed body that hinges without a connected body hang on (at the world origin).</summary>
     public Body AnchorBody => _anchorBody ??= _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
 
-    public void AddShape(CollisionShape shape) => _shapes.Add(shape);
+    public void AddShape(CollisionShape shape)
+    {
+        _shapes.Add(shape);
+        if (shape.IsTrigger)
+        {
+            _triggerShapes.Add(shape);
+        }
+    }
 
-    public void RemoveShape(CollisionShape shape) => _shapes.Remove(shape);
+    public void RemoveShape(CollisionShape shape)
+    {
+        _shapes.Remove(shape);
+        _triggerShapes.Remove(shape);
+    }
+
+    /// <summary>An attached shape became a trigger or stopped being one.</summary>
+    public void TriggerChanged(CollisionShape shape)
+    {
+        _triggerShapes.Remove(shape);
+        if (shape.IsTrigger)
+        {
+            _triggerShapes.Add(shape);
+        }
+    }
 
     public void AddJoint(HingeJoint joint)
     {

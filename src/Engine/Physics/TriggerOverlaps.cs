@@ -9,15 +9,24 @@ namespace Orrinvale.Engine.Physics;
 /// Finds which triggers overlap what, once per step, in place of Aether's sensor contacts. Aether's
 /// own sensor test copies both pieces' vertices into new arrays on every test of every step, so the
 /// world keeps Aether from pairing sensors at all (<see cref="SolidPairsOnly"/>) and this pass does
-/// the work: each awake moving body's pieces look up the pieces their boxes overlap in the broad
-/// phase, and a pair with a trigger in it is tested exactly, by the distance between the two pieces
+/// the work. It is driven by the few trigger shapes: a trigger at rest is tested against the pieces
+/// of the awake moving bodies whose broad-phase boxes meet its own (there are only ever a few), a
+/// moving trigger looks up the pieces near it in the broad phase, and with no trigger the pass does
+/// nothing. A pair with a trigger in it is tested exactly, by the distance between the two pieces
 /// with their rounding, using vertex copies made once per piece and kept.
 /// </summary>
 /// <remarks>
-/// It runs before Aether's step, where Aether would test its sensor contacts, and follows Aether's
-/// rules for them: pieces of one body never pair, at least one of the two bodies is dynamic, a joint
-/// that keeps its bodies from colliding keeps them apart here too, layers filter as for solid pairs,
-/// and a pair where neither body is awake and moving keeps the state it had.
+/// <para>It runs before Aether's step, where Aether would test its sensor contacts, and follows
+/// Aether's rules for them: pieces of one body never pair, at least one of the two bodies is
+/// dynamic, a joint that keeps its bodies from colliding keeps them apart here too, layers filter as
+/// for solid pairs, and a pair where neither body is awake and moving keeps the state it had.</para>
+/// <para>Which pairs it finds, and the order in which new ones are reported, are those of a pass that
+/// walks every awake moving body in the world's order and asks the broad phase about each of its
+/// pieces where it stands: a pair counts from the side of its first moving body in that order (the
+/// "own" piece, whose box where it stands must meet the other piece's box in the broad phase, and
+/// which is the first of the two in the exact test), and new pairs are sorted by that body, shape,
+/// fixture, piece and the broad phase's order of answering. Reports, and so the game, do not change
+/// with the number of bodies that are not near a trigger; only the cost does.</para>
 /// </remarks>
 internal sealed class TriggerOverlaps
 {
@@ -30,38 +39,68 @@ internal sealed class TriggerOverlaps
     private readonly ContactTracker _tracker;
     private readonly IBroadPhase _broadPhase;
     private readonly BroadPhaseQueryCallback _onCandidate;
-    // Vertex copies by broad-phase proxy id; an entry is made again when its id names another piece.
-    private readonly Dictionary<int, PieceProxy> _pieces = new();
-    private int _pass;
+    private readonly BroadPhaseQueryCallback _onRank;
+    private readonly PieceProxies _pieces;
+    private readonly List<Hit> _hits = new();
+    private MovingPiece[] _moving = new MovingPiece[16];
+    private int _movingCount;
     private HashSet<long> _ignoredPairs;
-    private Fixture _fixture;
-    private int _child;
-    private int _proxyId;
+    private Fixture _trigger;
+    private int _triggerChild;
+    private int _triggerProxy;
+    private int _rankTarget;
+    private int _rankCount;
+    private int _rank;
 
-    public TriggerOverlaps(World world, ContactTracker tracker)
+    public TriggerOverlaps(World world, ContactTracker tracker, PieceProxies pieces)
     {
         _tracker = tracker;
+        _pieces = pieces;
         _broadPhase = world.ContactManager.BroadPhase;
         _onCandidate = OnCandidate;
+        _onRank = OnRank;
     }
 
     /// <summary>Marks this step's trigger pairs in the tracker; call after its <see cref="ContactTracker.BeginStep"/>.</summary>
-    public void Find(List<PhysicsBody> bodies, HashSet<long> ignoredPairs)
+    /// <param name="triggers">The attached trigger shapes.</param>
+    /// <param name="bodies">The world's bodies, in the world's order.</param>
+    public void Find(List<CollisionShape> triggers, List<PhysicsBody> bodies, HashSet<long> ignoredPairs)
     {
-        _pass++;
-        _ignoredPairs = ignoredPairs;
+        _hits.Clear();
+        if (triggers.Count > 0)
+        {
+            _ignoredPairs = ignoredPairs;
+            CollectMovingPieces(bodies);
+            for (int t = 0; t < triggers.Count; t++)
+            {
+                List<Fixture> fixtures = triggers[t].Fixtures;
+                for (int f = 0; f < fixtures.Count; f++)
+                {
+                    FindFor(fixtures[f]);
+                }
+            }
+            _trigger = null;
+            _ignoredPairs = null;
+            TouchInOrder();
+        }
+        _tracker.KeepRestingTriggers();
+    }
+
+    /// <summary>Awake and able to move: the bodies Aether tests a contact for.</summary>
+    public static bool IsMoving(Body body) => body.Awake && body.BodyType != BodyType.Static;
+
+    /// <summary>The pieces of the awake moving bodies with their boxes in the broad phase: what a trigger at rest can meet.</summary>
+    private void CollectMovingPieces(List<PhysicsBody> bodies)
+    {
+        _movingCount = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
-            PhysicsBody owner = bodies[i];
-            Body body = owner._aether;
+            Body body = bodies[i]._aether;
             if (body == null || !body.Enabled || !IsMoving(body))
             {
                 continue;
             }
-            owner._triggerPass = _pass;
-            // Where the body stands now: a piece's broad-phase record keeps the box of its creation.
-            Transform placement = body.GetTransform();
-            List<CollisionShape> shapes = owner._shapes;
+            List<CollisionShape> shapes = bodies[i]._shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
                 List<Fixture> fixtures = shapes[s].Fixtures;
@@ -71,64 +110,274 @@ internal sealed class TriggerOverlaps
                     FixtureProxy[] proxies = fixture.Proxies;
                     for (int p = 0; p < fixture.ProxyCount; p++)
                     {
-                        _fixture = fixture;
-                        _child = proxies[p].ChildIndex;
-                        _proxyId = proxies[p].ProxyId;
-                        fixture.Shape.ComputeAABB(out AABB box, ref placement, _child);
-                        _broadPhase.Query(_onCandidate, ref box);
+                        if (_movingCount == _moving.Length)
+                        {
+                            Array.Resize(ref _moving, _moving.Length * 2);
+                        }
+                        ref MovingPiece piece = ref _moving[_movingCount++];
+                        piece._fixture = fixture;
+                        piece._child = proxies[p].ChildIndex;
+                        piece._proxyId = proxies[p].ProxyId;
+                        _broadPhase.GetFatAABB(piece._proxyId, out piece._fat);
                     }
                 }
             }
         }
-        _fixture = null;
-        _ignoredPairs = null;
-        _tracker.KeepRestingTriggers();
     }
 
-    /// <summary>Awake and able to move: the bodies Aether tests a contact for.</summary>
-    public static bool IsMoving(Body body) => body.Awake && body.BodyType != BodyType.Static;
+    /// <summary>Finds what the pieces of one trigger fixture overlap.</summary>
+    private void FindFor(Fixture fixture)
+    {
+        Body body = fixture.Body;
+        if (body == null || !body.Enabled)
+        {
+            return;
+        }
+        bool moving = MovingOrder(body) >= 0;
+        Transform placement = body.GetTransform();
+        FixtureProxy[] proxies = fixture.Proxies;
+        for (int p = 0; p < fixture.ProxyCount; p++)
+        {
+            _trigger = fixture;
+            _triggerChild = proxies[p].ChildIndex;
+            _triggerProxy = proxies[p].ProxyId;
+            _broadPhase.GetFatAABB(_triggerProxy, out AABB fat);
+            if (!moving)
+            {
+                // A trigger at rest meets only moving pieces, which are few: no look-up in the broad phase.
+                for (int m = 0; m < _movingCount; m++)
+                {
+                    ref MovingPiece piece = ref _moving[m];
+                    if (AABB.TestOverlap(ref piece._fat, ref fat))
+                    {
+                        OnCandidate(piece._proxyId, piece._fixture, piece._child);
+                    }
+                }
+                continue;
+            }
+            // Both roles: the trigger's box where it stands (it is the own piece) and its box in the
+            // broad phase, which holds every box where it stands of a piece it can meet as the other.
+            fixture.Shape.ComputeAABB(out AABB box, ref placement, _triggerChild);
+            box.Combine(ref fat);
+            _broadPhase.Query(_onCandidate, ref box);
+        }
+    }
 
     private bool OnCandidate(int proxyId)
     {
         FixtureProxy candidate = _broadPhase.GetProxy(proxyId);
-        Fixture own = _fixture;
-        Fixture other = candidate.Fixture;
-        if (!own.IsSensor && !other.IsSensor)
+        OnCandidate(proxyId, candidate.Fixture, candidate.ChildIndex);
+        return true;
+    }
+
+    private void OnCandidate(int proxyId, Fixture other, int otherChild)
+    {
+        if (proxyId == _triggerProxy)
         {
-            return true;
+            return;
         }
-        Body ownBody = own.Body;
+        // Two trigger pieces meet in both their look-ups; the one with the lower id takes the pair.
+        if (other.IsSensor && proxyId < _triggerProxy)
+        {
+            return;
+        }
+        Body triggerBody = _trigger.Body;
         Body otherBody = other.Body;
-        if (ownBody == otherBody)
+        if (triggerBody == otherBody)
         {
-            return true;
+            return;
         }
-        // A pair of two moving bodies was tested already from the body met first.
-        if (otherBody.Tag is PhysicsBody otherOwner && otherOwner._triggerPass == _pass && IsMoving(otherBody))
+        int triggerOrder = MovingOrder(triggerBody);
+        int otherOrder = MovingOrder(otherBody);
+        if (triggerOrder < 0 && otherOrder < 0)
         {
-            return true;
+            return;
+        }
+        bool triggerIsOwn = triggerOrder >= 0 && (otherOrder < 0 || triggerOrder < otherOrder);
+        if (triggerIsOwn)
+        {
+            Consider(_trigger, _triggerChild, _triggerProxy, triggerOrder, other, otherChild, proxyId);
+        }
+        else
+        {
+            Consider(other, otherChild, proxyId, otherOrder, _trigger, _triggerChild, _triggerProxy);
+        }
+    }
+
+    /// <summary>The body's place in the world's list when it is awake and moving, else −1.</summary>
+    private static int MovingOrder(Body body) =>
+        IsMoving(body) && body.Tag is PhysicsBody owner && owner._aether == body ? owner._worldIndex : -1;
+
+    /// <summary>Tests the pair from its own piece and notes it when the two overlap.</summary>
+    private void Consider(Fixture own, int ownChild, int ownProxy, int ownOrder, Fixture other, int otherChild, int otherProxy)
+    {
+        // The own piece's box where it stands must meet the other's box in the broad phase.
+        Transform placement = own.Body.GetTransform();
+        own.Shape.ComputeAABB(out AABB box, ref placement, ownChild);
+        _broadPhase.GetFatAABB(otherProxy, out AABB fat);
+        if (!AABB.TestOverlap(ref fat, ref box))
+        {
+            return;
         }
         if (own.Tag is not CollisionShape a || other.Tag is not CollisionShape b || a == b)
         {
-            return true;
+            return;
         }
-        if (!BodiesMayTouch(ownBody, otherBody) || !LayersMeet(own, other))
+        if (!BodiesMayTouch(own.Body, other.Body) || !LayersMeet(own, other))
         {
-            return true;
+            return;
         }
         long key = PhysicsWorld.PairKey(a, b);
         if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(key))
         {
-            return true;
+            return;
         }
         if (!_tracker.IsHeard(a, b))
         {
-            return true;
+            return;
         }
-        if (Overlap(own, _child, _proxyId, other, candidate.ChildIndex, proxyId))
+        if (Overlap(own, ownChild, ownProxy, other, otherChild, otherProxy))
         {
-            _tracker.TouchTrigger(a, b, key);
+            _hits.Add(new Hit(a, b, key, own, ownOrder, ownProxy, otherProxy));
         }
+    }
+
+    /// <summary>
+    /// Touches the step's pairs in the tracker. Pairs it knows already keep their place; new ones are
+    /// added in the order of a walk over the moving bodies' pieces (see the remarks).
+    /// </summary>
+    private void TouchInOrder()
+    {
+        int newCount = 0;
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            Hit hit = _hits[i];
+            if (_tracker.IsTracked(hit._key))
+            {
+                _tracker.TouchTrigger(hit._a, hit._b, hit._key);
+            }
+            else
+            {
+                // New pairs move to the front, to be sorted there.
+                _hits[i] = _hits[newCount];
+                _hits[newCount++] = hit;
+            }
+        }
+        if (newCount > 1)
+        {
+            SortNew(newCount);
+        }
+        for (int i = 0; i < newCount; i++)
+        {
+            Hit hit = _hits[i];
+            _tracker.TouchTrigger(hit._a, hit._b, hit._key);
+        }
+    }
+
+    /// <summary>Insertion sort of the first <paramref name="count"/> hits by the walk's order; there are only ever a few.</summary>
+    private void SortNew(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Hit hit = _hits[i];
+            hit._piece = PieceOrder(hit);
+            _hits[i] = hit;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            for (int j = i + 1; j < count; j++)
+            {
+                Hit x = _hits[i];
+                Hit y = _hits[j];
+                if (x._ownProxy == y._ownProxy && x._rank < 0)
+                {
+                    // One own piece with several new pairs: the broad phase's order of answering decides.
+                    x._rank = Rank(x);
+                    _hits[i] = x;
+                }
+                if (x._ownProxy == y._ownProxy && y._rank < 0)
+                {
+                    y._rank = Rank(y);
+                    _hits[j] = y;
+                }
+            }
+        }
+        for (int i = 1; i < count; i++)
+        {
+            Hit hit = _hits[i];
+            int j = i - 1;
+            while (j >= 0 && Comes(hit, _hits[j]))
+            {
+                _hits[j + 1] = _hits[j];
+                j--;
+            }
+            _hits[j + 1] = hit;
+        }
+    }
+
+    private static bool Comes(in Hit x, in Hit y)
+    {
+        if (x._ownOrder != y._ownOrder)
+        {
+            return x._ownOrder < y._ownOrder;
+        }
+        if (x._piece != y._piece)
+        {
+            return x._piece < y._piece;
+        }
+        return x._rank < y._rank;
+    }
+
+    /// <summary>Where the own piece comes in its body's walk: shape, then fixture, then piece, packed into one number.</summary>
+    private static long PieceOrder(in Hit hit)
+    {
+        Fixture own = hit._own;
+        var shape = (CollisionShape)own.Tag;
+        List<CollisionShape> shapes = ((PhysicsBody)own.Body.Tag)._shapes;
+        int shapeIndex = shapes.IndexOf(shape);
+        int fixtureIndex = shape.Fixtures.IndexOf(own);
+        int pieceIndex = 0;
+        FixtureProxy[] proxies = own.Proxies;
+        for (int p = 0; p < own.ProxyCount; p++)
+        {
+            if (proxies[p].ProxyId == hit._ownProxy)
+            {
+                pieceIndex = p;
+            }
+        }
+        return ((long)shapeIndex << 42) | ((long)fixtureIndex << 21) | (long)pieceIndex;
+    }
+
+    /// <summary>The place of the hit's other piece among the broad phase's answers to its own piece's box where it stands.</summary>
+    private int Rank(in Hit hit)
+    {
+        Fixture own = hit._own;
+        Transform placement = own.Body.GetTransform();
+        int child = 0;
+        FixtureProxy[] proxies = own.Proxies;
+        for (int p = 0; p < own.ProxyCount; p++)
+        {
+            if (proxies[p].ProxyId == hit._ownProxy)
+            {
+                child = proxies[p].ChildIndex;
+            }
+        }
+        own.Shape.ComputeAABB(out AABB box, ref placement, child);
+        _rankTarget = hit._otherProxy;
+        _rankCount = 0;
+        _rank = int.MaxValue;
+        _broadPhase.Query(_onRank, ref box);
+        return _rank;
+    }
+
+    private bool OnRank(int proxyId)
+    {
+        if (proxyId == _rankTarget)
+        {
+            _rank = _rankCount;
+            return false;
+        }
+        _rankCount++;
         return true;
     }
 
@@ -136,31 +385,14 @@ internal sealed class TriggerOverlaps
     {
         var input = new DistanceInput
         {
-            ProxyA = Piece(a, childA, proxyA),
-            ProxyB = Piece(b, childB, proxyB),
+            ProxyA = _pieces.Get(a, childA, proxyA),
+            ProxyB = _pieces.Get(b, childB, proxyB),
             TransformA = a.Body.GetTransform(),
             TransformB = b.Body.GetTransform(),
             UseRadii = true,
         };
         Distance.ComputeDistance(out DistanceOutput output, out _, input);
         return output.Distance < TOUCH_DISTANCE;
-    }
-
-    private DistanceProxy Piece(Fixture fixture, int child, int proxyId)
-    {
-        if (!_pieces.TryGetValue(proxyId, out PieceProxy piece))
-        {
-            piece = new PieceProxy();
-            _pieces.Add(proxyId, piece);
-        }
-        if (piece._fixture != fixture || piece._child != child || piece._shape != fixture.Shape)
-        {
-            piece._fixture = fixture;
-            piece._child = child;
-            piece._shape = fixture.Shape;
-            piece._proxy = new DistanceProxy(fixture.Shape, child);
-        }
-        return piece._proxy;
     }
 
     /// <summary>Aether's body rule: one of the two is dynamic, and no joint between them forbids collision.</summary>
@@ -190,11 +422,39 @@ internal sealed class TriggerOverlaps
         return (a.CollidesWith & b.CollisionCategories) != 0 && (b.CollidesWith & a.CollisionCategories) != 0;
     }
 
-    private sealed class PieceProxy
+    /// <summary>A piece of an awake moving body and its box in the broad phase, for this step.</summary>
+    private struct MovingPiece
     {
         public Fixture _fixture;
         public int _child;
-        public nkast.Aether.Physics2D.Collision.Shapes.Shape _shape;
-        public DistanceProxy _proxy;
+        public int _proxyId;
+        public AABB _fat;
+    }
+
+    /// <summary>A pair found overlapping this step, with its place in the walk's order.</summary>
+    private struct Hit
+    {
+        public CollisionShape _a;
+        public CollisionShape _b;
+        public long _key;
+        public Fixture _own;
+        public int _ownOrder;
+        public int _ownProxy;
+        public int _otherProxy;
+        public long _piece;
+        public int _rank;
+
+        public Hit(CollisionShape a, CollisionShape b, long key, Fixture own, int ownOrder, int ownProxy, int otherProxy)
+        {
+            _a = a;
+            _b = b;
+            _key = key;
+            _own = own;
+            _ownOrder = ownOrder;
+            _ownProxy = ownProxy;
+            _otherProxy = otherProxy;
+            _piece = 0;
+            _rank = -1;
+        }
     }
 }

@@ -3,67 +3,39 @@ using System.Numerics;
 namespace Orrinvale.Engine.Platform;
 
 /// <summary>
-/// The game's random numbers: one seedable generator (PCG32) whose sequence for a given seed is the
-/// same on every platform, so a seeded headless run replays exactly. Without <see cref="Seed"/> the
-/// sequence starts from an unpredictable seed. Main thread only; allocation-free.
+/// The game's random numbers. The static draws are the gameplay sequence: what decides how play
+/// goes (an enemy's idle and wander times, its attack delays, what it drops and how the drops fly).
+/// A run seeds it at its start, so a recorded run replays exactly. Everything that only changes
+/// what is seen or heard (a sound's variant, a camera or prop shake, a bobbing phase, a line of
+/// dialogue, a blink) draws from <see cref="Cosmetic"/> instead: those draws depend on settings
+/// (camera shake off draws nothing) and on what is on screen, and must not move the gameplay
+/// sequence. Without <see cref="Seed"/> both start from unpredictable seeds.
 /// </summary>
-/// <remarks>
-/// Floats use 24 random bits, the precision of a float in [0, 1], and only additions,
-/// multiplications and divisions, which IEEE 754 makes bit-identical everywhere.
-/// </remarks>
 public static class RandomNumbers
 {
-    // The stream of the generator's reference example, so seed 42 reproduces its published output.
-    private const ulong STREAM = 54;
-    private const float MAX_24_BITS = 16777215f;
+    private static readonly RandomStream s_gameplay = new();
 
-    private static Pcg32 s_generator = new((ulong)Random.Shared.NextInt64(), STREAM);
+    /// <summary>The sequence for what only looks or sounds different; never seeded by a run.</summary>
+    public static RandomStream Cosmetic { get; } = new();
 
-    /// <summary>Restarts the sequence; the same seed gives the same sequence.</summary>
-    public static void Seed(int seed) => s_generator = new Pcg32((uint)seed, STREAM);
+    /// <summary>Restarts the gameplay sequence; the same seed gives the same sequence.</summary>
+    public static void Seed(int seed) => s_gameplay.Seed(seed);
 
     /// <summary>A uniform float in [0, 1], both ends included.</summary>
-    public static float Value => (s_generator.NextUInt32() >> 8) / MAX_24_BITS;
+    public static float Value => s_gameplay.Value;
 
-    /// <summary>
-    /// A uniform float between the two bounds, both included; the bounds may come in either order.
-    /// </summary>
-    public static float Range(float minInclusive, float maxInclusive)
-    {
-        float t = Value;
-        // The blend form reaches both ends exactly and cannot overflow for finite bounds.
-        float value = minInclusive * (1f - t) + maxInclusive * t;
-        float low = MathF.Min(minInclusive, maxInclusive);
-        float high = MathF.Max(minInclusive, maxInclusive);
-        return Math.Clamp(value, low, high);
-    }
+    /// <summary>A uniform float between the two bounds, both included; the bounds may come in either order.</summary>
+    public static float Range(float minInclusive, float maxInclusive) => s_gameplay.Range(minInclusive, maxInclusive);
 
     /// <summary>A uniform integer in [min, max); <paramref name="minInclusive"/> when the range is empty.</summary>
-    public static int Range(int minInclusive, int maxExclusive)
-    {
-        if (maxExclusive <= minInclusive)
-            return minInclusive;
-        uint span = (uint)((long)maxExclusive - minInclusive);
-        return unchecked(minInclusive + (int)s_generator.NextBelow(span));
-    }
+    public static int Range(int minInclusive, int maxExclusive) => s_gameplay.Range(minInclusive, maxExclusive);
 
     /// <summary>A uniform integer in [0, n); 0 when n is not positive.</summary>
-    public static int Below(int n) => n <= 0 ? 0 : (int)s_generator.NextBelow((uint)n);
+    public static int Below(int n) => s_gameplay.Below(n);
 
     /// <summary>A uniform point inside the circle of radius 1 around the origin (boundary included).</summary>
-    public static Vector2 InsideUnitCircle()
-    {
-        // Rejection from the square keeps the result free of sine and cosine, whose last bits
-        // differ between platforms; on average 1.27 tries.
-        while (true)
-        {
-            float x = Range(-1f, 1f);
-            float y = Range(-1f, 1f);
-            if (x * x + y * y <= 1f)
-                return new Vector2(x, y);
-        }
-    }
+    public static Vector2 InsideUnitCircle() => s_gameplay.InsideUnitCircle();
 
-    /// <summary>The next raw 32 bits of the sequence.</summary>
-    internal static uint NextUInt32() => s_generator.NextUInt32();
+    /// <summary>The next raw 32 bits of the gameplay sequence.</summary>
+    internal static uint NextUInt32() => s_gameplay.NextUInt32();
 }

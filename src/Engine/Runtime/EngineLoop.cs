@@ -40,6 +40,17 @@ public static class EngineLoop
 
     public static bool IsRunning { get; private set; }
 
+    /// <summary>
+    /// Game seconds waiting for the next physics step (0 to one step). Which frame a step falls in
+    /// follows from it, so a replay that starts mid-program sets it to the value the recording saw
+    /// at the same moment; nothing else should write it.
+    /// </summary>
+    public static double FixedStepPhase
+    {
+        get => s_accumulator;
+        set => s_accumulator = double.IsFinite(value) && value > 0d ? value : 0d;
+    }
+
     /// <summary>Physics steps run in the last frame (for diagnostics and tests).</summary>
     public static int StepsLastFrame { get; private set; }
 
@@ -89,7 +100,7 @@ public static class EngineLoop
     }
 
     /// <summary>Runs one whole frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
-    public static void RunFrame(float realDeltaSeconds)
+    public static void RunFrame(double realDeltaSeconds)
     {
         BeginInput?.Invoke();
         InputState.BeginFrame();

@@ -8,23 +8,26 @@ namespace Orrinvale.Engine.Runtime;
 /// </summary>
 public sealed class HeadlessRunner : IDisposable
 {
-    /// <summary>The frame length of a 60 Hz display, the default pace of headless runs.</summary>
-    public const float DEFAULT_FRAME_TIME = 1f / 60f;
+    /// <summary>The frame length of a 60 Hz display, the default pace of headless runs (exact, not a float's 1/60).</summary>
+    public const double DEFAULT_FRAME_TIME = 1d / 60d;
 
-    public HeadlessRunner(IEnumerable<SceneDefinition> buildList, int firstScene = 0, float frameTime = DEFAULT_FRAME_TIME)
+    public HeadlessRunner(IEnumerable<SceneDefinition> buildList, int firstScene = 0, double frameTime = DEFAULT_FRAME_TIME)
     {
         FrameTime = frameTime;
         EngineLoop.Start(buildList, firstScene);
     }
 
     /// <summary>Starts an engine with one empty scene, for tests that build their own objects.</summary>
-    public HeadlessRunner(float frameTime = DEFAULT_FRAME_TIME)
+    public HeadlessRunner(double frameTime = DEFAULT_FRAME_TIME)
         : this(new[] { new SceneDefinition("Empty", static _ => { }) }, 0, frameTime)
     {
     }
 
-    /// <summary>Real seconds each frame lasts.</summary>
-    public float FrameTime { get; set; }
+    /// <summary>Real seconds each frame lasts, unless the replay playing says how long its frame lasted.</summary>
+    public double FrameTime { get; set; }
+
+    /// <summary>Real seconds of the frames run by this runner, summed.</summary>
+    public double SecondsRun { get; private set; }
 
     /// <summary>Frames run by this runner.</summary>
     public int FramesRun { get; private set; }
@@ -42,8 +45,17 @@ public sealed class HeadlessRunner : IDisposable
 
     public void Frame()
     {
-        _player?.FeedNextFrame();
-        EngineLoop.RunFrame(FrameTime);
+        double frameTime = FrameTime;
+        if (_player != null)
+        {
+            _player.FeedNextFrame();
+            if (_player is ITimedInputReplay timed && timed.FedFrameTime > 0d)
+            {
+                frameTime = timed.FedFrameTime;
+            }
+        }
+        EngineLoop.RunFrame(frameTime);
+        SecondsRun += frameTime;
         FramesRun++;
     }
 
@@ -77,7 +89,7 @@ public sealed class HeadlessRunner : IDisposable
     }
 
     /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
-    public void RunSeconds(float seconds) => Frames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+    public void RunSeconds(double seconds) => Frames((int)Math.Ceiling(seconds / FrameTime - 1e-4));
 
     public void Dispose() => EngineLoop.Shutdown();
 }

@@ -6,6 +6,14 @@ namespace Orrinvale.Engine.Time;
 /// step <see cref="DeltaTime"/> reads the fixed step, so code shared by both passes sees the right
 /// interval.
 /// </summary>
+/// <remarks>
+/// A frame's length arrives in double precision and is kept so (<see cref="FrameDeltaSeconds"/>,
+/// <see cref="UnscaledDeltaSeconds"/>) beside the float values most code reads. A clock that sums
+/// frames for hours adds the double: 1/60 s as a float is 1.3 ns too long, which over ten hours of
+/// frames is 3 ms, and a float sum loses far more (a tenth of a second in ten minutes). The float
+/// values are the double ones rounded, so the physics steps and everything else see exactly what
+/// they saw when frames were given as floats.
+/// </remarks>
 public static class GameTime
 {
     /// <summary>The physics step, in seconds (50 Hz).</summary>
@@ -22,8 +30,14 @@ public static class GameTime
     /// <summary>Seconds of game time of this frame, whatever the pass.</summary>
     public static float FrameDeltaTime { get; private set; }
 
+    /// <summary><see cref="FrameDeltaTime"/> unrounded: what clocks summing many frames add.</summary>
+    public static double FrameDeltaSeconds { get; private set; }
+
     /// <summary>Real seconds since the previous frame, uncapped and unscaled.</summary>
     public static float UnscaledDeltaTime { get; private set; }
+
+    /// <summary><see cref="UnscaledDeltaTime"/> unrounded, as the host measured it.</summary>
+    public static double UnscaledDeltaSeconds { get; private set; }
 
     /// <summary>Game seconds since the engine started (advances by <see cref="FrameDeltaTime"/>).</summary>
     public static double Time { get; private set; }
@@ -47,16 +61,19 @@ public static class GameTime
         set => s_timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
-    internal static void BeginFrame(float realDeltaSeconds)
+    internal static void BeginFrame(double realDeltaSeconds)
     {
-        if (realDeltaSeconds < 0f || float.IsNaN(realDeltaSeconds))
+        if (!(realDeltaSeconds >= 0d) || double.IsPositiveInfinity(realDeltaSeconds))
         {
-            realDeltaSeconds = 0f;
+            realDeltaSeconds = 0d;
         }
         FrameCount++;
-        UnscaledDeltaTime = realDeltaSeconds;
-        UnscaledTime += realDeltaSeconds;
-        FrameDeltaTime = MathF.Min(realDeltaSeconds * s_timeScale, MAXIMUM_DELTA_TIME);
+        UnscaledDeltaSeconds = realDeltaSeconds;
+        UnscaledDeltaTime = (float)realDeltaSeconds;
+        UnscaledTime += UnscaledDeltaTime;
+        // The float path multiplies in float, as it always has, so the steps stay bit for bit.
+        FrameDeltaTime = MathF.Min(UnscaledDeltaTime * s_timeScale, MAXIMUM_DELTA_TIME);
+        FrameDeltaSeconds = Math.Min(realDeltaSeconds * s_timeScale, MAXIMUM_DELTA_TIME);
         Time += FrameDeltaTime;
     }
 
@@ -66,7 +83,9 @@ public static class GameTime
     {
         s_timeScale = 1f;
         FrameDeltaTime = 0f;
+        FrameDeltaSeconds = 0d;
         UnscaledDeltaTime = 0f;
+        UnscaledDeltaSeconds = 0d;
         Time = 0d;
         FixedTime = 0d;
         UnscaledTime = 0d;

@@ -127,7 +127,7 @@ public class BaseNpcActor : BaseActor, IInteractable, ITriggerListener
         {
             return;
         }
-        _flavorAnimTimer = RandomNumbers.Range(_minFlavorAnimTime, _maxFlavorAnimTime);
+        _flavorAnimTimer = RandomNumbers.Cosmetic.Range(_minFlavorAnimTime, _maxFlavorAnimTime);
         _animator.Play(GameplayUtils.GetRandom(_flavorAnims), false);
     }
 }

@@ -29,11 +29,20 @@ public static class CombatTemplates
     public const string BLACKSMITH_ALIAS = "Blacksmith";
     public const string GREETING_TRIGGER = "GreetingTrigger";
     public const string DRAGON = "Dragon";
+
+    /// <summary>The red dragon's mother, asleep in the caves: the dragon's figure in ash grey, with her own lines.</summary>
+    public const string WYRM = "Wyrm";
+
+    /// <summary>The wyrm's greeting: the dragon's greeting area with her lines.</summary>
+    public const string WYRM_GREETING_TRIGGER = "WyrmGreetingTrigger";
     public const string SWORD_TRIGGER = "SwordTrigger";
     public const string SHOP_POINT = "ShopPoint";
 
     /// <summary>Stages of the main level; the dragon carries one sword trigger for each.</summary>
     public const int STAGE_COUNT = 5;
+
+    /// <summary>Stages of the caves; the wyrm carries one sword trigger for each.</summary>
+    public const int WYRM_STAGE_COUNT = 3;
 
     // The dragon's layout in metres, from the art: the awake head's pivot (the back of the jaw) from
     // the body's feet, and the eyes and the fire's mouth end from the head's pivot. The head is
@@ -45,11 +54,18 @@ public static class CombatTemplates
     private static readonly Vector2 s_headArea = new(4.2f, 3.2f);
     private static readonly Vector2 s_headAreaOffset = new(-1.9f, 1.3f);
 
-    // The speaking head of each stage's ending: talking, grinning, roaring, grinning, roaring.
-    private static readonly string[] s_speakingHeads =
-    {
-        "dragon_head_speak_0", "dragon_head_speak_2", "dragon_head_speak_1", "dragon_head_speak_2", "dragon_head_speak_1",
-    };
+    // The dragon's figure under its two looks: its sheet and sprite prefix, its lines at the end of
+    // each stage and the blacksmith's comments after them, the first stage's achievement (the others
+    // follow it), and the speaking head of each stage's ending (talking, grinning, roaring).
+    private static readonly DragonLook s_dragon = new("dragon", STAGE_COUNT, "dragon_stage_end", "blacksmith_stage_end",
+        AchievementId.COMPLETE_STAGE_1, ["speak_0", "speak_2", "speak_1", "speak_2", "speak_1"]);
+
+    // The caves are no stages of the main level: finishing them awards no stage achievement.
+    private static readonly DragonLook s_wyrm = new("wyrm", WYRM_STAGE_COUNT, "wyrm_stage_end", null,
+        AchievementId.UNDEFINED, ["speak_0", "speak_2", "speak_1"]);
+
+    private sealed record DragonLook(string Sheet, int Stages, string LinesKey, string CommentsKey, AchievementId FirstAchievement,
+        string[] SpeakingHeads);
 
     /// <summary>
     /// Registers every template (a second call replaces them) and makes sure the trigger layer
@@ -60,8 +76,10 @@ public static class CombatTemplates
         EnsureTriggerLayer();
         Template.Register(BLACKSMITH, BuildBlacksmith);
         Template.Register(BLACKSMITH_ALIAS, BuildBlacksmith);
-        Template.Register(GREETING_TRIGGER, BuildGreetingTrigger);
-        Template.Register(DRAGON, BuildDragon);
+        Template.Register(GREETING_TRIGGER, root => BuildGreetingTrigger(root, "dragon_greetings"));
+        Template.Register(WYRM_GREETING_TRIGGER, root => BuildGreetingTrigger(root, "wyrm_greetings"));
+        Template.Register(DRAGON, root => BuildDragon(root, s_dragon));
+        Template.Register(WYRM, root => BuildDragon(root, s_wyrm));
         Template.Register(SWORD_TRIGGER, BuildSwordTrigger);
         Template.Register(SHOP_POINT, BuildShopPoint);
         TutorialTemplates.RegisterAll();
@@ -135,60 +153,61 @@ public static class CombatTemplates
         root.AddComponent(smith);
     }
 
-    /// <summary>A tall area before the dragon's room: one greeting per stage, with the dragon's voice.</summary>
-    private static void BuildGreetingTrigger(SceneObject root)
+    /// <summary>A tall area before the dragon's room: one greeting per stage, the lines and voice of <paramref name="dialogueKey"/>.</summary>
+    private static void BuildGreetingTrigger(SceneObject root, string dialogueKey)
     {
         root.Layer = EnsureTriggerLayer();
         TemplateParts.TriggerBox(root, new Vector2(3f, 12f), new Vector2(0f, 6f));
         root.AddComponent(new GreetingTrigger
         {
-            _greetingLines = TemplateParts.Lines("dragon_greetings"),
-            _greetingSfx = TemplateParts.LineSounds("dragon_greetings"),
+            _greetingLines = TemplateParts.Lines(dialogueKey),
+            _greetingSfx = TemplateParts.LineSounds(dialogueKey),
         });
     }
 
     /// <summary>
-    /// The dragon, seated and facing left, feet at the origin: breathing body, the neck hanging
-    /// behind it from the head, the head asleep on the ground, eyes, the fire breath at the mouth,
-    /// the speech bubble above the raised head, and on the head one sword trigger per stage with
-    /// that stage's lines, sounds, speaking face and achievement.
+    /// The dragon (or the wyrm, in its look), seated and facing left, feet at the origin: breathing
+    /// body, the neck hanging behind it from the head, the head asleep on the ground, eyes, the fire
+    /// breath at the mouth, the speech bubble above the raised head, and on the head one sword
+    /// trigger per stage with that stage's lines, sounds, speaking face and achievement.
     /// </summary>
-    private static void BuildDragon(SceneObject root)
+    private static void BuildDragon(SceneObject root, DragonLook look)
     {
+        string sheet = look.Sheet;
         root.Layer = EnsureTriggerLayer();
-        SpriteRenderer body = TemplateParts.Renderer(root, "dragon", "dragon_body_0", 0);
-        var bodyAnimator = new SpriteAnimator { _renderer = body, _handleMovement = false, _idleAnim = TemplateParts.Anim("dragon_idle") };
+        SpriteRenderer body = TemplateParts.Renderer(root, sheet, sheet + "_body_0", 0);
+        var bodyAnimator = new SpriteAnimator { _renderer = body, _handleMovement = false, _idleAnim = TemplateParts.Anim(sheet + "_idle") };
         root.AddComponent(bodyAnimator);
 
         SceneObject pivot = TemplateParts.Child(root, "Head Pivot", s_headPivot);
         SceneObject head = TemplateParts.Child(pivot, "Head");
-        SpriteRenderer headRenderer = TemplateParts.Renderer(head, "dragon", "dragon_head_asleep", 2);
+        SpriteRenderer headRenderer = TemplateParts.Renderer(head, sheet, sheet + "_head_asleep", 2);
         SceneObject neck = TemplateParts.Child(head, "Neck");
-        TemplateParts.Renderer(neck, "dragon", "dragon_neck", -1);
+        TemplateParts.Renderer(neck, sheet, sheet + "_neck", -1);
         SceneObject eyes = TemplateParts.Child(head, "Eyes", s_eyes);
-        TemplateParts.Renderer(eyes, "dragon", "dragon_eye", 3);
+        TemplateParts.Renderer(eyes, sheet, sheet + "_eye", 3);
         SceneObject fire = TemplateParts.Child(head, "Fire", s_mouth);
-        TemplateParts.Renderer(fire, "dragon", "dragon_fire_0", 4, "Foreground");
+        TemplateParts.Renderer(fire, sheet, sheet + "_fire_0", 4, "Foreground");
         var fireAnimator = new SpriteAnimator
         {
             _handleMovement = false,
             _defaultAnim = "FireStart",
-            _animations = TemplateParts.Anims("dragon_fire_start"),
+            _animations = TemplateParts.Anims(sheet + "_fire_start"),
         };
         fire.AddComponent(fireAnimator);
 
-        string[] lines = TemplateParts.Lines("dragon_stage_end");
-        var lineSounds = TemplateParts.LineSounds("dragon_stage_end");
-        string[] comments = TemplateParts.Lines("blacksmith_stage_end");
-        var commentSounds = TemplateParts.LineSounds("blacksmith_stage_end");
-        var triggers = new SwordTrigger[STAGE_COUNT];
-        for (int i = 0; i < STAGE_COUNT; i++)
+        string[] lines = TemplateParts.Lines(look.LinesKey);
+        var lineSounds = TemplateParts.LineSounds(look.LinesKey);
+        string[] comments = look.CommentsKey == null ? Array.Empty<string>() : TemplateParts.Lines(look.CommentsKey);
+        var commentSounds = look.CommentsKey == null ? Array.Empty<Engine.Audio.AudioClip>() : TemplateParts.LineSounds(look.CommentsKey);
+        var triggers = new SwordTrigger[look.Stages];
+        for (int i = 0; i < look.Stages; i++)
         {
             SceneObject area = TemplateParts.Child(head, "Sword Trigger " + (i + 1));
             triggers[i] = AddSwordTrigger(area);
             area.GetComponent<TriggerArea>()._fitToLevelRectangle = false;
-            triggers[i]._achievementId = AchievementId.COMPLETE_STAGE_1 + i;
-            triggers[i]._headSprite = ContentLibrary.GetSprite("dragon", s_speakingHeads[i]);
+            triggers[i]._achievementId = look.FirstAchievement == AchievementId.UNDEFINED ? AchievementId.UNDEFINED : look.FirstAchievement + i;
+            triggers[i]._headSprite = ContentLibrary.GetSprite(sheet, sheet + "_head_" + look.SpeakingHeads[i]);
             triggers[i]._dialog = At(lines, i);
             triggers[i]._dialogSfx = At(lineSounds, i);
             triggers[i]._blackSmithDialog = At(comments, i);
@@ -203,7 +222,7 @@ public static class CombatTemplates
             _headSpriteRenderer = headRenderer,
             _head = head.Transform,
             _asleepSprite = headRenderer.Sprite,
-            _awakeSprite = ContentLibrary.GetSprite("dragon", "dragon_head_awake"),
+            _awakeSprite = ContentLibrary.GetSprite(sheet, sheet + "_head_awake"),
             _wakeSfx = TemplateParts.Sounds("dragon_wake_0", "dragon_wake_1"),
             _fireAnimator = fireAnimator,
             _fireSfx = TemplateParts.Sounds("fire_whoosh_0", "fire_whoosh_1"),

@@ -50,7 +50,7 @@ public sealed class DialogData
         switch (_dialogScheme)
         {
             case DialogScheme.Random:
-                i = RandomNumbers.Below(n);
+                i = RandomNumbers.Cosmetic.Below(n);
                 break;
             case DialogScheme.SequenceRepeat:
                 i = (_sequenceIndex + 1) % n;

@@ -43,12 +43,36 @@ public sealed class DialogUI : SceneComponent
     // The bubbles that may be on screen: shown at least once and not destroyed (few, so a plain
     // list); forgotten when the engine stops.
     private static readonly List<DialogUI> s_bubbles = new();
-    private static readonly Action s_forget = s_bubbles.Clear;
+    private static readonly Action s_forget = Forget;
+
+    // While set, no bubble shows: a screen over the world has the word.
+    private static bool s_silenced;
 
     private Action _deactivate;
 
     /// <summary>True while the bubble is shown (a pop-out in progress included).</summary>
     public bool IsShown => _text.Exists() && _text.SceneObject.Exists() && _text.SceneObject.ActiveSelf;
+
+    /// <summary>
+    /// Silences every character while a screen lies over the world (the win screen): shown bubbles
+    /// pop out, and until it is lifted no line shows.
+    /// </summary>
+    public static void Silence(bool silenced)
+    {
+        s_silenced = silenced;
+        EngineLoop.OnShutdown(s_forget);
+        if (!silenced)
+        {
+            return;
+        }
+        for (int i = s_bubbles.Count - 1; i >= 0; i--)
+        {
+            if (s_bubbles[i].Exists() && s_bubbles[i].IsShown)
+            {
+                s_bubbles[i].Hide();
+            }
+        }
+    }
 
     /// <summary>
     /// True when a shown speech bubble covers any of the world-space box from <paramref name="min"/>
@@ -80,11 +104,12 @@ public sealed class DialogUI : SceneComponent
 
     /// <summary>
     /// Shows <paramref name="dialog"/>: it replaces whatever the bubble shows and the bubble pops in
-    /// from a tenth of its size with a slight overshoot. A null or empty line changes nothing.
+    /// from a tenth of its size with a slight overshoot. A null or empty line changes nothing, and
+    /// so does any line while the characters are silenced (see <see cref="Silence"/>).
     /// </summary>
     public void ShowDialog(string dialog)
     {
-        if (string.IsNullOrEmpty(dialog) || !_text.Exists())
+        if (string.IsNullOrEmpty(dialog) || !_text.Exists() || s_silenced)
         {
             return;
         }
@@ -131,6 +156,12 @@ public sealed class DialogUI : SceneComponent
     }
 
     protected override void OnDestroy() => s_bubbles.Remove(this);
+
+    private static void Forget()
+    {
+        s_bubbles.Clear();
+        s_silenced = false;
+    }
 
     private void FitToText()
     {

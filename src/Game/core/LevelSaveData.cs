@@ -10,14 +10,30 @@ public class LevelSaveData
 {
     public LevelId _id = LevelId.Undefined;
 
-    /// <summary>The best run time in seconds; 0 means the level has none yet.</summary>
-    public float _bestTime;
+    /// <summary>
+    /// The best run time in seconds; 0 means the level has none yet. A double since the run timer
+    /// became one; a save written while it was a float holds the float's shortest decimal, which
+    /// reads back as that decimal.
+    /// </summary>
+    public double _bestTime;
+
+    /// <summary>
+    /// The run time at the end of each stage of the best run, in stage order (the last is the best
+    /// time itself); empty until a best run has been kept with its splits.
+    /// </summary>
+    public List<double> _bestSplits = new();
+
+    /// <summary>
+    /// The fastest each stage has been played from one split to the next, over every finished run
+    /// (not only the best one); their sum is the best time the stages' best allow.
+    /// </summary>
+    public List<double> _bestSegments = new();
 
     /// <summary>True once the level has a best time.</summary>
-    public bool _completed => _bestTime != 0f;
+    public bool _completed => _bestTime != 0d;
 
     /// <summary>True for a time a run can take: finite and not negative (0 is "none").</summary>
-    public static bool IsUsableTime(float seconds) => float.IsFinite(seconds) && seconds >= 0f;
+    public static bool IsUsableTime(double seconds) => double.IsFinite(seconds) && seconds >= 0d;
 
     /// <summary>
     /// A new list of the director's level records in its map's order, for the save record; empty

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Settings;
+using Orrinvale.Engine.Time;
 using Orrinvale.Game.Persistence;
 
 namespace Orrinvale.Game.Core;
@@ -13,10 +14,15 @@ namespace Orrinvale.Game.Core;
 /// the short rich-text strings the HUD, the win screen and the pause menu show.
 /// </summary>
 /// <remarks>
-/// Times are game-time seconds, so the pause menu (time scale 0) stops them. Time strings use the
-/// invariant culture: a dot before the milliseconds on every machine, so runs compare across
-/// countries. Each string operation allocates exactly one string (its result); the HUD writes the
-/// run-time text into its own buffer every frame and allocates nothing.
+/// <para>Times are game-time seconds in double precision, summed from each frame's unrounded length
+/// (<see cref="GameTime.FrameDeltaSeconds"/>): ten hours of frames end within a millisecond of their
+/// exact sum, where a float sum would be seconds off. The pause menu (time scale 0) stops them, and
+/// so does a load: while an area loads, or a reset fades out and reloads, nothing is counted, so a
+/// new run and the laps' total after a reset start at 0.000 when the player gets control.</para>
+/// <para>Every time becomes text by <see cref="TimeText"/>'s one rule (cut to the millisecond); a
+/// run beats the best only when it shows fewer milliseconds. Each string operation allocates exactly
+/// one string (its result); the HUD writes the run-time text into its own buffer every frame and
+/// allocates nothing.</para>
 /// </remarks>
 public partial class Main : SceneComponent
 {
@@ -33,7 +39,7 @@ public partial class Main : SceneComponent
     private const int TEXT_BUFFER_LENGTH = 160;
 
     /// <summary>Game-time seconds of the current run; reset only when a level with a dragon's room starts.</summary>
-    public float _playtime;
+    public double _playtime;
 
     /// <summary>Times show seconds with three decimals.</summary>
     public bool _showMilliseconds = true;
@@ -45,16 +51,22 @@ public partial class Main : SceneComponent
     public bool _showLapCounter;
 
     /// <summary>Best time of the loaded area's level, in seconds; 0 or less means none.</summary>
-    public float _bestTime;
+    public double _bestTime;
 
     // Static so that laps survive the director's restart; named as the rest of the game knows them.
 #pragma warning disable IDE1006
     /// <summary>Laps completed since the laps were last cleared.</summary>
     public static int _lapCount;
 
-    /// <summary>Game-time seconds played in the game state since the laps were last cleared.</summary>
-    public static float _totalLapTime;
+    /// <summary>Game-time seconds played in the game state since the laps were last cleared, loads left out.</summary>
+    public static double _totalLapTime;
 #pragma warning restore IDE1006
+
+    /// <summary>
+    /// Resets that cleared the laps (the full-reset key, the pause menu's restarts) since the program
+    /// started: a split timer's run is reset when it grows.
+    /// </summary>
+    public static int s_fullResets;
 
     /// <summary>
     /// Best times per level, in the order ids were first added (<see cref="LevelId.Level00"/> to
@@ -67,7 +79,7 @@ public partial class Main : SceneComponent
     public static void ClearLaps()
     {
         _lapCount = 0;
-        _totalLapTime = 0f;
+        _totalLapTime = 0d;
     }
 
     /// <summary>
@@ -78,7 +90,8 @@ public partial class Main : SceneComponent
     /// The carried-over time is not saved here: the start-up load must run first (and replaces the
     /// <see cref="LevelId.Level00"/> record when the autosave holds one), and the autosave after the
     /// first area load then writes it. The key's deletion is not flushed either, so it reaches the
-    /// disk no earlier than the settings flush of that save.
+    /// disk no earlier than the settings flush of that save. The stored float is taken as the decimal
+    /// it was written as (<see cref="TimeText.FromStoredFloat"/>).
     /// </remarks>
     internal void CreateLevelRecords()
     {
@@ -96,7 +109,7 @@ public partial class Main : SceneComponent
                     Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Setting {BEST_TIME_VALUE_KEY} was {carried}, not a run time; it is not carried over"));
                     carried = 0f;
                 }
-                first._bestTime = carried;
+                first._bestTime = TimeText.FromStoredFloat(carried);
             }
             SettingsStore.DeleteKey(BEST_TIME_VALUE_KEY);
         }
@@ -105,33 +118,35 @@ public partial class Main : SceneComponent
     /// <summary>Starts the run's time from 0 and brings the HUD in with its animation; called when a level with a dragon's room starts.</summary>
     public void StartGameTimer()
     {
-        _playtime = 0f;
+        _playtime = 0d;
         if (_gameHUD.Exists())
         {
             _gameHUD.Show(false);
         }
     }
 
-    /// <summary>Adds one frame of the game state to the run and to the laps' total, in game-time seconds.</summary>
-    internal void AccumulateRunTime(float gameDeltaTime)
+    /// <summary>
+    /// Adds one frame of the game state to the run and to the laps' total, in game-time seconds;
+    /// nothing while an area loads or a reset fades out and reloads.
+    /// </summary>
+    internal void AccumulateRunTime(double gameDeltaSeconds)
     {
-        _playtime += gameDeltaTime;
-        _totalLapTime += gameDeltaTime;
+        if (_isLoading)
+        {
+            return;
+        }
+        _playtime += gameDeltaSeconds;
+        _totalLapTime += gameDeltaSeconds;
     }
 
     /// <summary>
-    /// One time as minutes and seconds: "1:15.500" with milliseconds, "1:15" without. There are no
-    /// hours (an hour and five seconds is "60:05"); negative times keep their sign in both parts.
+    /// One time as minutes and seconds, cut to the millisecond: "1:15.500" with milliseconds, "1:15"
+    /// without (<see cref="TimeText"/>; no hours, a minus sign before a negative time's size).
     /// </summary>
-    public string GetTimeString(float time)
-    {
-        var text = new DefaultInterpolatedStringHandler(0, 0, CultureInfo.InvariantCulture, stackalloc char[TEXT_BUFFER_LENGTH]);
-        AppendTime(ref text, time);
-        return text.ToStringAndClear();
-    }
+    public string GetTimeString(double time) => TimeText.Format(time, _showMilliseconds);
 
     /// <summary>"No record" when there is no best time, else its time string.</summary>
-    public string GetBestTime() => _bestTime <= 0f ? NO_RECORD_TEXT : GetTimeString(_bestTime);
+    public string GetBestTime() => _bestTime <= 0d ? NO_RECORD_TEXT : GetTimeString(_bestTime);
 
     /// <summary>The lap text for the current state, or "" with the lap counter off (see <see cref="GetLapCounter(bool)"/>).</summary>
     public string GetLapCounter() => GetLapCounter(IsOnWinScreen);
@@ -241,12 +256,13 @@ public partial class Main : SceneComponent
 
     /// <summary>
     /// Takes the current run as the best time unless a best time exists that the run does not beat
-    /// (a tie is no new best), and stores it in the record of <paramref name="loadedLevel"/> unless
-    /// that is <see cref="LevelId.Undefined"/>. True for a new best, also when no record was stored.
+    /// (a tie is no new best: a run must show fewer milliseconds), and stores it in the record of
+    /// <paramref name="loadedLevel"/> unless that is <see cref="LevelId.Undefined"/>. True for a new
+    /// best, also when no record was stored.
     /// </summary>
     internal bool SaveBestTime(LevelId loadedLevel)
     {
-        if (_bestTime > 0f && !(_playtime < _bestTime))
+        if (!IsNewBest(_playtime))
         {
             return false;
         }
@@ -262,7 +278,7 @@ public partial class Main : SceneComponent
     /// Stores <paramref name="time"/> as the best time in the record of <paramref name="id"/>, if
     /// there is one, and asks for an autosave in every case.
     /// </summary>
-    internal void SaveLevelBestTime(LevelId id, float time)
+    internal void SaveLevelBestTime(LevelId id, double time)
     {
         if (_levelSaveData.TryGetValue(id, out LevelSaveData record))
         {
@@ -282,7 +298,7 @@ public partial class Main : SceneComponent
     {
         _bestTime = loadedLevel != LevelId.Undefined && _levelSaveData.TryGetValue(loadedLevel, out LevelSaveData record)
             ? record._bestTime
-            : 0f;
+            : 0d;
     }
 
     /// <summary>
@@ -310,7 +326,7 @@ public partial class Main : SceneComponent
     /// <summary>Forgets the best time shown and deletes every setting of the player, on disk too.</summary>
     public void ResetPlayerSettings()
     {
-        _bestTime = 0f;
+        _bestTime = 0d;
         SettingsStore.DeleteAll();
         SettingsStore.Flush();
     }
@@ -318,22 +334,11 @@ public partial class Main : SceneComponent
     // The win screen shows the run's texts from the end of the last stage until the restart click.
     private bool IsOnWinScreen => _state is GameState.Ending or GameState.Complete;
 
-    private void AppendTime(ref DefaultInterpolatedStringHandler text, float time)
-    {
-        int minutes = (int)MathF.Floor(time / 60f);
-        // The floating-point remainder keeps the sign of the time.
-        float seconds = time % 60f;
-        text.AppendFormatted(minutes);
-        text.AppendLiteral(":");
-        if (_showMilliseconds)
-        {
-            text.AppendFormatted(seconds, "00.000");
-        }
-        else
-        {
-            text.AppendFormatted((int)MathF.Floor(seconds), "D2");
-        }
-    }
+    /// <summary>True when a run of <paramref name="runTime"/> seconds would beat the best time: there is none, or it shows fewer milliseconds.</summary>
+    public bool IsNewBest(double runTime) =>
+        _bestTime <= 0d || TimeText.ToMilliseconds(runTime) < TimeText.ToMilliseconds(_bestTime);
+
+    private void AppendTime(ref DefaultInterpolatedStringHandler text, double time) => TimeText.Append(ref text, time, _showMilliseconds);
 
     private void AppendLapCounter(ref DefaultInterpolatedStringHandler text, bool onWinScreen)
     {

@@ -8,6 +8,7 @@ using Orrinvale.Game.Entities;
 using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Speedrun;
 using Orrinvale.Game.UI;
 using Orrinvale.Game.Unlockables;
 
@@ -146,7 +147,7 @@ public partial class Main : SceneComponent
     protected override void OnFrame()
     {
         // Real time, so it also counts while paused or while a load holds the time scale at 0.
-        _totalPlayTime += GameTime.UnscaledDeltaTime;
+        _totalPlayTime += GameTime.UnscaledDeltaSeconds;
 
         switch (_state)
         {
@@ -169,7 +170,7 @@ public partial class Main : SceneComponent
                 }
                 return;
             case GameState.Game:
-                AccumulateRunTime(GameTime.DeltaTime);
+                AccumulateRunTime(GameTime.FrameDeltaSeconds);
                 break;
             case GameState.Complete:
                 // A click, a tap, or the menus' confirm key (Enter, the controller's A) as the prompt says.
@@ -202,6 +203,7 @@ public partial class Main : SceneComponent
         PlayerController player = PlayerController.Instance;
         if (player.Exists())
         {
+            player.SettleForRunStart();
             player._allowControl = true;
             if (player._playerActor.Exists())
             {
@@ -226,6 +228,8 @@ public partial class Main : SceneComponent
             return;
         }
         _state = GameState.Ending;
+        // The run time stops here: the last stage's split is the final time.
+        StageSplits.TakeSplit(_playtime);
         StopPlayer();
         if (_gameHUD.Exists())
         {
@@ -270,6 +274,7 @@ public partial class Main : SceneComponent
         if (clearLaps)
         {
             ClearLaps();
+            s_fullResets++;
         }
         if (_winScreen.Exists())
         {

@@ -1,15 +1,17 @@
+using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.SceneLoading;
+using Orrinvale.Game.Presentation;
 using Orrinvale.Game.UI;
 
 namespace Orrinvale.Game.Core;
 
 /// <summary>
 /// One per area scene: tells the director which level's best time the area uses, the camera's
-/// bounds and the title texts. An area started on its own (the engine's first scene is the area,
-/// not the bootstrap scene) sends the program through the bootstrap scene, which loads the area
-/// back by build index.
+/// bounds and the title texts, and the audio manager the area's music. An area started on its own
+/// (the engine's first scene is the area, not the bootstrap scene) sends the program through the
+/// bootstrap scene, which loads the area back by build index.
 /// </summary>
 public class SceneHelper : SceneComponent
 {
@@ -36,6 +38,9 @@ public class SceneHelper : SceneComponent
     public string _titleText = "AREA NAME";
 
     public string _subtitleText = "Subtitle text goes here";
+
+    /// <summary>The area's music, from its title on; none plays the title music.</summary>
+    public AudioClip _music;
 
     /// <summary>The level id of the live helper's area, or <see cref="LevelId.Undefined"/> without one.</summary>
     public static LevelId ActiveLevelId => _activeSceneHelper.Exists() ? _activeSceneHelper._levelId : LevelId.Undefined;
@@ -68,6 +73,10 @@ public class SceneHelper : SceneComponent
         if (_updateTitleContent && main._titleScreen.Exists())
         {
             main._titleScreen.SetContent(_titleImage, _titleText, _subtitleText);
+        }
+        if (AudioManager.Instance.Exists())
+        {
+            AudioManager.Instance.PlayAreaMusic(_music);
         }
     }
 }

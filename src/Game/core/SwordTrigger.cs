@@ -8,6 +8,7 @@ using Orrinvale.Engine.Sequences;
 using Orrinvale.Game.Combat;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Speedrun;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Core;
@@ -178,6 +179,11 @@ public class SwordTrigger : SceneComponent, ITriggerListener
         stages = StageManager.Instance;
         if (stages.Exists())
         {
+            // The run leaves this stage here, as the next one comes: its split.
+            if (Main.Instance.Exists())
+            {
+                StageSplits.TakeSplit(Main.Instance._playtime);
+            }
             stages.TransitionToNextStage();
         }
         if (dragon.Exists())

@@ -177,6 +177,25 @@ public partial class BaseActor : BaseEntity
 
     public virtual void Face(float dir) => _facingDir = dir;
 
+    /// <summary>
+    /// Stands the actor still as if it had just been placed: no move direction, facing
+    /// <paramref name="facingDir"/>, no jump under way or queued, no stun or invulnerability left,
+    /// and its body at rest with no motion history. (A drop through one-way tiles runs its course.)
+    /// </summary>
+    public void StandStill(float facingDir)
+    {
+        _moveDir = 0f;
+        _facingDir = facingDir;
+        _jumpCount = 0;
+        _jumpQueued = false;
+        _jumpQueueCancelTimer = 0f;
+        _jumpHeld = false;
+        _jumpHoldTimer = 0f;
+        _stunTimer = 0f;
+        _invulTimer = 0f;
+        _rigidBody?.ForgetMotionHistory();
+    }
+
     /// <summary>Queues a jump, carried out in the next physics step in which a jump is allowed, and holds it.</summary>
     public virtual void Jump()
     {

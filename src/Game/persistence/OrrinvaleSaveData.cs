@@ -58,7 +58,8 @@ public class OrrinvaleSaveData
 
     /// <summary>
     /// Puts back to "none" what no run can have produced, one warning each: a best time that is NaN,
-    /// infinite or negative becomes 0 (no best time), and so does a total play time of that kind.
+    /// infinite or negative becomes 0 (no best time), and so does a total play time of that kind;
+    /// best splits holding such a time are dropped.
     /// The save manager calls it on every record it loads, before anything is restored.
     /// </summary>
     public void ResetUnusableValues()
@@ -73,9 +74,31 @@ public class OrrinvaleSaveData
             if (!LevelSaveData.IsUsableTime(level._bestTime))
             {
                 Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Save: best time {level._bestTime} of {level._id} is not a time; the level has no best time"));
-                level._bestTime = 0f;
+                level._bestTime = 0d;
+            }
+            if (!AllUsable(level._bestSplits) || !AllUsable(level._bestSegments))
+            {
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Save: the best splits of {level._id} hold a time no run can have; they are dropped"));
+                level._bestSplits.Clear();
+                level._bestSegments.Clear();
             }
         }
+    }
+
+    private static bool AllUsable(List<double> times)
+    {
+        if (times == null)
+        {
+            return true;
+        }
+        foreach (double time in times)
+        {
+            if (!LevelSaveData.IsUsableTime(time))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>

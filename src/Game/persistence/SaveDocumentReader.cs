@@ -160,6 +160,8 @@ internal static class SaveDocumentReader
                 }
             case SaveFieldKind.RecordList:
                 return ReadList(registry, owner, field, value);
+            case SaveFieldKind.DoubleList:
+                return ReadNumbers(owner, field, value);
             default:
                 throw Expected(owner, field, "a stored form");
         }
@@ -186,6 +188,25 @@ internal static class SaveDocumentReader
             index++;
         }
         return list;
+    }
+
+    private static List<double> ReadNumbers(SaveRecordContract owner, SaveFieldContract field, JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            throw Expected(owner, field, "a list of numbers");
+        }
+        var numbers = new List<double>(value.GetArrayLength());
+        foreach (JsonElement item in value.EnumerateArray())
+        {
+            // Times only: a list never holds the non-finite strings a single double may.
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double number) || !double.IsFinite(number))
+            {
+                throw Expected(owner, field, "a list of finite numbers");
+            }
+            numbers.Add(number);
+        }
+        return numbers;
     }
 
     private static int? ReadInt32(JsonElement value) =>

@@ -93,6 +93,19 @@ internal static class SaveDocumentWriter
                 }
                 writer.WriteEndArray();
                 break;
+            case SaveFieldKind.DoubleList:
+                var numbers = (List<double>)value ?? throw NullField(owner, field);
+                writer.WriteStartArray();
+                foreach (double number in numbers)
+                {
+                    if (!double.IsFinite(number))
+                    {
+                        throw new SaveFormatException($"{owner.Tag}.{field.Name} holds {number}, which is no time.");
+                    }
+                    writer.WriteNumberValue(number);
+                }
+                writer.WriteEndArray();
+                break;
             default:
                 throw new SaveFormatException($"{owner.Tag}.{field.Name} has no stored form.");
         }

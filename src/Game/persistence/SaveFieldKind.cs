@@ -19,4 +19,7 @@ internal enum SaveFieldKind
 
     /// <summary>A <see cref="List{T}"/> of records of the allow-list.</summary>
     RecordList,
+
+    /// <summary>A <see cref="List{T}"/> of doubles (a run's split times), each finite.</summary>
+    DoubleList,
 }

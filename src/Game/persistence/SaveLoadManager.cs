@@ -11,8 +11,10 @@ namespace Orrinvale.Game.Persistence;
 /// <summary>
 /// Writes and reads the autosave: gathers the whole save record from its owners and writes it
 /// through <see cref="SaveLoadUtility"/>, or reads it and hands each part back. Both run as short
-/// sequences over a few frames; while one runs every new request is refused and lost (there is no
-/// queue, and a later request saves the state of its own time).
+/// sequences over a few frames; a request made while one runs waits in a queue and runs right after
+/// it, in the order asked, so no change of progress is lost (an unlock during the save of a new best
+/// time reaches the file). A save waiting behind another save of the same name is one save: it
+/// gathers the state of the moment it runs, which holds both changes.
 /// </summary>
 /// <remarks>
 /// <para>Save: "Saving: {name}", busy; at the end of the frame gather and write; at the end of the
@@ -23,7 +25,8 @@ namespace Orrinvale.Game.Persistence;
 /// <para>Whatever goes wrong inside a sequence (a failed write, an owner that throws) is logged and
 /// the sequence still ends with the busy flags cleared and its completion, so the game goes on.</para>
 /// <para>The flags are static and plain: they keep sequences started on the main thread from
-/// overlapping, nothing more. A new manager (the bootstrap scene loaded anew) clears them.</para>
+/// overlapping, nothing more. A new manager (the bootstrap scene loaded anew) clears them; requests
+/// still queued on the manager it replaces go with it (the new one loads the autosave afresh).</para>
 /// </remarks>
 public class SaveLoadManager : SceneComponent
 {
@@ -43,6 +46,8 @@ public class SaveLoadManager : SceneComponent
 
     private static readonly Action<OrrinvaleSaveData> s_populate = static record => record.PopulateSaveData();
     private static readonly Action<OrrinvaleSaveData> s_restore = static record => record.RestoreSave();
+
+    private readonly Queue<Request> _queue = new();
 
     /// <summary>The live save manager; a destroyed one counts as absent (test with Exists()).</summary>
     public static SaveLoadManager Instance { get; private set; }
@@ -86,14 +91,17 @@ public class SaveLoadManager : SceneComponent
         Log.Info("All game save data deleted");
     }
 
-    /// <summary>Saves the whole game under the autosave's key; refused (and lost) while busy.</summary>
+    /// <summary>Saves the whole game under the autosave's key; while busy, right after what runs.</summary>
     public void AutoSave() => SaveGame(AUTO_SAVE_NAME, null);
 
     /// <summary>
     /// Gathers the save record from its owners and writes it under <paramref name="name"/>, then
-    /// <paramref name="onComplete"/>; refused while busy, and <paramref name="onComplete"/> is then never called.
+    /// <paramref name="onComplete"/>; while busy the save waits in the queue and runs after what is ahead of it.
     /// </summary>
     public void SaveGame(string name, Action onComplete) => SaveGame(name, onComplete, s_populate);
+
+    /// <summary>Requests waiting for the running sequence to end.</summary>
+    public int QueuedRequests => _queue.Count;
 
     /// <summary>Loads the autosave and restores it into its owners (see <see cref="LoadGame(string, Action)"/>).</summary>
     public void LoadAutoSave(Action onComplete) => LoadGame(AUTO_SAVE_NAME, onComplete);
@@ -101,7 +109,7 @@ public class SaveLoadManager : SceneComponent
     /// <summary>
     /// Reads the save <paramref name="name"/> and hands each part back to its owner over the next
     /// frames, with game time stopped, then <paramref name="onComplete"/>. Without a readable save,
-    /// <paramref name="onComplete"/> runs at once; while busy the request is refused and it never runs.
+    /// <paramref name="onComplete"/> runs at once; while busy the load waits in the queue.
     /// </summary>
     public void LoadGame(string name, Action onComplete) => LoadGame(name, onComplete, s_restore);
 
@@ -113,14 +121,13 @@ public class SaveLoadManager : SceneComponent
 
     /// <summary>
     /// Starts the save sequence under <paramref name="name"/>, with <paramref name="populate"/>
-    /// filling the record from its owners; refused while busy (<paramref name="onComplete"/> is then
-    /// never called).
+    /// filling the record from its owners; while busy the save is queued (see the class summary).
     /// </summary>
     internal void SaveGame(string name, Action onComplete, Action<OrrinvaleSaveData> populate)
     {
         if (isBusy)
         {
-            Log.Info(BUSY_TEXT);
+            Enqueue(new Request(false, name, onComplete, populate));
             return;
         }
         StartSequence(SaveSequence(name, onComplete, populate));
@@ -129,13 +136,13 @@ public class SaveLoadManager : SceneComponent
     /// <summary>
     /// Reads the save <paramref name="name"/> at once and, when it holds a save record, starts the
     /// load sequence that hands it to <paramref name="restore"/>; else warns and completes at once.
-    /// Refused while busy (<paramref name="onComplete"/> is then never called).
+    /// While busy the load is queued and read when its turn comes.
     /// </summary>
     internal void LoadGame(string name, Action onComplete, Action<OrrinvaleSaveData> restore)
     {
         if (isBusy)
         {
-            Log.Info(BUSY_TEXT);
+            Enqueue(new Request(true, name, onComplete, restore));
             return;
         }
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Loading: {0}", name));
@@ -148,6 +155,41 @@ public class SaveLoadManager : SceneComponent
         }
         Log.Warning("Save file not found, unable to load");
         onComplete?.Invoke();
+        StartNextRequest();
+    }
+
+    // A save behind a save of the same name with the same gathering is that save: the state it
+    // writes is the state when it runs. Anything else keeps its place in the line.
+    private void Enqueue(Request request)
+    {
+        Log.Info(BUSY_TEXT);
+        foreach (Request waiting in _queue)
+        {
+            if (!request.IsLoad && !waiting.IsLoad && waiting.Name == request.Name && waiting.Step == request.Step)
+            {
+                waiting.OnComplete += request.OnComplete;
+                return;
+            }
+        }
+        _queue.Enqueue(request);
+    }
+
+    // Called with the manager idle, once a sequence has ended: the next request in line runs. A load
+    // that finds no save completes at once and passes the turn on by itself.
+    private void StartNextRequest()
+    {
+        if (isBusy || !_queue.TryDequeue(out Request next))
+        {
+            return;
+        }
+        if (next.IsLoad)
+        {
+            LoadGame(next.Name, next.OnComplete, next.Step);
+        }
+        else
+        {
+            StartSequence(SaveSequence(next.Name, next.OnComplete, next.Step));
+        }
     }
 
     private IEnumerator SaveSequence(string name, Action onComplete, Action<OrrinvaleSaveData> populate)
@@ -170,6 +212,9 @@ public class SaveLoadManager : SceneComponent
 
         Log.Info("Save complete");
         isSaving = false;
+        // The next in line starts before this completion runs, so requests the completion makes
+        // queue up behind those already waiting.
+        StartNextRequest();
         onComplete?.Invoke();
     }
 
@@ -193,6 +238,28 @@ public class SaveLoadManager : SceneComponent
         GameTime.TimeScale = 1f;
         isLoading = false;
         Log.Info("Load complete");
+        StartNextRequest();
         onComplete?.Invoke();
+    }
+
+    /// <summary>A save or load asked for while another ran; a class, so completions can be joined in place.</summary>
+    private sealed class Request
+    {
+        public Request(bool isLoad, string name, Action onComplete, Action<OrrinvaleSaveData> step)
+        {
+            IsLoad = isLoad;
+            Name = name;
+            OnComplete = onComplete;
+            Step = step;
+        }
+
+        public bool IsLoad { get; }
+
+        public string Name { get; }
+
+        public Action OnComplete { get; set; }
+
+        /// <summary>What fills the record before a save, or takes it over after a load.</summary>
+        public Action<OrrinvaleSaveData> Step { get; }
     }
 }

@@ -14,7 +14,7 @@ namespace Orrinvale.Game.Persistence;
 /// name. Booleans and numbers are JSON values; enumerations are their numbers; floats and doubles are
 /// written in their shortest exact form (NaN and the infinities as the strings "NaN", "Infinity",
 /// "-Infinity"); a date-time is <c>{"ticks":…,"kind":"Local"}</c>, exact to the tick and keeping
-/// its kind; lists are arrays of records.</para>
+/// its kind; lists are arrays of records, or of numbers for a list of doubles (finite only).</para>
 /// <para>Anything that is not such a document — empty, cut short, not JSON, a newer version, or
 /// naming a type off the allow-list anywhere in the graph — throws <see cref="SaveFormatException"/>
 /// and gives nothing back. Null records and lists are refused when writing, so a restored record

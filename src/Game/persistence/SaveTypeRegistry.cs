@@ -112,6 +112,10 @@ internal sealed class SaveTypeRegistry
         {
             return new SaveFieldContract(field, SaveFieldKind.Double, null);
         }
+        if (t == typeof(List<double>))
+        {
+            return new SaveFieldContract(field, SaveFieldKind.DoubleList, null);
+        }
         if (t == typeof(DateTime))
         {
             return new SaveFieldContract(field, SaveFieldKind.DateTime, null);

@@ -30,7 +30,7 @@ public sealed class Bobble : SceneComponent
     {
         if (_randomizeOffset)
         {
-            _bobbleOffset = RandomNumbers.Value * 2f * MathF.PI;
+            _bobbleOffset = RandomNumbers.Cosmetic.Value * 2f * MathF.PI;
         }
     }
 

@@ -241,7 +241,7 @@ public class CameraController : SceneComponent
             }
             if (_shakeIntensity > MIN_SHAKE_INTENSITY)
             {
-                Vector2 offset = RandomNumbers.InsideUnitCircle() * _shakeIntensity;
+                Vector2 offset = RandomNumbers.Cosmetic.InsideUnitCircle() * _shakeIntensity;
                 p.X += offset.X;
                 p.Y += offset.Y;
             }

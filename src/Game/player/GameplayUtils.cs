@@ -54,11 +54,11 @@ public static class GameplayUtils
 
     /// <summary>An element at a uniform random index; the default for a missing or empty array.</summary>
     public static T GetRandom<T>(T[] items)
-        => items == null || items.Length == 0 ? default : items[RandomNumbers.Below(items.Length)];
+        => items == null || items.Length == 0 ? default : items[RandomNumbers.Cosmetic.Below(items.Length)];
 
     /// <summary>An element at a uniform random index; the default for a missing or empty list.</summary>
     public static T GetRandom<T>(List<T> items)
-        => items == null || items.Count == 0 ? default : items[RandomNumbers.Below(items.Count)];
+        => items == null || items.Count == 0 ? default : items[RandomNumbers.Cosmetic.Below(items.Count)];
 
     /// <summary>
     /// Restarts the whole game: the knight is hidden, the director is destroyed and the bootstrap

@@ -32,6 +32,8 @@ public partial class PlayerController
         {
             return;
         }
+        _placedPosition = pos;
+        _wasPlaced = true;
         _playerActor.SceneObject.SetActive(true);
         if (_playerActor._rigidBody != null)
         {

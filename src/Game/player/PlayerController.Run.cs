@@ -1,4 +1,6 @@
+using System.Numerics;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Combat.Weapons;
 
@@ -14,6 +16,36 @@ public partial class PlayerController
 {
     private RunStart _runStart;
     private bool _runStartTaken;
+
+    /// <summary>Where the last teleport put the knight: at the start of play, where the area placed it.</summary>
+    private Vector3 _placedPosition;
+
+    private bool _wasPlaced;
+
+    /// <summary>
+    /// Sets the knight and its sword down exactly where the area placed them, at rest, with nothing
+    /// left in the physics of the steps run before (on the title, in an earlier run), and starts the
+    /// physics steps' phase afresh. Every run then begins from one state, however long the title was
+    /// looked at and whatever came before, so a run replays alike in any program. Called by the
+    /// director as play begins.
+    /// </summary>
+    public void SettleForRunStart()
+    {
+        if (!_playerActor.Exists())
+        {
+            return;
+        }
+        TakeRunStart();
+        // A knight no teleport has placed (a scene without an entry point) settles where it stands.
+        TeleportPlayer(_wasPlaced ? _placedPosition : _playerActor.Transform.Position);
+        _playerActor.StandStill(_runStart._facingDir);
+        if (_sword.Exists())
+        {
+            _sword.SetMotorSpeed(0f);
+            _sword.ForgetMotionHistory();
+        }
+        EngineLoop.FixedStepPhase = 0d;
+    }
 
     /// <summary>
     /// The knight's death is over: it comes back at the last checkpoint with full hit points, behind
@@ -104,6 +136,7 @@ public partial class PlayerController
             _canGlide = hasKnight && knight._canGlide,
             _maxNumJumps = hasKnight ? knight._maxNumJumps : 1,
             _ability = hasKnight ? knight._ability : null,
+            _facingDir = hasKnight ? knight._facingDir : 1f,
         };
     }
 
@@ -118,5 +151,6 @@ public partial class PlayerController
         public bool _canGlide;
         public int _maxNumJumps;
         public BaseUsable _ability;
+        public float _facingDir;
     }
 }

@@ -32,13 +32,16 @@ namespace Orrinvale.Game.Player;
 /// weapon, and it carries the stroke for when that ability is unlocked. Both carry the committed sounds: the knight's landing, lift-off, hurt and
 /// death, the sword's hits. The tuning lets the sword move the knight. One sword input drives the
 /// motor at 500 degrees per second with up to 250 N·m, far more than the 1 kg knight weighs on the
-/// shortest blade (about 10 N·m), so the knight turns about a tip that grips the ground at the
-/// blade's own speed: a blade pressed down in front swings the knight up over its tip (a 1 m blade
-/// from the hands 0.45 m up lifts the feet well over a metre), and a blade pushed into the ground
-/// behind drives it forward. Keep the key held and the knight is thrown; tap it for a small hop. A
-/// longer blade reaches further (9.4 m in the last form) but, 0.25 kg heavier per length with its
-/// mass further out, swings and lifts far more slowly (the last form barely lifts the knight when
-/// level).
+/// shortest blade (about 10 N·m), so the knight turns about a tip that grips the ground: a blade
+/// pressed down in front swings the knight up over its tip, and a blade pushed into the ground
+/// behind drives it forward. At full torque at once the shortest blade would reach the motor's
+/// speed within a physics step or two and throw the knight as high on a tap as on a hold, so its
+/// torque climbs a ramp (<see cref="SWORD_MOTOR_RAMP_TIME"/>): a tap of 0.05 s is a hop of about
+/// 0.2 m, a press of 0.1 s lifts the feet about 0.7 m, and a hold swings the knight up over the tip,
+/// its feet about 0.85 m up. A longer blade reaches further (9.4 m in the last form) but, 0.25 kg
+/// heavier per length with its mass further out, starts and lifts more slowly by its own weight
+/// and needs no ramp: the longer the blade, the less a tap lifts the knight, while a hold throws it
+/// several metres (the last form barely lifts the knight when level).
 /// </summary>
 public sealed class PlayerRig
 {
@@ -78,6 +81,20 @@ public sealed class PlayerRig
 
     /// <summary>Slows a freely swinging sword, per second, so it comes to rest on the ground instead of see-sawing.</summary>
     public const float SWORD_ANGULAR_DAMPING = 1f;
+
+    /// <summary>
+    /// Seconds the shortest blade's motor takes to climb from <see cref="SWORD_MOTOR_RAMP_START_TORQUE"/>
+    /// to its full torque: the window in which a longer press lifts the knight higher, from a hop at
+    /// 0.05 s to the whole swing over the tip by about 0.15 s. Each length step takes as much off
+    /// (<see cref="Sword._motorRampTimeDecrement"/>), so the longer forms start at full torque.
+    /// </summary>
+    public const float SWORD_MOTOR_RAMP_TIME = 0.3f;
+
+    /// <summary>
+    /// Newton-metres the ramp starts from: enough to lift the knight and the blade (about 13 N·m
+    /// about the tip) and hop, far from the 250 N·m of the full torque.
+    /// </summary>
+    public const float SWORD_MOTOR_RAMP_START_TORQUE = 50f;
 
     /// <summary>Height of the camera's rest position inside its rig, in metres: the knight sits a little below the middle of the view.</summary>
     public const float CAMERA_HEIGHT = 1.5f;
@@ -245,6 +262,9 @@ public sealed class PlayerRig
             _swordSpriteRenderer = spriteRenderer,
             _swordSprites = skin != null && skin._sprites.Length > 0 ? skin._sprites : SwordSprites(),
             _scrapParticles = sparks,
+            _motorRampTime = SWORD_MOTOR_RAMP_TIME,
+            _motorRampTimeDecrement = SWORD_MOTOR_RAMP_TIME,
+            _motorRampStartTorque = SWORD_MOTOR_RAMP_START_TORQUE,
             _hitSfx = Clips(
                 "sounds/sword_hit_stone_0.wav",
                 "sounds/sword_hit_stone_1.wav",

@@ -52,6 +52,20 @@ public class Sword : SceneComponent, IContactListener
     /// <summary>Metres the sprite shifts per length step in the last form.</summary>
     public float _lastFormGraphicShift = 0.05f;
 
+    /// <summary>
+    /// Seconds a sword input takes at length 0 to bring the motor's torque from
+    /// <see cref="_motorRampStartTorque"/> up to its full value; 0 gives the full torque at once.
+    /// A ramp makes a tap gentler than a hold: on the short blades the full torque gets the motor
+    /// to its speed within a physics step or two, so a tap would throw the knight as far as a hold.
+    /// </summary>
+    public float _motorRampTime;
+
+    /// <summary>Seconds the ramp shortens per length step, down to none: a longer blade's weight already slows its start.</summary>
+    public float _motorRampTimeDecrement;
+
+    /// <summary>Newton-metres of torque a ramp starts from (never more than the full torque).</summary>
+    public float _motorRampStartTorque;
+
     public SpriteRenderer _swordSpriteRenderer;
 
     /// <summary>The sprite of each form, index = length; the count fixes the number of forms. Sword skins replace it.</summary>
@@ -77,10 +91,19 @@ public class Sword : SceneComponent, IContactListener
     /// <summary>Where the hinge hangs the sword on the knight, in the knight's frame; taken when the sword is created.</summary>
     private Vector3 _handPosition;
 
+    /// <summary>Seconds the motor has run on the current input, counted in physics steps; 0 when it is off.</summary>
+    private float _motorRunTime;
+
+    /// <summary>The motor's torque is still climbing its ramp, so each physics step raises it.</summary>
+    private bool _motorRamping;
+
     /// <summary>True in the last form (and from there on, for lengths that the sprites no longer cover).</summary>
     public bool isLastForm => _length >= FormCount - 1;
 
     private int FormCount => _swordSprites?.Length ?? 0;
+
+    /// <summary>The current form's torque ramp in seconds: <see cref="_motorRampTime"/> less one decrement per length step, at least 0.</summary>
+    public float MotorRampTime => MathF.Max(0f, _motorRampTime - _motorRampTimeDecrement * _length);
 
     /// <summary>The body the hinge sits on: the sword's own.</summary>
     private PhysicsBody JointBody => _swordJoint != null ? _swordJoint.GetComponent<PhysicsBody>() ?? _rigidbody : _rigidbody;
@@ -104,28 +127,74 @@ public class Sword : SceneComponent, IContactListener
         PhysicsBody body = JointBody;
         if (body != null)
         {
+            // Upright with no turns left over from the run before, so every run begins with the
+            // sword as a fresh program's first run does and a recorded run replays in any program.
+            body.ResetRotation(0f);
             body.Velocity = Vector2.Zero;
             body.AngularVelocity = 0f;
+        }
+    }
+
+    /// <summary>Leaves nothing of the sword's past motion in the physics: its body and its hinge start afresh.</summary>
+    public void ForgetMotionHistory()
+    {
+        JointBody?.ForgetMotionHistory();
+        if (_swordJoint != null)
+        {
+            _swordJoint.ForgetImpulses();
         }
     }
 
     /// <summary>
     /// Drives the hinge motor at <paramref name="speed"/> degrees per second with up to |speed| × 0.5
     /// newton-metres of torque; 0 switches the motor off and leaves the last speed and torque stored.
-    /// A positive speed turns the sword to the right: clockwise, so a blade held up tips forward when
-    /// the knight faces right. The engine's hinge counts counter-clockwise, so the joint is given the
-    /// negated speed.
+    /// With a ramp (<see cref="MotorRampTime"/>) the torque of an input that switches the motor on or
+    /// turns it the other way starts at <see cref="_motorRampStartTorque"/> and climbs to the full
+    /// value over the ramp, step by physics step. A positive speed turns the sword to the right:
+    /// clockwise, so a blade held up tips forward when the knight faces right. The engine's hinge
+    /// counts counter-clockwise, so the joint is given the negated speed.
     /// </summary>
     public void SetMotorSpeed(float speed)
     {
         if (speed == 0f)
         {
             _swordJoint.UseMotor = false;
+            _motorRunTime = 0f;
+            _motorRamping = false;
             return;
+        }
+        if (!_swordJoint.UseMotor || MathF.Sign(speed) != MathF.Sign(-_swordJoint.MotorSpeed))
+        {
+            _motorRunTime = 0f;
         }
         _swordJoint.UseMotor = true;
         _swordJoint.MotorSpeed = -speed;
-        _swordJoint.MaxMotorTorque = MathF.Abs(speed) * TORQUE_PER_SPEED;
+        ApplyMotorTorque(MathF.Abs(speed) * TORQUE_PER_SPEED);
+    }
+
+    /// <summary>Gives the motor the torque its ramp has reached, out of <paramref name="fullTorque"/>.</summary>
+    private void ApplyMotorTorque(float fullTorque)
+    {
+        float ramp = MotorRampTime;
+        float torque = fullTorque;
+        if (_motorRunTime < ramp)
+        {
+            float start = MathF.Min(_motorRampStartTorque, fullTorque);
+            torque = start + (fullTorque - start) * (_motorRunTime / ramp);
+        }
+        _swordJoint.MaxMotorTorque = torque;
+        _motorRamping = torque < fullTorque;
+    }
+
+    /// <summary>While the torque climbs its ramp: this step's torque, from the time the motor has run so far.</summary>
+    protected override void OnPhysicsStep()
+    {
+        if (!_motorRamping || _swordJoint == null || !_swordJoint.UseMotor)
+        {
+            return;
+        }
+        ApplyMotorTorque(MathF.Abs(_swordJoint.MotorSpeed) * TORQUE_PER_SPEED);
+        _motorRunTime += GameTime.FIXED_DELTA_TIME;
     }
 
     /// <summary>

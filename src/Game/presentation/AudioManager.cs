@@ -79,6 +79,10 @@ public sealed class AudioManager : SceneComponent
 
     private bool _settingsRead;
 
+    // The fade under way, if any, and the music it brings in.
+    private Sequence _musicFade;
+    private AudioClip _musicFadeTarget;
+
     /// <summary>The one live manager; a destroyed one counts as absent (test with Exists()).</summary>
     public static AudioManager Instance { get; private set; }
 
@@ -99,7 +103,7 @@ public sealed class AudioManager : SceneComponent
         {
             return;
         }
-        PlayOneShot(clips[RandomNumbers.Below(clips.Length)], volume);
+        PlayOneShot(clips[RandomNumbers.Cosmetic.Below(clips.Length)], volume);
     }
 
     /// <summary>Starts an ambient loop (<see cref="_ambientSound"/> when <paramref name="clip"/> is null). Nothing while muted.</summary>
@@ -178,17 +182,40 @@ public sealed class AudioManager : SceneComponent
     /// <summary>
     /// Fades the current music out and <paramref name="music"/> in over <paramref name="time"/> seconds
     /// (positive) of game time; no clip fades to silence. Nothing when the current music source already
-    /// holds that clip, playing or not. A second fade may start while one runs: both then write both
-    /// sources and each swaps them when its own time is up.
+    /// holds that clip, playing or not, and nothing when a fade under way already brings it in. Asked
+    /// for other music during a fade, the music coming in takes over where it has got to and the new
+    /// fade starts from it.
     /// </summary>
     public void CrossFadeMusic(AudioClip music, float volume, float time)
     {
-        if (_bgmSource == null || _crossfadeBGM == null || _bgmSource.Clip == music)
+        if (_bgmSource == null || _crossfadeBGM == null)
         {
             return;
         }
-        StartSequence(HandleCrossFadeMusic(music, volume, time));
+        if (_musicFade is { IsRunning: true })
+        {
+            // Two fades writing the same two sources would each swap them at its end, the second
+            // swapping the new music out again and stopping it: one fade at a time. A fade already
+            // bringing this music in goes on; for other music, the music coming in so far becomes
+            // the current music where its fade has got to, and the new fade starts from it.
+            if (_musicFadeTarget == music)
+            {
+                return;
+            }
+            _musicFade.Stop();
+            _bgmSource.Stop();
+            (_bgmSource, _crossfadeBGM) = (_crossfadeBGM, _bgmSource);
+        }
+        if (_bgmSource.Clip == music)
+        {
+            return;
+        }
+        _musicFadeTarget = music;
+        _musicFade = StartSequence(HandleCrossFadeMusic(music, volume, time));
     }
+
+    /// <summary>Cross-fades to <paramref name="music"/> over one second, or to the title music without one: an area's own music.</summary>
+    public void PlayAreaMusic(AudioClip music) => CrossFadeMusic(music ?? _titleMusic, 1f, 1f);
 
     /// <summary>Flips <see cref="_mute"/> and switches the four sources off while muted, on otherwise.</summary>
     public void ToggleMute()

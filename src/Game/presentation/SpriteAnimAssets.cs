@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Platform;
@@ -18,7 +20,7 @@ namespace Orrinvale.Game.Presentation;
 /// be read, a reference to a missing key and a frame naming no sprite each log one error; the rest
 /// loads. Not for per-frame code: look assets up when a scene is built.
 /// </remarks>
-public static class SpriteAnimAssets
+public static partial class SpriteAnimAssets
 {
     public const string ANIMATIONS_FOLDER = "data/animations";
     public const string SETS_FOLDER = "data/animations/sets";
@@ -27,13 +29,6 @@ public static class SpriteAnimAssets
     private const long MAX_FILE_BYTES = 1024 * 1024;
 
     private const string KIND = "animation asset";
-
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     private static Dictionary<string, SpriteAnimData> s_anims;
     private static Dictionary<string, SpriteAnimSetData> s_sets;
@@ -101,7 +96,7 @@ public static class SpriteAnimAssets
         var exits = new List<(SpriteAnimData Anim, string ExitKey)>();
         foreach (string file in JsonAssetFiles.List(ANIMATIONS_FOLDER))
         {
-            AnimFile dto = JsonAssetFiles.Read<AnimFile>(file, MAX_FILE_BYTES, KIND, s_json);
+            AnimFile dto = JsonAssetFiles.Read(file, MAX_FILE_BYTES, KIND, AnimJson.Default.AnimFile);
             if (dto == null)
             {
                 continue;
@@ -121,7 +116,7 @@ public static class SpriteAnimAssets
 
         foreach (string file in JsonAssetFiles.List(SETS_FOLDER))
         {
-            SetFile dto = JsonAssetFiles.Read<SetFile>(file, MAX_FILE_BYTES, KIND, s_json);
+            SetFile dto = JsonAssetFiles.Read(file, MAX_FILE_BYTES, KIND, AnimJson.Default.SetFile);
             if (dto == null)
             {
                 continue;
@@ -242,5 +237,13 @@ public static class SpriteAnimAssets
         public string FallAnim { get; set; }
 
         public string[] Animations { get; set; }
+    }
+
+    /// <summary>The files' reader, made at compile time: no reflection over the types when they are first read at start-up.</summary>
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(AnimFile))]
+    [JsonSerializable(typeof(SetFile))]
+    private sealed partial class AnimJson : JsonSerializerContext
+    {
     }
 }

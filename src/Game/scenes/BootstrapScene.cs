@@ -7,6 +7,7 @@ using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Presentation.Effects;
+using Orrinvale.Game.Speedrun;
 using Orrinvale.Game.UI;
 using Orrinvale.Game.Unlockables;
 
@@ -64,5 +65,6 @@ public static class BootstrapScene
         director._startLabel = screens.StartLabel;
         director._gameHUD = screens.HUD;
         director._winScreen = screens.WinScreen;
+        SpeedrunSetup.Build(screens);
     }
 }

@@ -15,7 +15,7 @@ namespace Orrinvale.Game.Scenes;
 
 /// <summary>
 /// Registers every template an area names by class: the scene flow's and the stages' own parts
-/// here, the characters', merchants', projectiles', enemies', tutorial prompts', stands', props' and
+/// here, the area links', characters', merchants', projectiles', enemies', tutorial prompts', stands', props' and
 /// pickups' through their builders; and teaches the level's properties drop tables by key.
 /// Registration must follow the engine's start (a shutdown forgets every template) and come before
 /// an area is built, so the bootstrap scene does it first thing.
@@ -42,6 +42,7 @@ public static class GameTemplates
         CollectableTemplates.RegisterAll();
         CheckPointTemplates.RegisterAll();
         AchievementTemplates.RegisterAll();
+        AreaLinkTemplates.RegisterAll();
         // A level names an enemy's drop table by its key in content/data/drops.
         LevelValueConverter.Register(typeof(DropTable), static (string text, out object value) =>
         {

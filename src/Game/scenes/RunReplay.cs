@@ -21,6 +21,12 @@ public static class RunReplay
     public const string STAGE_FILE_PREFIX = "stage";
     public const string STAGE_FILE_EXTENSION = ".txt";
 
+    /// <summary>
+    /// The random numbers' seed of a program that replays: so that what chance decides before a run
+    /// starts (a bobbing item's phase, a character's idle gestures) looks the same in every replay.
+    /// </summary>
+    public const int RANDOM_SEED = 1;
+
     /// <summary>Frames the title key is held: more than one, so a frame-polling reader sees it.</summary>
     private const int TITLE_KEY_FRAMES = 2;
 

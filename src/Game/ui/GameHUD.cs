@@ -21,6 +21,7 @@ public sealed class GameHUD : BaseScreenUI
     public TextUI _baseAtkText;
     public TextUI _moneyText;
 
+    private readonly PlaytimeText _playtime = new();
     private readonly Action<int> _onHpChanged;
     private readonly Action<float> _onMpChanged;
     private readonly Action<int> _onPotionCountChanged;
@@ -43,7 +44,7 @@ public sealed class GameHUD : BaseScreenUI
         PlayerActor actor = Actor();
         if (actor != null)
         {
-            _hpText?.SetText(actor._hp, actor._maxHP);
+            _hpText?.SetFormatted(actor._hp, actor._maxHP);
         }
     }
 
@@ -53,7 +54,7 @@ public sealed class GameHUD : BaseScreenUI
         PlayerActor actor = Actor();
         if (actor != null)
         {
-            _mpText?.SetText((int)MathF.Floor(actor._mp), actor._maxMp);
+            _mpText?.SetFormatted((int)MathF.Floor(actor._mp), actor._maxMp);
         }
     }
 
@@ -63,7 +64,7 @@ public sealed class GameHUD : BaseScreenUI
         PlayerController controller = PlayerController.Instance;
         if (controller.Exists())
         {
-            _potionsText?.SetText(controller._potionsCount, controller._maxPotions);
+            _potionsText?.SetFormatted(controller._potionsCount, controller._maxPotions);
         }
     }
 
@@ -76,7 +77,7 @@ public sealed class GameHUD : BaseScreenUI
         PlayerActor actor = Actor();
         if (actor != null)
         {
-            _baseAtkText?.SetText(actor._baseAtk + (actor._weapon != null ? actor._weapon._attackPower : 0));
+            _baseAtkText?.SetFormatted(actor._baseAtk + (actor._weapon != null ? actor._weapon._attackPower : 0));
         }
     }
 
@@ -86,7 +87,7 @@ public sealed class GameHUD : BaseScreenUI
         PlayerController controller = PlayerController.Instance;
         if (controller.Exists())
         {
-            _moneyText?.SetText(controller._money);
+            _moneyText?.SetFormatted(controller._money);
         }
     }
 
@@ -115,7 +116,8 @@ public sealed class GameHUD : BaseScreenUI
         if (_playtimeText != null && main.Exists() && main._state == GameState.Game)
         {
             // Formatted straight into the label's buffer: the time changes every frame.
-            _playtimeText.SetFormatted(new PlaytimeText(main));
+            _playtime._main = main;
+            _playtimeText.SetFormatted(_playtime);
         }
     }
 
@@ -128,12 +130,14 @@ public sealed class GameHUD : BaseScreenUI
         EventManager.onPlayerMoneyChanged.Unregister(_onMoneyChanged);
     }
 
-    /// <summary>The director's run-time text as a format argument that writes itself without a string.</summary>
-    private readonly struct PlaytimeText : ISpanFormattable
+    /// <summary>
+    /// The director's run-time text as a format argument that writes itself without a string. A class
+    /// made once, not a struct: the runtime's formatting tests its argument for interfaces, which boxes
+    /// a struct until that code is recompiled, and a headless run may not wait that long.
+    /// </summary>
+    private sealed class PlaytimeText : ISpanFormattable
     {
-        private readonly Main _main;
-
-        public PlaytimeText(Main main) => _main = main;
+        public Main _main;
 
         public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider provider) =>
             _main.TryWritePlaytime(destination, out charsWritten);

@@ -10,7 +10,7 @@ namespace Orrinvale.Game.UI;
 /// Builds the games service's two screens, closed: each a dark veil (a click on it closes the
 /// screen) under a panel with a ribbon and a close button, and a menu for the keyboard and the
 /// controller of its own while it is open (the veil is left out of it); the achievements screen holds three rows
-/// a page (a description over two lines with room to spare below it) with page buttons, the leaderboard ten rows. Build them after the pause menu, so they lie
+/// a page (a description over two lines with room to spare below it) with page buttons, the leaderboard ten rows and a tab per level under them. Build them after the pause menu, so they lie
 /// over it.
 /// </summary>
 public static class GamesServiceScreensSetup
@@ -20,6 +20,9 @@ public static class GamesServiceScreensSetup
     // Rows of the achievements page: a two-line description ends well above the next row's name.
     private const float ACHIEVEMENT_ROW_PITCH = 88f;
     public const int LEADERBOARD_ROWS = 10;
+
+    /// <summary>Tabs under the leaderboard's rows, one per level that keeps a board.</summary>
+    public const int LEADERBOARD_TABS = 3;
 
     public static GamesServiceScreensUI Build(SceneObject parent)
     {
@@ -77,6 +80,15 @@ public static class GamesServiceScreensSetup
         }
         screens._noTimesLabel = UIFactory.Label(screen, "No Times", GamesServiceScreensUI.NO_TIMES_TEXT, new Vector2(0f, 0f), new Vector2(300f, 20f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center, UIFactory.s_dimColor);
+        screens._boardButtons = new Button[LEADERBOARD_TABS];
+        screens._boardLabels = new TextLabel[LEADERBOARD_TABS];
+        for (int i = 0; i < LEADERBOARD_TABS; i++)
+        {
+            int board = i;
+            screens._boardButtons[i] = UIFactory.Button(screen, "Board " + (i + 1), "", new Vector2(0f, -146f), new Vector2(116f, 20f),
+                () => screens.ShowBoard(board), out screens._boardLabels[i]);
+            screens._boardButtons[i].SceneObject.SetActive(false);
+        }
         return screen;
     }
 

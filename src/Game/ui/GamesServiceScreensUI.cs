@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Services;
@@ -14,9 +15,11 @@ namespace Orrinvale.Game.UI;
 /// game: the service asks for them (the pause menu's buttons go through the achievement manager to
 /// the service) and hands over what they show. The achievements screen lists every achievement with
 /// its medal (the lock medal while locked), name, description and the date it was unlocked, a
-/// page at a time; the leaderboard lists the ten best times with their dates, the player's current
-/// best marked. A screen closes with its close button, a click outside its panel, or the pause
-/// toggle (Escape), which closes the open screen before it would resume the game.
+/// page at a time; the leaderboard lists the ten best times with their dates, the player's
+/// best marked, for one level at a time: a tab per level that keeps a board (the achievement
+/// manager's list), opening on the level being played. A screen closes with its close button, a
+/// click outside its panel, or the pause toggle (Escape), which closes the open screen before it
+/// would resume the game.
 /// </summary>
 /// <remarks>
 /// The component sits on an object that stays active; it follows the active service each frame
@@ -49,11 +52,22 @@ public sealed class GamesServiceScreensUI : SceneComponent
     /// <summary>Shown instead of the rows when the leaderboard holds no time.</summary>
     public TextLabel _noTimesLabel;
 
+    /// <summary>One tab per level with a board, in the order of the manager's list; hidden with fewer than two levels.</summary>
+    public Button[] _boardButtons = Array.Empty<Button>();
+
+    /// <summary>The tabs' captions: the levels' titles.</summary>
+    public TextLabel[] _boardLabels = Array.Empty<TextLabel>();
+
+    /// <summary>Horizontal distance between the centres of two tabs, in interface units.</summary>
+    public float _boardButtonSpacing = 124f;
+
     private readonly Action<IReadOnlyList<GamesAchievement>> _onAchievements;
     private readonly Action<IReadOnlyList<LeaderboardScores>> _onLeaderboard;
     private IReadOnlyList<GamesAchievement> _achievements = Array.Empty<GamesAchievement>();
+    private IReadOnlyList<LeaderboardScores> _boards = Array.Empty<LeaderboardScores>();
     private IGamesService _service;
     private int _page;
+    private int _board;
 
     public GamesServiceScreensUI()
     {
@@ -70,6 +84,16 @@ public sealed class GamesServiceScreensUI : SceneComponent
     /// <summary>The achievements page shown, from 0.</summary>
     public int Page => _page;
 
+    /// <summary>The level whose board the leaderboard shows; <see cref="LevelId.Undefined"/> when the manager lists no levels.</summary>
+    public LevelId BoardLevel
+    {
+        get
+        {
+            LevelLeaderboard[] levels = Levels();
+            return levels.Length == 0 ? LevelId.Undefined : levels[Math.Min(_board, levels.Length - 1)]?._level ?? LevelId.Undefined;
+        }
+    }
+
     public int PageCount => _achievementRows.Length == 0 ? 0 : Math.Max(1, (_achievements.Count + _achievementRows.Length - 1) / _achievementRows.Length);
 
     /// <summary>Opens the achievements screen on its first page with <paramref name="achievements"/>.</summary>
@@ -81,17 +105,47 @@ public sealed class GamesServiceScreensUI : SceneComponent
         ShowPage(0);
     }
 
-    /// <summary>Opens the leaderboard screen with the game's best-time board out of <paramref name="boards"/>.</summary>
+    /// <summary>Opens the leaderboard screen out of <paramref name="boards"/>, on the board of the level being played.</summary>
     public void ShowLeaderboard(IReadOnlyList<LeaderboardScores> boards)
     {
+        _boards = boards ?? Array.Empty<LeaderboardScores>();
         _achievementsScreen?.SetActive(false);
         _leaderboardScreen?.SetActive(true);
-        IReadOnlyList<LeaderboardEntry> entries = FindBoard(boards)?.Entries ?? Array.Empty<LeaderboardEntry>();
-        long best = -1;
-        if (Main.Instance.Exists() && Main.Instance._bestTime > 0f)
+        LevelLeaderboard[] levels = Levels();
+        LevelId playing = SceneHelper.ActiveLevelId;
+        int index = Array.FindIndex(levels, l => l != null && l._level == playing);
+        ShowBoard(Math.Max(0, index));
+    }
+
+    /// <summary>Shows the board of the manager's <paramref name="index"/>-th level (clamped), with that level's best marked.</summary>
+    public void ShowBoard(int index)
+    {
+        LevelLeaderboard[] levels = Levels();
+        _board = Math.Clamp(index, 0, Math.Max(0, levels.Length - 1));
+        LevelId level = BoardLevel;
+        for (int i = 0; i < _boardButtons.Length; i++)
         {
-            best = AchievementManager.ToMilliseconds(Main.Instance._bestTime);
+            bool used = levels.Length > 1 && i < levels.Length;
+            _boardButtons[i].SceneObject.SetActive(used);
+            if (!used)
+            {
+                continue;
+            }
+            _boardButtons[i].Interactable = i != _board;
+            _boardButtons[i].SceneObject.Transform.LocalPosition = new Vector3((i - (levels.Length - 1) / 2f) * _boardButtonSpacing,
+                _boardButtons[i].SceneObject.Transform.LocalPosition.Y, 0f);
+            if (i < _boardLabels.Length && _boardLabels[i] != null)
+            {
+                _boardLabels[i].Text = levels[i]?._title ?? "";
+            }
         }
+        AchievementManager manager = AchievementManager.Instance;
+        string id = manager.Exists() ? manager.LeaderboardIdFor(level) : null;
+        // The main level's board falls back to the service's first one, as a single board always has.
+        bool main = level is AchievementManager.TIMED_LEVEL or LevelId.Undefined;
+        IReadOnlyList<LeaderboardEntry> entries = FindBoard(_boards, id, main)?.Entries ?? Array.Empty<LeaderboardEntry>();
+        double bestTime = BestTime(level);
+        long best = bestTime > 0d ? TimeText.ToMilliseconds(bestTime) : -1;
         bool marked = false;
         for (int i = 0; i < _leaderboardRows.Length; i++)
         {
@@ -129,14 +183,8 @@ public sealed class GamesServiceScreensUI : SceneComponent
 
     public void PreviousPage() => ShowPage(_page - 1);
 
-    /// <summary>A score in milliseconds as minutes, seconds and milliseconds: 75500 is "1:15.500".</summary>
-    public static string FormatScore(long milliseconds)
-    {
-        long minutes = milliseconds / 60000;
-        long seconds = milliseconds / 1000 % 60;
-        long rest = milliseconds % 1000;
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2:000}", minutes, seconds, rest);
-    }
+    /// <summary>A score in milliseconds as every screen writes a time: 75500 is "1:15.500".</summary>
+    public static string FormatScore(long milliseconds) => TimeText.FormatMilliseconds(milliseconds, showMilliseconds: true);
 
     protected override void OnCreate()
     {
@@ -238,13 +286,12 @@ public sealed class GamesServiceScreensUI : SceneComponent
         return null;
     }
 
-    private static LeaderboardScores FindBoard(IReadOnlyList<LeaderboardScores> boards)
+    private static LeaderboardScores FindBoard(IReadOnlyList<LeaderboardScores> boards, string id, bool orFirst)
     {
-        if (boards == null || boards.Count == 0)
+        if (boards.Count == 0)
         {
             return null;
         }
-        string id = AchievementManager.Instance.Exists() ? AchievementManager.Instance.androidLeaderboardId : null;
         for (int i = 0; i < boards.Count; i++)
         {
             if (boards[i] != null && boards[i].LeaderboardId == id)
@@ -252,7 +299,25 @@ public sealed class GamesServiceScreensUI : SceneComponent
                 return boards[i];
             }
         }
-        return boards[0];
+        return orFirst ? boards[0] : null;
+    }
+
+    private static LevelLeaderboard[] Levels() =>
+        AchievementManager.Instance.Exists() ? AchievementManager.Instance._levelLeaderboards ?? Array.Empty<LevelLeaderboard>() : Array.Empty<LevelLeaderboard>();
+
+    // The best shown for the level being played is the director's (it may be newer than the record).
+    private static double BestTime(LevelId level)
+    {
+        Main main = Main.Instance;
+        if (!main.Exists())
+        {
+            return 0d;
+        }
+        if (level == LevelId.Undefined || level == SceneHelper.ActiveLevelId)
+        {
+            return main._bestTime;
+        }
+        return main._levelSaveData.TryGetValue(level, out LevelSaveData record) ? record._bestTime : 0d;
     }
 
     private static bool Shown(SceneObject screen) => screen != null && screen.ActiveSelf;

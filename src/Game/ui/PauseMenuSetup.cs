@@ -174,6 +174,15 @@ public static class PauseMenuSetup
         screen._showMillisecondsToggle = UIFactory.Toggle(column, "Milliseconds", "Show milliseconds", Vector2.Zero, size, screen.SetShowMilliseconds);
         screen._showBestTimeToggle = UIFactory.Toggle(column, "Best Time", "Show best time", Vector2.Zero, size, screen.SetShowBestTime);
         screen._showLapCounterToggle = UIFactory.Toggle(column, "Lap Counter", "Show lap counter", Vector2.Zero, size, screen.SetShowLapCounter);
+        // The speed-running tools, two to a row.
+        var half = new Vector2((PAGE_WIDTH - 60f) / 2f, 20f);
+        float x = (half.X + 12f) / 2f;
+        SceneObject tools = UIFactory.Rect(column, "Tools Row", Vector2.Zero, size);
+        screen._ghostToggle = UIFactory.Toggle(tools, "Ghost", "Ghost", new Vector2(-x, 0f), half, screen.SetGhost);
+        screen._splitLineToggle = UIFactory.Toggle(tools, "Split Line", "Split line", new Vector2(x, 0f), half, screen.SetSplitLine);
+        SceneObject moreTools = UIFactory.Rect(column, "More Tools Row", Vector2.Zero, size);
+        screen._inputDisplayToggle = UIFactory.Toggle(moreTools, "Input Display", "Input display", new Vector2(-x, 0f), half, screen.SetInputDisplay);
+        screen._liveSplitToggle = UIFactory.Toggle(moreTools, "Live Split", "Live split", new Vector2(x, 0f), half, screen.SetLiveSplit);
         return page;
     }
 

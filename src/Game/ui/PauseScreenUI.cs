@@ -12,6 +12,7 @@ using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Speedrun;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.UI;
@@ -101,6 +102,10 @@ public partial class PauseScreenUI : BaseScreenUI
     public Toggle _showMillisecondsToggle;
     public Toggle _showBestTimeToggle;
     public Toggle _showLapCounterToggle;
+    public Toggle _ghostToggle;
+    public Toggle _inputDisplayToggle;
+    public Toggle _splitLineToggle;
+    public Toggle _liveSplitToggle;
 
     public float _keyBindSfxVolume = 1f;
     public AudioClip _keyBindSfx;
@@ -165,6 +170,7 @@ public partial class PauseScreenUI : BaseScreenUI
             main.FetchBestTime();
             _speedRunButtonText?.SetText(string.Format(System.Globalization.CultureInfo.InvariantCulture, SPEED_RUN_BEST_FORMAT, main.GetBestTime()));
         }
+        ShowStageButtons();
         _mainMenu?.Show(true);
         _subMenu?.Hide(true);
         for (int i = 0; i < _subMenus.Length; i++)
@@ -184,6 +190,20 @@ public partial class PauseScreenUI : BaseScreenUI
             _navigation.ClearSelection();
         }
         base.Show(instant);
+    }
+
+    /// <summary>
+    /// The stage select offers the stages of the area being played, so an area with fewer stages than
+    /// buttons hides the rest; without a stage manager every button stays.
+    /// </summary>
+    private void ShowStageButtons()
+    {
+        StageManager stages = StageManager.Instance;
+        int count = stages.Exists() ? stages._stages.Length : _stageSelectButtons.Length;
+        for (int i = 0; i < _stageSelectButtons.Length; i++)
+        {
+            _stageSelectButtons[i]?.SceneObject.SetActive(i < count);
+        }
     }
 
     /// <summary>Lets the game run again, then slides away.</summary>
@@ -209,7 +229,7 @@ public partial class PauseScreenUI : BaseScreenUI
         _musicSlider?.SetValueWithoutNotify(audio._globalMusicVolume);
     }
 
-    /// <summary>Sets the five switches to the camera's and the run timer's options.</summary>
+    /// <summary>Sets the switches to the camera's, the run timer's and the speed-running tools' options.</summary>
     public void UpdateMiscSettings()
     {
         CameraController camera = CameraController.Instance;
@@ -225,6 +245,10 @@ public partial class PauseScreenUI : BaseScreenUI
             _showBestTimeToggle?.SetIsOnWithoutNotify(main._showBestTime);
             _showLapCounterToggle?.SetIsOnWithoutNotify(main._showLapCounter);
         }
+        _ghostToggle?.SetIsOnWithoutNotify(SpeedrunSettings.Ghost);
+        _inputDisplayToggle?.SetIsOnWithoutNotify(SpeedrunSettings.InputDisplay);
+        _splitLineToggle?.SetIsOnWithoutNotify(SpeedrunSettings.SplitLine);
+        _liveSplitToggle?.SetIsOnWithoutNotify(SpeedrunSettings.LiveSplit);
     }
 
     public void SetSFXVolume(float v)
@@ -257,7 +281,7 @@ public partial class PauseScreenUI : BaseScreenUI
         AudioManager audio = AudioManager.Instance;
         if (audio.Exists() && _sfxTestClips.Length > 0)
         {
-            audio.PlayOneShot(_sfxTestClips[RandomNumbers.Range(0, _sfxTestClips.Length)], _sfxTestClipVolume);
+            audio.PlayOneShot(_sfxTestClips[RandomNumbers.Cosmetic.Range(0, _sfxTestClips.Length)], _sfxTestClipVolume);
         }
     }
 
@@ -306,6 +330,27 @@ public partial class PauseScreenUI : BaseScreenUI
         {
             Click();
             Main.Instance.SaveShowLaps(show);
+        }
+    }
+
+    /// <summary>The best run's ghost beside the knight.</summary>
+    public void SetGhost(bool on) => SetSpeedrunOption(SpeedrunSettings.SetGhost, on);
+
+    /// <summary>The held walking and sword keys in a corner.</summary>
+    public void SetInputDisplay(bool on) => SetSpeedrunOption(SpeedrunSettings.SetInputDisplay, on);
+
+    /// <summary>Each split's difference on the HUD.</summary>
+    public void SetSplitLine(bool on) => SetSpeedrunOption(SpeedrunSettings.SetSplitLine, on);
+
+    /// <summary>The link to a split timer on this machine's (or the stored) address.</summary>
+    public void SetLiveSplit(bool on) => SetSpeedrunOption(SpeedrunSettings.SetLiveSplit, on);
+
+    private static void SetSpeedrunOption(Action<bool> store, bool on)
+    {
+        if (IsPaused)
+        {
+            Click();
+            store(on);
         }
     }
 

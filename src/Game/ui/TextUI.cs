@@ -84,7 +84,17 @@ public sealed class TextUI : SceneComponent
     /// the format string is parsed once and the result formatted into a reused buffer the label
     /// copies from, so a label refreshed every frame makes no garbage.
     /// </summary>
-    public void SetFormatted<T>(T arg) where T : ISpanFormattable
+    public void SetFormatted<T>(T arg) where T : ISpanFormattable => Format(arg, 0, 1);
+
+    /// <summary>As <see cref="SetText"/> with the two arguments, allocation-free like <see cref="SetFormatted{T}(T)"/>.</summary>
+    public void SetFormatted<T0, T1>(T0 arg0, T1 arg1)
+        where T0 : ISpanFormattable
+        where T1 : ISpanFormattable => Format(arg0, arg1, 2);
+
+    /// <summary>Formats the first <paramref name="count"/> of the arguments; a format that needs more is refused as by <see cref="SetText"/>.</summary>
+    private void Format<T0, T1>(T0 arg0, T1 arg1, int count)
+        where T0 : ISpanFormattable
+        where T1 : ISpanFormattable
     {
         Init();
         if (_text == null)
@@ -98,8 +108,12 @@ public sealed class TextUI : SceneComponent
                 _parsedFormat = CompositeFormat.Parse(_formatting ?? "");
                 _parsedFrom = _formatting;
             }
+            if (_parsedFormat.MinimumArgumentCount > count)
+            {
+                throw new FormatException($"the format needs {_parsedFormat.MinimumArgumentCount} arguments, {count} given");
+            }
             int written;
-            while (!_formatBuffer.AsSpan().TryWrite(CultureInfo.InvariantCulture, _parsedFormat, out written, arg))
+            while (!_formatBuffer.AsSpan().TryWrite(CultureInfo.InvariantCulture, _parsedFormat, out written, arg0, arg1))
             {
                 _formatBuffer = new char[_formatBuffer.Length * 2];
             }
@@ -155,7 +169,7 @@ public sealed class TextUI : SceneComponent
         while (t < duration)
         {
             t += GameTime.FrameDeltaTime;
-            SetAlpha(RandomNumbers.Value > 0.5f ? 1f : 0f);
+            SetAlpha(RandomNumbers.Cosmetic.Value > 0.5f ? 1f : 0f);
             yield return Wait.EndOfFrame;
         }
         SetAlpha(1f);

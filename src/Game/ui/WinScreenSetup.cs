@@ -58,6 +58,15 @@ public static class WinScreenSetup
         TextUI bestTime = UIFactory.TextUI(rows, "Best Time", BEST_TIME_FORMAT, Vector2.Zero, new Vector2(PANEL_WIDTH - 20f, 22f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center, UIFactory.s_dimColor);
 
+        // Where the congratulation was, on a panel of its own between the header and the footer
+        // (six lines: five stages and the sum of best); it comes up once the congratulation has faded.
+        SceneObject splitsRoot = UIFactory.Rect(winScreen, "Splits", new Vector2(0f, -26f), new Vector2(360f, 150f));
+        Image splitsFrame = UIFactory.Panel(splitsRoot, "Frame", "ui_panel", Vector2.Zero, new Vector2(360f, 150f), tileMiddle: true);
+        var splitsPanel = new ImageUI { _image = splitsFrame };
+        splitsFrame.SceneObject.AddComponent(splitsPanel);
+        TextUI splits = UIFactory.TextUI(splitsRoot, "Splits Text", "", Vector2.Zero, new Vector2(320f, 140f),
+            UIFactory.TEXT_SIZE, HorizontalTextAlignment.Left);
+
         BaseScreenUI footer = Panel(winScreen, "Footer", new Vector3(0f, -1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, EDGE_MARGIN + 4f),
             new Vector2(0.5f, 0f), new Vector2(360f, 40f), out SceneObject prompt);
         TextUI restart = UIFactory.PromptTextUI(prompt, "Restart Prompt", RESTART_TEXT, TOUCH_RESTART_TEXT, new Vector2(0f, 21f),
@@ -72,6 +81,8 @@ public static class WinScreenSetup
             _completionText = completion,
             _playtimeText = playtime,
             _bestTimeText = bestTime,
+            _splitsText = splits,
+            _splitsPanel = splitsPanel,
             _restartText = restart,
         };
         var sequence = new SceneObject("Sequence");

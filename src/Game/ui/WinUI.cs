@@ -2,7 +2,9 @@ using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Tweening;
+using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Speedrun;
 
 namespace Orrinvale.Game.UI;
 
@@ -53,6 +55,15 @@ public sealed class WinUI : SceneComponent
     /// <summary>The best time before this run; a format with one placeholder.</summary>
     public TextUI _bestTimeText;
 
+    /// <summary>
+    /// The run's splits against the best run's and the sum of best segments; shown where the
+    /// congratulation was once it has faded. May be absent.
+    /// </summary>
+    public TextUI _splitsText;
+
+    /// <summary>The panel behind the splits (drawn before the label, its sibling); may be absent.</summary>
+    public ImageUI _splitsPanel;
+
     public TextUI _restartText;
 
     /// <summary>Seconds before the restart prompt starts to fade in.</summary>
@@ -65,7 +76,14 @@ public sealed class WinUI : SceneComponent
 
     public WinUI() => _completeGame = CompleteGame;
 
-    protected override void OnEnable() => PlaySequence();
+    protected override void OnEnable()
+    {
+        // The run is over: what the characters would still say would lie under the screen's text.
+        DialogUI.Silence(true);
+        PlaySequence();
+    }
+
+    protected override void OnDisable() => DialogUI.Silence(false);
 
     /// <summary>The sequence, from the top (see the class summary).</summary>
     public void PlaySequence()
@@ -101,6 +119,13 @@ public sealed class WinUI : SceneComponent
         _headerScreen?.Show(false);
         _footerScreen?.Show(false);
 
+        if (_splitsText != null && _splitsText.SceneObject.ActiveSelf)
+        {
+            float after = _congratsFadeDelay + _congrataFadeTime;
+            _splitsPanel?.FadeIn(1f, after);
+            _splitsText.FadeIn(1f, after);
+        }
+
         if (_restartText != null)
         {
             _restartText.SetAlpha(0f);
@@ -114,6 +139,7 @@ public sealed class WinUI : SceneComponent
         {
             // Practice runs neither show nor touch the record.
             _bestTimeText?.SceneObject.SetActive(false);
+            ShowSplitsPanel(false);
             return;
         }
         if (!main.Exists())
@@ -128,13 +154,51 @@ public sealed class WinUI : SceneComponent
                 _bestTimeText.SetText(main.GetBestTime());
             }
         }
-        float earlierBest = main._bestTime;
+        double earlierBest = main._bestTime;
         bool newBest = main.SaveBestTime();
+        ShowSplits(main, newBest);
+        // The new best's recording becomes the level's best run: its ghost and its replay.
+        if (newBest && RunRecorder.Instance.Exists())
+        {
+            RunRecorder.Instance.KeepAsBest();
+        }
         // A first record is kept quietly; the banner is for beating one.
-        if (earlierBest > 0f && newBest && _completionText != null)
+        if (earlierBest > 0d && newBest && _completionText != null)
         {
             ShowBanner();
         }
+    }
+
+    // Each split against the best run before this one, then this run is kept in the level's
+    // record (its splits if a new best, its faster segments in any case) and the sum of best
+    // segments it now allows is shown.
+    private void ShowSplits(Main main, bool newBest)
+    {
+        StageSplits splits = StageSplits.Instance;
+        if (_splitsText == null)
+        {
+            return;
+        }
+        if (!splits.Exists() || splits.Count == 0)
+        {
+            ShowSplitsPanel(false);
+            return;
+        }
+        main._levelSaveData.TryGetValue(SceneHelper.ActiveLevelId, out LevelSaveData record);
+        string table = SplitsText.Table(splits, record);
+        splits.KeepRun(main, newBest);
+        if (StageSplits.TryGetSumOfBest(record, splits.Count, out double sumOfBest))
+        {
+            table += "<br>" + SplitsText.SumOfBestLine(sumOfBest);
+        }
+        ShowSplitsPanel(true);
+        _splitsText.SetTextOverride(table);
+    }
+
+    private void ShowSplitsPanel(bool shown)
+    {
+        _splitsPanel?.SceneObject.SetActive(shown);
+        _splitsText?.SceneObject.SetActive(shown);
     }
 
     private void ShowBanner()

@@ -22,11 +22,15 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
     /// <summary>Progress reported for an unlocked achievement: per cent, completed.</summary>
     public const double UNLOCKED_PROGRESS = 100.0;
 
-    /// <summary>Run-time limits in seconds of the time achievements, slowest first; each run is tested against all.</summary>
-    public const float TIME_SUB_10_SECONDS = 600f;
-    public const float TIME_SUB_5_SECONDS = 300f;
-    public const float TIME_SUB_4_SECONDS = 240f;
-    public const float TIME_SUB_3_30_SECONDS = 210f;
+    /// <summary>
+    /// Run-time limits in seconds of the time achievements, slowest first; each run is tested against
+    /// all, in the whole milliseconds the player is shown (a run that reads 3:00.000 has kept 3:00).
+    /// </summary>
+    public const double TIME_SUB_10_SECONDS = 600d;
+    public const double TIME_SUB_5_SECONDS = 300d;
+    public const double TIME_SUB_4_SECONDS = 240d;
+    public const double TIME_SUB_3_30_SECONDS = 210d;
+    public const double TIME_SUB_3_SECONDS = 180d;
 
     // Named as the games-service configuration knows them.
 #pragma warning disable IDE1006
@@ -36,6 +40,15 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
     /// <summary>The same leaderboard on the other mobile platform; kept for it, not read here.</summary>
     public string iOSLeaderboardId = string.Empty;
 #pragma warning restore IDE1006
+
+    /// <summary>The level whose runs the time achievements are for: the main level.</summary>
+    public const LevelId TIMED_LEVEL = LevelId.Level00;
+
+    /// <summary>
+    /// The levels that keep a leaderboard, in the order the best-times screen lists them, each with
+    /// its title; the main level's board is <see cref="androidLeaderboardId"/> whatever its entry says.
+    /// </summary>
+    public LevelLeaderboard[] _levelLeaderboards = Array.Empty<LevelLeaderboard>();
 
     /// <summary>The live manager; a destroyed one counts as absent (test with Exists()).</summary>
     public static AchievementManager Instance { get; private set; }
@@ -135,35 +148,51 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
 
     /// <summary>
     /// A run has ended after <paramref name="playtime"/> seconds: unlocks every time achievement
-    /// whose limit the run kept (at most the limit counts), slowest first, and posts the run to the
-    /// leaderboard in whole milliseconds, signed in or not. Nothing in practice mode.
+    /// whose limit the run kept (at most the limit counts, in shown milliseconds), slowest first, when
+    /// it was a run of the main level, and posts the run to its level's leaderboard in whole
+    /// milliseconds, signed in or not. Nothing in practice mode. The three-minute achievement is
+    /// unlocked like the others: its stand promises it.
     /// </summary>
-    public void CheckPlaytime(float playtime)
+    public void CheckPlaytime(double playtime)
     {
         if (StageManager.s_isPractice)
         {
             return;
         }
-        if (playtime <= TIME_SUB_10_SECONDS)
+        LevelId level = SceneHelper.ActiveLevelId;
+        // A run of another area is timed on that area's board; the time achievements are the main level's.
+        if (level == TIMED_LEVEL || level == LevelId.Undefined)
         {
-            Unlocked(AchievementId.TIME_SUB_10);
-        }
-        if (playtime <= TIME_SUB_5_SECONDS)
-        {
-            Unlocked(AchievementId.TIME_SUB_5);
-        }
-        if (playtime <= TIME_SUB_4_SECONDS)
-        {
-            Unlocked(AchievementId.TIME_SUB_4);
-        }
-        if (playtime <= TIME_SUB_3_30_SECONDS)
-        {
-            Unlocked(AchievementId.TIME_SUB_3_30);
+            long shown = TimeText.ToMilliseconds(playtime);
+            UnlockWithin(shown, TIME_SUB_10_SECONDS, AchievementId.TIME_SUB_10);
+            UnlockWithin(shown, TIME_SUB_5_SECONDS, AchievementId.TIME_SUB_5);
+            UnlockWithin(shown, TIME_SUB_4_SECONDS, AchievementId.TIME_SUB_4);
+            UnlockWithin(shown, TIME_SUB_3_30_SECONDS, AchievementId.TIME_SUB_3_30);
+            UnlockWithin(shown, TIME_SUB_3_SECONDS, AchievementId.TIME_SUB_3);
         }
         // The director's run time is the one the player saw; without a director the run time given.
-        float runTime = Main.Instance.Exists() ? Main.Instance._playtime : playtime;
-        long milliseconds = ToMilliseconds(runTime);
-        GamesService.Active?.ReportScore(milliseconds, androidLeaderboardId, LogLeaderboardAnswer);
+        double runTime = Main.Instance.Exists() ? Main.Instance._playtime : playtime;
+        GamesService.Active?.ReportScore(TimeText.ToMilliseconds(runTime), LeaderboardIdFor(level), LogLeaderboardAnswer);
+    }
+
+    /// <summary>
+    /// The games-service identifier of <paramref name="level"/>'s leaderboard: <see cref="androidLeaderboardId"/>
+    /// for the main level (and without a level), else its entry's; "" for a level without one (nothing is posted).
+    /// </summary>
+    public string LeaderboardIdFor(LevelId level)
+    {
+        if (level == TIMED_LEVEL || level == LevelId.Undefined)
+        {
+            return androidLeaderboardId;
+        }
+        for (int i = 0; i < _levelLeaderboards.Length; i++)
+        {
+            if (_levelLeaderboards[i] != null && _levelLeaderboards[i]._level == level)
+            {
+                return _levelLeaderboards[i]._androidId ?? string.Empty;
+            }
+        }
+        return string.Empty;
     }
 
     /// <summary>
@@ -211,8 +240,13 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
         }
     }
 
-    /// <summary>Seconds to whole milliseconds, cut (not rounded) as a 64-bit integer.</summary>
-    internal static long ToMilliseconds(float seconds) => (long)(seconds * 1000.0);
+    private void UnlockWithin(long shownMilliseconds, double limitSeconds, AchievementId id)
+    {
+        if (shownMilliseconds <= TimeText.ToMilliseconds(limitSeconds))
+        {
+            Unlocked(id);
+        }
+    }
 
     private static void LogLeaderboardAnswer(bool success) =>
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Leadboard: {0}", success));

@@ -1,8 +1,11 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Platform;
+using Orrinvale.Game.Core;
 using Orrinvale.Game.Presentation;
 
 namespace Orrinvale.Game.Unlockables;
@@ -22,7 +25,7 @@ namespace Orrinvale.Game.Unlockables;
 /// always loads.</para>
 /// <para>Not for per-frame code: the bootstrap scene reads these when it is built.</para>
 /// </remarks>
-public static class UnlockableAssets
+public static partial class UnlockableAssets
 {
     public const string ACHIEVEMENTS_FILE = "data/unlockables/achievements.json";
     public const string PLAYER_SKINS_FILE = "data/unlockables/player_skins.json";
@@ -31,15 +34,10 @@ public static class UnlockableAssets
     // The files hold a few dozen items; anything this large is not one of them.
     private const long MAX_FILE_BYTES = 1024 * 1024;
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     private static AchievementFile s_achievementFile;
     private static AchievementData[] s_achievements;
+    private static LevelLeaderboard[] s_levelLeaderboards;
     private static PlayerSkinData[] s_playerSkins;
     private static PlayerSwordSkinData[] s_swordSkins;
 
@@ -72,6 +70,16 @@ public static class UnlockableAssets
         }
     }
 
+    /// <summary>The levels' leaderboards the file lists, in its order; an entry naming no level is logged and left out.</summary>
+    public static LevelLeaderboard[] LevelLeaderboards
+    {
+        get
+        {
+            EnsureAchievements();
+            return s_levelLeaderboards;
+        }
+    }
+
     public static PlayerSkinData[] PlayerSkins => s_playerSkins ??= LoadPlayerSkins();
 
     public static PlayerSwordSkinData[] PlayerSwordSkins => s_swordSkins ??= LoadSwordSkins();
@@ -82,6 +90,7 @@ public static class UnlockableAssets
         manager._data = Achievements;
         manager.androidLeaderboardId = AndroidLeaderboardId;
         manager.iOSLeaderboardId = IOSLeaderboardId;
+        manager._levelLeaderboards = LevelLeaderboards;
     }
 
     /// <summary>Gives a manager that is being built its items; call before its creation step runs.</summary>
@@ -110,6 +119,7 @@ public static class UnlockableAssets
     {
         s_achievementFile = null;
         s_achievements = null;
+        s_levelLeaderboards = null;
         s_playerSkins = null;
         s_swordSkins = null;
     }
@@ -120,7 +130,7 @@ public static class UnlockableAssets
         {
             return;
         }
-        s_achievementFile = Read<AchievementFile>(ACHIEVEMENTS_FILE) ?? new AchievementFile();
+        s_achievementFile = Read(UnlockableJson.Default.AchievementFile, ACHIEVEMENTS_FILE) ?? new AchievementFile();
         s_achievements = Items<AchievementId, AchievementData>(s_achievementFile.Items, ACHIEVEMENTS_FILE, static (item, entry) =>
         {
             item._rewardSkin = ParseId<PlayerSkinId>(entry.RewardSkin, item.Name, "reward skin", ACHIEVEMENTS_FILE);
@@ -128,14 +138,30 @@ public static class UnlockableAssets
             item._androidId = entry.AndroidId ?? string.Empty;
             item._iOSId = entry.IOSId ?? string.Empty;
         });
+        var boards = new List<LevelLeaderboard>();
+        foreach (LeaderboardEntry entry in s_achievementFile.LevelLeaderboards ?? Array.Empty<LeaderboardEntry>())
+        {
+            LevelId level = entry == null ? LevelId.Undefined : ParseId<LevelId>(entry.Level, entry.Title, "level", ACHIEVEMENTS_FILE);
+            if (level == LevelId.Undefined)
+            {
+                // A wrong name has been logged by the parse; a missing one is said here.
+                if (string.IsNullOrEmpty(entry?.Level))
+                {
+                    Log.Error($"A leaderboard in {ACHIEVEMENTS_FILE} names no level");
+                }
+                continue;
+            }
+            boards.Add(new LevelLeaderboard { _level = level, _title = entry.Title ?? "", _androidId = entry.AndroidId ?? "", _iOSId = entry.IOSId ?? "" });
+        }
+        s_levelLeaderboards = boards.ToArray();
     }
 
     private static PlayerSkinData[] LoadPlayerSkins() =>
-        Items<PlayerSkinId, PlayerSkinData>(Read<KindFile>(PLAYER_SKINS_FILE)?.Items, PLAYER_SKINS_FILE, static (item, entry) =>
+        Items<PlayerSkinId, PlayerSkinData>(Read(UnlockableJson.Default.KindFile, PLAYER_SKINS_FILE)?.Items, PLAYER_SKINS_FILE, static (item, entry) =>
             item._animSetData = string.IsNullOrEmpty(entry.AnimSet) ? null : SpriteAnimAssets.GetSet(entry.AnimSet));
 
     private static PlayerSwordSkinData[] LoadSwordSkins() =>
-        Items<PlayerSwordSkinId, PlayerSwordSkinData>(Read<KindFile>(SWORD_SKINS_FILE)?.Items, SWORD_SKINS_FILE, static (item, entry) =>
+        Items<PlayerSwordSkinId, PlayerSwordSkinData>(Read(UnlockableJson.Default.KindFile, SWORD_SKINS_FILE)?.Items, SWORD_SKINS_FILE, static (item, entry) =>
         {
             string[] names = entry.Sprites ?? Array.Empty<string>();
             item._sprites = new Sprite[names.Length];
@@ -202,14 +228,14 @@ public static class UnlockableAssets
 
     private static TId Undefined<TId>() where TId : struct, Enum => Unsafe.BitCast<int, TId>(-1);
 
-    private static T Read<T>(string relativePath) where T : class
+    private static T Read<T>(JsonTypeInfo<T> format, string relativePath) where T : class
     {
         try
         {
             string path = ContentPaths.Resolve(relativePath);
             // Only a regular file within the cap is read; a byte-order mark from an editor is skipped.
             byte[] bytes = RegularFile.ReadAllBytes(path, MAX_FILE_BYTES);
-            T dto = JsonSerializer.Deserialize<T>(ReadableJson.WithoutByteOrderMark(bytes), s_json);
+            T dto = JsonSerializer.Deserialize(ReadableJson.WithoutByteOrderMark(bytes), format);
             if (dto == null)
             {
                 Log.Error($"Unlockable file {relativePath} is empty");
@@ -234,6 +260,19 @@ public static class UnlockableAssets
         public string AndroidLeaderboardId { get; set; }
 
         public string IOSLeaderboardId { get; set; }
+
+        public LeaderboardEntry[] LevelLeaderboards { get; set; }
+    }
+
+    private sealed class LeaderboardEntry
+    {
+        public string Level { get; set; }
+
+        public string Title { get; set; }
+
+        public string AndroidId { get; set; }
+
+        public string IOSId { get; set; }
     }
 
     private sealed class ItemEntry
@@ -264,5 +303,13 @@ public static class UnlockableAssets
 
         /// <summary>Key of a player skin's animation set (a file of "data/animations/sets/").</summary>
         public string AnimSet { get; set; }
+    }
+
+    /// <summary>The files' reader, made at compile time: no reflection over the types when they are first read at start-up.</summary>
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(AchievementFile))]
+    [JsonSerializable(typeof(KindFile))]
+    private sealed partial class UnlockableJson : JsonSerializerContext
+    {
     }
 }

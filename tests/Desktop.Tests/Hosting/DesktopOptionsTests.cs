@@ -19,6 +19,30 @@ public class DesktopOptionsTests
         Assert.Equal(Path.GetFullPath("pad.fifo"), o.TestVirtualGamepadPath);
     }
 
+    [Theory]
+    [InlineData("127.0.0.1:16834", "127.0.0.1", 16834)]
+    [InlineData("[::1]:16834", "::1", 16834)]
+    [InlineData("split-timer.local:1", "split-timer.local", 1)]
+    public void LiveSplit_TakesAHostAndAPort(string address, string host, int port)
+    {
+        DesktopOptions o = DesktopOptions.Parse(["--live-split", address]);
+
+        Assert.Equal(host, o.LiveSplitHost);
+        Assert.Equal(port, o.LiveSplitPort);
+    }
+
+    [Theory]
+    [InlineData("--replay")]
+    [InlineData("--replay", "--headless")]
+    public void Replay_WithoutAPath_IsTheSavedBestRun(params string[] args)
+    {
+        DesktopOptions o = DesktopOptions.Parse(args);
+
+        Assert.True(o.ReplayBest);
+        Assert.Null(o.ReplayPath);
+        Assert.Equal(args.Length > 1, o.Headless);
+    }
+
     [Fact]
     public void NoOptions_RunAWindowUntilClosed()
     {
@@ -37,12 +61,20 @@ public class DesktopOptionsTests
     [InlineData("--frames", "ten")]
     [InlineData("--screenshot", "--headless")]
     [InlineData("--fullscreen")]
-    [InlineData("--replay")]
     [InlineData("--crash-after-frames", "5")]
     [InlineData("--dev", "--crash-after-frames", "0")]
     [InlineData("--dev", "--crash-after-frames", "5", "--crash-from", "disk")]
     [InlineData("--dev", "--crash-from", "task")]
     [InlineData("--test-virtual-gamepad")]
+    [InlineData("--live-split")]
+    [InlineData("--live-split", "localhost")]
+    [InlineData("--live-split", "localhost:0")]
+    [InlineData("--live-split", "localhost:70000")]
+    [InlineData("--live-split", ":16834")]
+    [InlineData("--live-split", "::1:16834")]
+    [InlineData("--live-split", "a b:16834")]
+    [InlineData("--live-split", "host/../x:16834")]
+    [InlineData("--live-split", "localhost:+1")]
     public void BadOptions_AreRefusedWithAMessage(params string[] args)
     {
         FormatException e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
@@ -73,7 +105,7 @@ public class DesktopOptionsTests
     {
         string[] words = synopsis.Split(' ');
         // A placeholder becomes a value of its kind; the forced crash needs --dev and its frame count beside it.
-        string[] value = words.Length == 1 ? [] : [words[1] switch { "N" => "3", "main|task|thread" => "task", _ => "x" }];
+        string[] value = words.Length == 1 ? [] : [words[1] switch { "N" => "3", "main|task|thread" => "task", "HOST:PORT" => "127.0.0.1:16834", _ => "x" }];
         string[] args = [.. (words[0].StartsWith("--crash", StringComparison.Ordinal) ? ["--dev", "--crash-after-frames", "1"] : Array.Empty<string>()),
             words[0], .. value];
 
@@ -88,7 +120,7 @@ public class DesktopOptionsTests
         var inUsage = System.Text.RegularExpressions.Regex.Matches(DesktopOptions.USAGE, @"\[(--[a-z-]+)").Select(m => m.Groups[1].Value).ToList();
         var inHelp = HelpSynopses().Select(synopsis => synopsis.Split(' ')[0]).ToList();
 
-        Assert.Equal(13, inHelp.Count);
+        Assert.Equal(14, inHelp.Count);
         Assert.Equal(inUsage, inHelp);
     }
 

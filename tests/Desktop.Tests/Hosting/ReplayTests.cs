@@ -38,6 +38,32 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void TheBestRunThatAReplaySet_ReplaysWithoutAPath_ToTheSameFinalTime()
+    {
+        string scripts = Checkout.RunScripts();
+        using (var first = new DesktopProcess(["--headless", "--frames", "30000", "--replay", scripts], Environment()))
+        {
+            Assert.True(first.WaitForExit(TimeSpan.FromMinutes(5)), first.Output);
+            Assert.Equal(0, first.ExitCode);
+        }
+        Assert.True(File.Exists(Path.Combine(_folder, "data", "best-run-Level00.orrun")));
+
+        using var replay = new DesktopProcess(["--headless", "--frames", "30000", "--replay"], Environment());
+        Assert.True(replay.WaitForExit(TimeSpan.FromMinutes(5)), replay.Output);
+        Assert.Equal(0, replay.ExitCode);
+        Assert.Contains(replay.Lines, line => line.Contains("Replay reproduced the recorded run: 5:17.066", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ReplayWithoutAPath_BeforeAnyBestRun_IsRefused()
+    {
+        using var program = new DesktopProcess(["--headless", "--frames", "5", "--replay"], Environment());
+        Assert.True(program.WaitForExit(TimeSpan.FromSeconds(60)), program.Output);
+        Assert.Equal(2, program.ExitCode);
+        Assert.Contains(program.Lines, line => line.Contains("no best run has been saved yet", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Replay_OfAFolderWithoutStageScripts_IsRefused()
     {
         using var program = new DesktopProcess(["--headless", "--frames", "5", "--replay", _folder], Environment());

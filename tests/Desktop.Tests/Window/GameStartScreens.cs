@@ -24,6 +24,18 @@ internal static class GameStartScreens
     /// <summary>The clock icon before the run time: it never changes once the panel is in place.</summary>
     public static readonly ViewRect ClockIcon = new(12, 11, 28, 27);
 
+    /// <summary>
+    /// The bed of embers across the lower right of the caves' title picture, above the prompt strip;
+    /// the castle's title picture has night hills and the red dragon there.
+    /// </summary>
+    public static readonly ViewRect EmberBed = new(250, 308, 630, 326);
+
+    /// <summary>Ember view pixels the caves' title shows at least: their glow covers about two thirds of the bed.</summary>
+    public const int EMBERS_MIN = 1500;
+
+    /// <summary>The embers' three glowing colours (the palette's fire orange, amber and yellow).</summary>
+    private static readonly byte[][] s_emberColours = [[0xc6, 0x4f, 0x1e], [0xee, 0x8a, 0x2b], [0xff, 0xc8, 0x4a]];
+
     public static readonly byte[] Gold = Rgb(UIFactory.s_goldColor);
 
     public static readonly byte[] Cream = Rgb(UIFactory.s_textColor);
@@ -115,6 +127,9 @@ internal static class GameStartScreens
         }
         return null;
     }
+
+    /// <summary>View pixels of the ember bed in the embers' glowing colours.</summary>
+    public static int Embers(Picture picture) => s_emberColours.Sum(c => Count(picture, EmberBed, c));
 
     /// <summary>The title's gold is gone from the sky band (at most the HUD frame's share is left).</summary>
     public static bool TitleGone(Picture picture) => Count(picture, TitleBand, Gold) < TITLE_GOLD_MIN / 4;

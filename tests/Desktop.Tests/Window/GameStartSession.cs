@@ -26,12 +26,8 @@ public sealed class GameStartSession : BaseWindowSession<GameStartSession.Result
     // Between the two HUD screenshots: the run time's seconds digit changes at least twice.
     private const int TIMER_GAP_MS = 2500;
 
-    private const int POLL_MS = 200;
-
     private static readonly TimeSpan s_startTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan s_stepTimeout = TimeSpan.FromSeconds(20);
-
-    private int _shots;
 
     public GameStartSession() : base("start")
     {
@@ -51,13 +47,13 @@ public sealed class GameStartSession : BaseWindowSession<GameStartSession.Result
         // The frame limit only stops a run that went wrong; the test closes the window.
         using var program = new DesktopProcess(["--frames", "200000", "--screenshot", programShot], environment);
         string window = ProgramWindow.Find();
-        var geometry = ProgramWindow.Geometry(window);
+        var screen = new ScreenShooter(Folder, ProgramWindow.Geometry(window));
 
-        Picture title = WaitForScreen(program, geometry, GameStartScreens.ShowsTitle, s_startTimeout,
+        Picture title = screen.WaitFor(program, GameStartScreens.ShowsTitle, s_startTimeout,
             p => "the title screen did not come up: " + GameStartScreens.TitleProblem(p));
         float titleSeenAt = RecordedSeconds(wav);
         Thread.Sleep(TITLE_SETTLE_MS);
-        title = Shoot(geometry);
+        title = screen.Shoot();
         string stillTitle = GameStartScreens.TitleProblem(title);
         if (stillTitle != null)
         {
@@ -70,10 +66,10 @@ public sealed class GameStartSession : BaseWindowSession<GameStartSession.Result
         Thread.Sleep(KEY_HOLD_MS);
         Tool.Run("xdotool", "keyup", START_KEY);
 
-        Picture previous = WaitForScreen(program, geometry, GameStartScreens.TitleGone, s_stepTimeout,
+        Picture previous = screen.WaitFor(program, GameStartScreens.TitleGone, s_stepTimeout,
             p => "the title did not go after the key was held");
         // The HUD slides in from above: it has settled when its clock icon stops moving.
-        Picture first = WaitForScreen(program, geometry, p =>
+        Picture first = screen.WaitFor(program, p =>
         {
             bool settled = GameStartScreens.Differing(previous, p, GameStartScreens.ClockIcon) == 0
                 && GameStartScreens.Count(p, GameStartScreens.TimerText, GameStartScreens.Cream) > 0;
@@ -82,7 +78,7 @@ public sealed class GameStartSession : BaseWindowSession<GameStartSession.Result
         }, s_stepTimeout, p => "the HUD did not settle after the game started");
         var clock = Stopwatch.StartNew();
         Thread.Sleep(TIMER_GAP_MS);
-        Picture second = Shoot(geometry);
+        Picture second = screen.Shoot();
         float secondsBetween = (float)clock.Elapsed.TotalSeconds;
 
         WindowCloser.RequestClose(ulong.Parse(window, CultureInfo.InvariantCulture));
@@ -91,38 +87,6 @@ public sealed class GameStartSession : BaseWindowSession<GameStartSession.Result
             throw new InvalidOperationException("The program did not end when its window was closed:\n" + program.Output);
         }
         return new Result(program.Lines, program.ExitCode, title, first, second, secondsBetween, programShot, wav, titleSeenAt, pressedAt);
-    }
-
-    /// <summary>Screenshots until one satisfies <paramref name="done"/>; throws with what the last one showed on timeout.</summary>
-    private Picture WaitForScreen(DesktopProcess program, (int X, int Y, int Width, int Height) geometry, Func<Picture, bool> done,
-        TimeSpan timeout, Func<Picture, string> failure)
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            if (program.HasExited)
-            {
-                throw new InvalidOperationException("The program ended early:\n" + program.Output);
-            }
-            Picture shot = Shoot(geometry);
-            if (done(shot))
-            {
-                return shot;
-            }
-            if (clock.Elapsed > timeout)
-            {
-                throw new TimeoutException(failure(shot) + "\n" + program.Output);
-            }
-            Thread.Sleep(POLL_MS);
-        }
-    }
-
-    /// <summary>The window's part of a screenshot of the whole screen.</summary>
-    private Picture Shoot((int X, int Y, int Width, int Height) geometry)
-    {
-        string path = Path.Combine(Folder, $"screen{_shots++:D3}.png");
-        Tool.Run("import", "-window", "root", path);
-        return Picture.Load(path).Crop(geometry.X, geometry.Y, geometry.Width, geometry.Height);
     }
 
     /// <summary>How far the recording has got: OpenAL Soft's wave output writes as it plays.</summary>

@@ -54,6 +54,76 @@ public sealed class TriggerOverlapsTests : IDisposable
     }
 
     [Fact]
+    public void BodiesEnteringTriggersInOneStep_AreReportedInTheOrderTheBodiesWereMade_NotTheTriggers()
+    {
+        using var runner = PhysicsScene.Runner();
+        var log = new List<string>();
+        var areas = new BoxShape[3];
+        for (int i = 0; i < areas.Length; i++)
+        {
+            areas[i] = PhysicsScene.StaticBox(10f * i, 0f, 2f, 2f, "area" + i);
+            areas[i].IsTrigger = true;
+        }
+        // Made in the order 2, 0, 1, far from the areas; then all three are put into their areas at once.
+        var balls = new PhysicsBody[3];
+        foreach (int i in new[] { 2, 0, 1 })
+        {
+            balls[i] = PhysicsScene.DynamicCircle(10f * i, 20f, 0.25f, "ball" + i);
+            balls[i].GravityScale = 0f;
+            balls[i].SceneObject.AddComponent(new OrderLog(log));
+        }
+        runner.Frame();
+        Assert.Empty(log);
+
+        foreach (PhysicsBody ball in balls)
+        {
+            ball.Transform.Position = PhysicsScene.At(ball.Position.X, 0f);
+        }
+        runner.Frame();
+
+        Assert.Equal(new[] { "ball2 enter area2", "ball0 enter area0", "ball1 enter area1" }, log);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MovingTriggerMeetingAMovingBody_IsReportedFirstToTheBodyMadeFirst(bool triggerFirst)
+    {
+        using var runner = PhysicsScene.Runner();
+        var log = new List<string>();
+        PhysicsBody first = PhysicsScene.DynamicCircle(0f, 20f, 0.5f, triggerFirst ? "sensor" : "ball");
+        PhysicsBody second = PhysicsScene.DynamicCircle(5f, 20f, 0.5f, triggerFirst ? "ball" : "sensor");
+        PhysicsBody sensor = triggerFirst ? first : second;
+        sensor.GetComponent<CircleShape>().IsTrigger = true;
+        foreach (PhysicsBody body in new[] { first, second })
+        {
+            body.GravityScale = 0f;
+            body.SceneObject.AddComponent(new OrderLog(log));
+        }
+        runner.Frame();
+
+        second.Transform.Position = PhysicsScene.At(0.6f, 20f);
+        runner.Frame();
+
+        string[] expected = triggerFirst
+            ? new[] { "sensor enter ball", "ball enter sensor" }
+            : new[] { "ball enter sensor", "sensor enter ball" };
+        Assert.Equal(expected, log);
+    }
+
+    /// <summary>Writes every trigger report its object hears into one list shared by several objects.</summary>
+    private sealed class OrderLog : SceneComponent, ITriggerListener
+    {
+        private readonly List<string> _log;
+
+        public OrderLog(List<string> log) => _log = log;
+
+        public void OnTriggerEnter(CollisionShape other) => _log.Add($"{SceneObject.Name} enter {other.SceneObject.Name}");
+
+        public void OnTriggerExit(CollisionShape other) => _log.Add($"{SceneObject.Name} exit {other.SceneObject.Name}");
+    }
+
+    [Fact]
     public void Trigger_OnALayerThatDoesNotMeetTheBodysLayer_ReportsNothing()
     {
         using var runner = PhysicsScene.Runner();

@@ -58,6 +58,43 @@ public sealed class FrameLoopTimingTests : IDisposable
         Assert.Equal(0.05f, probe.FrameDelta, 5);
     }
 
+    [Theory]
+    [InlineData(1d / 60d, 1f)]
+    [InlineData(1d / 60d, 0.5f)]
+    [InlineData(0.0171234567891, 1f)]
+    [InlineData(2d, 1f)] // cut to the longest frame in both forms
+    public void FrameLength_IsKeptInDoublePrecision_BesideItsFloat(double frameTime, float timeScale)
+    {
+        using var runner = new HeadlessRunner(frameTime);
+        GameTime.TimeScale = timeScale;
+        runner.Frame();
+
+        Assert.Equal(frameTime, GameTime.UnscaledDeltaSeconds);
+        Assert.Equal((float)frameTime, GameTime.UnscaledDeltaTime);
+        Assert.Equal(Math.Min(frameTime * timeScale, GameTime.MAXIMUM_DELTA_TIME), GameTime.FrameDeltaSeconds);
+        // The float a frame has always had: the float length times the scale, in float.
+        Assert.Equal(MathF.Min((float)frameTime * timeScale, GameTime.MAXIMUM_DELTA_TIME), GameTime.FrameDeltaTime);
+    }
+
+    [Fact]
+    public void FixedStepPhase_DecidesWhichFrameTheNextStepFallsIn()
+    {
+        using var runner = new HeadlessRunner(0.015);
+        runner.Frame();
+        Assert.Equal(0, EngineLoop.StepsLastFrame);
+        Assert.Equal(0.015, EngineLoop.FixedStepPhase, 6);
+
+        EngineLoop.FixedStepPhase = 0.001;
+        runner.Frame();
+        Assert.Equal(0, EngineLoop.StepsLastFrame);
+        EngineLoop.FixedStepPhase = 0.006;
+        runner.Frame();
+        Assert.Equal(1, EngineLoop.StepsLastFrame);
+
+        EngineLoop.FixedStepPhase = double.NaN;
+        Assert.Equal(0d, EngineLoop.FixedStepPhase);
+    }
+
     private sealed class DeltaProbe : SceneComponent
     {
         public float StepDelta;

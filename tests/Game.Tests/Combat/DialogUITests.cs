@@ -119,4 +119,26 @@ public sealed class DialogUITests : IDisposable
             TextLabel.FontMetrics = null;
         }
     }
+
+    [Fact]
+    public void Silenced_ShownBubblesPopOut_AndNoLineShowsUntilLifted()
+    {
+        DialogUI ui = CombatScene.Bubble();
+        ui.ShowDialog("Hello");
+        try
+        {
+            DialogUI.Silence(true);
+            _scene.Seconds(0.5f);
+            Assert.False(ui.IsShown);
+            ui.ShowDialog("Still here?");
+            Assert.False(ui.IsShown);
+        }
+        finally
+        {
+            DialogUI.Silence(false);
+        }
+        ui.ShowDialog("Now I may speak");
+        Assert.True(ui.IsShown);
+        Assert.Equal("Now I may speak", ui._text.Text);
+    }
 }

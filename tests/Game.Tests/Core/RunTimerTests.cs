@@ -2,6 +2,7 @@ using System.Globalization;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Settings;
+using Orrinvale.Engine.Time;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Tests.Persistence;
 
@@ -63,7 +64,7 @@ public sealed class RunTimerTests : IDisposable
     [InlineData(3605f, true, "60:05.000")]
     [InlineData(0f, true, "0:00.000")]
     [InlineData(0.001f, true, "0:00.001")]
-    [InlineData(-5f, true, "-1:-05.000")]
+    [InlineData(-5f, true, "-0:05.000")]
     public void GetTimeString_ShowsMinutesAndSeconds_InEveryCulture(float time, bool milliseconds, string expected)
     {
         _main._showMilliseconds = milliseconds;
@@ -175,6 +176,56 @@ public sealed class RunTimerTests : IDisposable
         Assert.Equal(0.75f, _main._playtime);
     }
 
+    // Ten hours of frames as the engine's clock gives them to the director: the run and the laps'
+    // total end within a millisecond of the frames' exact sum (a float sum is over a minute off).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TenHoursOfFrames_EndWithinAMillisecondOfTheirExactSum(bool jittered)
+    {
+        const int FRAMES = 10 * 60 * 60 * 60;
+        var random = new Random(13);
+        long exactMicroseconds = 0;
+        for (int i = 0; i < FRAMES; i++)
+        {
+            double frame = 1d / 60d;
+            if (jittered)
+            {
+                // 144 Hz to 30 Hz, in whole microseconds so the exact sum is an integer one.
+                int microseconds = random.Next(6_944, 33_334);
+                exactMicroseconds += microseconds;
+                frame = microseconds / 1e6;
+            }
+            GameTime.BeginFrame(frame);
+            _main.AccumulateRunTime(GameTime.FrameDeltaSeconds);
+        }
+        double exact = jittered ? exactMicroseconds / 1e6 : FRAMES / 60d;
+
+        Assert.InRange(_main._playtime, exact - 0.001, exact + 0.001);
+        Assert.InRange(Main._totalLapTime, exact - 0.001, exact + 0.001);
+        if (!jittered)
+        {
+            Assert.Equal("600:00.000", _main.GetTimeString(_main._playtime));
+        }
+    }
+
+    [Fact]
+    public void EveryFrameOfPlay_AddsTheFramesUnroundedLength()
+    {
+        _main.StartGame();
+        double sum = 0d;
+        for (int i = 0; i < 600; i++)
+        {
+            _runner.FrameTime = i % 2 == 0 ? 1d / 60d : 1d / 144d;
+            sum += _runner.FrameTime;
+            _runner.Frame();
+        }
+
+        // Bit for bit the double sum; frames added as floats would be 0.5 µs apart.
+        Assert.Equal(sum, _main._playtime);
+        Assert.Equal(sum, Main._totalLapTime);
+    }
+
     [Fact]
     public void Laps_OutliveTheDirector()
     {
@@ -190,12 +241,15 @@ public sealed class RunTimerTests : IDisposable
 
     [Theory]
     // best, run, new best?, best afterwards
-    [InlineData(0f, 80f, true, 80f)]
-    [InlineData(75.5f, 70f, true, 70f)]
-    [InlineData(75.5f, 75.5f, false, 75.5f)]
-    [InlineData(75.5f, 90f, false, 75.5f)]
-    [InlineData(-1f, 90f, true, 90f)]
-    public void SaveBestTime_TakesOnlyARunThatBeatsTheBest(float best, float run, bool isNewBest, float bestAfter)
+    [InlineData(0d, 80d, true, 80d)]
+    [InlineData(75.5d, 70d, true, 70d)]
+    [InlineData(75.5d, 75.5d, false, 75.5d)]
+    [InlineData(75.5d, 90d, false, 75.5d)]
+    [InlineData(-1d, 90d, true, 90d)]
+    // The same millisecond on every screen is a tie, however the fractions below it differ.
+    [InlineData(75.5009d, 75.5001d, false, 75.5009d)]
+    [InlineData(75.501d, 75.5009d, true, 75.5009d)]
+    public void SaveBestTime_TakesOnlyARunThatBeatsTheBest(double best, double run, bool isNewBest, double bestAfter)
     {
         _main._levelSaveData[LevelId.Level02]._bestTime = best;
         _main._bestTime = best;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Services;
 using Orrinvale.Game.Core;
@@ -24,14 +25,36 @@ internal sealed class FullRunGame : IDisposable
     /// <summary>Frames a stage's ending may take, from the sword on the head to the knight back in the player's hands.</summary>
     private const int ENDING_FRAMES = 900;
 
+    /// <summary>Frames within which a hazard's touch sends the knight back: its respawn delay of 0.5 s and a margin.</summary>
+    private const int SENT_BACK_FRAMES = 45;
+
+    /// <summary>Metres the knight is put back by at least; in one frame it moves a fraction of this.</summary>
+    private const float SENT_BACK_DISTANCE = 2f;
+
+    /// <summary>Frames the win screen may take from the last head to its restart prompt.</summary>
+    private const int WIN_SCREEN_FRAMES = 1800;
+
+    /// <summary>
+    /// The random numbers' seed at every program start: enemies decide by them, so only a seeded
+    /// run replays exactly.
+    /// </summary>
+    public const int RANDOM_SEED = 1517;
+
     private readonly TempSaveHome _home;
 
-    /// <summary>A new program run in <paramref name="home"/>: statics, settings and the home's files from earlier runs forgotten, unless <paramref name="keepFiles"/>.</summary>
-    public FullRunGame(TempSaveHome home, bool keepFiles = false)
+    /// <summary>
+    /// A new program run in <paramref name="home"/>: statics, settings and the home's files from earlier
+    /// runs forgotten, unless <paramref name="keepFiles"/>. It plays <paramref name="course"/> (the
+    /// main level's by default), starting in its area as the program does after a full restart there.
+    /// </summary>
+    public FullRunGame(TempSaveHome home, bool keepFiles = false, StageScript course = null)
     {
         _home = home;
+        Course = course ?? StageScript.Main;
         GamesService.Reset();
         FlowGame.ClearStatics();
+        Main.s_resetScene = Course == StageScript.Main ? "" : Course.Area;
+        RandomNumbers.Seed(RANDOM_SEED);
         if (!keepFiles)
         {
             foreach (string file in Directory.GetFiles(home.Root, "*", SearchOption.AllDirectories))
@@ -40,10 +63,16 @@ internal sealed class FullRunGame : IDisposable
             }
         }
         home.Restart();
+        // As the program does for a replay: every run's seed, drawn when it starts, is then the same.
+        RandomNumbers.Seed(RunReplay.RANDOM_SEED);
+        RandomNumbers.Cosmetic.Seed(RunReplay.RANDOM_SEED);
         Runner = new HeadlessRunner(GameScenes.BuildList());
     }
 
     public HeadlessRunner Runner { get; }
+
+    /// <summary>The area and committed run this program plays.</summary>
+    public StageScript Course { get; }
 
     public static PlayerActor Knight => PlayerController.Instance._playerActor;
 
@@ -98,7 +127,7 @@ internal sealed class FullRunGame : IDisposable
         }
         for (int stage = 0; stage < stages; stage++)
         {
-            if (!PlayStage(stage, StageScript.Load(stage)))
+            if (!PlayStage(stage, Course.Load(stage)))
             {
                 return false;
             }
@@ -107,10 +136,81 @@ internal sealed class FullRunGame : IDisposable
     }
 
     /// <summary>
-    /// Plays <paramref name="script"/> for <paramref name="frames"/> frames from now: the knight's
-    /// place each frame and the first frame it lost a hit point (−1 for none).
+    /// From the title through every committed stage script of the course and the win screen, to the
+    /// run's completion; with <paramref name="unhurt"/> no stage may cost the knight a hit point. The
+    /// run's final time, in seconds.
     /// </summary>
-    public (List<Vector3> Trace, int HurtFrame) Trace(InputScript script, int frames) => LevelRun.Trace(Runner, Knight, script, frames);
+    public double PlayWholeRun(bool unhurt)
+    {
+        Assert.True(StartFromTitle(), "the title did not start the game");
+        for (int stage = 0; stage <= Course.LastStage; stage++)
+        {
+            Assert.True(Course.Exists(stage), $"no script for stage {stage} of {Course.Name}");
+            PlayerActor knight = Knight;
+            Assert.True(PlayStage(stage, Course.Load(stage)),
+                $"stage {stage} of {Course.Name}: the sword never touched the head; the knight stands at {KnightPosition}");
+            if (unhurt)
+            {
+                // Over the pits, not through them: no hazard took a hit point on the way.
+                Assert.Equal(knight._maxHP, knight._hp);
+            }
+        }
+        AssertCompletes();
+        return Main.Instance._playtime;
+    }
+
+    /// <summary>The last head's ending and the win screen run their course; the run is complete.</summary>
+    public void AssertCompletes() =>
+        Assert.True(Runner.RunUntil(() => Main.Instance._state == GameState.Complete, WIN_SCREEN_FRAMES),
+            $"the win screen left the director in {Main.Instance._state}");
+
+    /// <summary>
+    /// Plays <paramref name="script"/> for <paramref name="frames"/> frames from now: the knight's
+    /// place each frame and the first frame a hazard took a hit point (−1 for none). A hazard sends
+    /// the knight back to the area's entry point within its respawn delay, an enemy's blow does not,
+    /// so the play runs on a little past <paramref name="frames"/> to tell the two apart.
+    /// </summary>
+    public (List<Vector3> Trace, int HurtFrame) Trace(InputScript script, int frames)
+    {
+        var trace = new List<Vector3>(frames + SENT_BACK_FRAMES);
+        var hurts = new List<int>();
+        int hp = Knight._hp;
+        Runner.Play(script);
+        for (int i = 0; i < frames + SENT_BACK_FRAMES; i++)
+        {
+            Runner.Frame();
+            trace.Add(KnightPosition);
+            if (Knight._hp < hp && i < frames)
+            {
+                hurts.Add(i);
+            }
+            hp = Knight._hp;
+        }
+        int hazard = -1;
+        foreach (int hurt in hurts)
+        {
+            if (SentBack(trace, hurt))
+            {
+                hazard = hurt;
+                break;
+            }
+        }
+        trace.RemoveRange(frames, SENT_BACK_FRAMES);
+        return (trace, hazard);
+    }
+
+    /// <summary>Whether the knight jumped further than it can move in a frame within the respawn delay after <paramref name="hurt"/>.</summary>
+    private static bool SentBack(List<Vector3> trace, int hurt)
+    {
+        for (int f = hurt + 1; f <= hurt + SENT_BACK_FRAMES && f < trace.Count; f++)
+        {
+            if (Vector3.Distance(trace[f], trace[f - 1]) > SENT_BACK_DISTANCE)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     public void Dispose()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Runtime;
+using Orrinvale.Game.Scenes;
 using Orrinvale.Game.Tests.Persistence;
 using Orrinvale.Game.Tests.Scenes.Levels;
 
@@ -23,24 +24,51 @@ internal static class FullRunSolver
     /// <summary>Frames a replayed earlier walk is kept short of where it strayed or was stopped.</summary>
     private const int SEED_MARGIN = 20;
 
-    /// <summary>The left end of a stage's dragon's room, where its greeting begins (metres).</summary>
-    public static float RoomX(int stage) => 30f * (stage + 1) - 8f;
+    /// <summary>Chooses the stage to solve, in ORRINVALE_FULLRUN_STAGE or else the first of <paramref name="course"/> without a script.</summary>
+    private const string SOLVE_STAGE_VARIABLE = "ORRINVALE_FULLRUN_STAGE";
 
-    public static string Solve(int stage, TempSaveHome home, Action<string> log)
+    /// <summary>
+    /// Solves the chosen stage of <paramref name="course"/> after its committed scripts and writes its
+    /// script into <paramref name="folder"/>, with a log of the search beside it.
+    /// </summary>
+    public static void SolveInto(StageScript course, string folder, TempSaveHome home)
+    {
+        Directory.CreateDirectory(folder);
+        string chosen = Environment.GetEnvironmentVariable(SOLVE_STAGE_VARIABLE);
+        int stage = string.IsNullOrEmpty(chosen) ? 0 : int.Parse(chosen, System.Globalization.CultureInfo.InvariantCulture);
+        while (string.IsNullOrEmpty(chosen) && course.Exists(stage))
+        {
+            stage++;
+        }
+        string log = Path.Combine(folder, $"stage{stage}-solve.log");
+        string text = Solve(course, stage, home, line => File.AppendAllText(log, DateTime.UtcNow.ToString("HH:mm:ss ") + line + "\n"));
+        File.WriteAllText(RunReplay.StageScriptPath(folder, stage), text);
+    }
+
+    public static string Solve(StageScript course, int stage, TempSaveHome home, Action<string> log)
     {
         (List<Vector3> Trace, int HurtFrame) Play(InputScript script, int frames)
         {
-            using FullRunGame game = AtStage(home, stage);
+            using FullRunGame game = AtStage(course, home, stage);
             return game.Trace(script, frames);
         }
 
-        (List<(int, KeyCode, bool)> seed, int cursor) = stage == 0 ? ([(0, KeyCode.D, true)], 0) : Seed(stage, home, Play, log);
-        InputScript walk = BacktrackingSolver.Solve(stage, RoomX(stage), Play, log, seed, cursor, MAX_OBSTACLES);
+        (List<(int, KeyCode, bool)> seed, int cursor) = stage == 0 ? ([(0, KeyCode.D, true)], 0) : Seed(course, stage, home, Play, log);
+        InputScript walk = BacktrackingSolver.Solve(stage, course.RoomX(stage), Play, log, seed, cursor, MAX_OBSTACLES);
         log($"stage {stage}: in the dragon's room by frame {walk.LastFrame}, walking\n{walk}");
+        // A long blade can touch the head on the way into the room, and that ends the stage there.
+        using (var walked = new FullRunGame(home, course: course))
+        {
+            if (walked.PlayCommittedStages(stage) && walked.PlayStage(stage, walk))
+            {
+                log($"stage {stage}: the walk itself puts the sword on the head");
+                return course.Compose(stage, walk, new InputScript(), walk.LastFrame + 1);
+            }
+        }
 
         float headX;
         List<Vector3> trace;
-        using (FullRunGame game = AtStage(home, stage))
+        using (FullRunGame game = AtStage(course, home, stage))
         {
             headX = Orrinvale.Game.Core.Dragon.Instance._swordTriggers[stage].Transform.Position.X;
             (trace, _) = game.Trace(walk, walk.LastFrame + 1);
@@ -71,8 +99,8 @@ internal static class FullRunSolver
             approach.Release(at, KeyCode.D);
             foreach (InputScript head in HeadMoves())
             {
-                string text = StageScript.Compose(stage, approach, head, at + 1);
-                using var game = new FullRunGame(home);
+                string text = course.Compose(stage, approach, head, at + 1);
+                using var game = new FullRunGame(home, course: course);
                 if (game.PlayCommittedStages(stage) && game.PlayStage(stage, InputScript.Parse(text)))
                 {
                     log($"stage {stage}: the head is hit from {before} m before it by\n{head}");
@@ -85,9 +113,9 @@ internal static class FullRunSolver
     }
 
     /// <summary>A new program run through the committed scripts before <paramref name="stage"/>, the knight the player's on it.</summary>
-    private static FullRunGame AtStage(TempSaveHome home, int stage)
+    private static FullRunGame AtStage(StageScript course, TempSaveHome home, int stage)
     {
-        var game = new FullRunGame(home);
+        var game = new FullRunGame(home, course: course);
         if (!game.PlayCommittedStages(stage) || !game.WaitForControl(stage))
         {
             game.Dispose();
@@ -100,10 +128,10 @@ internal static class FullRunSolver
     /// The earlier stage's walk replayed on this stage, cut where the knight last walked freely
     /// before it strayed from its earlier path, was hurt or stood still where it had walked on.
     /// </summary>
-    private static (List<(int, KeyCode, bool)> Plan, int Cursor) Seed(int stage, TempSaveHome home,
+    private static (List<(int, KeyCode, bool)> Plan, int Cursor) Seed(StageScript course, int stage, TempSaveHome home,
         Func<InputScript, int, (List<Vector3>, int)> play, Action<string> log)
     {
-        InputScript before = StageScript.LoadWalk(stage - 1);
+        InputScript before = course.LoadWalk(stage - 1);
         var plan = new List<(int Frame, KeyCode Key, bool Down)>();
         foreach (InputEvent e in before.Events)
         {
@@ -115,7 +143,7 @@ internal static class FullRunSolver
         }
         int frames = before.LastFrame;
         List<Vector3> earlier;
-        using (FullRunGame game = AtStage(home, stage - 1))
+        using (FullRunGame game = AtStage(course, home, stage - 1))
         {
             (earlier, _) = game.Trace(before, frames);
         }

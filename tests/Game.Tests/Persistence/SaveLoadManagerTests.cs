@@ -120,34 +120,46 @@ public sealed class SaveLoadManagerTests : IDisposable
     }
 
     [Fact]
-    public void SecondSaveInTheSameFrame_IsRefusedAndLost()
+    public void SavesAskedForWhileOneRuns_AreOneSave_RightAfterIt()
     {
         int completions = 0;
         Save(() => completions++);
         using var log = new LogCapture();
 
+        Save(() => completions += 10);
         Save(() => completions += 100);
+        Assert.Equal(1, _manager.QueuedRequests);
+        _main._levelSaveData[LevelId.Level03]._bestTime = 42.5;
         _runner.Frames(5);
 
-        Assert.Equal(1, log.Count(LogLevel.Info, "Saveload system is busy"));
-        Assert.Equal(1, log.Count(LogLevel.Info, "Save complete"));
-        Assert.Equal(1, completions);
+        Assert.Equal(2, log.Count(LogLevel.Info, "Saveload system is busy"));
+        // The first save ends, the waiting one starts at once: nothing of the change is lost.
+        Assert.Equal(new[] { "Saveload system is busy", "Saveload system is busy", "Save complete", "Saving: __AUTOSAVE__", "Save complete" },
+            log.Lines.Select(l => l.Text));
+        Assert.Equal(111, completions);
+        Assert.False(SaveLoadManager.isBusy);
+        Assert.Equal(0, _manager.QueuedRequests);
+        RestartProgram();
+        Load();
+        _runner.Frames(3);
+        Assert.Equal(42.5, _main._levelSaveData[LevelId.Level03]._bestTime);
     }
 
     [Fact]
-    public void Load_HoldsTimeAtZero_RestoresAtTheSecondFrameEnd_AndRefusesSaves()
+    public void Load_HoldsTimeAtZero_RestoresAtTheSecondFrameEnd_AndSavesAskedMeanwhileRunAfter()
     {
         _main._levelSaveData[LevelId.Level00]._bestTime = 75.5f;
         SaveAndWait();
         _main._levelSaveData[LevelId.Level00]._bestTime = 0f;
         int completions = 0;
+        int saves = 0;
         using var log = new LogCapture();
 
         Load(() => completions++);
 
         Assert.True(SaveLoadManager.isLoading);
         Assert.Equal(0f, GameTime.TimeScale);
-        Save();
+        Save(() => saves++);
         Assert.Equal(1, log.Count(LogLevel.Info, "Saveload system is busy"));
 
         _runner.Frame();
@@ -160,7 +172,30 @@ public sealed class SaveLoadManagerTests : IDisposable
         Assert.False(SaveLoadManager.isLoading);
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.Equal(1, completions);
-        Assert.Equal("Load complete", log.Lines[^1].Text);
+        // The save waited for the restore, so it writes what the load brought back.
+        Assert.True(SaveLoadManager.isSaving);
+        Assert.Equal(new[] { "Load complete", "Saving: __AUTOSAVE__" }, log.Lines.TakeLast(2).Select(l => l.Text));
+        _runner.Frames(2);
+        Assert.Equal(1, saves);
+        Assert.Contains("75.5", File.ReadAllText(_home.PathOf(KEY)));
+    }
+
+    [Fact]
+    public void RequestsWhileBusy_RunInTheOrderAsked_AndACompletionsRequestQueuesBehindThem()
+    {
+        var order = new List<string>();
+        Save(() =>
+        {
+            order.Add("first");
+            _manager.SaveGame("late", () => order.Add("late"), Populate);
+        });
+        _manager.SaveGame("other", () => order.Add("other"), Populate);
+        Load(() => order.Add("load"));
+        Save(() => order.Add("again"));
+
+        Assert.True(_runner.RunUntil(() => !SaveLoadManager.isBusy && _manager.QueuedRequests == 0, 30));
+
+        Assert.Equal(new[] { "first", "other", "load", "again", "late" }, order);
     }
 
     [Fact]

@@ -138,7 +138,7 @@ public sealed class SaveLoadUtilityTests : IDisposable
 
         List<LevelSaveData> levels = SaveLoadUtility.LoadAllData<LevelSaveData>(GLOBAL);
 
-        Assert.Equal(new[] { 1f, 3f }, levels.Select(l => l._bestTime));
+        Assert.Equal(new[] { 1d, 3d }, levels.Select(l => l._bestTime));
     }
 
     [Fact]

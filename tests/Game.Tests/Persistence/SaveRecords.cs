@@ -59,8 +59,8 @@ internal static class SaveRecords
         {
             Assert.IsType<LevelSaveData>(actual._levelSaveData[i]);
             Assert.Equal(expected._levelSaveData[i]._id, actual._levelSaveData[i]._id);
-            Assert.Equal(BitConverter.SingleToInt32Bits(expected._levelSaveData[i]._bestTime),
-                BitConverter.SingleToInt32Bits(actual._levelSaveData[i]._bestTime));
+            Assert.Equal(BitConverter.DoubleToInt64Bits(expected._levelSaveData[i]._bestTime),
+                BitConverter.DoubleToInt64Bits(actual._levelSaveData[i]._bestTime));
         }
         AssertSameUnlockables<AchievementId, AchievementSaveData>(expected._achievementsSaveData, actual._achievementsSaveData);
         AssertSameUnlockables<PlayerSkinId, PlayerSkinSaveData>(expected._playerSkinSaveData, actual._playerSkinSaveData);

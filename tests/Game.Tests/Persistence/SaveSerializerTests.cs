@@ -29,7 +29,7 @@ public sealed class SaveSerializerTests
     [Fact]
     public void Layout_IsTheVersionedTypeTaggedDocument()
     {
-        var level = new LevelSaveData { _id = LevelId.Level00, _bestTime = 75.5f };
+        var level = new LevelSaveData { _id = LevelId.Level00, _bestTime = 75.5, _bestSplits = [20.25, 75.5], _bestSegments = [20.25, 54] };
         var skin = new PlayerSkinSaveData
         {
             _id = PlayerSkinId.DRAGON_WARRIOR, _unlocked = true, _checkCount = 3,
@@ -37,7 +37,7 @@ public sealed class SaveSerializerTests
         };
 
         Assert.Equal(
-            Document("{\"$type\":\"LevelSaveData\",\"_id\":0,\"_bestTime\":75.5}"),
+            Document("{\"$type\":\"LevelSaveData\",\"_id\":0,\"_bestTime\":75.5,\"_bestSplits\":[20.25,75.5],\"_bestSegments\":[20.25,54]}"),
             Encoding.UTF8.GetString(SaveSerializer.Serialize(level)));
         Assert.Equal(
             Document("{\"$type\":\"PlayerSkinSaveData\",\"_id\":2,\"_unlocked\":true,\"_checkCount\":3,"
@@ -57,6 +57,26 @@ public sealed class SaveSerializerTests
 
             return SameBits(f, back._levelSaveData[0]._bestTime) && SameBits(d, back._totalPlayTime);
         }, iter: 20_000);
+    }
+
+    [Fact]
+    public void SplitLists_RoundTripBitForBit_AndAnOlderDocumentHasNone()
+    {
+        Gen.Double.Array[0, 8].Sample(times =>
+        {
+            var level = new LevelSaveData { _bestSplits = times.Where(double.IsFinite).ToList(), _bestSegments = [0.1, 1e-300] };
+
+            var back = (LevelSaveData)SaveSerializer.Deserialize(SaveSerializer.Serialize(level));
+
+            return back._bestSplits.Select(BitConverter.DoubleToInt64Bits).SequenceEqual(level._bestSplits.Select(BitConverter.DoubleToInt64Bits))
+                && back._bestSegments.SequenceEqual(level._bestSegments);
+        }, iter: 2_000);
+
+        var old = (LevelSaveData)Read("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_id\":0,\"_bestTime\":287.69055}}");
+        Assert.Equal(287.69055, old._bestTime);
+        Assert.Empty(old._bestSplits);
+        Assert.Empty(old._bestSegments);
+        Assert.Throws<SaveFormatException>(() => SaveSerializer.Serialize(new LevelSaveData { _bestSplits = [double.NaN] }));
     }
 
     [Theory]
@@ -124,8 +144,12 @@ public sealed class SaveSerializerTests
     [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"$type\":\"LevelSaveData\"}}")]
     [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_id\":1.5}}")]
     [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_id\":4294967296}}")]
-    [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_bestTime\":1e39}}")]
+    [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_bestTime\":1e309}}")]
     [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_bestTime\":\"75.5\"}}")]
+    [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_bestSplits\":[1,\"NaN\"]}}")]
+    [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_bestSplits\":[1e309]}}")]
+    [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_bestSegments\":{}}}")]
+    [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"LevelSaveData\",\"_bestSegments\":null}}")]
     [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"AchievementSaveData\",\"_unlocked\":1}}")]
     [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"AchievementSaveData\",\"_unlockDateTime\":{\"ticks\":-1,\"kind\":\"Utc\"}}}")]
     [InlineData("{\"format\":\"orrinvale-save\",\"version\":1,\"record\":{\"$type\":\"AchievementSaveData\",\"_unlockDateTime\":{\"ticks\":0,\"kind\":\"utc\"}}}")]

@@ -17,7 +17,7 @@ internal sealed class PlayerArea : IDisposable
     public const float STEP_X = 2f;
     public const float STEP_HEIGHT = 1f;
 
-    public PlayerArea(bool withStep = true, int swordLength = 0, float frameTime = HeadlessRunner.DEFAULT_FRAME_TIME)
+    public PlayerArea(bool withStep = true, int swordLength = 0, double frameTime = HeadlessRunner.DEFAULT_FRAME_TIME)
     {
         Settings = new TempSettings();
         Runner = new HeadlessRunner(frameTime);

@@ -81,6 +81,80 @@ public sealed class SwordTests : IDisposable
         Assert.Equal(250f, sword._swordJoint.MaxMotorTorque);
     }
 
+    /// <summary>A sword whose motor climbs from 30 N·m to its full torque over 0.2 s.</summary>
+    private static Sword RampedSword()
+    {
+        Sword sword = MakeSword();
+        sword._motorRampTime = 0.2f;
+        sword._motorRampStartTorque = 30f;
+        return sword;
+    }
+
+    /// <summary>Frames of one physics step each, the input given again after each one as the controller does.</summary>
+    private void Drive(Sword sword, float speed, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _runner.Frame();
+            sword.SetMotorSpeed(speed);
+        }
+    }
+
+    [Fact]
+    public void MotorRamp_StartsAtItsStartTorque_AndClimbsToTheFullTorqueOverTheRampTime()
+    {
+        Sword sword = RampedSword();
+        sword.SetMotorSpeed(500f);
+        Assert.Equal(30f, sword._swordJoint.MaxMotorTorque, 3);
+
+        // After five steps, 0.1 s: halfway from 30 to 250 N·m.
+        Drive(sword, 500f, 5);
+        Assert.Equal(140f, sword._swordJoint.MaxMotorTorque, 1);
+        Drive(sword, 500f, 6);
+        Assert.Equal(250f, sword._swordJoint.MaxMotorTorque);
+        Assert.Equal(-500f, sword._swordJoint.MotorSpeed);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-500f)]
+    public void MotorRamp_StartsAgain_WhenTheMotorWasSwitchedOffOrTurnsTheOtherWay(float between)
+    {
+        Sword sword = RampedSword();
+        Drive(sword, 500f, 20);
+        Assert.Equal(250f, sword._swordJoint.MaxMotorTorque);
+
+        sword.SetMotorSpeed(between);
+        sword.SetMotorSpeed(500f);
+        Assert.Equal(30f, sword._swordJoint.MaxMotorTorque, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 0.3f, 20f)]
+    [InlineData(1, 0.1f, 20f)]
+    [InlineData(2, 0f, 250f)]
+    public void MotorRamp_ShortensWithEachLengthStep_DownToTheFullTorqueAtOnce(int length, float ramp, float torque)
+    {
+        Sword sword = MakeSword();
+        sword._motorRampTime = 0.3f;
+        sword._motorRampTimeDecrement = 0.2f;
+        sword._motorRampStartTorque = 20f;
+        sword.SetLength(length);
+        Assert.Equal(ramp, sword.MotorRampTime, 4);
+        sword.SetMotorSpeed(500f);
+        Assert.Equal(torque, sword._swordJoint.MaxMotorTorque, 3);
+    }
+
+    [Fact]
+    public void MotorRamp_NeverStartsAboveTheFullTorque()
+    {
+        Sword sword = RampedSword();
+        sword.SetMotorSpeed(40f);
+        Assert.Equal(20f, sword._swordJoint.MaxMotorTorque, 3);
+        Drive(sword, 40f, 5);
+        Assert.Equal(20f, sword._swordJoint.MaxMotorTorque, 3);
+    }
+
     [Fact]
     public void Motor_TurnsTheSwordClockwiseAboutItsHinge_ForAPositiveSpeed()
     {

@@ -160,6 +160,46 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(MUSIC_AT_DEFAULTS, _audio._bgmSource.Volume, 6);
     }
 
+    /// <summary>
+    /// An area's music asked for while a reset's title music still fades in (or the title music
+    /// asked for again on the way back): the music asked for last plays at full volume, on its own.
+    /// </summary>
+    [Fact]
+    public void CrossFadeAskedForOtherMusicDuringAFade_EndsOnTheMusicAskedForLast_AtFullVolume()
+    {
+        Start();
+        FadeTo(s_title);
+
+        _audio.CrossFadeMusic(s_game, 1f, 1f);
+        _runner.Frames(4);
+        _audio.CrossFadeMusic(s_title, 1f, 1f);
+        _runner.RunSeconds(1.25f);
+
+        Assert.Same(s_title, _audio._bgmSource.Clip);
+        Assert.True(_audio._bgmSource.IsPlaying);
+        Assert.Equal(MUSIC_AT_DEFAULTS, _audio._bgmSource.Volume, 6);
+        Assert.False(_audio._crossfadeBGM.IsPlaying);
+    }
+
+    [Fact]
+    public void CrossFadeAskedAgainForTheMusicAFadeBringsIn_LetsThatFadeRunOnUnchanged()
+    {
+        Start();
+        FadeTo(s_title);
+
+        _audio.CrossFadeMusic(s_game, 1f, 1f);
+        _runner.Frames(4);
+        AudioSource incoming = _audio._crossfadeBGM;
+        _audio.CrossFadeMusic(s_game, 1f, 1f);
+        _runner.Frames(4);
+
+        // Eight steps of 0.125 s: the first fade has arrived and swapped, not a second one begun.
+        Assert.Same(incoming, _audio._bgmSource);
+        Assert.Same(s_game, incoming.Clip);
+        Assert.Equal(MUSIC_AT_DEFAULTS, incoming.Volume, 6);
+        Assert.False(_audio._crossfadeBGM.IsPlaying);
+    }
+
     [Fact]
     public void CrossFadeToNoClip_FadesToSilence_AndTheSilentSourceKeepsItsOldClip()
     {

@@ -32,11 +32,12 @@ public sealed class BootstrapSceneTests : IDisposable
     }
 
     [Fact]
-    public void BuildList_IsTheBootstrapSceneThenTheMainLevel()
+    public void BuildList_IsTheBootstrapSceneThenTheMainLevelThenTheCaves()
     {
         IReadOnlyList<SceneDefinition> list = GameScenes.BuildList();
-        Assert.Equal(new[] { GameScenes.BOOTSTRAP_PATH, GameScenes.MAIN_LEVEL_PATH }, list.Select(d => d.Path));
+        Assert.Equal(new[] { GameScenes.BOOTSTRAP_PATH, GameScenes.MAIN_LEVEL_PATH, GameScenes.CAVES_LEVEL_PATH }, list.Select(d => d.Path));
         Assert.Equal("Level00", list[1].Name);
+        Assert.Equal("Level01", list[2].Name);
         Assert.NotSame(list[0], GameScenes.BuildList()[0]);
     }
 

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Settings;
 using Orrinvale.Engine.Services;
 using Orrinvale.Engine.Time;
 using Orrinvale.Engine.UI;
+using Orrinvale.Game.Core;
 using Orrinvale.Game.UI;
 using Orrinvale.Game.Unlockables;
 
@@ -103,6 +105,42 @@ public sealed class GamesServiceScreensTests : IDisposable
         Assert.All(Screens._leaderboardRows.Skip(4), r => Assert.False(r._root.ActiveSelf));
         Assert.False(Screens._noTimesLabel.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Leaderboard_OpensOnTheBoardOfTheAreaPlayed_AndItsTabsShowEachLevelsBoardWithThatLevelsBestMarked()
+    {
+        AchievementManager achievements = _scene.Achievements;
+        achievements._levelLeaderboards = UnlockableAssets.LevelLeaderboards;
+        foreach (long ms in new long[] { 95_000, 80_500 })
+        {
+            _scene.Service.ReportScore(ms, achievements.LeaderboardIdFor(LevelId.Level00), null);
+        }
+        foreach (long ms in new long[] { 50_000, 45_500, 61_000 })
+        {
+            _scene.Service.ReportScore(ms, achievements.LeaderboardIdFor(LevelId.Level01), null);
+        }
+        _scene.Main._levelSaveData[LevelId.Level00]._bestTime = 95f;
+        _scene.Main._levelSaveData[LevelId.Level01]._bestTime = 45.5f;
+        new SceneObject("Caves").AddComponent(new SceneHelper { _levelId = LevelId.Level01 });
+        _scene.Pause.Toggle();
+        _scene.Screen.ShowLeaderboardUI();
+
+        Assert.Equal(LevelId.Level01, Screens.BoardLevel);
+        Assert.Equal(["0:45.500", "0:50.000", "1:01.000"], Shown().Select(r => r._time.Text));
+        Assert.Equal([true, false, false], Shown().Select(r => r._isPlayersBest));
+        Assert.Equal(["Orrinvale", "Emberdeep"], Screens._boardLabels.Take(2).Select(l => l.Text));
+        Assert.False(Screens._boardButtons[2].SceneObject.ActiveSelf);
+        Assert.Equal([true, false], Screens._boardButtons.Take(2).Select(b => b.Interactable));
+
+        Screens._boardButtons[0].Click();
+
+        Assert.Equal(LevelId.Level00, Screens.BoardLevel);
+        Assert.Equal(["1:20.500", "1:35.000"], Shown().Select(r => r._time.Text));
+        Assert.Equal([false, true], Shown().Select(r => r._isPlayersBest));
+        Assert.Equal([false, true], Screens._boardButtons.Take(2).Select(b => b.Interactable));
+    }
+
+    private IEnumerable<LeaderboardRowUI> Shown() => Screens._leaderboardRows.Where(r => r._root.ActiveSelf);
 
     [Fact]
     public void EmptyLeaderboard_SaysSo()

@@ -79,6 +79,22 @@ public sealed class TextUITests : IDisposable
         Assert.Equal(expected, ui._text.Text);
     }
 
+    [Theory]
+    [InlineData("{0}/{1}", 3, 10)]
+    [InlineData("HP {1,3} of {0:D2}", 7, 42)]
+    [InlineData("{0} only", 5, 9)]
+    public void SetFormatted_TwoArguments_ShowsWhatSetTextShows(string format, int first, int second)
+    {
+        TextUI ui = MakeLabel(format);
+        ui.SetText(first, second);
+        string expected = ui._text.Text;
+        ui.SetTextOverride("other");
+
+        ui.SetFormatted(first, second);
+
+        Assert.Equal(expected, ui._text.Text);
+    }
+
     [Fact]
     public void SetFormatted_ATextLongerThanItsBuffer_IsShownWhole()
     {

@@ -17,8 +17,11 @@ public sealed class AchievementManagerTests : IDisposable
     public void Dispose()
     {
         EventManager.onAchievementUnlocked.Unregister(_unlocked.Add);
+        SceneHelper._activeSceneHelper = null;
         _scene.Dispose();
     }
+
+    private const string CAVES_BOARD = "test.board.caves";
 
     private AchievementManager Manager => _scene.Achievements;
 
@@ -97,21 +100,25 @@ public sealed class AchievementManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(205f, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4, AchievementId.TIME_SUB_3_30 })]
-    [InlineData(600f, new[] { AchievementId.TIME_SUB_10 })]
-    [InlineData(600.001f, new AchievementId[0])]
-    [InlineData(300f, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5 })]
-    [InlineData(240f, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4 })]
-    [InlineData(210.001f, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4 })]
-    [InlineData(150f, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4, AchievementId.TIME_SUB_3_30 })]
-    public void CheckPlaytime_UnlocksEveryLimitKept_SlowestFirst_AndNeverTheThreeMinuteOne(float playtime, AchievementId[] expected)
+    [InlineData(205d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4, AchievementId.TIME_SUB_3_30 })]
+    [InlineData(600d, new[] { AchievementId.TIME_SUB_10 })]
+    [InlineData(600.001d, new AchievementId[0])]
+    // Shown as 10:00.000, so within ten minutes as the player reads it.
+    [InlineData(600.0009d, new[] { AchievementId.TIME_SUB_10 })]
+    [InlineData(300d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5 })]
+    [InlineData(240d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4 })]
+    [InlineData(210.001d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4 })]
+    [InlineData(180.001d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4, AchievementId.TIME_SUB_3_30 })]
+    [InlineData(180d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4, AchievementId.TIME_SUB_3_30, AchievementId.TIME_SUB_3 })]
+    [InlineData(150d, new[] { AchievementId.TIME_SUB_10, AchievementId.TIME_SUB_5, AchievementId.TIME_SUB_4, AchievementId.TIME_SUB_3_30, AchievementId.TIME_SUB_3 })]
+    public void CheckPlaytime_UnlocksEveryLimitKept_SlowestFirst(double playtime, AchievementId[] expected)
     {
         _scene.BuildDefault();
 
         Manager.CheckPlaytime(playtime);
 
         Assert.Equal(expected, _unlocked);
-        Assert.False(Manager.IsUnlocked(AchievementId.TIME_SUB_3));
+        Assert.Equal(playtime <= 180d, Manager.IsUnlocked(AchievementId.TIME_SUB_3));
     }
 
     [Theory]
@@ -142,6 +149,29 @@ public sealed class AchievementManagerTests : IDisposable
         Manager.CheckPlaytime(599.25f);
 
         Assert.Equal(599_250, Assert.Single(_scene.Service.GetScores(UnlockableScene.LEADERBOARD)).Score);
+    }
+
+    /// <summary>
+    /// A run of another area is timed on that area's own board and unlocks none of the time
+    /// achievements, which are the main level's; an area without a board posts nowhere.
+    /// </summary>
+    [Theory]
+    [InlineData(LevelId.Level00, UnlockableScene.LEADERBOARD, 5)]
+    [InlineData(LevelId.Level01, CAVES_BOARD, 0)]
+    [InlineData(LevelId.Level02, null, 0)]
+    public void CheckPlaytime_PostsToTheBoardOfTheLevelPlayed_AndOnlyMainLevelRunsUnlockTimeAchievements(LevelId level, string board, int unlocks)
+    {
+        _scene.BuildDefault();
+        Manager._levelLeaderboards = [new LevelLeaderboard { _level = LevelId.Level01, _title = "Caves", _androidId = CAVES_BOARD }];
+        new SceneObject("Area").AddComponent(new SceneHelper { _levelId = level });
+
+        Manager.CheckPlaytime(150f);
+
+        foreach (string id in new[] { UnlockableScene.LEADERBOARD, CAVES_BOARD })
+        {
+            Assert.Equal(id == board ? new[] { 150_000L } : [], _scene.Service.GetScores(id).Select(e => e.Score));
+        }
+        Assert.Equal(unlocks, _unlocked.Count);
     }
 
     [Fact]

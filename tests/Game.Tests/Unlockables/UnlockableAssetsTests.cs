@@ -1,6 +1,7 @@
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Core;
 using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Tests.Unlockables;
@@ -42,6 +43,11 @@ public sealed class UnlockableAssetsTests : IDisposable
         Assert.All(achievements, a => Assert.Equal("achievement_" + a._id.ToString().ToLowerInvariant(), a._icon.Name));
         Assert.Equal(achievements.Length, achievements.Select(a => a._androidId).Where(id => id.Length > 0).Distinct().Count());
         Assert.NotEqual("", UnlockableAssets.AndroidLeaderboardId);
+        // A board for each area, titled; the caves' with ids of its own.
+        Assert.Equal([(LevelId.Level00, "Orrinvale"), (LevelId.Level01, "Emberdeep")], UnlockableAssets.LevelLeaderboards.Select(b => (b._level, b._title)));
+        LevelLeaderboard caves = UnlockableAssets.LevelLeaderboards[1];
+        Assert.NotEqual("", caves._androidId);
+        Assert.NotEqual(UnlockableAssets.AndroidLeaderboardId, caves._androidId);
         Assert.All(skins, s => Assert.NotNull(s._animSetData?._idleAnim));
         Assert.All(swords, s => Assert.Equal(8, s._sprites.Count(sprite => sprite != null)));
         Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
@@ -85,6 +91,7 @@ public sealed class UnlockableAssetsTests : IDisposable
         Assert.Same(UnlockableAssets.Achievements, achievements._data);
         Assert.Equal(UnlockableAssets.AndroidLeaderboardId, achievements.androidLeaderboardId);
         Assert.Equal(UnlockableAssets.IOSLeaderboardId, achievements.iOSLeaderboardId);
+        Assert.Same(UnlockableAssets.LevelLeaderboards, achievements._levelLeaderboards);
         Assert.Same(UnlockableAssets.PlayerSkins, skins._data);
         Assert.Same(UnlockableAssets.PlayerSwordSkins, swords._data);
     }
@@ -99,6 +106,7 @@ public sealed class UnlockableAssetsTests : IDisposable
             File.WriteAllText(Path.Combine(root, UnlockableAssets.ACHIEVEMENTS_FILE), """
                 {
                   "androidLeaderboardId": "board",
+                  "levelLeaderboards": [ { "title": "Nowhere" }, { "level": "Level9", "title": "Lost" }, { "level": "Level01", "title": "Caves", "androidId": "caves" } ],
                   "items": [
                     { "name": "numbered", "id": "0", "rewardSkin": "DEFAULT" },
                     { "name": "misspelt", "id": "complete_stage_1", "rewardSkin": "GOLDEN", "rewardSwordSkin": "BLACK_SWORD" },
@@ -121,11 +129,14 @@ public sealed class UnlockableAssetsTests : IDisposable
             Assert.Equal(PlayerSwordSkinId.UNDEFINED, items[2]._rewardSwordSkin);
             Assert.Equal(("Fine", true, 2.5f, "a"), (items[3]._displayName, items[3]._unlockedAtStart, items[3]._price, items[3]._androidId));
             Assert.Equal("board", UnlockableAssets.AndroidLeaderboardId);
+            Assert.Equal([(LevelId.Level01, "caves")], UnlockableAssets.LevelLeaderboards.Select(b => (b._level, b._androidId)));
             Assert.Equal(
                 [
                     "Unlockable numbered in data/unlockables/achievements.json has an unknown id: 0",
                     "Unlockable misspelt in data/unlockables/achievements.json has an unknown id: complete_stage_1",
                     "Unlockable misspelt in data/unlockables/achievements.json has an unknown reward skin: GOLDEN",
+                    "A leaderboard in data/unlockables/achievements.json names no level",
+                    "Unlockable Lost in data/unlockables/achievements.json has an unknown level: Level9",
                 ],
                 log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
 

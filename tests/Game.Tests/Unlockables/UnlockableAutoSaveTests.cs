@@ -57,4 +57,20 @@ public sealed class UnlockableAutoSaveTests : IDisposable
         int expected = change.EndsWith("unknown", StringComparison.Ordinal) ? 0 : 1;
         Assert.Equal(expected, log.Count(LogLevel.Info, "Saving: " + SaveLoadManager.AUTO_SAVE_NAME));
     }
+
+    [Fact]
+    public void AnUnlockAskedForDuringASave_ReachesTheFile()
+    {
+        SaveLoadManager.Instance.AutoSave();
+        // The running save has gathered and written its record; it is still busy for a frame.
+        _scene.Runner.Frame();
+        Assert.True(SaveLoadManager.isSaving);
+
+        _scene.Achievements.Unlocked(AchievementId.TIME_SUB_3);
+        Assert.True(_scene.Runner.RunUntil(() => !SaveLoadManager.isBusy && SaveLoadManager.Instance.QueuedRequests == 0, 30));
+
+        Assert.True(SaveLoadUtility.LoadData(SaveLoadManager.AUTO_SAVE_NAME, out OrrinvaleSaveData saved));
+        AchievementSaveData record = Assert.Single(saved._achievementsSaveData, r => r._id == AchievementId.TIME_SUB_3);
+        Assert.True(record._unlocked);
+    }
 }

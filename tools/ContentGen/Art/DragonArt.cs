@@ -28,31 +28,49 @@ internal static class DragonArt
         ((EYE_X + 0.5 - HEAD_PIVOT_X) / 16.0, (HEAD_PIVOT_Y - EYE_Y - 0.5) / 16.0,
          (MOUTH_X - HEAD_PIVOT_X) / 16.0, (HEAD_PIVOT_Y - MOUTH_Y) / 16.0);
 
-    public static void Build(ContentSet content, SpriteSheet sheet)
+    public static void Build(ContentSet content, SpriteSheet sheet) => Build(content, sheet, "dragon", null, null);
+
+    /// <summary>
+    /// The same creature under another name, recoloured: every sprite and animation is named with
+    /// <paramref name="prefix"/> instead of "dragon", the body, head, neck and eye recoloured by
+    /// <paramref name="bodyColours"/> and the fire by <paramref name="fireColours"/> (no table keeps
+    /// the dragon's colours). The game builds both from the same layout.
+    /// </summary>
+    public static void Build(ContentSet content, SpriteSheet sheet, string prefix,
+        IReadOnlyDictionary<byte, byte> bodyColours, IReadOnlyDictionary<byte, byte> fireColours)
     {
+        Canvas Look(Canvas c) => Recoloured(c, bodyColours);
         for (var i = 0; i < 2; i++)
-            sheet.AddFeet("dragon_body_" + i, Body(i));
-        sheet.Add("dragon_neck", Neck(), 20, 128 - 4);
+            sheet.AddFeet(prefix + "_body_" + i, Look(Body(i)));
+        sheet.Add(prefix + "_neck", Look(Neck()), 20, 128 - 4);
         foreach (var face in (string[])["asleep", "awake", "speak_0", "speak_1", "speak_2"])
-            sheet.Add("dragon_head_" + face, Head(face), HEAD_PIVOT_X, HEAD_H - HEAD_PIVOT_Y);
-        sheet.AddCentred("dragon_eye", Eye());
+            sheet.Add(prefix + "_head_" + face, Look(Head(face)), HEAD_PIVOT_X, HEAD_H - HEAD_PIVOT_Y);
+        sheet.AddCentred(prefix + "_eye", Look(Eye()));
         for (var i = 0; i < 8; i++)
         {
-            var fire = Fire(i);
-            sheet.Add("dragon_fire_" + i, fire, fire.Width, fire.Height / 2.0);
+            var fire = Recoloured(Fire(i), fireColours);
+            sheet.Add(prefix + "_fire_" + i, fire, fire.Width, fire.Height / 2.0);
         }
 
-        content.Frames("dragon_idle", "Idle", "dragon_body", 2, 0.9, loops: true);
+        content.Frames(prefix + "_idle", "Idle", prefix + "_body", 2, 0.9, loops: true);
         var loop = content.Add(new Animation.AnimationAsset
         {
-            Key = "dragon_fire_loop", Name = "FireLoop", TimePerFrame = 0.07, Loops = true,
-            Frames = ["dragon_fire_4", "dragon_fire_5", "dragon_fire_6", "dragon_fire_7"],
+            Key = prefix + "_fire_loop", Name = "FireLoop", TimePerFrame = 0.07, Loops = true,
+            Frames = [prefix + "_fire_4", prefix + "_fire_5", prefix + "_fire_6", prefix + "_fire_7"],
         });
         content.Add(new Animation.AnimationAsset
         {
-            Key = "dragon_fire_start", Name = "FireStart", TimePerFrame = 0.06, Loops = false,
-            Frames = ["dragon_fire_0", "dragon_fire_1", "dragon_fire_2", "dragon_fire_3"], ExitKey = loop.Key,
+            Key = prefix + "_fire_start", Name = "FireStart", TimePerFrame = 0.06, Loops = false,
+            Frames = [prefix + "_fire_0", prefix + "_fire_1", prefix + "_fire_2", prefix + "_fire_3"], ExitKey = loop.Key,
         });
+    }
+
+    /// <summary>A recoloured picture (index to index), or the picture itself without a table.</summary>
+    public static Canvas Recoloured(Canvas picture, IReadOnlyDictionary<byte, byte> colours)
+    {
+        if (colours != null)
+            picture.Remap(colours);
+        return picture;
     }
 
     private static Canvas Layer(int w, int h, Action<Canvas> draw, ReadOnlySpan<byte> ramp, double bias = 0)

@@ -12,6 +12,21 @@ internal enum TileKind
     Hazard,
 }
 
+/// <summary>The sides of a tile that face open space (drawn as edges) and the corners that meet it diagonally.</summary>
+[Flags]
+internal enum Edge
+{
+    None = 0,
+    Top = 1,
+    Left = 2,
+    Right = 4,
+    Bottom = 8,
+    InnerTopLeft = 16,
+    InnerTopRight = 32,
+    InnerBottomLeft = 64,
+    InnerBottomRight = 128,
+}
+
 /// <summary>A tile of the tileset grid: its name, collision and, for animated tiles, the frames.</summary>
 internal sealed record TileInfo(int Id, string Name, TileKind Kind, Canvas Picture)
 {
@@ -29,20 +44,6 @@ internal static class TileArt
 {
     public const int TILE = 16;
     public const int COLUMNS = 8;
-
-    [Flags]
-    private enum Edge
-    {
-        None = 0,
-        Top = 1,
-        Left = 2,
-        Right = 4,
-        Bottom = 8,
-        InnerTopLeft = 16,
-        InnerTopRight = 32,
-        InnerBottomLeft = 64,
-        InnerBottomRight = 128,
-    }
 
     public static List<TileInfo> Build()
     {

@@ -304,16 +304,32 @@ internal static class UiArt
         c.FillEllipse(178 - DragonArt.HEAD_PIVOT_X + 34.5, 40 + 19.5, 3, 1.6, FIRE_3);
         // The near crag with the knight and his raised sword.
         c.FillPolygon([(0, h), (0, 150), (20, 146), (46, 150), (70, 160), (86, h)], INK);
+        TitleKnight(c, 24, 146, 4, 74);
+        InkFrame(c);
+        return c;
+    }
+
+    /// <summary>
+    /// The knight of the title pictures, standing at (x, ground) in the default skin with the sword
+    /// of <paramref name="swordForm"/> raised, its pivot <paramref name="swordRise"/> pixels above
+    /// the knight's hands.
+    /// </summary>
+    public static void TitleKnight(Canvas c, int x, int ground, int swordForm, int swordRise)
+    {
         var knight = KnightArt.Compose(KnightSkin.Default, 0, ["...qp...........", "..qppp..........", "...qp..........."],
             [".....", "...Cc", ".CCCc", "CCC..", "C....", "....."],
             [".....md.dm......", ".....md.dm......", "....LLL.LLL....."], false);
-        c.Blit(knight, 24, 146 - 16);
-        c.Blit(SwordArt.Single(4), 24 + 10 - 4, 146 - 16 + 12 - 74);
-        c.FillRect(0, 0, w, 1, INK);
-        c.FillRect(0, h - 1, w, 1, INK);
-        c.FillRect(0, 0, 1, h, INK);
-        c.FillRect(w - 1, 0, 1, h, INK);
-        return c;
+        c.Blit(knight, x, ground - 16);
+        c.Blit(SwordArt.Single(swordForm), x + 10 - 4, ground - 16 + 12 - swordRise);
+    }
+
+    /// <summary>A one-pixel ink border round the whole picture.</summary>
+    public static void InkFrame(Canvas c)
+    {
+        c.FillRect(0, 0, c.Width, 1, INK);
+        c.FillRect(0, c.Height - 1, c.Width, 1, INK);
+        c.FillRect(0, 0, 1, c.Height, INK);
+        c.FillRect(c.Width - 1, 0, 1, c.Height, INK);
     }
 
     private static Canvas Victory()

@@ -25,7 +25,7 @@ public class Shaker : SceneComponent
         {
             return;
         }
-        Vector2 offset = RandomNumbers.InsideUnitCircle() * _shakeIntensity;
+        Vector2 offset = RandomNumbers.Cosmetic.InsideUnitCircle() * _shakeIntensity;
         Transform.LocalPosition = new Vector3(_origin.X + offset.X, _origin.Y + offset.Y, _origin.Z);
     }
 }

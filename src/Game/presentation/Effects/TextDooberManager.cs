@@ -35,7 +35,7 @@ public sealed class TextDooberManager : SceneComponent
             return;
         }
         doober.Display(txt, c, stayTime);
-        Vector2 r = RandomNumbers.InsideUnitCircle();
+        Vector2 r = RandomNumbers.Cosmetic.InsideUnitCircle();
         var impulse = new Vector2(r.X * _randomFactor + _throwForce.X, MathF.Abs(r.Y * _randomFactor) + _throwForce.Y);
         doober._rigidBody?.AddImpulse(impulse);
     }

@@ -66,6 +66,7 @@ internal sealed partial class LevelBuilder
             ResolveParents();
             List<SceneObject> stages = StageList();
             FillStageManagers(root, stages);
+            collision?.PrepareStages(stages);
             return new LevelBuild(root, stages, Objects, collision, TileCount);
         }
     }

@@ -10,7 +10,9 @@ namespace Orrinvale.Game.Scenes.Levels;
 /// top of each run on a child with a <see cref="OneWayPlatform"/>. Merging across layers means ground
 /// that one stage adds beside another stage's has no seam to catch on. When a layer is switched on
 /// or off (a stage change) the shapes are rebuilt before the next physics step; checking costs one
-/// flag per layer per step and allocates nothing.
+/// flag per layer per step and allocates nothing. The outline loops of each stage's set of layers
+/// are worked out when the level is built (<see cref="PrepareStages"/>), so a stage hand-over only
+/// hands the ready loops to the shape.
 /// </summary>
 public sealed class LevelCollision : SceneComponent
 {
@@ -23,6 +25,8 @@ public sealed class LevelCollision : SceneComponent
     private readonly bool[] _oneWayUnion;
     private readonly CompositeShape _solid;
     private readonly CompositeShape _oneWay;
+    // Solid outline loops by the set of active layers (bit i for layer i) they were made for.
+    private readonly Dictionary<ulong, List<Vector2[]>> _preparedLoops = new();
     private bool _built;
 
     private LevelCollision(int width, int height, Vector2 cellSize, Vector2 origin, CompositeShape solid, CompositeShape oneWay)
@@ -82,6 +86,63 @@ public sealed class LevelCollision : SceneComponent
         _built = false;
     }
 
+    /// <summary>
+    /// Works out now the solid outline of each stage: for stage k, the layers under stage groups
+    /// 0 to k count and those under later ones do not; every other switch on the way up stays as it
+    /// is. A rebuild for one of those sets of layers then uses the loops made here.
+    /// </summary>
+    /// <param name="stages">The stage groups in order.</param>
+    public void PrepareStages(IReadOnlyList<SceneObject> stages)
+    {
+        if (_entries.Count > 64)
+        {
+            return;
+        }
+        bool[] solid = new bool[_solidUnion.Length];
+        for (int stage = 0; stage < stages.Count; stage++)
+        {
+            ulong mask = 0;
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                if (ActiveAtStage(_entries[i].Layer, stages, stage))
+                {
+                    mask |= 1UL << i;
+                }
+            }
+            if (_preparedLoops.ContainsKey(mask))
+            {
+                continue;
+            }
+            Union(mask, solid, null);
+            _preparedLoops[mask] = TileOutline.Build(solid, _width, _height, _cellSize, _origin);
+        }
+    }
+
+    /// <summary>Whether <paramref name="layer"/> is active in the hierarchy while <paramref name="stage"/> is the active stage.</summary>
+    private static bool ActiveAtStage(SceneObject layer, IReadOnlyList<SceneObject> stages, int stage)
+    {
+        if (!layer.Exists())
+        {
+            return false;
+        }
+        for (Transform t = layer.Transform; t != null; t = t.Parent)
+        {
+            int index = -1;
+            for (int i = 0; i < stages.Count; i++)
+            {
+                if (stages[i] == t.SceneObject)
+                {
+                    index = i;
+                }
+            }
+            if (index >= 0 ? index > stage : !t.SceneObject.ActiveSelf)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Rebuilds the shapes now if a layer was switched on or off since the last build.</summary>
     public void Refresh()
     {
@@ -104,30 +165,64 @@ public sealed class LevelCollision : SceneComponent
 
     private void Rebuild()
     {
-        Array.Clear(_solidUnion);
-        Array.Clear(_oneWayUnion);
+        ulong mask = 0;
         for (int i = 0; i < _entries.Count; i++)
         {
             Entry entry = _entries[i];
             entry.BuiltActive = IsActive(entry);
-            if (!entry.BuiltActive)
+            if (entry.BuiltActive && i < 64)
+            {
+                mask |= 1UL << i;
+            }
+        }
+        Union(mask, _solidUnion, _oneWayUnion);
+        if (_entries.Count <= 64 && _preparedLoops.TryGetValue(mask, out List<Vector2[]> loops))
+        {
+            _solid.SetOutlines(loops);
+        }
+        else
+        {
+            _solid.SetCells(_solidUnion, _width, _height, _cellSize, _origin);
+        }
+        RebuildOneWay();
+        _built = true;
+    }
+
+    /// <summary>
+    /// The solid and (when <paramref name="oneWay"/> is given) one-way cells of the layers in
+    /// <paramref name="mask"/>; a solid cell wins over a one-way cell drawn in the same place by another layer.
+    /// </summary>
+    private void Union(ulong mask, bool[] solid, bool[] oneWay)
+    {
+        Array.Clear(solid);
+        if (oneWay != null)
+        {
+            Array.Clear(oneWay);
+        }
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            bool counts = i < 64 ? (mask & (1UL << i)) != 0 : _entries[i].BuiltActive;
+            if (!counts)
             {
                 continue;
             }
-            for (int c = 0; c < _solidUnion.Length; c++)
+            Entry entry = _entries[i];
+            for (int c = 0; c < solid.Length; c++)
             {
-                _solidUnion[c] |= entry.Solid[c];
-                _oneWayUnion[c] |= entry.OneWay[c];
+                solid[c] |= entry.Solid[c];
+                if (oneWay != null)
+                {
+                    oneWay[c] |= entry.OneWay[c];
+                }
             }
         }
-        // A solid cell wins over a one-way cell drawn in the same place by another layer.
-        for (int c = 0; c < _oneWayUnion.Length; c++)
+        if (oneWay != null)
         {
-            _oneWayUnion[c] &= !_solidUnion[c];
+            for (int c = 0; c < oneWay.Length; c++)
+            {
+                oneWay[c] &= !solid[c];
+            }
         }
-        _solid.SetCells(_solidUnion, _width, _height, _cellSize, _origin);
-        RebuildOneWay();
-        _built = true;
     }
 
     private void RebuildOneWay()

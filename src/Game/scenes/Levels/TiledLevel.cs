@@ -24,6 +24,9 @@ namespace Orrinvale.Game.Scenes.Levels;
 /// </remarks>
 public sealed class TiledLevel
 {
+    /// <summary>What a level's build-list path puts before its path inside the content folder.</summary>
+    public const string CONTENT_PREFIX = "content/";
+
     private TiledLevel(string contentPath, TiledMap map)
     {
         ContentPath = contentPath;
@@ -62,7 +65,10 @@ public sealed class TiledLevel
     /// next reload.
     /// </summary>
     public static SceneDefinition CreateDefinition(string contentPath)
-        => new("content/" + contentPath, _ => LoadAndBuild(contentPath));
+        => new(ScenePath(contentPath), _ => LoadAndBuild(contentPath));
+
+    /// <summary>The build-list path of the level whose map is at <paramref name="contentPath"/> in the content folder.</summary>
+    public static string ScenePath(string contentPath) => CONTENT_PREFIX + contentPath;
 
     /// <summary>Builds the level's objects under <paramref name="parent"/> (a new root when null).</summary>
     public LevelBuild Build(Transform parent = null) => new LevelBuilder(Map, Name).Build(parent);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Runtime;
+using Orrinvale.Game.Player;
 using Xunit.Abstractions;
 
 namespace Orrinvale.Game.Tests.Scenes.Levels;
@@ -63,6 +64,50 @@ public sealed class Level00RunTests
         if (hazard >= 0 && hazard <= arrived)
         {
             Assert.Fail($"stage {stage}: the knight touched spikes at frame {hazard}, at {trace[hazard]}");
+        }
+    }
+
+    /// <summary>
+    /// Stage 0's first two steps, each a unit higher than the last and taller than the knight,
+    /// climbed the way the sword prompt at the first one says (with the default keys): walk into the step, hold the sword's
+    /// right key and keep walking. The sword swings over onto the step and lifts the knight up,
+    /// then on over the next.
+    /// </summary>
+    [Fact]
+    public void TheClimbTheSwordPromptTeaches_TakesTheKnightUpStageZerosSteps()
+    {
+        TutorialTemplates.RegisterAll();
+        using var run = new LevelRun(0, StartX(0));
+        var prompts = new List<TutorialTrigger>();
+        run.Level.Root.GetComponentsInChildren(prompts, includeInactive: true);
+        TutorialTrigger prompt = prompts.Single(t => t.Name == "Tutorial: sword");
+        string words = prompt._text._text.Text;
+        Assert.Contains("hold Right", words);
+        Assert.Contains("Keep walking with D", words);
+
+        // Walked up to the step, which stops the knight under the prompt.
+        InputState.PressKey(KeyCode.D);
+        float before = float.MinValue;
+        for (int i = 0; i < 600 && run.Knight.X - before > 0.01f; i += 10)
+        {
+            before = run.Knight.X;
+            run.Runner.Frames(10);
+        }
+        Assert.Equal(0f, run.Knight.Y, 1);
+        Assert.True(prompt._shown && !prompt._completed, $"the prompt is not up at the foot of the step, x = {run.Knight.X}");
+
+        InputState.PressKey(KeyCode.RightArrow);
+        foreach (float top in new[] { 1f, 2f })
+        {
+            // Standing on the top for a few frames, not perched on its edge a few centimetres lower.
+            int standing = 0;
+            bool up = run.Runner.RunUntil(() =>
+            {
+                standing = run.Rig.Knight._isGrounded && run.Knight.Y > top - 0.02f ? standing + 1 : 0;
+                return standing >= 5;
+            }, 240);
+            Assert.True(up, $"the knight is at {run.Knight}, not up on the step {top} high");
+            _output.WriteLine($"up on the step {top} high at {run.Knight}, frame {run.Runner.FramesRun}");
         }
     }
 }

@@ -8,6 +8,7 @@ using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
+using Orrinvale.Game.Scenes;
 using Orrinvale.Game.Scenes.Levels;
 using Orrinvale.Game.Unlockables;
 using Orrinvale.Game.Unlockables.Stands;
@@ -22,7 +23,6 @@ namespace Orrinvale.Game.Tests.Scenes.Levels;
 public sealed class Level00Tests : IDisposable
 {
     public const string PATH = "levels/Level00.tmj";
-    private const string PREVIEW_VARIABLE = "ORRINVALE_LEVEL_PREVIEW";
 
     /// <summary>Templates the level names that the game does not register yet.</summary>
     private static readonly HashSet<string> s_notYetRegistered = new()
@@ -47,13 +47,8 @@ public sealed class Level00Tests : IDisposable
         StandTemplates.RegisterAll();
         CheckPointTemplates.RegisterAll();
         AchievementTemplates.RegisterAll();
-        // The stands show the items of the unlockable managers, which the bootstrap scene holds.
-        using (BuildScopes.Begin())
-        {
-            new SceneObject("PlayerSkinManager").AddComponent<PlayerSkinManager>()._data = UnlockableAssets.PlayerSkins;
-            new SceneObject("PlayerSwordSkinManager").AddComponent<PlayerSwordSkinManager>()._data = UnlockableAssets.PlayerSwordSkins;
-            new SceneObject("AchievementManager").AddComponent<AchievementManager>()._data = UnlockableAssets.Achievements;
-        }
+        AreaLinkTemplates.RegisterAll();
+        LevelTestContent.AddUnlockableManagers();
         Template.Register("StageManager", root => root.AddComponent(new StageManager()));
         _level = TiledLevel.LoadAndBuild(PATH);
         _stages = StageManager.Instance;
@@ -118,54 +113,10 @@ public sealed class Level00Tests : IDisposable
     }
 
     [Fact]
-    public void EveryStage_HasAStepWalkingCannotClimb_AndAPit_EachHigherAndWiderThanTheLast()
-    {
-        int lastRise = 0;
-        int lastPit = 0;
-        for (int stage = 0; stage < 5; stage++)
-        {
-            SurfaceAt(stage, out Func<int, int> height, out Func<int, bool> hazard);
-            int from = stage == 0 ? 0 : 30 * stage - 8;
-            int to = 30 * (stage + 1) - 9;
-            int rise = 0;
-            int pit = 0;
-            int run = 0;
-            for (int x = from; x <= to; x++)
-            {
-                rise = Math.Max(rise, height(x + 1) - height(x));
-                run = hazard(x) ? run + 1 : 0;
-                pit = Math.Max(pit, run);
-            }
-            Assert.True(rise > lastRise, $"stage {stage}: its highest step is {rise}, stage {stage - 1}'s was {lastRise}");
-            Assert.True(pit > lastPit, $"stage {stage}: its widest spike pit is {pit}, stage {stage - 1}'s was {lastPit}");
-            lastRise = rise;
-            lastPit = pit;
-        }
-    }
+    public void EveryStage_HasAStepWalkingCannotClimb_AndAPit_EachHigherAndWiderThanTheLast() => LevelSurface.AssertObstaclesGrow(PATH, 5, 30);
 
     [Fact]
-    public void ObjectReferences_NameObjectsOfTheMap_AndParentsFormNoLoop()
-    {
-        TiledMap map = TiledReader.ReadMap(PATH);
-        Dictionary<int, TiledObject> objects = AllObjects(map.Layers).ToDictionary(o => o.Id);
-
-        foreach (TiledObject obj in objects.Values)
-        {
-            for (int i = 0; i < obj.Properties.Count; i++)
-            {
-                TiledProperty p = obj.Properties[i];
-                if (p.Type == "object")
-                {
-                    Assert.True(objects.ContainsKey(int.Parse(p.Text)), $"{obj.Describe()}: \"{p.Name}\" names no object ({p.Text})");
-                }
-            }
-            var seen = new HashSet<int>();
-            for (TiledObject o = obj; o.Properties.Find("parent") is TiledProperty parent; o = objects[int.Parse(parent.Text)])
-            {
-                Assert.True(seen.Add(o.Id), $"{obj.Describe()}: its parents loop");
-            }
-        }
-    }
+    public void ObjectReferences_NameObjectsOfTheMap_AndParentsFormNoLoop() => MapReferences.AssertResolve(PATH);
 
     [Fact]
     public void DragonsRoom_CarriesTheDragon_ItsGreeting_AndTheFirstTriggerCompletesTheDragonPrompt()
@@ -231,93 +182,14 @@ public sealed class Level00Tests : IDisposable
         Assert.Equal(expected, areas.Select(a => (a._id, a._requiredSwordLength, a.GetComponent<TriggerArea>()._size)).OrderBy(a => a._id));
     }
 
-    private static IEnumerable<TiledObject> AllObjects(IReadOnlyList<TiledLayer> layers)
-        => layers.SelectMany(l => l.Kind == TiledLayerKind.Group ? AllObjects(l.Layers) : l.Objects);
-
     [Fact]
-    public void EveryStage_IsDrawnWithGroundBelowAndSkyAbove()
-    {
-        var camera = new SceneObject("camera").AddComponent<Engine.Rendering.PixelPerfectCamera>();
-        var rasterizer = new LevelRasterizer();
-        string folder = Environment.GetEnvironmentVariable(PREVIEW_VARIABLE);
-        TiledMap map = TiledReader.ReadMap(PATH);
-        for (int stage = 0; stage < 5; stage++)
-        {
-            _stages.SetStage(stage);
-            var views = new List<PngImage>();
-            var marked = new List<PngImage>();
-            foreach (float x in new[] { -24f, 16f, 56f, 96f, 136f, 156f })
-            {
-                camera.Transform.Position = new Vector3(x, 7.25f, 0f);
-                _runner.Frame();
-                PngImage view = rasterizer.RenderView(new Vector2(x, 7.25f));
-                uint clear = 0x181425FFu;
-                Assert.NotEqual(clear, view.GetPixel(320, 0));
-                Assert.NotEqual(clear, view.GetPixel(320, 359));
-                views.Add(view);
-                if (!string.IsNullOrEmpty(folder))
-                {
-                    PngImage copy = rasterizer.RenderView(new Vector2(x, 7.25f));
-                    LevelPreview.MarkObjects(copy, new Vector2(x - 20f, 7.25f + 11.25f), map, stage, "Dragon's room", new Vector2(30f * stage, 0f));
-                    marked.Add(copy);
-                }
-            }
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-                LevelPreview.Strip(views).Save(Path.Combine(folder, $"Level00_stage{stage}.png"));
-                LevelPreview.Strip(marked).Save(Path.Combine(folder, $"Level00_stage{stage}_objects.png"));
-            }
-        }
-    }
+    public void EveryStage_IsDrawnWithGroundBelowAndSkyAbove() =>
+        LevelPreview.DrawStages(_runner, _stages, PATH, "Dragon's room", 30f, [-24f, 16f, 56f, 96f, 136f, 156f], 7.25f, "Level00");
 
-    /// <summary>
-    /// The walkable surface of stage <paramref name="stage"/>, read from the map's colliding tile layers
-    /// of stages 0 to it: per column x, the height of the ground (the top of the solid cells that stand
-    /// on the floor, or the bottom of a pit dug into it), and whether spikes lie on that ground.
-    /// </summary>
     private static void SurfaceAt(int stage, out Func<int, int> height, out Func<int, bool> hazard)
     {
-        TiledMap map = TiledReader.ReadMap(PATH);
-        int originColumn = (int)(map.Properties.GetFloat("originX", 0f) / map.TileWidth);
-        int originRow = (int)(map.Properties.GetFloat("originY", 0f) / map.TileHeight);
-        var solid = new HashSet<(int, int)>();
-        var spikes = new HashSet<(int, int)>();
-        foreach (TiledLayer group in map.Layers.Where(l => l.Kind == TiledLayerKind.Group && int.Parse(l.Name["Stage ".Length..]) <= stage))
-        {
-            foreach (TiledLayer layer in group.Layers.Where(l => l.Kind == TiledLayerKind.Tiles && l.Properties.GetBool("collision", true)))
-            {
-                for (int i = 0; i < layer.Data.Length; i++)
-                {
-                    uint gid = layer.Data[i] & 0x0FFFFFFF;
-                    TiledTileset tileset = gid == 0 ? null : map.FindTileset(gid);
-                    TiledTile tile = tileset?.GetTile((int)(gid - tileset.FirstGid));
-                    var cell = (i % layer.Width - originColumn, originRow - 1 - i / layer.Width);
-                    if (tile?.IsSolid == true)
-                    {
-                        solid.Add(cell);
-                    }
-                    if (tile?.IsHazard == true)
-                    {
-                        spikes.Add(cell);
-                    }
-                }
-            }
-        }
-        height = x =>
-        {
-            int y = 0;
-            while (solid.Contains((x, y)))
-            {
-                y++;
-            }
-            while (y == 0 && !solid.Contains((x, -1)) || y < 0 && y > -4 && !solid.Contains((x, y - 1)))
-            {
-                y--;
-            }
-            return y;
-        };
-        Func<int, int> ground = height;
-        hazard = x => spikes.Contains((x, ground(x)));
+        var surface = new LevelSurface(PATH, stage);
+        height = surface.Height;
+        hazard = surface.Hazard;
     }
 }

@@ -108,6 +108,71 @@ public sealed class LevelCollisionTests : IDisposable
     }
 
     [Fact]
+    public void PreparedStageOutlines_AreTheOutlinesWorkedOutAfresh_AndOtherSwitchesStillRebuild()
+    {
+        // Three stage groups, a layer under each, one under no stage, and one in stage 1 that starts off.
+        const int W = 12;
+        const int H = 4;
+        var stages = new List<SceneObject>();
+        var layers = new List<(SceneObject Layer, bool[] Solid)>();
+        SceneObject Layer(string name, Transform parent, int fromX, int toX, int row)
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.SetParent(parent, keepWorldPlacement: false);
+            bool[] cells = new bool[W * H];
+            for (int x = fromX; x < toX; x++)
+            {
+                cells[x + row * W] = true;
+            }
+            layers.Add((obj, cells));
+            return obj;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var group = new SceneObject("Stage " + i);
+            stages.Add(group);
+            Layer("Ground " + i, group.Transform, 4 * i, 4 * i + 4, 0);
+        }
+        Layer("Backdrop", null, 0, 2, 3);
+        Layer("Hidden", stages[1].Transform, 5, 7, 2).SetActive(false);
+        LevelCollision Collision(bool prepare)
+        {
+            LevelCollision collision = LevelCollision.Create(null, W, H, Vector2.One, Vector2.Zero);
+            foreach ((SceneObject layer, bool[] solid) in layers)
+            {
+                collision.AddLayer(layer, solid, new bool[W * H]);
+            }
+            if (prepare)
+            {
+                collision.PrepareStages(stages);
+            }
+            return collision;
+        }
+        LevelCollision prepared = Collision(prepare: true);
+        LevelCollision fresh = Collision(prepare: false);
+
+        foreach (int stage in new[] { 2, 0, 1 })
+        {
+            for (int i = 0; i < stages.Count; i++)
+            {
+                stages[i].SetActive(i <= stage);
+            }
+            prepared.Refresh();
+            fresh.Refresh();
+            Assert.Equal(Outlines(fresh.Solid), Outlines(prepared.Solid));
+        }
+        // A switch no stage makes: the outline is made afresh for it.
+        layers[3].Layer.SetActive(false);
+        layers[4].Layer.SetActive(true);
+        prepared.Refresh();
+        fresh.Refresh();
+        Assert.Equal(Outlines(fresh.Solid), Outlines(prepared.Solid));
+        Assert.Equal(2, prepared.Solid.OutlineCount);
+    }
+
+    private static Vector2[][] Outlines(CompositeShape shape) => Enumerable.Range(0, shape.OutlineCount).Select(shape.GetOutline).ToArray();
+
+    [Fact]
     public void Collision_MergesTheFloorsOfBothStagesIntoOneOutline()
     {
         _runner.Frame();

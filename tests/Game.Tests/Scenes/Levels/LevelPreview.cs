@@ -1,4 +1,8 @@
 using System.Numerics;
+using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Rendering;
+using Orrinvale.Engine.Runtime;
+using Orrinvale.Game.Core;
 using Orrinvale.Game.Scenes.Levels;
 
 namespace Orrinvale.Game.Tests.Scenes.Levels;
@@ -10,6 +14,55 @@ namespace Orrinvale.Game.Tests.Scenes.Levels;
 /// </summary>
 internal static class LevelPreview
 {
+    private const string PREVIEW_VARIABLE = "ORRINVALE_LEVEL_PREVIEW";
+
+    /// <summary>The colour the rasterizer clears to: a view showing it at its top or bottom edge has a hole.</summary>
+    private const uint CLEAR = 0x181425FFu;
+
+    /// <summary>
+    /// Draws every stage of the built level at <paramref name="path"/> as views centred at
+    /// (<paramref name="viewXs"/>, <paramref name="viewY"/>) and checks each is drawn from its top
+    /// edge to its bottom edge; with ORRINVALE_LEVEL_PREVIEW set to a folder, writes each stage's
+    /// strip there as "<paramref name="name"/>_stageN.png", and a copy with the map's objects marked
+    /// (those of <paramref name="movingLayer"/> moved <paramref name="spacing"/> per stage).
+    /// </summary>
+    public static void DrawStages(HeadlessRunner runner, StageManager stages, string path, string movingLayer, float spacing,
+        float[] viewXs, float viewY, string name)
+    {
+        var camera = new SceneObject("camera").AddComponent<PixelPerfectCamera>();
+        var rasterizer = new LevelRasterizer();
+        string folder = Environment.GetEnvironmentVariable(PREVIEW_VARIABLE);
+        TiledMap map = TiledReader.ReadMap(path);
+        for (int stage = 0; stage < stages._stages.Length; stage++)
+        {
+            stages.SetStage(stage);
+            var views = new List<PngImage>();
+            var marked = new List<PngImage>();
+            foreach (float x in viewXs)
+            {
+                var centre = new Vector2(x, viewY);
+                camera.Transform.Position = new Vector3(centre, 0f);
+                runner.Frame();
+                PngImage view = rasterizer.RenderView(centre);
+                Assert.NotEqual(CLEAR, view.GetPixel(320, 0));
+                Assert.NotEqual(CLEAR, view.GetPixel(320, 359));
+                views.Add(view);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    PngImage copy = rasterizer.RenderView(centre);
+                    MarkObjects(copy, centre + new Vector2(-20f, 11.25f), map, stage, movingLayer, new Vector2(spacing * stage, 0f));
+                    marked.Add(copy);
+                }
+            }
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+                Strip(views).Save(Path.Combine(folder, $"{name}_stage{stage}.png"));
+                Strip(marked).Save(Path.Combine(folder, $"{name}_stage{stage}_objects.png"));
+            }
+        }
+    }
+
     public static PngImage Strip(IReadOnlyList<PngImage> views)
     {
         int width = views.Sum(v => v.Width);

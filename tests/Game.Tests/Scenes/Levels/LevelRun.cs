@@ -34,7 +34,7 @@ internal sealed class LevelRun : IDisposable
         StageManager.s_resetStage = stage;
         Rig = PlayerRig.Build(new Vector3(startX, 0f, 0f));
         director._camController = Rig.Camera;
-        TiledLevel.LoadAndBuild(Level00Tests.PATH);
+        Level = TiledLevel.LoadAndBuild(Level00Tests.PATH);
         director.StartGame();
         // Start hooks run and the knight settles on the ground.
         Runner.Frames(20);
@@ -43,6 +43,9 @@ internal sealed class LevelRun : IDisposable
     public HeadlessRunner Runner { get; }
 
     public PlayerRig Rig { get; }
+
+    /// <summary>The level as built: its root holds every placed object.</summary>
+    public LevelBuild Level { get; }
 
     public Vector3 Knight => Rig.Knight.Transform.Position;
 

@@ -1,4 +1,6 @@
 using Orrinvale.Engine.Content;
+using Orrinvale.Engine.Core;
+using Orrinvale.Game.Unlockables;
 
 namespace Orrinvale.Game.Tests.Scenes.Levels;
 
@@ -40,6 +42,20 @@ internal sealed class LevelTestContent : IDisposable
                 }
             }
             throw new InvalidOperationException("The tests do not run inside a checkout with a content folder.");
+        }
+    }
+
+    /// <summary>
+    /// The three unlockable managers with the committed items, as the bootstrap scene holds them:
+    /// the main level's stands show their items.
+    /// </summary>
+    public static void AddUnlockableManagers()
+    {
+        using (BuildScopes.Begin())
+        {
+            new SceneObject("PlayerSkinManager").AddComponent<PlayerSkinManager>()._data = UnlockableAssets.PlayerSkins;
+            new SceneObject("PlayerSwordSkinManager").AddComponent<PlayerSwordSkinManager>()._data = UnlockableAssets.PlayerSwordSkins;
+            new SceneObject("AchievementManager").AddComponent<AchievementManager>()._data = UnlockableAssets.Achievements;
         }
     }
 

@@ -3,13 +3,14 @@ using static Orrinvale.ContentGen.Audio.Music.Instruments;
 namespace Orrinvale.ContentGen.Audio.Music;
 
 /// <summary>
-/// The three tunes. Title: a slow D Dorian air on flute over lute and a drone. Game: a brisk
+/// The tunes. Title: a slow D Dorian air on flute over lute and a drone. Game: a brisk
 /// A-minor march on a chiptune lead with lute, bass and drums, played twice with more drive the
-/// second time. Win: a C-major fanfare for brass.
+/// second time. Win: a C-major fanfare for brass. Caves: a slow E Phrygian lament for the caves
+/// under the castle, a low flute over a dark drone, sparse lute drops and a heartbeat tom.
 /// </summary>
 internal static class Songs
 {
-    public static IEnumerable<Song> All() => [Title(), Game(), Win()];
+    public static IEnumerable<Song> All() => [Title(), Game(), Win(), Caves()];
 
     private static Song Title()
     {
@@ -81,5 +82,26 @@ internal static class Songs
             new Part(Instrument.Drums, Score.Drums("....x..o....x.oo", 16, SNARE, fill: "x.ooxoo.x.oox.xx"), 0.28),
             new Part(Instrument.Drums, Score.Drums("o.o.o.o.o.o.o.o.", 16, HAT), 0.14),
         ], 0.35, 13);
+    }
+
+    private static Song Caves()
+    {
+        // The half-step above the root (F over E) gives the caves their unease.
+        string[] chords = ["Em", "F", "Em", "Em", "Am", "F", "G", "Em", "Em", "F", "Dm", "Am", "C", "F", "B", "Em"];
+        string melody =
+            "E4:3 F4:1 G4:2 F4:1 E4:1 B3:4 r:2 E4:1 G4:1 " +
+            "A4:2 G4:1 F4:1 E4:4 r:4 " +
+            "C5:2 B4:1 A4:1 F4:2 A4:2 G4:3 F4:1 E4:4 " +
+            "E4:1 F4:1 G4:1 B4:1 C5:3 B4:1 A4:2 F4:2 D4:4 " +
+            "E4:2 G4:2 A4:4 C5:2 B4:1 A4:1 F4:4 D#4:3 F#4:1 E4:4";
+        return new Song("caves", 72, 16,
+        [
+            new Part(Instrument.Flute, Score.Melody(melody, 0, -12, 0.75), 0.36),
+            new Part(Instrument.Lute, Score.Arpeggio(chords, 52, 1.0, [0, 4, 2, 3], 0.4), 0.24),
+            new Part(Instrument.Pad, Score.Held(chords, 40), 0.2),
+            new Part(Instrument.Bass, Score.Bass(chords, 28, "0:3 2:1", 0.6), 0.32),
+            new Part(Instrument.Drums, Score.Drums("x..o............", 16, TOM), 0.3),
+            new Part(Instrument.Drums, Score.Drums("..........o.....", 16, TAMBOURINE, fill: "......o.....o..."), 0.06),
+        ], 0.6, 14);
     }
 }
