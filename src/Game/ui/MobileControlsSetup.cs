@@ -7,8 +7,9 @@ namespace Orrinvale.Game.UI;
 
 /// <summary>
 /// Builds the touch form's on-screen controls: the walking buttons in the window's bottom-left
-/// corner, the sword buttons in its bottom-right corner and the checkpoint button above them, each drawn at the
-/// sheet's size (36 pixels) and sunk while a finger rests on it. The panel shows itself only in the
+/// corner with the interact button above them, the sword buttons in its bottom-right corner with the
+/// checkpoint button above them, each drawn at the sheet's size (36 pixels) and sunk while a finger
+/// rests on it. The panel shows itself only in the
 /// touch form.
 /// </summary>
 public static class MobileControlsSetup
@@ -25,6 +26,9 @@ public static class MobileControlsSetup
             _swordLeft = Hold(root, "Sword Left", "ui_touch_sword_left", bottomRight, new Vector2(-EDGE - STEP, EDGE)),
             _swordRight = Hold(root, "Sword Right", "ui_touch_sword_right", bottomRight, new Vector2(-EDGE, EDGE)),
         };
+        // Over the walking buttons: a shop, a door or a character is used standing still, with the
+        // walking thumb free, while the sword's thumb stays on its buttons.
+        panel._interact = Hold(root, "Interact", "ui_touch_interact", bottomLeft, new Vector2(EDGE + STEP / 2f, EDGE + STEP));
         HoldableButton checkpoint = Hold(root, "Checkpoint", "ui_touch_checkpoint", bottomRight, new Vector2(-EDGE, EDGE + STEP));
         checkpoint.Clicked += panel.Checkpoint;
         root.AddComponent(panel);

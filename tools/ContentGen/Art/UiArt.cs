@@ -46,6 +46,7 @@ internal static class UiArt
                      ("sword_left", (c, col) => Curl(c, -1, col)),
                      ("sword_right", (c, col) => Curl(c, 1, col)),
                      ("checkpoint", FlagGlyph),
+                     ("interact", HandGlyph),
                  ])
         {
             sheet.AddCentred("ui_touch_" + name, Touch(glyph, false));
@@ -243,6 +244,21 @@ internal static class UiArt
         c.FillRect(11, 8, 2, 20, col);
         c.FillPolygon([(13, 8), (26, 12), (13, 17)], RED_2);
         c.Line(13, 9, 22, 11, FIRE_2);
+    }
+
+    /// <summary>An open hand, palm out, fingers up: reach for what is in front of the knight.</summary>
+    private static void HandGlyph(Canvas c, byte col)
+    {
+        // Four fingers a pixel apart (the outline drawn after runs between them), the little one shortest.
+        foreach (var (x, top) in ((int, int)[])[(12, 11), (15, 9), (18, 10), (21, 12)])
+        {
+            c.FillRect(x, top + 1, 2, 18 - top, col);
+            c.Line(x, top, x + 1, top, col);
+        }
+        c.FillRect(12, 18, 11, 6, col);
+        c.FillEllipse(17.5, 24, 5.5, 3, col);
+        // The thumb reaches out to the lower left.
+        c.FillPolygon([(12, 19), (8, 14.5), (6.5, 16), (11.5, 24)], col);
     }
 
     private static Canvas Logo()
