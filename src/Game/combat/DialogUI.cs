@@ -104,8 +104,10 @@ public sealed class DialogUI : SceneComponent
 
     /// <summary>
     /// Shows <paramref name="dialog"/>: it replaces whatever the bubble shows and the bubble pops in
-    /// from a tenth of its size with a slight overshoot. A null or empty line changes nothing, and
-    /// so does any line while the characters are silenced (see <see cref="Silence"/>).
+    /// from a tenth of its size with a slight overshoot. Another bubble that would lie under it
+    /// (shown, popping in or popping out) goes at once: two characters never speak over each other.
+    /// A null or empty line changes nothing, and so does any line while the characters are silenced
+    /// (see <see cref="Silence"/>).
     /// </summary>
     public void ShowDialog(string dialog)
     {
@@ -122,6 +124,7 @@ public sealed class DialogUI : SceneComponent
         _text.Text = dialog;
         FitToText();
         bubble.SetActive(true);
+        TakeTheWord();
         bubble.Transform.LocalScale = new Vector3(SMALL_SCALE);
         // Without completions, so a running pop-out never hides the new line.
         Tweens.Cancel(bubble);
@@ -156,6 +159,39 @@ public sealed class DialogUI : SceneComponent
     }
 
     protected override void OnDestroy() => s_bubbles.Remove(this);
+
+    // The newest line has the word: every other bubble its full-size box overlaps is put away at once
+    // (a pop-out would still show it under the new line for its whole length).
+    private void TakeTheWord()
+    {
+        (Vector2 lo, Vector2 hi) = FullSizeBounds();
+        for (int i = s_bubbles.Count - 1; i >= 0; i--)
+        {
+            DialogUI other = s_bubbles[i];
+            if (other == this || !other.Exists() || !other.IsShown || !other._text.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            (Vector2 a, Vector2 b) = other.FullSizeBounds();
+            if (a.X < hi.X && lo.X < b.X && a.Y < hi.Y && lo.Y < b.Y)
+            {
+                Tweens.Cancel(other._text.SceneObject);
+                other._text.SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    // The bubble's world box (x, y) at its full size, whatever scale its pop has reached.
+    private (Vector2 Min, Vector2 Max) FullSizeBounds()
+    {
+        Transform t = _text.SceneObject.Transform;
+        Vector3 scale = t.LocalScale;
+        t.LocalScale = Vector3.One;
+        UIRect rect = _text.Rect;
+        (Vector2 Min, Vector2 Max) bounds = rect == null ? default : rect.WorldBoundsOf(rect.LocalRect);
+        t.LocalScale = scale;
+        return bounds;
+    }
 
     private static void Forget()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orrinvale.Engine.Core;
 using Orrinvale.Engine.UI;
 using Orrinvale.Engine.UI.Text;
 using Orrinvale.Game.Combat;
@@ -140,5 +141,37 @@ public sealed class DialogUITests : IDisposable
         ui.ShowDialog("Now I may speak");
         Assert.True(ui.IsShown);
         Assert.Equal("Now I may speak", ui._text.Text);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.5f, false)]
+    [InlineData(30f, true)]
+    public void ANewLine_PutsAwayABubbleItWouldLieOver_AtOnce_AndLeavesOneApart(float apart, bool bothShown)
+    {
+        DialogUI first = Placed(0f);
+        DialogUI second = Placed(apart);
+        first.ShowDialog("Steel Sword");
+        _scene.Seconds(0.5f);
+        // Also while the first pops out, as a stand's does when the knight walks on to the next.
+        first.Hide();
+        _scene.Frames(2);
+
+        second.ShowDialog("Black Sword");
+        Assert.Equal(bothShown, first.IsShown);
+        Assert.True(second.IsShown);
+        _scene.Seconds(0.5f);
+        Assert.True(second.IsShown);
+        Assert.Equal("Black Sword", second._text.Text);
+    }
+
+    // A bubble 4 units wide and 2 high, its centre at x = <paramref name="x"/>.
+    private static DialogUI Placed(float x)
+    {
+        var root = new SceneObject("Speaker");
+        root.Transform.Position = new Vector3(x, 0f, 0f);
+        DialogUI ui = CombatScene.Bubble(root);
+        ui._text.Rect.Size = new Vector2(4f, 2f);
+        return ui;
     }
 }
