@@ -30,6 +30,9 @@ internal sealed class MainLevelTextRun : IDisposable
 
     private const int WIN_SCREEN_FRAMES = 900;
 
+    // Fifteen seconds of walking in the touch form: the length of the hall.
+    private const int TOUCH_WALK_FRAMES = 900;
+
     // The committed run takes under five minutes: 18 000 frames.
     private const int MAX_FRAMES = 30_000;
 
@@ -52,6 +55,9 @@ internal sealed class MainLevelTextRun : IDisposable
 
     /// <summary>What the run showed, by moment: the words of every line seen at least once.</summary>
     public HashSet<string> WordsSeen { get; } = new();
+
+    /// <summary>The on-screen buttons seen at least once, by their objects.</summary>
+    public HashSet<string> ButtonsSeen { get; } = new();
 
     public void Run(bool touchForm)
     {
@@ -91,6 +97,7 @@ internal sealed class MainLevelTextRun : IDisposable
             _runner.Play(RunReplay.TitleKey());
             _runner.Frames(120);
             Look("the touch form's game");
+            WalkOnTouch();
         }
         LookAtThePauseMenu();
     }
@@ -139,10 +146,34 @@ internal sealed class MainLevelTextRun : IDisposable
         {
             WordsSeen.Add(text.Words);
         }
+        ButtonsSeen.UnionWith(_audit.Buttons);
         foreach (TextLayoutAudit.Clash clash in clashes)
         {
             _clashes.TryAdd(clash.Key, moment + ": " + clash.Description);
         }
+    }
+
+    // A finger held on the walk-left button takes the knight from the start into the hall, past its
+    // prompts, characters and stands to the cellar door, as a player of the touch form would go.
+    private void WalkOnTouch()
+    {
+        HoldableButton walk = MobileControlsUI.Instance._moveLeft;
+        Vector3 centre = walk.Transform.Position;
+        // Canvas pixels (y up) to window pixels (y down): headless, the window is the reference view.
+        var finger = new Vector2(centre.X, Screen.REFERENCE_HEIGHT - centre.Y);
+        InputState.SetTouches([new Touch(0, finger, TouchPhase.Began)]);
+        _runner.Frame();
+        InputState.SetTouches([new Touch(0, finger, TouchPhase.Stationary)]);
+        for (int frame = 1; frame <= TOUCH_WALK_FRAMES; frame++)
+        {
+            _runner.Frame();
+            if (frame % LOOK_EVERY == 0)
+            {
+                Look($"walking on touch, frame {frame}, the knight at {PlayerController.Instance?._playerActor?.Transform.Position.X:0.#} m");
+            }
+        }
+        InputState.SetTouches(ReadOnlySpan<Touch>.Empty);
+        _runner.Frames(2);
     }
 
     private void LookAtThePauseMenu()

@@ -18,7 +18,10 @@ namespace Orrinvale.Desktop.Tests.Interface;
 /// fills, framed panels and buttons, pictures without a see-through pixel) with its place in the
 /// drawing order. Two lines clash where their boxes overlap and no opaque picture drawn after the
 /// lower one covers the overlap: there both would be seen, one over the other. A label's shadow is
-/// part of its label, never a clash.
+/// part of its label, never a clash. The touch form's on-screen buttons are looked at too: a button
+/// clashes with any other button and any line of the interface its picture overlaps, whichever is
+/// drawn first, since a finger on it would hide or press the other. The world's lines (signs, stands,
+/// bubbles) pass under the buttons as the view moves, as the world itself does, and are left out.
 /// </summary>
 internal sealed class TextLayoutAudit
 {
@@ -32,11 +35,12 @@ internal sealed class TextLayoutAudit
     private readonly Dictionary<SpriteSheet, ImageResult> _sheetPixels = new();
     private readonly List<Text> _texts = new();
     private readonly List<Cover> _covers = new();
+    private readonly List<(string Path, Box Box)> _buttons = new();
     private readonly HashSet<TextLabel> _shadows = new();
     private int _order;
 
     /// <summary>One visible line of text: its words, the object that draws it, its box and its place in the drawing order.</summary>
-    public readonly record struct Text(string Words, string Path, Box Box, int Order);
+    public readonly record struct Text(string Words, string Path, Box Box, int Order, bool InWorld);
 
     public readonly record struct Cover(Box Box, int Order);
 
@@ -55,6 +59,9 @@ internal sealed class TextLayoutAudit
     /// <summary>The lines of text the last <see cref="Look"/> found.</summary>
     public IReadOnlyList<Text> Texts => _texts;
 
+    /// <summary>The on-screen buttons the last <see cref="Look"/> found, by their objects.</summary>
+    public IEnumerable<string> Buttons => _buttons.Select(b => b.Path);
+
     /// <summary>Two lines seen over each other: which (by their objects and words) and where.</summary>
     public readonly record struct Clash(string Key, string Description);
 
@@ -63,6 +70,7 @@ internal sealed class TextLayoutAudit
     {
         _texts.Clear();
         _covers.Clear();
+        _buttons.Clear();
         _shadows.Clear();
         _order = 0;
         var canvases = new List<Canvas>();
@@ -97,6 +105,24 @@ internal sealed class TextLayoutAudit
                     $"\"{a.Words}\" at {a.Box} and \"{b.Words}\" at {b.Box}"));
             }
         }
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            (string path, Box box) = _buttons[i];
+            for (int j = i + 1; j < _buttons.Count; j++)
+            {
+                if (!box.Intersect(_buttons[j].Box).IsEmpty)
+                {
+                    clashes.Add(new Clash($"{path} / {_buttons[j].Path}", $"buttons at {box} and {_buttons[j].Box}"));
+                }
+            }
+            foreach (Text text in _texts)
+            {
+                if (!text.InWorld && !box.Intersect(text.Box).IsEmpty)
+                {
+                    clashes.Add(new Clash($"{path} / {text.Path} \"{Short(text.Words)}\"", $"button at {box} and \"{text.Words}\" at {text.Box}"));
+                }
+            }
+        }
         return clashes;
     }
 
@@ -123,6 +149,11 @@ internal sealed class TextLayoutAudit
                     break;
                 case Image image when image.IsActiveAndEnabled && canvas.RenderMode == CanvasRenderMode.Screen:
                     AddCover(canvas, image);
+                    if (obj.GetComponent<HoldableButton>() is { IsActiveAndEnabled: true } && image.Rect != null)
+                    {
+                        Vector4 r = image.Rect.LocalRect;
+                        _buttons.Add((PathOf(obj), ToView(canvas, image.Rect, r.X, r.Y, r.Z, r.W)));
+                    }
                     break;
             }
         }
@@ -159,7 +190,7 @@ internal sealed class TextLayoutAudit
             Box box = ToView(canvas, label.Rect, left, baseline - below, left + line.Width, baseline + above);
             if (!box.IsEmpty)
             {
-                _texts.Add(new Text(LineText(layout, line), path, box, _order));
+                _texts.Add(new Text(LineText(layout, line), path, box, _order, canvas.RenderMode == CanvasRenderMode.World));
             }
         }
     }

@@ -2,7 +2,10 @@ using Xunit.Abstractions;
 
 namespace Orrinvale.Desktop.Tests.Interface;
 
-/// <summary>No text lies over another where both are seen, anywhere a player can get in the main level.</summary>
+/// <summary>
+/// No text lies over another where both are seen, anywhere a player can get in the main level, and in
+/// the touch form no on-screen button lies over another button or a text.
+/// </summary>
 public sealed class TextOverlapTests
 {
     private readonly ITestOutputHelper _output;
@@ -26,10 +29,15 @@ public sealed class TextOverlapTests
         Assert.True(run.Looks > (touchForm ? 5 : 1000), $"only {run.Looks} looks");
         // What the run is meant to show did come up, so a silent screen cannot pass for a tidy one.
         string[] expected = touchForm
-            ? ["Resume", "Settings", "Tap to start"]
+            ? ["Resume", "Settings", "Tap to start", "Steel Sword", "The cellar stair."]
             : ["Resume", "Settings", "Controls", "Quit", "The Dragon is Defeated", "Press any key to start", "Walk with A and D", "NEW", "EQUIPED",
                 "Touch the dragon's head", "No browser could open the link. Visit"];
         Assert.All(expected, words => Assert.Contains(run.WordsSeen, seen => seen.Contains(words, StringComparison.Ordinal)));
+        if (touchForm)
+        {
+            Assert.All(["Move Left", "Move Right", "Sword Left", "Sword Right", "Checkpoint", "Interact"],
+                button => Assert.Contains(run.ButtonsSeen, seen => seen.EndsWith("/" + button, StringComparison.Ordinal)));
+        }
         Assert.Empty(run.Clashes);
     }
 }
