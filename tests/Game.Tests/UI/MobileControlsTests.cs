@@ -3,10 +3,10 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Rendering;
-using Orrinvale.Game.Combat;
 using Orrinvale.Game.Combat.Weapons;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Tests.Player;
 using Orrinvale.Game.UI;
 
 namespace Orrinvale.Game.Tests.UI;
@@ -204,23 +204,6 @@ public sealed class MobileControlsTests : IDisposable
         Assert.Equal(1, ability.Uses);
         _scene.Tap(_scene.Player.Controller._interactKey);
         Assert.Equal(2, ability.Uses);
-    }
-
-    private sealed class CountingTarget : IInteractable
-    {
-        public int Interactions { get; private set; }
-
-        public bool CanInteract() => true;
-
-        public void Interact() => Interactions++;
-
-        public void OnInteractionRangeEntered()
-        {
-        }
-
-        public void OnInteractionRangeExited()
-        {
-        }
     }
 
     private sealed class CountingAbility : BaseUsable
