@@ -368,6 +368,8 @@ public sealed class PauseMenuTests : IDisposable
             _scene.Runner.Frames(4);
 
             Assert.True(Application.QuitRequested);
+            // The write lands on the file worker, which the program's shutdown waits for.
+            FileWorker.WaitForAll();
             Assert.True(File.Exists(_scene.Home.PathOf(SaveLoadManager.AUTO_SAVE_NAME)));
         }
         finally
