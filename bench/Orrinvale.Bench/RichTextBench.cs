@@ -26,7 +26,7 @@ public class RichTextBench
     [GlobalSetup]
     public void Setup()
     {
-        _font = FontStashMetrics.FromFile(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DotGothic16-Regular.ttf"));
+        _font = GameFonts.LoadFrom(Path.Combine(AppContext.BaseDirectory, "content"));
         _timerFormat = new RichTextFormat(16f, 120f, 24f);
         _hudFormat = new RichTextFormat(16f, 200f, 60f)
         {

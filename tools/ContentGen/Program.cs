@@ -92,6 +92,7 @@ internal static class Program
         content.WriteAnimations(animationFolder);
 
         WriteIcon(Path.Combine(root, "icon"), preview);
+        WriteFigureFont(Path.Combine(root, "fonts"));
         WriteSounds(Path.Combine(root, "sounds"));
         WriteMusic(Path.Combine(root, "music"));
 
@@ -141,6 +142,13 @@ internal static class Program
             Preview.Icons(preview, pictures);
     }
 
+    private static void WriteFigureFont(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, Fonts.FigureFont.FILE_NAME), Fonts.FigureFont.Build());
+        Console.WriteLine($"font {Fonts.FigureFont.FILE_NAME}: {Fonts.FigureFont.Glyphs().Count} glyphs");
+    }
+
     private static void WriteSounds(string folder)
     {
         Directory.CreateDirectory(folder);
@@ -151,7 +159,7 @@ internal static class Program
             s.RemoveDc();
             s = s.TrimTail();
             s.Declick();
-            s.Normalise(-1.5);
+            Mastering.MasterEffect(name, s);
             s.WriteWav(Path.Combine(folder, name + ".wav"));
             count++;
         }

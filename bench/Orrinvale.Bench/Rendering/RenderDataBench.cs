@@ -26,7 +26,7 @@ public class RenderDataBench
     [GlobalSetup]
     public void Setup()
     {
-        _fonts = FontStashMetrics.FromFile(ContentPaths.Resolve("fonts/DotGothic16-Regular.ttf"));
+        _fonts = GameFonts.Load();
         TextLabel.FontMetrics = _fonts;
         _runner = new HeadlessRunner([new SceneDefinition("scenes/DrawBench", DrawBenchScene.Build)]);
         _runner.Frames(10);

@@ -59,7 +59,7 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         var textures = new TextureLoader(GraphicsDevice);
-        _fonts = FontStashMetrics.FromFile(ContentPaths.Resolve(OrrinvaleGame.FONT_PATH));
+        _fonts = GameFonts.Load();
         TextLabel.FontMetrics = _fonts;
         _renderer = new FrameRenderer(GraphicsDevice, textures, new CanvasDrawer(textures, _fonts));
         _spriteBatch = new SpriteBatch(GraphicsDevice);

@@ -24,7 +24,6 @@ namespace Orrinvale.Desktop.Hosting;
 internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
 {
     public const string TITLE = "Orrinvale";
-    public const string FONT_PATH = "fonts/DotGothic16-Regular.ttf";
 
     /// <summary>Logged once the first frame is on the screen, so outside tools can time start-up.</summary>
     public const string FIRST_FRAME_LINE = "First frame drawn";
@@ -65,8 +64,12 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
         };
-        // One engine frame per displayed frame, paced by vsync, with the real time elapsed.
-        IsFixedTimeStep = false;
+        // One engine frame per displayed frame, paced by vsync, with the real time elapsed. A replay
+        // steps the headless frame time each frame, so it is paced to that time: run faster, the
+        // sound (which keeps real time) would fall behind the game, and each effect be cut when
+        // the game thinks it has played out.
+        IsFixedTimeStep = replay != null;
+        TargetElapsedTime = TimeSpan.FromSeconds(HeadlessRunner.DEFAULT_FRAME_TIME);
         IsMouseVisible = true;
         Window.Title = TITLE;
         Window.AllowUserResizing = true;
@@ -108,6 +111,8 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        // A fullscreen start needs the window to exist to see whether the system made it fullscreen.
+        _windowMode.CoverDisplayIfNeeded();
         StartupPrefetch.Complete();
         _textures = new TextureLoader(GraphicsDevice);
         _fonts = StartupPrefetch.TakeFont() ?? LoadFont();
@@ -289,11 +294,11 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     {
         try
         {
-            return FontStashMetrics.FromFile(ContentPaths.Resolve(FONT_PATH));
+            return GameFonts.Load();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Error($"Cannot load font {FONT_PATH}: {e.Message}; labels are not drawn");
+            Log.Error($"Cannot load the fonts {string.Join(" and ", GameFonts.Paths)}: {e.Message}; labels are not drawn");
             return null;
         }
     }

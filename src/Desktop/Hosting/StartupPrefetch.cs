@@ -9,7 +9,7 @@ namespace Orrinvale.Desktop.Hosting;
 
 /// <summary>
 /// Reads the game's shared data while the window is being made: the sprite sheets and animations,
-/// the unlockable items, the sheets' pictures (decoded, not yet textures) and the font. Opening the window
+/// the unlockable items, the sheets' pictures (decoded, not yet textures) and the fonts. Opening the window
 /// takes about as long as this and needs none of it, so the first frame comes that much sooner.
 /// The work runs on one background thread between <see cref="Begin"/> (before the window) and
 /// <see cref="Complete"/> (before the engine starts): the main thread touches none of these stores
@@ -42,7 +42,7 @@ internal static class StartupPrefetch
     {
         try
         {
-            s_font = FontStashMetrics.FromFile(ContentPaths.Resolve(OrrinvaleGame.FONT_PATH));
+            s_font = GameFonts.Load();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

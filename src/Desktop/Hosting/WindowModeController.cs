@@ -8,7 +8,9 @@ namespace Orrinvale.Desktop.Hosting;
 /// <summary>
 /// Windowed or borderless fullscreen. F11 and Alt+Enter toggle; coming back from fullscreen restores
 /// the window's earlier size. The mode and the windowed size live in the settings store, so the next
-/// start opens the same way.
+/// start opens the same way. Fullscreen is asked of the system first; where nothing carries it out
+/// (an X display without a window manager leaves the window at its old size), the window itself is
+/// made borderless and laid over the whole display instead.
 /// </summary>
 internal sealed class WindowModeController
 {
@@ -32,7 +34,10 @@ internal sealed class WindowModeController
         _window = window;
     }
 
-    public bool IsFullscreen => _graphics.IsFullScreen;
+    // Fullscreen as a borderless window over the display, where the system's fullscreen did nothing.
+    private bool _coveringWindow;
+
+    public bool IsFullscreen => _graphics.IsFullScreen || _coveringWindow;
 
     /// <summary>
     /// Sets the preferred size and mode from the store (before the device exists). The window fits
@@ -60,7 +65,14 @@ internal sealed class WindowModeController
         _applying = true;
         try
         {
-            if (_graphics.IsFullScreen)
+            if (_coveringWindow)
+            {
+                _coveringWindow = false;
+                _window.IsBorderless = false;
+                _graphics.PreferredBackBufferWidth = _windowedWidth;
+                _graphics.PreferredBackBufferHeight = _windowedHeight;
+            }
+            else if (_graphics.IsFullScreen)
             {
                 _graphics.IsFullScreen = false;
                 _graphics.PreferredBackBufferWidth = _windowedWidth;
@@ -86,17 +98,54 @@ internal sealed class WindowModeController
         {
             _applying = false;
         }
-        Log.Info(_graphics.IsFullScreen
+        CoverDisplayIfNeeded();
+        Log.Info(IsFullscreen
             ? $"Window mode: fullscreen {_graphics.PreferredBackBufferWidth}x{_graphics.PreferredBackBufferHeight}"
             : $"Window mode: windowed {_windowedWidth}x{_windowedHeight}");
         Save();
         SettingsStore.Flush();
     }
 
+    /// <summary>
+    /// In fullscreen, makes sure the window covers the display: when the system left it smaller
+    /// (no window manager to carry fullscreen out), it becomes a borderless window at the display's
+    /// corner and of its size. Call once the window exists and after every switch.
+    /// </summary>
+    public void CoverDisplayIfNeeded()
+    {
+        if (!_graphics.IsFullScreen || _coveringWindow)
+        {
+            return;
+        }
+        DisplayMode display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (!Platform.SdlWindow.TryGetSize(_window.Handle, out int width, out int height)
+            || (width >= display.Width && height >= display.Height))
+        {
+            return;
+        }
+        Log.Info($"Fullscreen left the window at {width}x{height}: covering the display with a borderless window");
+        _applying = true;
+        try
+        {
+            _graphics.IsFullScreen = false;
+            _coveringWindow = true;
+            _window.IsBorderless = true;
+            _graphics.PreferredBackBufferWidth = display.Width;
+            _graphics.PreferredBackBufferHeight = display.Height;
+            _graphics.ApplyChanges();
+            // After the resize, which centres the window again.
+            _window.Position = Point.Zero;
+        }
+        finally
+        {
+            _applying = false;
+        }
+    }
+
     /// <summary>The user resized the window: the back buffer follows, and a windowed size is remembered.</summary>
     public void OnClientSizeChanged()
     {
-        if (_applying || _graphics.IsFullScreen)
+        if (_applying || IsFullscreen)
         {
             return;
         }
@@ -126,7 +175,7 @@ internal sealed class WindowModeController
     /// <summary>Writes the mode and the windowed size into the store (the caller flushes).</summary>
     public void Save()
     {
-        SettingsStore.SetInt(FULLSCREEN_KEY, _graphics.IsFullScreen ? 1 : 0);
+        SettingsStore.SetInt(FULLSCREEN_KEY, IsFullscreen ? 1 : 0);
         SettingsStore.SetInt(WIDTH_KEY, _windowedWidth);
         SettingsStore.SetInt(HEIGHT_KEY, _windowedHeight);
     }

@@ -5,6 +5,7 @@ internal enum HostEventKind : byte
 {
     MouseDown,
     MouseUp,
+    MouseMove,
     Minimized,
     Restored,
 }

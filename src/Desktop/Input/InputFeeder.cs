@@ -9,8 +9,9 @@ namespace Orrinvale.Desktop.Input;
 
 /// <summary>
 /// Carries the window's input into the engine's input state between frames. Keys come from the
-/// window's key events (one per press and release, however short); mouse buttons from the SDL event
-/// watch, or from comparing polled states when the watch is missing; touches from the touch panel.
+/// window's key events (one per press and release, however short); mouse buttons and the pointer's
+/// place from the SDL event watch, or from polled states when the watch is missing (or has not yet
+/// seen the pointer); touches from the touch panel.
 /// The first finger also counts as the primary mouse button and moves the pointer, as on phones.
 /// Game controllers are read last (<see cref="GamepadFeeder"/>).
 /// </summary>
@@ -21,6 +22,9 @@ internal sealed class InputFeeder
     private readonly GamepadFeeder _gamepads = new();
     private ButtonState[] _polledButtons = new ButtonState[5];
     private int _mouseFinger = -1;
+
+    // Where the SDL event watch last saw the pointer, in window pixels; null until it has.
+    private System.Numerics.Vector2? _watchedPointer;
 
     /// <summary>Raised for window events drained this frame (minimise and restore).</summary>
     public event Action<HostEventKind> WindowEvent;
@@ -52,12 +56,17 @@ internal sealed class InputFeeder
             HostEvent e = _drained[i];
             switch (e.Kind)
             {
+                case HostEventKind.MouseMove:
+                    _watchedPointer = new System.Numerics.Vector2(e.X, e.Y);
+                    break;
                 case HostEventKind.MouseDown:
-                    InputState.SetMousePosition(new System.Numerics.Vector2(e.X, e.Y));
+                    _watchedPointer = new System.Numerics.Vector2(e.X, e.Y);
+                    InputState.SetMousePosition(_watchedPointer.Value);
                     InputState.PressMouseButton(e.Button);
                     break;
                 case HostEventKind.MouseUp:
-                    InputState.SetMousePosition(new System.Numerics.Vector2(e.X, e.Y));
+                    _watchedPointer = new System.Numerics.Vector2(e.X, e.Y);
+                    InputState.SetMousePosition(_watchedPointer.Value);
                     InputState.ReleaseMouseButton(e.Button);
                     break;
                 default:
@@ -73,7 +82,9 @@ internal sealed class InputFeeder
         }
         if (_mouseFinger < 0)
         {
-            InputState.SetMousePosition(new System.Numerics.Vector2(mouse.X, mouse.Y));
+            // The watched events' place wins: the polled one stays where a button went down while
+            // the pointer is warped (as automation and some tablets move it) until it is let go.
+            InputState.SetMousePosition(_watchedPointer ?? new System.Numerics.Vector2(mouse.X, mouse.Y));
         }
         FeedTouches();
         _gamepads.Feed();

@@ -6,14 +6,17 @@ using Orrinvale.Engine.Diagnostics;
 namespace Orrinvale.Desktop.Input;
 
 /// <summary>
-/// Sees every mouse-button and window event as SDL queues it, through an event watch on MonoGame's
-/// own SDL library. MonoGame's polled mouse state only tells what is held when a frame looks, so a
-/// click shorter than a frame would be lost; the watch is called for each event, so none is.
+/// Sees every mouse-button, mouse-motion and window event as SDL queues it, through an event watch
+/// on MonoGame's own SDL library. MonoGame's polled mouse state only tells what is held when a frame
+/// looks, so a click shorter than a frame would be lost; the watch is called for each event, so none
+/// is. The polled place also stops following a pointer moved by warping while a button is held
+/// (absolute moves from automation); the motion events follow it.
 /// Events are copied into a small queue that the frame drains; nothing here allocates per event.
 /// </summary>
 internal static unsafe class SdlEventWatch
 {
     private const uint SDL_WINDOWEVENT = 0x200;
+    private const uint SDL_MOUSEMOTION = 0x400;
     private const uint SDL_MOUSEBUTTONDOWN = 0x401;
     private const uint SDL_MOUSEBUTTONUP = 0x402;
     private const byte SDL_WINDOWEVENT_MINIMIZED = 7;
@@ -102,6 +105,14 @@ internal static unsafe class SdlEventWatch
             {
                 Enqueue(new HostEvent(type == SDL_MOUSEBUTTONDOWN ? HostEventKind.MouseDown : HostEventKind.MouseUp,
                     button, *(int*)(e + 20), *(int*)(e + 24)));
+            }
+        }
+        else if (type == SDL_MOUSEMOTION)
+        {
+            // SDL_MouseMotionEvent: type, timestamp, windowID, which, state (Uint32 each), x, y, xrel, yrel.
+            if (*(uint*)(e + 12) != SDL_TOUCH_MOUSEID)
+            {
+                Enqueue(new HostEvent(HostEventKind.MouseMove, 0, *(int*)(e + 20), *(int*)(e + 24)));
             }
         }
         else if (type == SDL_WINDOWEVENT)

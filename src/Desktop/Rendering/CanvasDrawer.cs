@@ -13,9 +13,10 @@ namespace Orrinvale.Desktop.Rendering;
 
 /// <summary>
 /// Draws canvases: every running graphic on an active object, parent before children, children in
-/// order. Screen canvases are laid on the 640 × 360 reference rectangle centred in the view; world
-/// canvases go through the camera like sprites. Images and text labels whose rectangle is not
-/// turned or scaled land on whole pixels.
+/// order. Screen canvases cover the whole window at the view's scale (see <see cref="ViewLayout"/>)
+/// and are drawn onto the window itself; world canvases go through the camera like sprites, into
+/// the view. Images and text labels whose rectangle is not turned or scaled land on whole pixels of
+/// their canvas.
 /// </summary>
 internal sealed class CanvasDrawer : IDisposable
 {
@@ -140,23 +141,28 @@ internal sealed class CanvasDrawer : IDisposable
         }
     }
 
-    /// <summary>Local units of a widget to view pixels.</summary>
-    private ViewTransform ToView(UIRect rect)
+    /// <summary>
+    /// Local units of a widget to the pixels it is drawn in, moved so that the local point (x, y)
+    /// lands on a whole pixel of its canvas: view pixels for a world canvas; for a screen canvas,
+    /// canvas pixels (snapped there) scaled onto the window.
+    /// </summary>
+    private ViewTransform Placed(UIRect rect, float x, float y)
     {
         Matrix4x4 world = rect.Transform.LocalToWorldMatrix;
         if (_canvas.RenderMode == CanvasRenderMode.World)
         {
-            return _world.ToView(world);
+            return _world.ToView(world).SnappedAt(x, y);
         }
         Matrix4x4 m = world * _worldToCanvas;
         ViewLayout layout = Screen.Layout;
-        int left = (layout.ViewWidth - Screen.REFERENCE_WIDTH) / 2;
-        int top = (layout.ViewHeight - Screen.REFERENCE_HEIGHT) / 2;
-        // Canvas pixels have y up from the reference rectangle's bottom; view pixels have y down.
-        return new ViewTransform(
+        // Canvas pixels have y up from the canvas's bottom; the window's have y down from its top.
+        var inCanvas = new ViewTransform(
             new Vector2(m.M11, -m.M12),
             new Vector2(m.M21, -m.M22),
-            new Vector2(m.M41 + left, top + Screen.REFERENCE_HEIGHT - m.M42));
+            new Vector2(m.M41, layout.CanvasHeight - m.M42)).SnappedAt(x, y);
+        float s = layout.Scale;
+        return new ViewTransform(inCanvas.AxisX * s, inCanvas.AxisY * s,
+            inCanvas.Origin * s + new Vector2(layout.CanvasOffsetX, layout.CanvasOffsetY));
     }
 
     private void DrawImage(Image image)
@@ -173,7 +179,7 @@ internal sealed class CanvasDrawer : IDisposable
         _world.SetBlend(MaterialEffect.Tint);
         if (sprite == null)
         {
-            DrawQuad(_textures.White, ToView(rect).SnappedAt(r.X, r.W), r, XnaVector2.Zero, XnaVector2.One, drawn);
+            DrawQuad(_textures.White, Placed(rect, r.X, r.W), r, XnaVector2.Zero, XnaVector2.One, drawn);
             return;
         }
         Texture2D texture = _world.PickTexture(sprite.Sheet, MaterialEffect.Tint);
@@ -183,7 +189,7 @@ internal sealed class CanvasDrawer : IDisposable
         }
         if (image.Type == ImageType.Sliced && !sprite.Border.IsEmpty)
         {
-            DrawSliced(texture, ToView(rect).SnappedAt(r.X, r.W), r, sprite, drawn);
+            DrawSliced(texture, Placed(rect, r.X, r.W), r, sprite, drawn);
             return;
         }
         if (image.PreserveAspect)
@@ -194,7 +200,7 @@ internal sealed class CanvasDrawer : IDisposable
         float invH = 1f / sprite.Sheet.Height;
         var uv0 = new XnaVector2(sprite.X * invW, sprite.Y * invH);
         var uv1 = new XnaVector2((sprite.X + sprite.Width) * invW, (sprite.Y + sprite.Height) * invH);
-        DrawQuad(texture, ToView(rect).SnappedAt(r.X, r.W), r, uv0, uv1, drawn);
+        DrawQuad(texture, Placed(rect, r.X, r.W), r, uv0, uv1, drawn);
     }
 
     /// <summary>A rectangle (left, bottom, right, top in local units) with one texture region.</summary>
@@ -247,7 +253,7 @@ internal sealed class CanvasDrawer : IDisposable
         float top = r.W - picture.Top;
         float right = left + picture.Width;
         float bottom = top - picture.Height;
-        ViewTransform t = ToView(rect).SnappedAt(r.X, r.W);
+        ViewTransform t = Placed(rect, r.X, r.W);
         Texture2D atlas = _labels.Atlas;
         float inverse = 1f / atlas.Width;
         var uv0 = new XnaVector2(picture.SlotX * inverse, picture.SlotY * inverse);

@@ -1,25 +1,33 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
+using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Layout;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Orrinvale.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame: the world through the main camera and then the screen-space interface into the
-/// low-resolution view target, then that target onto the window at a whole-number scale, centred,
-/// with black bars, sampled by point. The view target follows the window and the camera's frame
-/// cropping. Steady frames allocate nothing.
+/// Draws one frame: the world through the main camera into the low-resolution view target, that
+/// target onto the window at a whole-number scale, centred, with bars of <see cref="LETTERBOX"/>
+/// around it, sampled by point; then the screen-space interface straight onto the window at the same
+/// scale over all of it, so the interface reaches the window's corners whatever the view does. The
+/// view target follows the window, the camera's frame cropping and the world's limits. Steady frames
+/// allocate nothing.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
+    /// <summary>The bars around the view where the world has nothing to show.</summary>
+    public static readonly XnaColor LETTERBOX = XnaColor.Black;
+
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
     private readonly WorldDrawer _world;
     private readonly CanvasDrawer _canvases;
     private RenderTarget2D _view;
+    private bool _layoutLogged;
 
     public FrameRenderer(GraphicsDevice device, TextureLoader textures, CanvasDrawer canvases)
     {
@@ -43,7 +51,14 @@ internal sealed class FrameRenderer : IDisposable
         PixelPerfectCamera camera = PixelPerfectCamera.Main;
         ViewLayout layout = camera == null
             ? ViewLayout.Compute(backBufferWidth, backBufferHeight, Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT)
-            : ViewLayout.Compute(backBufferWidth, backBufferHeight, camera.ReferenceWidth, camera.ReferenceHeight, camera.CropFrameX, camera.CropFrameY);
+            : ViewLayout.Compute(backBufferWidth, backBufferHeight, camera.ReferenceWidth, camera.ReferenceHeight, camera.CropFrameX, camera.CropFrameY,
+                camera.MaxViewWidth, camera.MaxViewHeight);
+        if (layout != Screen.Layout || !_layoutLogged)
+        {
+            // Once per change (a resize, a toggle of fullscreen, the world's limits arriving): cheap, and it tells what a player saw.
+            _layoutLogged = true;
+            Log.Info($"View {layout.ViewWidth}x{layout.ViewHeight} at {layout.Scale}x in a {layout.WindowWidth}x{layout.WindowHeight} window");
+        }
         Screen.SetLayout(layout);
         return layout;
     }
@@ -53,11 +68,12 @@ internal sealed class FrameRenderer : IDisposable
     {
         PresentationParameters pp = _device.PresentationParameters;
         ViewLayout layout = UpdateLayout(pp.BackBufferWidth, pp.BackBufferHeight);
+        UILayout.Run();
         DrawView(layout);
         Present(layout);
     }
 
-    /// <summary>The scene into the view target only.</summary>
+    /// <summary>The world into the view target only.</summary>
     public void DrawView(in ViewLayout layout)
     {
         EnsureTarget(layout.ViewWidth, layout.ViewHeight);
@@ -90,18 +106,17 @@ internal sealed class FrameRenderer : IDisposable
                 }
             }
         }
-        _canvases.DrawScreenCanvases();
         _batch.End();
         LastQuads = _batch.QuadsDrawn;
         LastDrawCalls = _batch.DrawCalls;
         _device.SetRenderTarget(null);
     }
 
-    /// <summary>The view target onto the back buffer, scaled by whole numbers and letterboxed.</summary>
+    /// <summary>The view target onto the back buffer, scaled by whole numbers and letterboxed, and the interface over it.</summary>
     public void Present(in ViewLayout layout)
     {
         _device.SetRenderTarget(null);
-        _device.Clear(XnaColor.Black);
+        _device.Clear(LETTERBOX);
         PresentationParameters pp = _device.PresentationParameters;
         _batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
         float x0 = layout.OffsetX;
@@ -111,7 +126,10 @@ internal sealed class FrameRenderer : IDisposable
         _batch.SetBlend(BlendState.Opaque);
         _batch.Draw(_view, new XnaVector2(x0, y0), new XnaVector2(x1, y0), new XnaVector2(x0, y1), new XnaVector2(x1, y1),
             XnaVector2.Zero, XnaVector2.One, XnaColor.White);
+        _canvases.DrawScreenCanvases();
         _batch.End();
+        LastQuads += _batch.QuadsDrawn;
+        LastDrawCalls += _batch.DrawCalls;
     }
 
     public void Dispose()

@@ -3,8 +3,9 @@ using FontStashSharp.Interfaces;
 namespace Orrinvale.Desktop.Text;
 
 /// <summary>
-/// Hands fonts to FontStashSharp's own loader and keeps what it returns, so the layout can ask the
-/// very font source that FontStashSharp draws with for advances and kerning.
+/// Hands fonts to FontStashSharp's own loader and keeps what it returns, in the order they were
+/// added, so the layout can ask the very font sources that FontStashSharp draws with for advances
+/// and kerning.
 /// </summary>
 internal sealed class CapturingFontLoader : IFontLoader
 {
@@ -15,13 +16,15 @@ internal sealed class CapturingFontLoader : IFontLoader
         _inner = inner;
     }
 
-    public IFontSource Source { get; private set; }
+    private readonly List<IFontSource> _sources = new();
+
+    /// <summary>The fonts loaded so far, first added first: the order FontStashSharp looks a character up in.</summary>
+    public IReadOnlyList<IFontSource> Sources => _sources;
 
     public IFontSource Load(byte[] data)
     {
-        if (Source != null)
-            throw new InvalidOperationException("This loader serves one font; make a FontStashMetrics per font.");
-        Source = _inner.Load(data);
-        return Source;
+        IFontSource source = _inner.Load(data);
+        _sources.Add(source);
+        return source;
     }
 }

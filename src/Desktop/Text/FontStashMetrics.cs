@@ -8,8 +8,10 @@ using Orrinvale.Engine.UI.Text;
 namespace Orrinvale.Desktop.Text;
 
 /// <summary>
-/// One TTF font loaded into a FontStashSharp <see cref="FontSystem"/>, measured for the rich-text
-/// layout with the same numbers FontStashSharp draws with.
+/// TTF fonts loaded into one FontStashSharp <see cref="FontSystem"/>, measured for the rich-text
+/// layout with the same numbers FontStashSharp draws with. A character comes from the first font
+/// that has it (FontStashSharp's own rule), so a small font of figures put first gives every
+/// digit its shape while the text font gives the rest; the fonts must share their vertical metrics.
 /// </summary>
 /// <remarks>
 /// Sizes are em sizes in pixels: a 16 px font has a 16 px em, as in CSS or any font editor.
@@ -34,9 +36,12 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
         public readonly float[] _asciiAdvances = new float[ASCII_COUNT];
         public readonly Dictionary<char, float> _otherAdvances = new();
         public readonly Dictionary<int, float> _kernings = new();
+        public readonly Dictionary<char, (float Above, float Below)> _inks = new();
     }
 
-    private readonly IFontSource _source;
+    private readonly IReadOnlyList<IFontSource> _sources;
+    // Ascent and line height: the first font's, which the others share.
+    private readonly IFontSource _lineSource;
     private readonly float _heightPerEm;
     private readonly Dictionary<int, SizeMetrics> _sizes = new();
     private int _lastSizeKey = -1;
@@ -46,9 +51,25 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
     /// <param name="hardEdges">Draw glyph texels fully opaque or fully clear instead of anti-aliased.</param>
     /// <exception cref="InvalidDataException">The bytes are not a font FontStashSharp can use.</exception>
     public FontStashMetrics(byte[] ttf, bool hardEdges = true)
+        : this([ttf ?? throw new ArgumentNullException(nameof(ttf))], hardEdges)
     {
-        ArgumentNullException.ThrowIfNull(ttf);
-        _heightPerEm = TrueTypeHeader.HeightPerEm(ttf);
+    }
+
+    /// <param name="ttfs">The fonts' bytes, the first asked for a character first.</param>
+    /// <param name="hardEdges">Draw glyph texels fully opaque or fully clear instead of anti-aliased.</param>
+    /// <exception cref="InvalidDataException">A font FontStashSharp cannot use, or fonts of different line extents per em.</exception>
+    public FontStashMetrics(IReadOnlyList<byte[]> ttfs, bool hardEdges = true)
+    {
+        ArgumentNullException.ThrowIfNull(ttfs);
+        if (ttfs.Count == 0)
+            throw new ArgumentException("No font given.", nameof(ttfs));
+        _heightPerEm = TrueTypeHeader.HeightPerEm(ttfs[0]);
+        for (int i = 1; i < ttfs.Count; i++)
+        {
+            // One FontStashSharp size must be one em size in every font, or the fonts would not line up.
+            if (MathF.Abs(TrueTypeHeader.HeightPerEm(ttfs[i]) - _heightPerEm) > 1e-4f)
+                throw new InvalidDataException("The fonts' ascender-to-descender extents per em differ.");
+        }
 
         var loader = new CapturingFontLoader(new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings
         {
@@ -66,13 +87,18 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
             settings.GlyphRenderer = PixelGlyphRenderer.Render;
 
         FontSystem = new FontSystem(settings);
-        FontSystem.AddFont(ttf);
-        _source = loader.Source;
+        foreach (byte[] ttf in ttfs)
+            FontSystem.AddFont(ttf);
+        _sources = loader.Sources;
+        _lineSource = _sources[0];
     }
 
     /// <summary>Loads the TTF file at <paramref name="path"/>.</summary>
-    public static FontStashMetrics FromFile(string path, bool hardEdges = true) =>
-        new(RegularFile.ReadAllBytes(path, ContentPaths.MAX_FILE_BYTES), hardEdges);
+    public static FontStashMetrics FromFile(string path, bool hardEdges = true) => FromFiles([path], hardEdges);
+
+    /// <summary>Loads the TTF files at <paramref name="paths"/>, the first asked for a character first.</summary>
+    public static FontStashMetrics FromFiles(IReadOnlyList<string> paths, bool hardEdges = true) =>
+        new(paths.Select(p => RegularFile.ReadAllBytes(p, ContentPaths.MAX_FILE_BYTES)).ToArray(), hardEdges);
 
     public FontSystem FontSystem { get; }
 
@@ -97,6 +123,27 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
         return other;
     }
 
+    /// <summary>
+    /// How far the drawn pixels of <paramref name="c"/> reach above and below the baseline at
+    /// <paramref name="size"/>: the glyph's own box, not the line's (a line box holds room above
+    /// capitals and below descenders that no ink fills). Zeros for a space or a missing glyph.
+    /// </summary>
+    public (float Above, float Below) GetInkExtent(char c, float size)
+    {
+        SizeMetrics metrics = GetSize(size, out float pixels);
+        if (!metrics._inks.TryGetValue(c, out (float, float) ink))
+        {
+            int? id = GlyphId(c, out IFontSource source);
+            if (id.HasValue)
+            {
+                source.GetGlyphMetrics(id.Value, pixels, out _, out _, out int y0, out _, out int y1);
+                ink = y1 > y0 ? (-y0, y1) : (0f, 0f);
+            }
+            metrics._inks[c] = ink;
+        }
+        return ink;
+    }
+
     public float GetLineHeight(float size) => GetSize(size, out _)._lineHeight;
 
     public float GetAscent(float size) => GetSize(size, out _)._ascent;
@@ -109,10 +156,11 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
         int key = (previous << 16) | next;
         if (!metrics._kernings.TryGetValue(key, out float kerning))
         {
-            int? first = GlyphId(previous);
-            int? second = GlyphId(next);
-            kerning = first.HasValue && second.HasValue
-                ? _source.GetGlyphKernAdvance(first.Value, second.Value, pixels)
+            int? first = GlyphId(previous, out IFontSource firstSource);
+            int? second = GlyphId(next, out IFontSource secondSource);
+            // Kerning pairs live inside one font; neighbours from two fonts have none.
+            kerning = first.HasValue && second.HasValue && ReferenceEquals(firstSource, secondSource)
+                ? firstSource.GetGlyphKernAdvance(first.Value, second.Value, pixels)
                 : 0f;
             metrics._kernings[key] = kerning;
         }
@@ -138,7 +186,7 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
         {
             metrics = new SizeMetrics();
             Array.Fill(metrics._asciiAdvances, -1f);
-            _source.GetMetricsForSize(pixels, out int ascent, out _, out int lineHeight);
+            _lineSource.GetMetricsForSize(pixels, out int ascent, out _, out int lineHeight);
             metrics._ascent = ascent;
             metrics._lineHeight = lineHeight;
             _sizes[key] = metrics;
@@ -148,21 +196,37 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
         return metrics;
     }
 
-    // A character the font lacks is drawn as FontStashSharp's default character, or not at all.
-    private int? GlyphId(char c)
+    // The first font that has the character, as FontStashSharp picks it; a character no font has
+    // is drawn as FontStashSharp's default character, or not at all.
+    private int? GlyphId(char c, out IFontSource source)
     {
-        int? id = _source.GetGlyphId(c);
+        int? id = Find(c, out source);
         if (!id.HasValue && FontSystem.DefaultCharacter is int fallback)
-            id = _source.GetGlyphId(fallback);
+            id = Find(fallback, out source);
         return id;
+    }
+
+    private int? Find(int codepoint, out IFontSource source)
+    {
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            int? id = _sources[i].GetGlyphId(codepoint);
+            if (id.HasValue)
+            {
+                source = _sources[i];
+                return id;
+            }
+        }
+        source = null;
+        return null;
     }
 
     private float MeasureAdvance(char c, float pixels)
     {
-        int? id = GlyphId(c);
+        int? id = GlyphId(c, out IFontSource source);
         if (!id.HasValue)
             return 0f;
-        _source.GetGlyphMetrics(id.Value, pixels, out int advance, out _, out _, out _, out _);
+        source.GetGlyphMetrics(id.Value, pixels, out int advance, out _, out _, out _, out _);
         return advance;
     }
 }

@@ -37,6 +37,12 @@ public static class Application
     /// <summary>Touch controls forced on from the command line (<c>--touch</c>), whatever the machine has.</summary>
     public static bool ForceTouch { get; set; }
 
+    /// <summary>True once <see cref="Quit"/> was called: the host ends the program after the frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the program after this frame, the same way as closing its window.</summary>
+    public static void Quit() => QuitRequested = true;
+
     /// <summary>The local date and time.</summary>
     public static DateTime Now => DateTime.Now;
 
@@ -79,6 +85,7 @@ public static class Application
         IsDevelopmentBuild = false;
         HasTouchScreen = false;
         ForceTouch = false;
+        QuitRequested = false;
         s_urlOpener = s_systemOpener;
     }
 

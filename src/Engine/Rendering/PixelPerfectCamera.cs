@@ -31,19 +31,36 @@ public sealed class PixelPerfectCamera : SceneComponent
     /// <summary>Fills the view where nothing is drawn.</summary>
     public Color BackgroundColor { get; set; } = Color.FromBytes(24, 20, 37);
 
+    /// <summary>
+    /// The part of the world there is to show, lower-left and upper-right corners in world units, or
+    /// null for no limit. A widened view grows no further than this, so past the limits the window
+    /// shows the letterbox, never the empty world or what is hidden under it.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max)? WorldLimits { get; set; }
+
+    /// <summary>The widest view the limits allow, in view pixels; 0 without limits.</summary>
+    public int MaxViewWidth => WorldLimits is { } l ? Math.Max(0, (int)MathF.Floor((l.Max.X - l.Min.X) * PixelsPerUnit + 0.001f)) : 0;
+
+    /// <summary>The tallest view the limits allow, in view pixels; 0 without limits.</summary>
+    public int MaxViewHeight => WorldLimits is { } l ? Math.Max(0, (int)MathF.Floor((l.Max.Y - l.Min.Y) * PixelsPerUnit + 0.001f)) : 0;
+
     /// <summary>The camera the host draws with: the first one running, or null.</summary>
     public static PixelPerfectCamera Main => s_running.Count > 0 ? s_running[0] : null;
 
     /// <summary>The view size in pixels as the window currently allows (the host keeps it up to date).</summary>
     public Vector2 ViewSize => new(Screen.Layout.ViewWidth, Screen.Layout.ViewHeight);
 
-    /// <summary>The world point at the view's centre: the object's position on the pixel grid.</summary>
+    /// <summary>
+    /// The world point at the view's centre: the object's position placed so that the view's edges
+    /// fall on the world's pixel grid (for an even view size, the position on the grid).
+    /// </summary>
     public Vector2 SnappedPosition
     {
         get
         {
             Vector3 p = Transform.Position;
-            return new Vector2(MathF.Round(p.X * PixelsPerUnit) / PixelsPerUnit, MathF.Round(p.Y * PixelsPerUnit) / PixelsPerUnit);
+            Vector2 size = ViewSize;
+            return new Vector2(SnappedCentre(p.X, size.X), SnappedCentre(p.Y, size.Y));
         }
     }
 
@@ -81,6 +98,13 @@ public sealed class PixelPerfectCamera : SceneComponent
 
     /// <summary>A screen point (window pixels, y down) on the world's z = 0 plane.</summary>
     public Vector3 ScreenToWorld(Vector2 screen) => ViewToWorld(Screen.ScreenToView(screen));
+
+    // One axis: the view's low edge in world pixels on a whole pixel, back to the centre in units.
+    private float SnappedCentre(float position, float viewPixels)
+    {
+        float half = viewPixels * 0.5f;
+        return (MathF.Round(position * PixelsPerUnit - half) + half) / PixelsPerUnit;
+    }
 
     protected internal override void OnEnable()
     {

@@ -30,24 +30,14 @@ public static class Screen
     public static Vector2 ScreenToView(Vector2 screen) => s_layout.WindowToView(screen);
 
     /// <summary>
-    /// A screen point in the screen canvas's pixels: the 640 × 360 reference rectangle centred in the
-    /// view (on whole pixels), origin at its bottom-left, y up (the space screen-space interface objects live in).
+    /// A screen point in the screen canvas's pixels: the canvas covers the whole window at the view's
+    /// scale (<see cref="ViewLayout.CanvasWidth"/> × <see cref="ViewLayout.CanvasHeight"/>), origin at
+    /// its bottom-left, y up (the space screen-space interface objects live in).
     /// </summary>
-    public static Vector2 ScreenToCanvas(Vector2 screen)
-    {
-        Vector2 view = ScreenToView(screen);
-        int left = (s_layout.ViewWidth - REFERENCE_WIDTH) / 2;
-        int top = (s_layout.ViewHeight - REFERENCE_HEIGHT) / 2;
-        return new Vector2(view.X - left, REFERENCE_HEIGHT - (view.Y - top));
-    }
+    public static Vector2 ScreenToCanvas(Vector2 screen) => s_layout.WindowToCanvas(screen);
 
-    /// <summary>A canvas point (see <see cref="ScreenToCanvas"/>) in view pixels.</summary>
-    public static Vector2 CanvasToView(Vector2 canvas)
-    {
-        int left = (s_layout.ViewWidth - REFERENCE_WIDTH) / 2;
-        int top = (s_layout.ViewHeight - REFERENCE_HEIGHT) / 2;
-        return new Vector2(canvas.X + left, top + REFERENCE_HEIGHT - canvas.Y);
-    }
+    /// <summary>The screen canvas's size in canvas pixels: at least the reference view's.</summary>
+    public static Vector2 CanvasSize => new(s_layout.CanvasWidth, s_layout.CanvasHeight);
 
     /// <summary>Back to the headless layout.</summary>
     public static void Reset() => s_layout = ViewLayout.Compute(REFERENCE_WIDTH, REFERENCE_HEIGHT, REFERENCE_WIDTH, REFERENCE_HEIGHT);

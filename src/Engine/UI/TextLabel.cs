@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.UI.Text;
 
@@ -125,6 +126,32 @@ public sealed class TextLabel : BaseGraphic
 
     /// <summary>Counts the layouts built, so a renderer that keeps a picture of the text knows when to redraw it.</summary>
     public int LayoutVersion { get; private set; }
+
+    /// <summary>
+    /// The part of the rectangle the laid-out lines fill, in local units (left, bottom, right, top):
+    /// the text's own box, usually much smaller than the label's. All zero without font metrics or text.
+    /// </summary>
+    public Vector4 TextRect
+    {
+        get
+        {
+            RichTextLayout layout = GetLayout();
+            if (layout == null || layout.Lines.Length == 0)
+            {
+                return Vector4.Zero;
+            }
+            Vector4 r = Rect.LocalRect;
+            float left = float.MaxValue;
+            float right = float.MinValue;
+            foreach (RichTextLine line in layout.Lines)
+            {
+                left = MathF.Min(left, line.X);
+                right = MathF.Max(right, line.X + line.Width);
+            }
+            // Layout pixels run down from the rectangle's top-left; local units run up.
+            return new Vector4(r.X + left, r.W - layout.Top - layout.Height, r.X + right, r.W - layout.Top);
+        }
+    }
 
     /// <summary>Width of the widest laid-out line in local units; 0 without font metrics.</summary>
     public float PreferredWidth => GetLayout()?.Width ?? 0f;

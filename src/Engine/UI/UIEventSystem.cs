@@ -41,6 +41,8 @@ public sealed partial class UIEventSystem : IFrameSystem
 
     public void RunFrame()
     {
+        // Presses land on widgets where this frame's window puts them.
+        Layout.UILayout.Run();
         int touches = InputState.TouchCount;
         if (touches > 0)
         {

@@ -59,6 +59,23 @@ public sealed class UIRect : SceneComponent
         }
     }
 
+    /// <summary>
+    /// The world-space box (lower-left and upper-right corners, x and y) around a rectangle of this
+    /// object's local space given as left, bottom, right, top: what it covers however the object is
+    /// turned or scaled.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) WorldBoundsOf(Vector4 local)
+    {
+        Matrix4x4 m = Transform.LocalToWorldMatrix;
+        Vector3 a = Vector3.Transform(new Vector3(local.X, local.Y, 0f), m);
+        Vector3 b = Vector3.Transform(new Vector3(local.Z, local.Y, 0f), m);
+        Vector3 c = Vector3.Transform(new Vector3(local.X, local.W, 0f), m);
+        Vector3 d = Vector3.Transform(new Vector3(local.Z, local.W, 0f), m);
+        var min = new Vector2(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)));
+        var max = new Vector2(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        return (min, max);
+    }
+
     /// <summary>True when the local point lies inside the rectangle (edges included).</summary>
     public bool ContainsLocalPoint(Vector2 local)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Tweening;
 using Orrinvale.Engine.UI;
 using Orrinvale.Engine.UI.Text;
@@ -39,25 +40,91 @@ public sealed class DialogUI : SceneComponent
     /// </summary>
     public float _maxTextWidth;
 
+    // The bubbles that may be on screen: shown at least once and not destroyed (few, so a plain
+    // list); forgotten when the engine stops.
+    private static readonly List<DialogUI> s_bubbles = new();
+    private static readonly Action s_forget = Forget;
+
+    // While set, no bubble shows: a screen over the world has the word.
+    private static bool s_silenced;
+
     private Action _deactivate;
 
     /// <summary>True while the bubble is shown (a pop-out in progress included).</summary>
     public bool IsShown => _text.Exists() && _text.SceneObject.Exists() && _text.SceneObject.ActiveSelf;
 
     /// <summary>
+    /// Silences every character while a screen lies over the world (the win screen): shown bubbles
+    /// pop out, and until it is lifted no line shows.
+    /// </summary>
+    public static void Silence(bool silenced)
+    {
+        s_silenced = silenced;
+        EngineLoop.OnShutdown(s_forget);
+        if (!silenced)
+        {
+            return;
+        }
+        for (int i = s_bubbles.Count - 1; i >= 0; i--)
+        {
+            if (s_bubbles[i].Exists() && s_bubbles[i].IsShown)
+            {
+                s_bubbles[i].Hide();
+            }
+        }
+    }
+
+    /// <summary>
+    /// True when a shown speech bubble covers any of the world-space box from <paramref name="min"/>
+    /// to <paramref name="max"/> (x and y): what lies there should give way while the character speaks.
+    /// </summary>
+    public static bool AnyShownOver(Vector2 min, Vector2 max)
+    {
+        for (int i = s_bubbles.Count - 1; i >= 0; i--)
+        {
+            DialogUI bubble = s_bubbles[i];
+            if (!bubble.Exists())
+            {
+                s_bubbles.RemoveAt(i);
+                continue;
+            }
+            UIRect rect = bubble._text.Exists() ? bubble._text.Rect : null;
+            if (rect == null || !bubble.IsShown || !bubble._text.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            (Vector2 lo, Vector2 hi) = rect.WorldBoundsOf(rect.LocalRect);
+            if (lo.X < max.X && min.X < hi.X && lo.Y < max.Y && min.Y < hi.Y)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Shows <paramref name="dialog"/>: it replaces whatever the bubble shows and the bubble pops in
-    /// from a tenth of its size with a slight overshoot. A null or empty line changes nothing.
+    /// from a tenth of its size with a slight overshoot. Another bubble that would lie under it
+    /// (shown, popping in or popping out) goes at once: two characters never speak over each other.
+    /// A null or empty line changes nothing, and so does any line while the characters are silenced
+    /// (see <see cref="Silence"/>).
     /// </summary>
     public void ShowDialog(string dialog)
     {
-        if (string.IsNullOrEmpty(dialog) || !_text.Exists())
+        if (string.IsNullOrEmpty(dialog) || !_text.Exists() || s_silenced)
         {
             return;
         }
         SceneObject bubble = _text.SceneObject;
+        if (!s_bubbles.Contains(this))
+        {
+            s_bubbles.Add(this);
+            EngineLoop.OnShutdown(s_forget);
+        }
         _text.Text = dialog;
         FitToText();
         bubble.SetActive(true);
+        TakeTheWord();
         bubble.Transform.LocalScale = new Vector3(SMALL_SCALE);
         // Without completions, so a running pop-out never hides the new line.
         Tweens.Cancel(bubble);
@@ -89,6 +156,47 @@ public sealed class DialogUI : SceneComponent
         {
             _text.SceneObject.SetActive(false);
         }
+    }
+
+    protected override void OnDestroy() => s_bubbles.Remove(this);
+
+    // The newest line has the word: every other bubble its full-size box overlaps is put away at once
+    // (a pop-out would still show it under the new line for its whole length).
+    private void TakeTheWord()
+    {
+        (Vector2 lo, Vector2 hi) = FullSizeBounds();
+        for (int i = s_bubbles.Count - 1; i >= 0; i--)
+        {
+            DialogUI other = s_bubbles[i];
+            if (other == this || !other.Exists() || !other.IsShown || !other._text.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            (Vector2 a, Vector2 b) = other.FullSizeBounds();
+            if (a.X < hi.X && lo.X < b.X && a.Y < hi.Y && lo.Y < b.Y)
+            {
+                Tweens.Cancel(other._text.SceneObject);
+                other._text.SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    // The bubble's world box (x, y) at its full size, whatever scale its pop has reached.
+    private (Vector2 Min, Vector2 Max) FullSizeBounds()
+    {
+        Transform t = _text.SceneObject.Transform;
+        Vector3 scale = t.LocalScale;
+        t.LocalScale = Vector3.One;
+        UIRect rect = _text.Rect;
+        (Vector2 Min, Vector2 Max) bounds = rect == null ? default : rect.WorldBoundsOf(rect.LocalRect);
+        t.LocalScale = scale;
+        return bounds;
+    }
+
+    private static void Forget()
+    {
+        s_bubbles.Clear();
+        s_silenced = false;
     }
 
     private void FitToText()

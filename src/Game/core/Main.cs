@@ -313,7 +313,9 @@ public partial class Main : SceneComponent
         }
     }
 
-    // In the middle of the end-of-run cross-fade, while the screen is dark.
+    // In the middle of the end-of-run cross-fade, while the screen is dark. The win music comes in
+    // under the jingle and plays on for as long as the screen stays (a fade to silence left the
+    // rest of the win screen mute).
     private void ShowWinScreen()
     {
         if (_winScreen.Exists())
@@ -324,7 +326,7 @@ public partial class Main : SceneComponent
         if (audio.Exists())
         {
             audio.PlayOneShot(_winSfx, _winSfxVolume);
-            audio.CrossFadeMusic(null, 1f, 1f);
+            audio.CrossFadeMusic(audio._winMusic, 1f, 1f);
         }
     }
 

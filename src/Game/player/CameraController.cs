@@ -146,10 +146,51 @@ public class CameraController : SceneComponent
         }
         if (_minBounds != null && _maxBounds != null)
         {
-            result = MathUtils.ClampVector(result, _minBounds.Position + _minBoundsOffset, _maxBounds.Position);
+            // Bounds made for the reference view close in by whatever a larger window's view adds,
+            // so that view too stays on the world (headless and at the reference size nothing changes).
+            Vector2 extra = ExtraViewHalf();
+            Vector3 lo = _minBounds.Position + _minBoundsOffset;
+            Vector3 hi = _maxBounds.Position;
+            result = new Vector3(Within(result.X, lo.X + extra.X, hi.X - extra.X), Within(result.Y, lo.Y + extra.Y, hi.Y - extra.Y),
+                Math.Clamp(result.Z, MathF.Min(lo.Z, hi.Z), MathF.Max(lo.Z, hi.Z)));
         }
         return result;
     }
+
+    /// <summary>
+    /// Tells the pixel camera how much world there is to show: what a reference-sized view sees from
+    /// anywhere inside the bounds. Without both bounds there is no limit.
+    /// </summary>
+    public void UpdateWorldLimits()
+    {
+        if (_pixelCam == null)
+        {
+            return;
+        }
+        if (_minBounds == null || _maxBounds == null)
+        {
+            _pixelCam.WorldLimits = null;
+            return;
+        }
+        var half = new Vector2(_pixelCam.ReferenceWidth, _pixelCam.ReferenceHeight) / (2f * _pixelCam.PixelsPerUnit);
+        Vector3 lo = _minBounds.Position + _minBoundsOffset;
+        Vector3 hi = _maxBounds.Position;
+        _pixelCam.WorldLimits = (new Vector2(lo.X, lo.Y) - half, new Vector2(hi.X, hi.Y) + half);
+    }
+
+    // Half of what the view shows beyond the reference size, in metres per axis; 0 headless.
+    private Vector2 ExtraViewHalf()
+    {
+        if (_pixelCam == null)
+        {
+            return Vector2.Zero;
+        }
+        Vector2 reference = new(_pixelCam.ReferenceWidth, _pixelCam.ReferenceHeight);
+        return Vector2.Max(Vector2.Zero, _pixelCam.ViewSize - reference) / (2f * _pixelCam.PixelsPerUnit);
+    }
+
+    // Clamped to [lo, hi], or their middle when the range has closed up.
+    private static float Within(float value, float lo, float hi) => lo <= hi ? Math.Clamp(value, lo, hi) : (lo + hi) * 0.5f;
 
     protected override void OnCreate()
     {
@@ -182,6 +223,7 @@ public class CameraController : SceneComponent
     /// </summary>
     protected override void OnAfterFrame()
     {
+        UpdateWorldLimits();
         float dt = GameTime.DeltaTime;
         if (_followTarget.Exists())
         {

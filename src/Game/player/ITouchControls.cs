@@ -23,4 +23,7 @@ public interface ITouchControls
     bool SwordLeftHeld { get; }
 
     bool SwordRightHeld { get; }
+
+    /// <summary>A finger came down on the interact button this frame: the interact key's press.</summary>
+    bool InteractPressed { get; }
 }

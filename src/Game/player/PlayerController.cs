@@ -319,7 +319,7 @@ public partial class PlayerController : SceneComponent
             {
                 speed += padTurn * t;
             }
-            if (InputState.GetKeyDown(_interactKey) || InputState.GetKeyDown(_interactButton))
+            if (InputState.GetKeyDown(_interactKey) || InputState.GetKeyDown(_interactButton) || (touch != null && touch.InteractPressed))
             {
                 Interact();
             }

@@ -99,6 +99,9 @@ public sealed class PlayerRig
     /// <summary>Height of the camera's rest position inside its rig, in metres: the knight sits a little below the middle of the view.</summary>
     public const float CAMERA_HEIGHT = 1.5f;
 
+    /// <summary>The colour the camera clears to: the top of the committed night sky (the palette's darkest night blue).</summary>
+    public static readonly Color s_skyTop = Color.FromBytes(0x1b, 0x1f, 0x3b);
+
     private const string CHARACTERS_SHEET = "characters";
     private const string SWORDS_SHEET = "swords";
     private const string KNIGHT_SPRITE = "knight_default_idle_0";
@@ -281,7 +284,8 @@ public sealed class PlayerRig
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.SetParent(rig.Transform, keepWorldPlacement: false);
         cameraObject.Transform.LocalPosition = new Vector3(0f, CAMERA_HEIGHT, 0f);
-        var pixelCamera = new PixelPerfectCamera();
+        // The night sky's top colour: a view taller than the backdrop shows more sky above it.
+        var pixelCamera = new PixelPerfectCamera { BackgroundColor = s_skyTop };
         cameraObject.AddComponent(pixelCamera);
         var camera = new CameraController
         {

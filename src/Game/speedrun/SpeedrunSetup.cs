@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
-using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Layout;
 using Orrinvale.Engine.UI.Text;
 using Orrinvale.Game.UI;
 
@@ -25,16 +25,17 @@ public static class SpeedrunSetup
         root.AddComponent<RunRecorder>();
         GhostRunner.Build(root);
 
+        // Held to the window's corners, as the HUD's panel is: the split line under the panel at the
+        // top-left, the input display at the bottom-left.
         SceneObject hud = screens.HUD.SceneObject;
-        float left = -Screen.REFERENCE_WIDTH / 2f + 8f;
-        float top = Screen.REFERENCE_HEIGHT / 2f - 4f;
-        TextUI line = UIFactory.ShadowedTextUI(hud, "Split Line", "", new Vector2(left + 150f, top - 64f), new Vector2(300f, 20f),
+        TextUI line = UIFactory.ShadowedTextUI(hud, "Split Line", "", Vector2.Zero, new Vector2(300f, 20f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Left);
+        UIAnchor.Pin(line.SceneObject, new Vector2(0f, 1f), new Vector2(158f, -68f));
         hud.AddComponent(new SplitLineUI { _label = line });
 
-        float bottom = -Screen.REFERENCE_HEIGHT / 2f + 4f;
-        TextLabel keys = UIFactory.Label(hud, "Input Display", "", new Vector2(left, bottom + 10f), new Vector2(160f, 20f),
+        TextLabel keys = UIFactory.Label(hud, "Input Display", "", Vector2.Zero, new Vector2(160f, 20f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Left, pivot: new Vector2(0f, 0.5f));
+        UIAnchor.Pin(keys.SceneObject, new Vector2(0f, 0f), new Vector2(8f, 14f));
         hud.AddComponent(new InputDisplayUI { _label = keys });
     }
 }

@@ -5,7 +5,7 @@ using Orrinvale.Engine.UI;
 
 namespace Orrinvale.Game.UI;
 
-/// <summary>One row of the achievements screen: medal, name, unlock date (or "Locked") and description.</summary>
+/// <summary>One row of the achievements screen: medal (the lock medal while locked), name, unlock date (or "Locked") and description.</summary>
 public sealed class AchievementRowUI
 {
     public SceneObject _root;
@@ -18,6 +18,9 @@ public sealed class AchievementRowUI
     public Color _unlockedColor = UIFactory.s_goldColor;
     public Color _lockedColor = UIFactory.s_dimColor;
 
+    /// <summary>The medal of an achievement still locked (its own would only be a black disc); without it the medal is dimmed.</summary>
+    public Sprite _lockedIcon;
+
     public void Show(string name, string description, string date, bool unlocked, Sprite icon)
     {
         _name.Text = name;
@@ -25,8 +28,9 @@ public sealed class AchievementRowUI
         _description.Text = description;
         _date.Text = date;
         _date.Color = unlocked ? UIFactory.s_textColor : _lockedColor;
-        _icon.Sprite = icon;
-        _icon.Enabled = icon != null;
-        _icon.Color = unlocked ? Color.White : GamesServiceScreensUI.s_lockedTint;
+        bool lockMedal = !unlocked && _lockedIcon != null;
+        _icon.Sprite = lockMedal ? _lockedIcon : icon;
+        _icon.Enabled = _icon.Sprite != null;
+        _icon.Color = unlocked || lockMedal ? Color.White : GamesServiceScreensUI.s_lockedTint;
     }
 }

@@ -9,13 +9,16 @@ namespace Orrinvale.Game.UI;
 /// <summary>
 /// Builds the games service's two screens, closed: each a dark veil (a click on it closes the
 /// screen) under a panel with a ribbon and a close button, and a menu for the keyboard and the
-/// controller of its own while it is open (the veil is left out of it); the achievements screen holds four rows
-/// a page (room for a description over two lines) with page buttons, the leaderboard ten rows and a tab per level under them. Build them after the pause menu, so they lie
+/// controller of its own while it is open (the veil is left out of it); the achievements screen holds three rows
+/// a page (a description over two lines with room to spare below it) with page buttons, the leaderboard ten rows and a tab per level under them. Build them after the pause menu, so they lie
 /// over it.
 /// </summary>
 public static class GamesServiceScreensSetup
 {
-    public const int ACHIEVEMENTS_PER_PAGE = 4;
+    public const int ACHIEVEMENTS_PER_PAGE = 3;
+
+    // Rows of the achievements page: a two-line description ends well above the next row's name.
+    private const float ACHIEVEMENT_ROW_PITCH = 88f;
     public const int LEADERBOARD_ROWS = 10;
 
     /// <summary>Tabs under the leaderboard's rows, one per level that keeps a board.</summary>
@@ -23,7 +26,7 @@ public static class GamesServiceScreensSetup
 
     public static GamesServiceScreensUI Build(SceneObject parent)
     {
-        SceneObject root = UIFactory.Rect(parent, "Games Service Screens", Vector2.Zero, Vector2.Zero);
+        SceneObject root = UIFactory.ScreenRect(parent, "Games Service Screens");
         var screens = new GamesServiceScreensUI();
         screens._achievementsScreen = BuildAchievements(root, screens);
         screens._leaderboardScreen = BuildLeaderboard(root, screens);
@@ -37,16 +40,20 @@ public static class GamesServiceScreensSetup
         screens._achievementRows = new AchievementRowUI[ACHIEVEMENTS_PER_PAGE];
         for (int i = 0; i < ACHIEVEMENTS_PER_PAGE; i++)
         {
-            SceneObject row = UIFactory.Rect(screen, "Row " + (i + 1), new Vector2(0f, 104f - i * 64f), new Vector2(528f, 62f));
+            SceneObject row = UIFactory.Rect(screen, "Row " + (i + 1), new Vector2(0f, 96f - i * ACHIEVEMENT_ROW_PITCH),
+                new Vector2(528f, ACHIEVEMENT_ROW_PITCH - 4f));
             Image icon = UIFactory.Picture(row, "Medal", null, new Vector2(-238f, 0f), new Vector2(48f, 48f));
-            TextLabel name = UIFactory.Label(row, "Name", "", new Vector2(-206f, 20f), new Vector2(300f, 20f), pivot: new Vector2(0f, 0.5f));
-            TextLabel date = UIFactory.Label(row, "Date", "", new Vector2(262f, 20f), new Vector2(170f, 20f), UIFactory.TEXT_SIZE,
+            TextLabel name = UIFactory.Label(row, "Name", "", new Vector2(-206f, 29f), new Vector2(300f, 24f), pivot: new Vector2(0f, 0.5f));
+            TextLabel date = UIFactory.Label(row, "Date", "", new Vector2(262f, 29f), new Vector2(170f, 24f), UIFactory.TEXT_SIZE,
                 HorizontalTextAlignment.Right, pivot: new Vector2(1f, 0.5f));
-            TextLabel description = UIFactory.Label(row, "Description", "", new Vector2(-206f, -15f), new Vector2(468f, 46f),
+            TextLabel description = UIFactory.Label(row, "Description", "", new Vector2(-206f, -6f), new Vector2(468f, 46f),
                 UIFactory.TEXT_SIZE, HorizontalTextAlignment.Left, UIFactory.s_dimColor, new Vector2(0f, 0.5f));
             description.Wrap = true;
             description.VerticalAlignment = VerticalTextAlignment.Top;
-            screens._achievementRows[i] = new AchievementRowUI { _root = row, _icon = icon, _name = name, _date = date, _description = description };
+            screens._achievementRows[i] = new AchievementRowUI
+            {
+                _root = row, _icon = icon, _name = name, _date = date, _description = description, _lockedIcon = UIFactory.Sprite("achievement_locked"),
+            };
         }
         screens._previousPageButton = UIFactory.Button(screen, "Previous Page", "Prev", new Vector2(-90f, -152f), new Vector2(80f, 20f),
             screens.PreviousPage);

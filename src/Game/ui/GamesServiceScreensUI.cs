@@ -14,7 +14,7 @@ namespace Orrinvale.Game.UI;
 /// The games service's own achievement and leaderboard screens, drawn as overlays over the paused
 /// game: the service asks for them (the pause menu's buttons go through the achievement manager to
 /// the service) and hands over what they show. The achievements screen lists every achievement with
-/// its medal (a black silhouette while locked), name, description and the date it was unlocked, a
+/// its medal (the lock medal while locked), name, description and the date it was unlocked, a
 /// page at a time; the leaderboard lists the ten best times with their dates, the player's
 /// best marked, for one level at a time: a tab per level that keeps a board (the achievement
 /// manager's list), opening on the level being played. A screen closes with its close button, a
@@ -33,7 +33,7 @@ public sealed class GamesServiceScreensUI : SceneComponent
     public const string LOCKED_TEXT = "Locked";
     public const string NO_TIMES_TEXT = "No times yet";
 
-    /// <summary>How a locked medal is drawn: black, as a silhouette.</summary>
+    /// <summary>How a locked medal is drawn when a row has no lock medal: black, as a silhouette.</summary>
     public static readonly Color s_lockedTint = new(0f, 0f, 0f, 0.85f);
 
     public SceneObject _achievementsScreen;

@@ -95,6 +95,7 @@ public static class InputPrompts
         PlayerController.SWORD_LEFT_KEY => "the left sword button",
         PlayerController.SWORD_RIGHT_KEY => "the right sword button",
         PlayerController.CHECKPOINT_KEY => "the flag button",
+        PlayerController.INTERACT_KEY => "the hand button",
         _ => null,
     };
 }

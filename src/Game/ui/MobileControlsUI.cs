@@ -6,11 +6,11 @@ namespace Orrinvale.Game.UI;
 
 /// <summary>
 /// The on-screen controls of the touch form: four hold buttons (walk left and right, turn the sword
-/// left and right) that the player controller polls once per frame, and a checkpoint button. The
-/// program runs in its touch form only on a machine whose window reports a touch screen or when it
-/// is started with <c>--touch</c>; elsewhere the panel hides itself and the keyboard's sword keys and
-/// the mouse buttons turn the sword. The panel registers itself with the player controller, which
-/// reads the buttons through <see cref="ITouchControls"/>.
+/// left and right) and an interact button, which the player controller polls once per frame, and a
+/// checkpoint button. The program runs in its touch form only on a machine whose window reports a
+/// touch screen or when it is started with <c>--touch</c>; elsewhere the panel hides itself and the
+/// keyboard's sword keys and the mouse buttons turn the sword. The panel registers itself with the
+/// player controller, which reads the buttons through <see cref="ITouchControls"/>.
 /// </summary>
 public sealed class MobileControlsUI : SceneComponent, ITouchControls
 {
@@ -22,6 +22,9 @@ public sealed class MobileControlsUI : SceneComponent, ITouchControls
 
     /// <summary>Turns the sword to the right (positive torque) while held.</summary>
     public HoldableButton _swordRight;
+
+    /// <summary>Acts as the interact key does, once per tap: talks, buys, opens, or uses the ability.</summary>
+    public HoldableButton _interact;
 
     /// <summary>The live panel; a destroyed one counts as absent (test with Exists()).</summary>
     public static MobileControlsUI Instance { get; private set; }
@@ -40,6 +43,8 @@ public sealed class MobileControlsUI : SceneComponent, ITouchControls
     public bool SwordLeftHeld => Held(_swordLeft);
 
     public bool SwordRightHeld => Held(_swordRight);
+
+    public bool InteractPressed => _interact != null && _interact.WentDown();
 
     /// <summary>Back to the last checkpoint; bound to the on-screen checkpoint button.</summary>
     public void Checkpoint()

@@ -86,7 +86,7 @@ internal static class PauseControlsPage
         cap.RaycastTarget = true;
         Button button = obj.AddComponent<Button>();
         button.TargetGraphic = cap;
-        ButtonLook.Add(button, cap, UIFactory.Sprite("ui_keycap"), null, UIFactory.Sprite("ui_keycap_listening"), null);
+        ButtonLook.Add(button, cap, UIFactory.Sprite("ui_keycap"), UIFactory.Sprite("ui_keycap_hover"), UIFactory.Sprite("ui_keycap_listening"), null);
         button.Clicked += onClick;
         return UIFactory.Label(obj, "Key", "", new Vector2(0f, 2f), new Vector2(CAP_WIDTH - 8f, 16f), UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center,
             textColor);

@@ -3,6 +3,7 @@ using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Layout;
 using Orrinvale.Engine.UI.Text;
 using Orrinvale.Game.Player;
 
@@ -36,6 +37,18 @@ public static class PauseMenuSetup
     private const float PAGE_WIDTH = 380f;
     private const float BUTTON_WIDTH = 240f;
     private const float ROW = 26f;
+
+    /// <summary>Size of the corner buttons (pause, resume, mute) in canvas pixels.</summary>
+    public static readonly Vector2 s_cornerButtonSize = new(28f, 24f);
+
+    /// <summary>Centres of the corner buttons from the window's top-right corner, in canvas pixels.</summary>
+    public static readonly Vector2 s_pauseButtonOffset = new(-20f, -20f);
+    public static readonly Vector2 s_muteButtonOffset = new(-52f, -20f);
+
+    // The main page's column starts under the ribbon, the settings page's under its heading.
+    private const float COLUMN_TOP = 135f;
+    private const float SETTINGS_TOP = 106f;
+    private const float SETTINGS_SPACING = 6f;
 
     /// <summary>
     /// Adds the pause screen and the corner buttons under <paramref name="parent"/> (a centred object
@@ -78,45 +91,50 @@ public static class PauseMenuSetup
     {
         BaseScreenUI page = Page(root, "Main Page");
         SceneObject p = page.SceneObject;
-        float y = 124f;
-        UIFactory.Button(p, "Resume", "Resume", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f), TogglePause);
-        y -= ROW;
-        UIFactory.Button(p, "Speed Run", SPEED_RUN_FORMAT, new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f), () => screen.StageSelect(0),
-            out TextLabel speedRun);
+        // One column of rows from the top; a row switched off (Controls in the touch form, the
+        // games service's row while signed out, Quit where there is nothing to quit to) takes no room.
+        SceneObject column = UIFactory.Rect(p, "Column", new Vector2(0f, COLUMN_TOP), new Vector2(BUTTON_WIDTH, 0f), new Vector2(0.5f, 1f));
+        column.AddComponent(new UIStack { Spacing = ROW - 22f, FitToContent = true });
+        var size = new Vector2(BUTTON_WIDTH, 22f);
+        UIFactory.Button(column, "Resume", "Resume", Vector2.Zero, size, TogglePause);
+        UIFactory.Button(column, "Speed Run", SPEED_RUN_FORMAT, Vector2.Zero, size, () => screen.StageSelect(0), out TextLabel speedRun);
         screen._speedRunButtonText = AddTextUI(speedRun);
-        y -= ROW;
-        Button quit = UIFactory.Button(p, "Full Restart", "Restart", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f), screen.QuitGame,
-            out TextLabel quitLabel);
+        Button quit = UIFactory.Button(column, "Full Restart", "Restart", Vector2.Zero, size, screen.QuitGame, out TextLabel quitLabel);
         screen._quitButton = quit.SceneObject;
         screen._quitButtonText = AddTextUI(quitLabel);
-        y -= ROW;
-        UIFactory.IconButton(p, "Stage Select", "icon_stage_select", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f),
-            () => screen.ShowSubmenu(STAGE_SELECT_PAGE), "Stage Select");
-        y -= ROW;
-        UIFactory.IconButton(p, "Settings", "icon_settings", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f),
-            () => screen.ShowSubmenu(SETTINGS_PAGE), "Settings");
-        y -= ROW;
-        screen._controlsButton = UIFactory.IconButton(p, "Controls", "icon_keyboard", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f),
+        UIFactory.IconButton(column, "Stage Select", "icon_stage_select", Vector2.Zero, size, () => screen.ShowSubmenu(STAGE_SELECT_PAGE), "Stage Select");
+        UIFactory.IconButton(column, "Settings", "icon_settings", Vector2.Zero, size, () => screen.ShowSubmenu(SETTINGS_PAGE), "Settings");
+        screen._controlsButton = UIFactory.IconButton(column, "Controls", "icon_keyboard", Vector2.Zero, size,
             () => screen.ShowSubmenu(CONTROLS_PAGE), "Controls").SceneObject;
-        y -= ROW;
-        UIFactory.IconButton(p, "Skins", "icon_new", new Vector2(0f, y), new Vector2(BUTTON_WIDTH, 22f),
-            () => screen.ShowSubmenu(SKINS_PAGE), "Skins");
-        y -= ROW;
-        screen._achievementsButton = UIFactory.IconButton(p, "Achievements", "icon_trophy", new Vector2(-61f, y), new Vector2(118f, 22f),
+        UIFactory.IconButton(column, "Skins", "icon_new", Vector2.Zero, size, () => screen.ShowSubmenu(SKINS_PAGE), "Skins");
+
+        SceneObject service = UIFactory.Rect(column, "Games Service", Vector2.Zero, size);
+        screen._achievementsButton = UIFactory.IconButton(service, "Achievements", "icon_trophy", new Vector2(-61f, 0f), new Vector2(118f, 22f),
             screen.ShowAchievementsUI, "Trophies").SceneObject;
-        screen._leaderboardButton = UIFactory.IconButton(p, "Leaderboard", "icon_leaderboard", new Vector2(61f, y), new Vector2(118f, 22f),
+        screen._leaderboardButton = UIFactory.IconButton(service, "Leaderboard", "icon_leaderboard", new Vector2(61f, 0f), new Vector2(118f, 22f),
             screen.ShowLeaderboardUI, "Times").SceneObject;
         screen._achievementsButton.SetActive(false);
         screen._leaderboardButton.SetActive(false);
-        y -= ROW + 8f;
-        UIFactory.Button(p, "Website", "Website", new Vector2(-61f, y), new Vector2(118f, 20f), () => screen.OpenSite(GameplayUtils.MAKER_WEBSITE));
-        UIFactory.Button(p, "Font Credit", "Font", new Vector2(61f, y), new Vector2(118f, 20f), () => screen.OpenSite(FONT_SITE));
+        screen._serviceRow = service;
+        service.SetActive(false);
 
-        UIFactory.PromptLabel(p, "Hint", RESUME_HINT, new Vector2(-PAGE_WIDTH / 2f + 14f, -152f), new Vector2(160f, 20f), UIFactory.TEXT_SIZE,
+        SceneObject links = UIFactory.Rect(column, "Links", Vector2.Zero, new Vector2(BUTTON_WIDTH, 20f));
+        UIFactory.Button(links, "Website", "Website", new Vector2(-61f, 0f), new Vector2(118f, 20f), () => screen.OpenSite(GameplayUtils.MAKER_WEBSITE));
+        UIFactory.Button(links, "Font Credit", "Font", new Vector2(61f, 0f), new Vector2(118f, 20f), () => screen.OpenSite(FONT_SITE));
+        screen._exitButton = UIFactory.IconButton(column, "Quit", "icon_exit", Vector2.Zero, size, screen.ExitGame, "Quit").SceneObject;
+
+        // The bottom line, which a link that cannot be opened replaces with a note of its address.
+        SceneObject footer = UIFactory.Rect(p, "Footer", new Vector2(0f, -152f), new Vector2(PAGE_WIDTH, 20f));
+        UIFactory.PromptLabel(footer, "Hint", RESUME_HINT, new Vector2(-PAGE_WIDTH / 2f + 14f, 0f), new Vector2(160f, 20f), UIFactory.TEXT_SIZE,
             HorizontalTextAlignment.Left, UIFactory.s_dimColor, new Vector2(0f, 0.5f));
-        TextLabel version = UIFactory.Label(p, "Version", VERSION_FORMAT, new Vector2(PAGE_WIDTH / 2f - 14f, -152f), new Vector2(180f, 20f),
+        TextLabel version = UIFactory.Label(footer, "Version", VERSION_FORMAT, new Vector2(PAGE_WIDTH / 2f - 14f, 0f), new Vector2(180f, 20f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Right, UIFactory.s_dimColor, new Vector2(1f, 0.5f));
         screen._versionText = AddTextUI(version);
+        screen._pageFooter = footer;
+        TextLabel notice = UIFactory.Label(p, "Link Notice", PauseScreenUI.LINK_FAILED_FORMAT, new Vector2(0f, -148f),
+            new Vector2(PAGE_WIDTH - 28f, 40f), UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center, UIFactory.s_goldColor);
+        screen._linkNotice = AddTextUI(notice);
+        notice.SceneObject.SetActive(false);
         return page;
 
         void TogglePause()
@@ -141,39 +159,41 @@ public static class PauseMenuSetup
         return subMenu;
     }
 
+    // One column of rows under the heading: the two volumes, then the switches. A row added to the
+    // column (or switched off) moves the ones after it instead of landing on them.
     private static SceneObject BuildSettingsPage(SceneObject subMenu, PauseScreenUI screen)
     {
         SceneObject page = PageObject(subMenu, "Settings Page", "Settings");
-        float left = -PAGE_WIDTH / 2f + 24f;
-        float y = 96f;
-        UIFactory.Picture(page, "Effects Icon", "icon_sound_on", new Vector2(left + 8f, y), new Vector2(16f, 16f));
-        UIFactory.Label(page, "Effects", "Effects", new Vector2(left + 22f, y + 1f), new Vector2(110f, 20f), pivot: new Vector2(0f, 0.5f));
-        screen._sfxSlider = UIFactory.Slider(page, "Effects Volume", new Vector2(70f, y), 180f, screen.SetSFXVolume, _ => screen.OnSfxSliderDragEnd());
-        y -= ROW;
-        UIFactory.Picture(page, "Music Icon", "icon_music", new Vector2(left + 8f, y), new Vector2(16f, 16f));
-        UIFactory.Label(page, "Music", "Music", new Vector2(left + 22f, y + 1f), new Vector2(110f, 20f), pivot: new Vector2(0f, 0.5f));
-        screen._musicSlider = UIFactory.Slider(page, "Music Volume", new Vector2(70f, y), 180f, screen.SetMusicVolume, _ => screen.OnMusicSliderDragEnd());
-        y -= ROW + 6f;
+        SceneObject column = UIFactory.Rect(page, "Column", new Vector2(0f, SETTINGS_TOP), new Vector2(PAGE_WIDTH - 48f, 0f), new Vector2(0.5f, 1f));
+        column.AddComponent(new UIStack { Spacing = SETTINGS_SPACING, FitToContent = true });
+        screen._sfxSlider = VolumeRow(column, "Effects", "icon_sound_on", screen.SetSFXVolume, _ => screen.OnSfxSliderDragEnd());
+        screen._musicSlider = VolumeRow(column, "Music", "icon_music", screen.SetMusicVolume, _ => screen.OnMusicSliderDragEnd());
         var size = new Vector2(PAGE_WIDTH - 48f, 20f);
-        screen._predictiveCameraToggle = UIFactory.Toggle(page, "Predictive Camera", "Camera looks ahead", new Vector2(0f, y), size, screen.SetPredictiveCamera);
-        y -= ROW;
-        screen._cameraShakeToggle = UIFactory.Toggle(page, "Camera Shake", "Camera shake", new Vector2(0f, y), size, screen.SetCameraShake);
-        y -= ROW;
-        screen._showMillisecondsToggle = UIFactory.Toggle(page, "Milliseconds", "Show milliseconds", new Vector2(0f, y), size, screen.SetShowMilliseconds);
-        y -= ROW;
-        screen._showBestTimeToggle = UIFactory.Toggle(page, "Best Time", "Show best time", new Vector2(0f, y), size, screen.SetShowBestTime);
-        y -= ROW;
-        screen._showLapCounterToggle = UIFactory.Toggle(page, "Lap Counter", "Show lap counter", new Vector2(0f, y), size, screen.SetShowLapCounter);
+        screen._predictiveCameraToggle = UIFactory.Toggle(column, "Predictive Camera", "Camera looks ahead", Vector2.Zero, size, screen.SetPredictiveCamera);
+        screen._cameraShakeToggle = UIFactory.Toggle(column, "Camera Shake", "Camera shake", Vector2.Zero, size, screen.SetCameraShake);
+        screen._showMillisecondsToggle = UIFactory.Toggle(column, "Milliseconds", "Show milliseconds", Vector2.Zero, size, screen.SetShowMilliseconds);
+        screen._showBestTimeToggle = UIFactory.Toggle(column, "Best Time", "Show best time", Vector2.Zero, size, screen.SetShowBestTime);
+        screen._showLapCounterToggle = UIFactory.Toggle(column, "Lap Counter", "Show lap counter", Vector2.Zero, size, screen.SetShowLapCounter);
         // The speed-running tools, two to a row.
         var half = new Vector2((PAGE_WIDTH - 60f) / 2f, 20f);
         float x = (half.X + 12f) / 2f;
-        y -= ROW;
-        screen._ghostToggle = UIFactory.Toggle(page, "Ghost", "Ghost", new Vector2(-x, y), half, screen.SetGhost);
-        screen._splitLineToggle = UIFactory.Toggle(page, "Split Line", "Split line", new Vector2(x, y), half, screen.SetSplitLine);
-        y -= ROW;
-        screen._inputDisplayToggle = UIFactory.Toggle(page, "Input Display", "Input display", new Vector2(-x, y), half, screen.SetInputDisplay);
-        screen._liveSplitToggle = UIFactory.Toggle(page, "Live Split", "Live split", new Vector2(x, y), half, screen.SetLiveSplit);
+        SceneObject tools = UIFactory.Rect(column, "Tools Row", Vector2.Zero, size);
+        screen._ghostToggle = UIFactory.Toggle(tools, "Ghost", "Ghost", new Vector2(-x, 0f), half, screen.SetGhost);
+        screen._splitLineToggle = UIFactory.Toggle(tools, "Split Line", "Split line", new Vector2(x, 0f), half, screen.SetSplitLine);
+        SceneObject moreTools = UIFactory.Rect(column, "More Tools Row", Vector2.Zero, size);
+        screen._inputDisplayToggle = UIFactory.Toggle(moreTools, "Input Display", "Input display", new Vector2(-x, 0f), half, screen.SetInputDisplay);
+        screen._liveSplitToggle = UIFactory.Toggle(moreTools, "Live Split", "Live split", new Vector2(x, 0f), half, screen.SetLiveSplit);
         return page;
+    }
+
+    // A volume row: icon and name on the left, the slider on the right.
+    private static Slider VolumeRow(SceneObject column, string name, string icon, Action<float> onChanged, Action<float> onDragEnd)
+    {
+        float width = PAGE_WIDTH - 48f;
+        SceneObject row = UIFactory.Rect(column, name + " Row", Vector2.Zero, new Vector2(width, 20f));
+        UIFactory.Picture(row, name + " Icon", icon, new Vector2(-width / 2f + 8f, 0f), new Vector2(16f, 16f));
+        UIFactory.Label(row, name, name, new Vector2(-width / 2f + 22f, 1f), new Vector2(110f, 20f), pivot: new Vector2(0f, 0.5f));
+        return UIFactory.Slider(row, name + " Volume", new Vector2(70f, 0f), 180f, onChanged, onDragEnd);
     }
 
     private static SceneObject BuildStageSelectPage(SceneObject subMenu, PauseScreenUI screen)
@@ -219,10 +239,10 @@ public static class PauseMenuSetup
 
     private static PauseButtonUI BuildPauseButtons(SceneObject parent, PauseScreenUI screen)
     {
-        SceneObject root = UIFactory.Rect(parent, "Pause Buttons", Vector2.Zero, Vector2.Zero);
+        SceneObject root = UIFactory.ScreenRect(parent, "Pause Buttons");
         var pause = new PauseButtonUI { _pauseScreen = screen };
-        Button pauseButton = UIFactory.IconButton(root, "Pause", "icon_pause", new Vector2(300f, 160f), new Vector2(28f, 24f), Toggle);
-        Button resume = UIFactory.IconButton(root, "Resume", "icon_close", new Vector2(300f, 160f), new Vector2(28f, 24f), Toggle);
+        Button pauseButton = CornerButton(root, "Pause", "icon_pause", s_pauseButtonOffset, Toggle);
+        Button resume = CornerButton(root, "Resume", "icon_resume", s_pauseButtonOffset, Toggle);
         pause._pauseButton = pauseButton.SceneObject;
         pause._unpauseButton = resume.SceneObject;
         root.AddComponent(pause);
@@ -233,13 +253,21 @@ public static class PauseMenuSetup
 
     private static MuteButtonUI BuildMuteButtons(SceneObject parent)
     {
-        SceneObject root = UIFactory.Rect(parent, "Mute Buttons", Vector2.Zero, Vector2.Zero);
+        SceneObject root = UIFactory.ScreenRect(parent, "Mute Buttons");
         var mute = new MuteButtonUI();
-        mute._muteButton = UIFactory.IconButton(root, "Mute", "icon_sound_on", new Vector2(268f, 160f), new Vector2(28f, 24f), Toggle).SceneObject;
-        mute._unmuteButton = UIFactory.IconButton(root, "Unmute", "icon_sound_off", new Vector2(268f, 160f), new Vector2(28f, 24f), Toggle).SceneObject;
+        mute._muteButton = CornerButton(root, "Mute", "icon_sound_on", s_muteButtonOffset, Toggle).SceneObject;
+        mute._unmuteButton = CornerButton(root, "Unmute", "icon_sound_off", s_muteButtonOffset, Toggle).SceneObject;
         root.AddComponent(mute);
         return mute;
 
         void Toggle() => mute.Toggle();
+    }
+
+    /// <summary>An icon button pinned <paramref name="offset"/> from the window's top-right corner (its centre, canvas pixels).</summary>
+    private static Button CornerButton(SceneObject root, string name, string icon, Vector2 offset, Action onClick)
+    {
+        Button button = UIFactory.IconButton(root, name, icon, offset, s_cornerButtonSize, onClick);
+        UIAnchor.Pin(button.SceneObject, Vector2.One, offset);
+        return button;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
@@ -8,6 +9,7 @@ using Orrinvale.Engine.Settings;
 using Orrinvale.Engine.Time;
 using Orrinvale.Engine.UI;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Persistence;
 using Orrinvale.Game.Player;
 using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Speedrun;
@@ -29,6 +31,9 @@ public partial class PauseScreenUI : BaseScreenUI
     public const string SPEED_RUN_BEST_FORMAT = "<size=85%>Best: {0}";
 
     public const string QUIT_BUTTON_TEXT = "Fully Restart Game";
+
+    /// <summary>What the page says when a link cannot be opened: {0} is the address without its scheme, to type in by hand.</summary>
+    public const string LINK_FAILED_FORMAT = "No browser could open the link. Visit<br>{0}";
 
     // Read once when the screen is made, like a constant; an array cannot be one.
 #pragma warning disable IDE1006
@@ -54,6 +59,18 @@ public partial class PauseScreenUI : BaseScreenUI
 
     public SceneObject _achievementsButton;
     public SceneObject _leaderboardButton;
+
+    /// <summary>The row holding the games service's two buttons: shown exactly when they are, so it takes no room otherwise.</summary>
+    public SceneObject _serviceRow;
+
+    /// <summary>Saves and ends the program; only where there is a desktop to go back to (not the touch form).</summary>
+    public SceneObject _exitButton;
+
+    /// <summary>Tells the player when a link could not be opened; hidden again when the page changes or the screen is shown.</summary>
+    public TextUI _linkNotice;
+
+    /// <summary>The main page's bottom line (hint and version), which the link notice takes the place of.</summary>
+    public SceneObject _pageFooter;
 
     /// <summary>Colour of a key label while its key is being captured.</summary>
     public Color _assignIndicatorColor = new(1f, 0f, 0f, 1f);
@@ -131,6 +148,8 @@ public partial class PauseScreenUI : BaseScreenUI
         _quitButtonText?.SetTextOverride(QUIT_BUTTON_TEXT);
         // The touch form has no keys to rebind, so its pause menu leaves the rebinding page out.
         _controlsButton?.SetActive(!MobileControlsUI.IsMobile());
+        // A phone's game is left by the system, not by the game; a desktop's by this button.
+        _exitButton?.SetActive(!Application.IsWebBuild && !MobileControlsUI.IsMobile());
         int stage = StageManager.s_resetStage;
         if (stage > 0 && stage < _stageSelectButtons.Length && _stageSelectButtons[stage]?.TargetGraphic != null)
         {
@@ -162,6 +181,8 @@ public partial class PauseScreenUI : BaseScreenUI
         bool signedIn = achievements.Exists() && achievements.GetSocialAuthenticated();
         _achievementsButton?.SetActive(signedIn);
         _leaderboardButton?.SetActive(signedIn);
+        _serviceRow?.SetActive(signedIn);
+        HideLinkNotice();
         _versionText?.SetText(Application.Version);
         if (_navigation != null)
         {
@@ -340,6 +361,7 @@ public partial class PauseScreenUI : BaseScreenUI
     public void ShowSubmenu(int activeIndex)
     {
         Click();
+        HideLinkNotice();
         _openedFrom = UIEventSystem.Selected;
         for (int i = 0; i < _subMenus.Length; i++)
         {
@@ -353,6 +375,7 @@ public partial class PauseScreenUI : BaseScreenUI
     public void Back()
     {
         Click();
+        HideLinkNotice();
         _subMenu?.Hide(false);
         _mainMenu?.Show(false);
         if (_openedFrom.Exists())
@@ -414,12 +437,58 @@ public partial class PauseScreenUI : BaseScreenUI
 
     /// <summary>
     /// Opens <paramref name="site"/> in the system browser; only an absolute http or https address is
-    /// opened (anything else is refused with a warning).
+    /// opened (anything else is refused with a warning). When nothing could open it, the page says so
+    /// and shows the address.
     /// </summary>
     public void OpenSite(string site)
     {
         Click();
-        Application.OpenUrl(site);
+        if (!Application.OpenUrl(site) && _linkNotice != null)
+        {
+            _pageFooter?.SetActive(false);
+            _linkNotice.SceneObject.SetActive(true);
+            _linkNotice.SetAlpha(1f);
+            _linkNotice.SetText(WithoutScheme(site));
+        }
+    }
+
+    // "https://example.org/a" reads "example.org/a": shorter to show and the same to type.
+    private static string WithoutScheme(string site)
+    {
+        int at = site?.IndexOf("://", StringComparison.Ordinal) ?? -1;
+        return at >= 0 ? site[(at + 3)..] : site;
+    }
+
+    /// <summary>
+    /// Saves the game and ends the program. A save already under way is waited for (a second one
+    /// would be refused and lost), then the autosave is written and the program ends once it is.
+    /// Runs on the pause screen, which stays up meanwhile.
+    /// </summary>
+    public void ExitGame()
+    {
+        Click();
+        StartSequence(SaveAndExit());
+    }
+
+    private IEnumerator SaveAndExit()
+    {
+        while (SaveLoadManager.isBusy)
+        {
+            yield return Wait.EndOfFrame;
+        }
+        SaveLoadManager saves = SaveLoadManager.Instance;
+        if (!saves.Exists())
+        {
+            Application.Quit();
+            yield break;
+        }
+        saves.SaveGame(SaveLoadManager.AUTO_SAVE_NAME, Application.Quit);
+    }
+
+    private void HideLinkNotice()
+    {
+        _linkNotice?.SceneObject.SetActive(false);
+        _pageFooter?.SetActive(true);
     }
 
     // The service may have been made after the screens' last frame (a restart); make sure its request is heard.

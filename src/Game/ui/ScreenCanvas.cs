@@ -2,13 +2,16 @@ using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Layout;
 
 namespace Orrinvale.Game.UI;
 
 /// <summary>
-/// The screen canvas the interface lives on: drawn over the world, under the fader, and a centred
-/// object on it that every screen hangs from, so a screen's resting place is (0, 0) and its hidden
-/// place lies a whole slide away in the direction of its <see cref="BaseScreenUI._outPos"/>.
+/// The screen canvas the interface lives on: drawn over the world, under the fader, as large as the
+/// window, and a centred object on it, always the canvas's size, that every screen hangs from, so a
+/// screen's resting place is (0, 0), its hidden place lies a whole slide away in the direction of
+/// its <see cref="BaseScreenUI._outPos"/>, and what a screen pins to its corners sits at the
+/// window's corners.
 /// </summary>
 public static class ScreenCanvas
 {
@@ -22,9 +25,14 @@ public static class ScreenCanvas
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.Screen;
         canvas.SortingOrder = sortingOrder;
-        var centre = new SceneObject("Screens");
-        centre.Transform.SetParent(root.Transform, keepWorldPlacement: false);
-        centre.Transform.LocalPosition = new Vector3(Screen.REFERENCE_WIDTH / 2f, Screen.REFERENCE_HEIGHT / 2f, 0f);
+        // The canvas's own rectangle, from its bottom-left corner; the layout pass gives it the window's canvas size.
+        UIRect area = root.GetComponent<UIRect>() ?? root.AddComponent<UIRect>();
+        area.Pivot = Vector2.Zero;
+        area.Size = new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT);
+        var reference = new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT);
+        SceneObject centre = UIFactory.Rect(root, "Screens", reference / 2f, reference);
+        UIAnchor.Pin(centre, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        UIAnchor.Stretch(centre);
         return centre;
     }
 }

@@ -3,6 +3,7 @@ using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Layout;
 using Orrinvale.Engine.UI.Text;
 
 namespace Orrinvale.Game.UI;
@@ -49,17 +50,39 @@ public static class UIFactory
         return obj;
     }
 
-    /// <summary>A centred child rectangle the size of the reference view: the root of a screen or an overlay.</summary>
-    public static SceneObject ScreenRect(SceneObject parent, string name) =>
-        Rect(parent, name, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
+    /// <summary>
+    /// A centred child rectangle that always has its parent's size (the whole window under the
+    /// screen canvas): the root of a screen or an overlay. Its position is left to the screen, which
+    /// slides it.
+    /// </summary>
+    public static SceneObject ScreenRect(SceneObject parent, string name)
+    {
+        SceneObject obj = Rect(parent, name, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT));
+        UIAnchor.Stretch(obj);
+        return obj;
+    }
 
     /// <summary>
-    /// A plain <paramref name="color"/> fill reaching 32 pixels past every edge of the reference view
-    /// that catches every click: it dims the game behind a screen and keeps clicks from reaching it.
+    /// A child rectangle held to a point of its parent's rectangle: <paramref name="anchor"/> as
+    /// fractions ((0, 1) the top-left corner, (0.5, 0) the middle of the bottom edge), the object's
+    /// origin <paramref name="offset"/> from it. Corners of a screen are the window's corners.
+    /// </summary>
+    public static SceneObject Pinned(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Vector2? pivot = null)
+    {
+        SceneObject obj = Rect(parent, name, offset, size, pivot);
+        UIAnchor.Pin(obj, anchor, offset);
+        return obj;
+    }
+
+    /// <summary>
+    /// A plain <paramref name="color"/> fill reaching 32 pixels past every edge of its parent (the
+    /// whole window under a screen) that catches every click: it dims the game behind a screen and
+    /// keeps clicks from reaching it.
     /// </summary>
     public static Image Veil(SceneObject parent, string name, Color color)
     {
         Image veil = Picture(parent, name, null, Vector2.Zero, new Vector2(Screen.REFERENCE_WIDTH + 64f, Screen.REFERENCE_HEIGHT + 64f));
+        UIAnchor.Stretch(veil.SceneObject, new Vector2(64f, 64f));
         veil.Color = color;
         veil.RaycastTarget = true;
         return veil;
@@ -219,7 +242,8 @@ public static class UIFactory
     }
 
     /// <summary>
-    /// An on/off row: the caption on the left, the switch on the right; a click anywhere on the row
+    /// An on/off row: the caption on the left, the switch on the right (an empty box while off, a
+    /// green tick while on; lit under the pointer, sunk while pressed); a click anywhere on the row
     /// flips it and <paramref name="onChanged"/> gets the new state.
     /// </summary>
     public static Toggle Toggle(SceneObject parent, string name, string caption, Vector2 position, Vector2 size, Action<bool> onChanged)
@@ -233,6 +257,8 @@ public static class UIFactory
         // The whole row is the target, so a release anywhere on it counts as inside.
         toggle.TargetGraphic = hit;
         toggle.Checkmark = check;
+        // The box is lit under the pointer and sunk while pressed, on or off alike.
+        ButtonLook.Add(toggle, box, Sprite("ui_toggle_off"), Sprite("ui_toggle_hover"), Sprite("ui_toggle_pressed"), null);
         if (onChanged != null)
         {
             toggle.ValueChanged += onChanged;
@@ -241,7 +267,8 @@ public static class UIFactory
     }
 
     /// <summary>
-    /// A horizontal slider from 0 to 1 with its track, gold fill and handle; <paramref name="onChanged"/>
+    /// A horizontal slider from 0 to 1 with its track, gold fill and handle (lit under the pointer,
+    /// held down while dragged); <paramref name="onChanged"/>
     /// gets every new value, <paramref name="onDragEnd"/> the value when the pointer lets go.
     /// </summary>
     public static Slider Slider(SceneObject parent, string name, Vector2 position, float width, Action<float> onChanged, Action<float> onDragEnd)
@@ -254,6 +281,8 @@ public static class UIFactory
         Slider slider = obj.AddComponent<Slider>();
         slider.Fill = fill.Rect;
         slider.Handle = handle.Rect;
+        // The handle is lit under the pointer and held down while dragged.
+        ButtonLook.Add(slider, handle, Sprite("ui_slider_handle"), Sprite("ui_slider_handle_hover"), Sprite("ui_slider_handle_pressed"), null);
         slider.SetValueWithoutNotify(0f);
         if (onChanged != null)
         {

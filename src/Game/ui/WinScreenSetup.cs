@@ -2,14 +2,16 @@ using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Layout;
 using Orrinvale.Engine.UI.Text;
 
 namespace Orrinvale.Game.UI;
 
 /// <summary>
-/// Builds the win screen, switched off: a dark veil over the game, the victory banner with its
-/// congratulation, a header panel (completion message, final time, best time) that slides down from
-/// the top, and a footer panel with the restart prompt that slides up from the bottom. The
+/// Builds the win screen, switched off: a dark veil over the whole window, the victory banner with
+/// its congratulation in the middle, a header panel (completion message, final time, best time)
+/// held to the window's top edge that slides down from above, and a footer panel with the restart
+/// prompt held to the bottom edge that slides up from below. The
 /// <see cref="WinUI"/> sits on the last child, so on the screen's first activation every label has
 /// come up before the sequence sets them.
 /// </summary>
@@ -26,6 +28,10 @@ public static class WinScreenSetup
     public const string CONGRATS_TEXT = "Congratulations!";
     public const string CONGRATS_NOTE = "The sword has grown as long as it can.";
 
+    // Narrow enough to leave the corner buttons a gap at the reference width.
+    private const float PANEL_WIDTH = 480f;
+    private const float EDGE_MARGIN = 6f;
+
     /// <summary>Adds the switched-off win screen under <paramref name="parent"/>; its root is what the director switches on.</summary>
     public static WinUI Build(SceneObject parent, out SceneObject winScreen)
     {
@@ -40,12 +46,16 @@ public static class WinScreenSetup
         TextUI congratsNote = UIFactory.TextUI(winScreen, "Congratulations Note", CONGRATS_NOTE, new Vector2(0f, -98f), new Vector2(600f, 20f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center);
 
-        BaseScreenUI header = Panel(winScreen, "Header", new Vector3(0f, 1f, 0f), new Vector2(0f, 114f), new Vector2(520f, 120f));
-        TextUI completion = UIFactory.TextUI(header.SceneObject, "Completion", COMPLETION_TEXT, new Vector2(0f, 150f), new Vector2(500f, 40f),
+        // The header holds to the window's top edge and fits its rows (the best time is left out in
+        // practice), clear of the corner buttons at the reference size; the footer holds to the bottom edge.
+        BaseScreenUI header = Panel(winScreen, "Header", new Vector3(0f, 1f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -EDGE_MARGIN),
+            new Vector2(0.5f, 1f), new Vector2(PANEL_WIDTH, 120f), out SceneObject rows);
+        rows.AddComponent(new UIStack { Padding = 6f, FitToContent = true });
+        TextUI completion = UIFactory.TextUI(rows, "Completion", COMPLETION_TEXT, Vector2.Zero, new Vector2(PANEL_WIDTH - 20f, 40f),
             UIFactory.HEADING_SIZE, HorizontalTextAlignment.Center, UIFactory.s_goldColor);
-        TextUI playtime = UIFactory.TextUI(header.SceneObject, "Final Time", PLAYTIME_FORMAT, new Vector2(0f, 104f), new Vector2(500f, 44f),
+        TextUI playtime = UIFactory.TextUI(rows, "Final Time", PLAYTIME_FORMAT, Vector2.Zero, new Vector2(PANEL_WIDTH - 20f, 40f),
             UIFactory.HEADING_SIZE, HorizontalTextAlignment.Center);
-        TextUI bestTime = UIFactory.TextUI(header.SceneObject, "Best Time", BEST_TIME_FORMAT, new Vector2(0f, 70f), new Vector2(500f, 20f),
+        TextUI bestTime = UIFactory.TextUI(rows, "Best Time", BEST_TIME_FORMAT, Vector2.Zero, new Vector2(PANEL_WIDTH - 20f, 22f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Center, UIFactory.s_dimColor);
 
         // Where the congratulation was, on a panel of its own between the header and the footer
@@ -57,8 +67,9 @@ public static class WinScreenSetup
         TextUI splits = UIFactory.TextUI(splitsRoot, "Splits Text", "", Vector2.Zero, new Vector2(320f, 140f),
             UIFactory.TEXT_SIZE, HorizontalTextAlignment.Left);
 
-        BaseScreenUI footer = Panel(winScreen, "Footer", new Vector3(0f, -1f, 0f), new Vector2(0f, -150f), new Vector2(360f, 40f));
-        TextUI restart = UIFactory.PromptTextUI(footer.SceneObject, "Restart Prompt", RESTART_TEXT, TOUCH_RESTART_TEXT, new Vector2(0f, -149f),
+        BaseScreenUI footer = Panel(winScreen, "Footer", new Vector3(0f, -1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, EDGE_MARGIN + 4f),
+            new Vector2(0.5f, 0f), new Vector2(360f, 40f), out SceneObject prompt);
+        TextUI restart = UIFactory.PromptTextUI(prompt, "Restart Prompt", RESTART_TEXT, TOUCH_RESTART_TEXT, new Vector2(0f, 21f),
             new Vector2(340f, 20f));
 
         var win = new WinUI
@@ -81,11 +92,16 @@ public static class WinScreenSetup
         return win;
     }
 
-    // A sliding panel: its root rests at the screen's centre, its frame at the given place.
-    private static BaseScreenUI Panel(SceneObject parent, string name, Vector3 outPos, Vector2 framePosition, Vector2 frameSize)
+    // A sliding panel: its root rests over the whole window; its frame (which fits its content's
+    // rectangle) is pinned to a point of the window and holds the content.
+    private static BaseScreenUI Panel(SceneObject parent, string name, Vector3 outPos, Vector2 anchor, Vector2 offset, Vector2 pivot, Vector2 size,
+        out SceneObject content)
     {
         SceneObject root = UIFactory.ScreenRect(parent, name);
-        UIFactory.Panel(root, "Frame", "ui_panel", framePosition, frameSize, tileMiddle: true);
+        content = UIFactory.Pinned(root, "Content", anchor, offset, size, pivot);
+        Image frame = UIFactory.Panel(content, "Frame", "ui_panel", Vector2.Zero, size, tileMiddle: true);
+        UIAnchor.Pin(frame.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        UIAnchor.Stretch(frame.SceneObject);
         var screen = new BaseScreenUI { _originalPos = Vector3.Zero, _outPos = outPos };
         root.AddComponent(screen);
         return screen;

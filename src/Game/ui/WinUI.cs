@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Tweening;
+using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Speedrun;
 
@@ -75,7 +76,14 @@ public sealed class WinUI : SceneComponent
 
     public WinUI() => _completeGame = CompleteGame;
 
-    protected override void OnEnable() => PlaySequence();
+    protected override void OnEnable()
+    {
+        // The run is over: what the characters would still say would lie under the screen's text.
+        DialogUI.Silence(true);
+        PlaySequence();
+    }
+
+    protected override void OnDisable() => DialogUI.Silence(false);
 
     /// <summary>The sequence, from the top (see the class summary).</summary>
     public void PlaySequence()

@@ -2,10 +2,14 @@ using Orrinvale.Desktop.Text;
 
 namespace Orrinvale.Desktop.Tests.Text;
 
-/// <summary>The font under content/fonts, as the build copies it next to the tests.</summary>
+/// <summary>The fonts under content/fonts, as the build copies them next to the tests.</summary>
 internal static class CommittedFont
 {
-    public static string Path => System.IO.Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DotGothic16-Regular.ttf");
+    public static string Content => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
 
-    public static FontStashMetrics Load() => FontStashMetrics.FromFile(Path);
+    /// <summary>The text font alone.</summary>
+    public static string Path => System.IO.Path.Combine(Content, GameFonts.TEXT_PATH);
+
+    /// <summary>The fonts as the game draws with them: its figures first, then the text font.</summary>
+    public static FontStashMetrics Load() => GameFonts.LoadFrom(Content);
 }

@@ -10,3 +10,9 @@ internal sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute() => Skip = DisplayRequirement.SkipReason;
 }
+
+/// <summary>A theory that needs an X display for a GraphicsDevice (see <see cref="DisplayFactAttribute"/>).</summary>
+internal sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute() => Skip = DisplayRequirement.SkipReason;
+}

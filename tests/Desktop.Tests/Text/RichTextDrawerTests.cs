@@ -20,11 +20,32 @@ public class RichTextDrawerTests : IClassFixture<HeadlessGraphics>
         _graphics = graphics;
     }
 
-    private static RichTextLayout Lay(string text)
+    private static RichTextLayout Lay(string text, float size = 16f)
     {
         var layout = new RichTextLayout();
-        layout.Build(text, s_font, new RichTextFormat(16f, WIDTH, HEIGHT));
+        layout.Build(text, s_font, new RichTextFormat(size, WIDTH, HEIGHT));
         return layout;
+    }
+
+    // Runs of columns holding ink, left to right: one per glyph when no two glyphs touch.
+    private static List<(int From, int To)> InkColumns(Color[] pixels)
+    {
+        var runs = new List<(int, int)>();
+        int start = -1;
+        for (int x = 0; x <= WIDTH; x++)
+        {
+            bool ink = false;
+            for (int y = 0; x < WIDTH && y < HEIGHT && !ink; y++)
+                ink = pixels[y * WIDTH + x].A > 0;
+            if (ink && start < 0)
+                start = x;
+            else if (!ink && start >= 0)
+            {
+                runs.Add((start, x - 1));
+                start = -1;
+            }
+        }
+        return runs;
     }
 
     private Color[] Render(RichTextLayout layout, Vector2 position, Color tint, SamplerState sampler = null)
@@ -93,5 +114,47 @@ public class RichTextDrawerTests : IClassFixture<HeadlessGraphics>
         Assert.Equal(
             Render(layout, new Vector2(3f, 2f), Color.White, SamplerState.LinearClamp),
             Render(layout, new Vector2(3.3f, 1.7f), Color.White, SamplerState.LinearClamp));
+    }
+
+    [DisplayTheory]
+    [InlineData("100/100", 16f)]
+    [InlineData("0:02.345", 16f)]
+    [InlineData("10:01.111", 16f)]
+    [InlineData("3/3 100", 32f)]
+    public void Figures_NeverTouchEachOther_AtTheFontsSizes(string number, float size)
+    {
+        List<(int From, int To)> glyphs = InkColumns(Render(Lay(number, size), Vector2.Zero, Color.White));
+
+        // Every character but the space is a run of ink of its own, with clear columns between.
+        Assert.Equal(number.Count(c => c != ' '), glyphs.Count);
+        for (int i = 1; i < glyphs.Count; i++)
+            Assert.True(glyphs[i].From - glyphs[i - 1].To >= 2, $"glyphs {i - 1} and {i} of \"{number}\" are {glyphs[i].From - glyphs[i - 1].To - 1} px apart");
+    }
+
+    [DisplayFact]
+    public void RunningTime_KeepsItsWidth_AndItsDigitsTheirPlaces()
+    {
+        // Tabular figures: every digit takes the same room, so the colon and the point never move.
+        float width = Lay("1:11.111").Width;
+        foreach (string time in new[] { "8:88.888", "0:04.750", "7:21.940" })
+        {
+            Assert.Equal(width, Lay(time).Width);
+            List<(int From, int To)> a = InkColumns(Render(Lay("1:11.111"), Vector2.Zero, Color.White));
+            List<(int From, int To)> b = InkColumns(Render(Lay(time), Vector2.Zero, Color.White));
+            Assert.Equal(a[1], b[1]);
+            Assert.Equal(a[4], b[4]);
+        }
+    }
+
+    [DisplayFact]
+    public void One_DoesNotLookLikeAnL()
+    {
+        Color[] one = Render(Lay("1"), Vector2.Zero, Color.White);
+        Color[] ell = Render(Lay("l"), Vector2.Zero, Color.White);
+        (int From, int To) oneInk = InkColumns(one).Single();
+        (int From, int To) ellInk = InkColumns(ell).Single();
+
+        // The one stands on a foot wider than its stem; the l is a bare stem.
+        Assert.True(oneInk.To - oneInk.From >= ellInk.To - ellInk.From + 2, $"1 spans {oneInk}, l spans {ellInk}");
     }
 }

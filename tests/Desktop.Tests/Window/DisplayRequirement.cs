@@ -13,7 +13,11 @@ internal static class DisplayRequirement
     public static bool Required => Environment.GetEnvironmentVariable("ORRINVALE_REQUIRE_DISPLAY") == "1";
 
     /// <summary>The reason to skip, or null to run.</summary>
-    public static string SkipReason => HasDisplay || Required ? null : SKIP_MESSAGE;
+    public static string SkipReason => SkipReasonFor(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("ORRINVALE_REQUIRE_DISPLAY"));
+
+    /// <summary>The reason to skip with these values of DISPLAY and ORRINVALE_REQUIRE_DISPLAY, or null to run.</summary>
+    public static string SkipReasonFor(string display, string requireDisplay) =>
+        !string.IsNullOrEmpty(display) || requireDisplay == "1" ? null : SKIP_MESSAGE;
 }
 
 /// <summary>A fact that starts the real program in a window (see <see cref="DisplayRequirement"/>).</summary>

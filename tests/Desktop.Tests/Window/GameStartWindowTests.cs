@@ -69,18 +69,18 @@ public sealed class GameStartWindowTests : IClassFixture<GameStartSession>
 
         // The title's own sound plays as it comes up (seen on a screenshot up to a poll late, the
         // sound up to a mixing period late); the music goes on under the title.
-        float titlePeak = Peak(recording, run.TitleSeenAt - 2f, run.TitleSeenAt + 1f);
+        float titlePeak = recording.Peak(run.TitleSeenAt - 2f, run.TitleSeenAt + 1f);
         Assert.True(titlePeak > 0.2f, $"peak around the title's arrival at {run.TitleSeenAt:F2} s: {titlePeak:F3}");
-        float musicRms = Rms(recording, pressed - 1f, pressed);
+        float musicRms = recording.Rms(pressed - 1f, pressed);
         Assert.True(musicRms > 0.002f, $"title music RMS in the second before the press {musicRms:F4}");
 
         // The start sound stands well above the title music.
-        float quietPeak = Peak(recording, pressed - 1.5f, pressed - 0.1f);
-        float startPeak = Peak(recording, pressed - 0.1f, pressed + START_SOUND_WINDOW);
+        float quietPeak = recording.Peak(pressed - 1.5f, pressed - 0.1f);
+        float startPeak = recording.Peak(pressed - 0.1f, pressed + START_SOUND_WINDOW);
         Assert.True(startPeak > 0.1f && startPeak > 3f * quietPeak, $"peak {startPeak:F3} after the press against {quietPeak:F3} before it");
 
         // The game's music plays on to the end.
-        float endRms = Rms(recording, recording.Seconds - 1f, recording.Seconds);
+        float endRms = recording.Rms(recording.Seconds - 1f, recording.Seconds);
         _output.WriteLine($"recording {recording.Seconds:F2} s, RMS {recording.Rms():F4}; title peak {titlePeak:F3}, title music RMS {musicRms:F4}, "
             + $"peak before the press {quietPeak:F3}, after it {startPeak:F3}; last second RMS {endRms:F4}");
         Assert.True(endRms > 0.002f, $"RMS of the last second {endRms:F4}");
@@ -95,30 +95,4 @@ public sealed class GameStartWindowTests : IClassFixture<GameStartSession>
         Assert.Contains(run.Lines, l => l == "Screenshot written: " + run.ProgramScreenshot);
         Assert.DoesNotContain(run.Lines, l => l.StartsWith("error", StringComparison.OrdinalIgnoreCase));
     }
-
-    private static float Rms(WaveRecording recording, float from, float to)
-    {
-        (int start, int end) = Samples(recording, from, to);
-        double sum = 0;
-        for (int i = start; i < end; i++)
-        {
-            sum += recording.Samples[i] * recording.Samples[i];
-        }
-        return end > start ? (float)Math.Sqrt(sum / (end - start)) : 0f;
-    }
-
-    private static float Peak(WaveRecording recording, float from, float to)
-    {
-        (int start, int end) = Samples(recording, from, to);
-        float peak = 0f;
-        for (int i = start; i < end; i++)
-        {
-            peak = Math.Max(peak, Math.Abs(recording.Samples[i]));
-        }
-        return peak;
-    }
-
-    private static (int Start, int End) Samples(WaveRecording recording, float from, float to) =>
-        (Math.Clamp((int)(from * recording.SampleRate), 0, recording.Samples.Length),
-         Math.Clamp((int)(to * recording.SampleRate), 0, recording.Samples.Length));
 }

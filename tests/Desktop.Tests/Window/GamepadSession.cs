@@ -75,7 +75,9 @@ public sealed class GamepadSession : BaseWindowSession<GamepadSession.Result>
 
             // The sword last: turned round, it may lift the knight off his feet.
             r.BeforeSword = first.Probe();
-            first.Pipe.Send("axis rightx 1", "wait 20");
+            // Frames in the window are as long as the machine makes them, so the stick is held long
+            // enough for the sword to turn well past the check even when frames come fast.
+            first.Pipe.Send("axis rightx 1", "wait 40");
             r.RightStick = first.Probe();
             first.Pipe.Send("axis rightx 0.1", "wait 5");
             r.RightStickInDeadZone = first.Probe();

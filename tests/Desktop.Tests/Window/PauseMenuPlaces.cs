@@ -4,6 +4,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.UI;
+using Orrinvale.Engine.UI.Layout;
 using Orrinvale.Game.UI;
 
 namespace Orrinvale.Desktop.Tests.Window;
@@ -26,6 +27,10 @@ public sealed class PauseMenuPlaces
     /// <summary>Left end of the music slider's value range, and its width (a press at left + f × width sets f).</summary>
     public Vector2 MusicSliderLeft { get; private init; }
     public float MusicSliderWidth { get; private init; }
+
+    /// <summary>The same for the effects slider.</summary>
+    public Vector2 EffectsSliderLeft { get; private init; }
+    public float EffectsSliderWidth { get; private init; }
 
     /// <summary>Centre of the predictive camera's switch box; a click on its row flips it.</summary>
     public Vector2 PredictiveCameraBox { get; private init; }
@@ -51,6 +56,12 @@ public sealed class PauseMenuPlaces
                 screen = PauseMenuSetup.Build(ScreenCanvas.Build(new SceneObject("Interface")), out _, out _);
             }
             runner.Frame();
+            // Shown, as the menu is when the program's pause opens it, so its rows are stacked where they are drawn.
+            screen.SceneObject.SetActive(true);
+            screen._mainMenu.SceneObject.SetActive(true);
+            screen._subMenu.SceneObject.SetActive(true);
+            screen._subMenus[PauseMenuSetup.SETTINGS_PAGE].SetActive(true);
+            UILayout.Run();
             // The screen's resting place is its parent's centre; it may be slid away now.
             Vector3 rest = screen.SceneObject.Transform.Parent.Position;
             Vector3 offset = rest - screen.SceneObject.Transform.Position;
@@ -62,6 +73,7 @@ public sealed class PauseMenuPlaces
 
             UIRect slider = screen._musicSlider.SceneObject.GetComponent<UIRect>();
             Vector2 sliderCentre = At(slider.SceneObject);
+            UIRect effects = screen._sfxSlider.SceneObject.GetComponent<UIRect>();
             UIRect cap = screen._moveLeft.GetComponentInParent<Button>().SceneObject.GetComponent<UIRect>();
             SceneObject settingsPage = screen._subMenus[PauseMenuSetup.SETTINGS_PAGE];
             SceneObject resume = screen._mainMenu.SceneObject.FindChild("Resume");
@@ -74,6 +86,8 @@ public sealed class PauseMenuPlaces
                 BackButton = At(screen._subMenu.SceneObject.FindChild("Back")),
                 MusicSliderLeft = sliderCentre - new Vector2(slider.Width * slider.Pivot.X, 0f),
                 MusicSliderWidth = slider.Width,
+                EffectsSliderLeft = At(effects.SceneObject) - new Vector2(effects.Width * effects.Pivot.X, 0f),
+                EffectsSliderWidth = effects.Width,
                 PredictiveCameraBox = At(screen._predictiveCameraToggle.Checkmark.SceneObject),
                 PredictiveCameraRow = At(screen._predictiveCameraToggle.SceneObject),
                 MoveLeftKeyCap = At(cap.SceneObject),
@@ -87,10 +101,10 @@ public sealed class PauseMenuPlaces
         }
     }
 
-    /// <summary>A canvas point as a window pixel, through the same letterbox the program draws with.</summary>
+    /// <summary>A canvas point as a window pixel, on the canvas that covers the window at the program's scale (measured at the reference size).</summary>
     public static Vector2 ToWindow(Vector2 canvas, int windowWidth, int windowHeight)
     {
         ViewLayout layout = ViewLayout.Compute(windowWidth, windowHeight, Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT);
-        return layout.ViewToWindow(new Vector2(canvas.X, Screen.REFERENCE_HEIGHT - canvas.Y));
+        return layout.CanvasToWindow(canvas);
     }
 }

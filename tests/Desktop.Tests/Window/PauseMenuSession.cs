@@ -21,6 +21,10 @@ public sealed class PauseMenuSession : BaseWindowSession<PauseMenuSession.Result
     public const float PRESS_AT = 0.7f;
     public const float RELEASE_AT = 0.3f;
 
+    /// <summary>Where the effects slider is pressed and let go after a drag of absolute moves.</summary>
+    public const float EFFECTS_PRESS_AT = 0.2f;
+    public const float EFFECTS_RELEASE_AT = 0.8f;
+
     /// <summary>How long each walk holds its key, in milliseconds.</summary>
     public const int WALK_MS = 700;
 
@@ -39,6 +43,7 @@ public sealed class PauseMenuSession : BaseWindowSession<PauseMenuSession.Result
         // A point on the dimmed view beside the panel: nothing there changes its look under the pointer.
         var aside = new Vector2(12f, 12f);
         Vector2 slider(float f) => places.MusicSliderLeft + new Vector2(f * places.MusicSliderWidth, 0f);
+        Vector2 effects(float f) => places.EffectsSliderLeft + new Vector2(f * places.EffectsSliderWidth, 0f);
 
         var r = new Result { Places = places };
         using (var first = new PauseMenuWindow(home))
@@ -73,6 +78,8 @@ public sealed class PauseMenuSession : BaseWindowSession<PauseMenuSession.Result
             first.TogglePause();
             first.Click(places.SettingsButton);
             first.Drag(slider(PRESS_AT), slider(RELEASE_AT), 12);
+            // The effects slider with absolute moves, which warp the pointer while the button is held.
+            first.Drag(effects(EFFECTS_PRESS_AT), effects(EFFECTS_RELEASE_AT), 12, absolute: true);
             first.MoveTo(aside);
             Thread.Sleep(200);
             r.SettingsAfter = first.Shot(Shot("settings-after"));

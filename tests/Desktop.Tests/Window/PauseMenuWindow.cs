@@ -81,10 +81,11 @@ internal sealed class PauseMenuWindow : IDisposable
 
     /// <summary>
     /// Presses at <paramref name="from"/>, moves in small steps to <paramref name="to"/> and lets go
-    /// there. The steps are relative moves: under Xvfb, absolute moves (xdotool mousemove) made while
-    /// a button is held never reach the program's pointer, while relative ones do.
+    /// there. The steps are relative moves (xdotool mousemove_relative), or with
+    /// <paramref name="absolute"/> moves to each point (xdotool mousemove, which warps the pointer):
+    /// the program must follow both while the button is held.
     /// </summary>
-    public void Drag(Vector2 from, Vector2 to, int steps)
+    public void Drag(Vector2 from, Vector2 to, int steps, bool absolute = false)
     {
         MoveTo(from);
         (int x0, int y0) = Pixel(from);
@@ -98,9 +99,16 @@ internal sealed class PauseMenuWindow : IDisposable
             // Whole pixels per step that add up to the full distance.
             int dx = (x1 - x0) * i / steps - doneX;
             int dy = (y1 - y0) * i / steps - doneY;
-            Tool.Run("xdotool", "mousemove_relative", "--", dx.ToString(), dy.ToString());
             doneX += dx;
             doneY += dy;
+            if (absolute)
+            {
+                Tool.Run("xdotool", "mousemove", "--window", _window, (x0 + doneX).ToString(), (y0 + doneY).ToString());
+            }
+            else
+            {
+                Tool.Run("xdotool", "mousemove_relative", "--", dx.ToString(), dy.ToString());
+            }
             Thread.Sleep(40);
         }
         Thread.Sleep(HOLD_MS);

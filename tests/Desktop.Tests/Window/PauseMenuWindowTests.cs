@@ -39,6 +39,10 @@ public sealed class PauseMenuWindowTests : IClassFixture<PauseMenuSession>
         int scale = ViewLayout.Compute(run.SettingsBefore.Width, run.SettingsBefore.Height, Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT).Scale;
         float near = 2f / (run.Places.MusicSliderWidth * scale);
         Assert.InRange(music, PauseMenuSession.RELEASE_AT - near, PauseMenuSession.RELEASE_AT + near);
+        // Dragged with absolute moves, the effects slider follows the pointer to where it let go.
+        Assert.True(stored.Floats.TryGetValue(AudioManager.SFX_KEY, out float effects), "no effects volume stored:\n" + run.FirstOutput);
+        float nearEffects = 2f / (run.Places.EffectsSliderWidth * scale);
+        Assert.InRange(effects, PauseMenuSession.EFFECTS_RELEASE_AT - nearEffects, PauseMenuSession.EFFECTS_RELEASE_AT + nearEffects);
         Assert.Equal(0, stored.Ints.GetValueOrDefault(CameraController.CAM_PREDICTIVE_KEY, -1));
 
         (int x0, int y0, int x1, int y1) sliderBox = SliderBox(run);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Runtime;
+using Orrinvale.Engine.UI.Layout;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.UI;
 
@@ -82,6 +83,9 @@ public sealed class TouchFormSession : BaseWindowSession<TouchFormSession.Result
                 panel = MobileControlsSetup.Build(ScreenCanvas.Build(new SceneObject("Interface")));
             }
             runner.Frame();
+            // Shown, as in the touch form, so the buttons are pinned to the window's corners where they are drawn.
+            panel.SceneObject.SetActive(true);
+            UILayout.Run();
             static Vector2 At(HoldableButton b) => new(b.Transform.Position.X, b.Transform.Position.Y);
             return (At(panel._moveRight), At(panel._swordRight));
         }

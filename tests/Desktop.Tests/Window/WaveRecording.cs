@@ -72,6 +72,47 @@ internal sealed class WaveRecording
         return mono;
     }
 
+    /// <summary>RMS of the samples from <paramref name="from"/> to <paramref name="to"/> seconds (0 for an empty stretch).</summary>
+    public float Rms(float from, float to)
+    {
+        (int start, int end) = Span(from, to);
+        double sum = 0;
+        for (int i = start; i < end; i++)
+        {
+            sum += Samples[i] * Samples[i];
+        }
+        return end > start ? (float)Math.Sqrt(sum / (end - start)) : 0f;
+    }
+
+    /// <summary>The largest absolute sample from <paramref name="from"/> to <paramref name="to"/> seconds.</summary>
+    public float Peak(float from, float to)
+    {
+        (int start, int end) = Span(from, to);
+        float peak = 0f;
+        for (int i = start; i < end; i++)
+        {
+            peak = Math.Max(peak, Math.Abs(Samples[i]));
+        }
+        return peak;
+    }
+
+    /// <summary>The level of each <paramref name="window"/>-second stretch from <paramref name="from"/> to <paramref name="to"/>, in dBFS (RMS).</summary>
+    public List<double> Levels(float from, float to, float window)
+    {
+        var levels = new List<double>();
+        for (float t = from; t + window <= to; t += window)
+        {
+            levels.Add(Decibels(Rms(t, t + window)));
+        }
+        return levels;
+    }
+
+    /// <summary>An RMS as dBFS; silence is −120.</summary>
+    public static double Decibels(float rms) => rms > 1e-6f ? 20 * Math.Log10(rms) : -120;
+
+    private (int Start, int End) Span(float from, float to) =>
+        (Math.Clamp((int)(from * SampleRate), 0, Samples.Length), Math.Clamp((int)(to * SampleRate), 0, Samples.Length));
+
     public float Rms()
     {
         double sum = 0;

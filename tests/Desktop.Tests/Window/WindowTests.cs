@@ -180,7 +180,7 @@ public sealed class WindowTests : IClassFixture<WindowSession>
 
     private static float LaidOutWidth(string text)
     {
-        using var fonts = FontStashMetrics.FromFile(Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DotGothic16-Regular.ttf"));
+        using var fonts = GameFonts.LoadFrom(Path.Combine(AppContext.BaseDirectory, "content"));
         var layout = new RichTextLayout();
         layout.Build(text, fonts, new RichTextFormat(L.LABEL_FONT_SIZE, L.WidthLabelSize.X, L.WidthLabelSize.Y));
         float sum = 0f;

@@ -53,4 +53,38 @@ public class ViewLayoutTests
         Assert.Equal(new Vector2(320f, 180f), layout.WindowToView(new Vector2(650f, 380f)));
         Assert.Equal(new Vector2(650f, 380f), layout.ViewToWindow(new Vector2(320f, 180f)));
     }
+
+    [Theory]
+    // window, the most the world shows, expected view, scale and view offset
+    [InlineData(1000, 700, 3520, 544, 1000, 544, 1, 0, 78)]
+    [InlineData(960, 540, 3520, 544, 960, 540, 1, 0, 0)]
+    [InlineData(1280, 720, 3520, 544, 640, 360, 2, 0, 0)]
+    [InlineData(1000, 700, 800, 400, 800, 400, 1, 100, 150)]
+    [InlineData(1000, 700, 300, 100, 640, 360, 1, 180, 170)]
+    [InlineData(2000, 1400, 0, 0, 666, 466, 3, 1, 1)]
+    public void UncroppedView_GrowsNoFurtherThanTheWorldShows_AndIsCentredInItsBars(int w, int h, int maxW, int maxH,
+        int viewW, int viewH, int scale, int offsetX, int offsetY)
+    {
+        ViewLayout layout = ViewLayout.Compute(w, h, 640, 360, cropX: false, cropY: false, maxViewWidth: maxW, maxViewHeight: maxH);
+
+        Assert.Equal((viewW, viewH, scale), (layout.ViewWidth, layout.ViewHeight, layout.Scale));
+        Assert.Equal((offsetX, offsetY), (layout.OffsetX, layout.OffsetY));
+    }
+
+    [Theory]
+    // window, expected canvas size and offset: the whole window at the view's scale, never below the reference
+    [InlineData(1280, 720, 640, 360, 0, 0)]
+    [InlineData(1000, 700, 1000, 700, 0, 0)]
+    [InlineData(1301, 761, 650, 380, 0, 0)]
+    [InlineData(1923, 1082, 641, 360, 0, 1)]
+    [InlineData(600, 300, 640, 360, -20, -30)]
+    public void Canvas_CoversTheWholeWindowAtTheViewsScale(int w, int h, int canvasW, int canvasH, int offsetX, int offsetY)
+    {
+        ViewLayout layout = ViewLayout.Compute(w, h, 640, 360);
+
+        Assert.Equal((canvasW, canvasH), (layout.CanvasWidth, layout.CanvasHeight));
+        Assert.Equal((offsetX, offsetY), (layout.CanvasOffsetX, layout.CanvasOffsetY));
+        Assert.Equal(new Vector2(0f, canvasH), layout.WindowToCanvas(new Vector2(offsetX, offsetY)));
+        Assert.Equal(new Vector2(offsetX, offsetY), layout.CanvasToWindow(new Vector2(0f, canvasH)));
+    }
 }

@@ -105,4 +105,22 @@ public sealed class TextLabelTests : IDisposable
         Assert.Equal(built + 1, label.LayoutVersion);
         Assert.Equal("abcdef", label.Text);
     }
+
+    [Theory]
+    // alignment, expected text rectangle (left, bottom, right, top) of "abcd" and "ab" on two lines,
+    // 10 px a character and 25 px a line at size 20, in a 200 x 40 rectangle centred on its object
+    [InlineData(HorizontalTextAlignment.Left, VerticalTextAlignment.Top, -100f, -30f, -60f, 20f)]
+    [InlineData(HorizontalTextAlignment.Center, VerticalTextAlignment.Middle, -20f, -25f, 20f, 25f)]
+    [InlineData(HorizontalTextAlignment.Right, VerticalTextAlignment.Bottom, 60f, -20f, 100f, 30f)]
+    public void TextRect_IsTheBoxTheLinesFill_NotTheLabelsRectangle(HorizontalTextAlignment h, VerticalTextAlignment v,
+        float left, float bottom, float right, float top)
+    {
+        TextLabel label = MakeLabel("abcd\nab", 200f);
+        label.HorizontalAlignment = h;
+        label.VerticalAlignment = v;
+
+        Assert.Equal(new Vector4(left, bottom, right, top), label.TextRect);
+        TextLabel.FontMetrics = null;
+        Assert.Equal(Vector4.Zero, label.TextRect);
+    }
 }

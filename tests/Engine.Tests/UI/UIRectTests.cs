@@ -23,17 +23,17 @@ public sealed class UIRectTests : IDisposable
     }
 
     [Fact]
-    public void ScreenPointTest_FollowsThePivot_InTheLetterboxedWindow()
+    public void ScreenPointTest_FollowsThePivot_OnTheCanvasThatCoversTheWindow()
     {
-        // 1300 x 760: scale 2, the view starts 10 px in and 20 px down.
-        Screen.SetLayout(ViewLayout.Compute(1300, 760, 640, 360));
+        // 1301 x 761: scale 2; the canvas is 650 x 380 from the window's corner, one pixel spare on each axis.
+        Screen.SetLayout(ViewLayout.Compute(1301, 761, 640, 360));
         UIRect rect = MakeRect(new Vector2(100f, 50f), new Vector2(40f, 20f), new Vector2(0f, 0f));
 
-        // Canvas (100..140, 50..70) is window x 210..290, y 20 + (360 − 70) · 2 = 600 .. 640.
-        Assert.True(rect.ContainsScreenPoint(new Vector2(211f, 601f)));
-        Assert.True(rect.ContainsScreenPoint(new Vector2(289f, 639f)));
-        Assert.False(rect.ContainsScreenPoint(new Vector2(205f, 620f)));
-        Assert.False(rect.ContainsScreenPoint(new Vector2(250f, 645f)));
+        // Canvas (100..140, 50..70) is window x 200..280, y (380 − 70) · 2 = 620 .. 660.
+        Assert.True(rect.ContainsScreenPoint(new Vector2(201f, 621f)));
+        Assert.True(rect.ContainsScreenPoint(new Vector2(279f, 659f)));
+        Assert.False(rect.ContainsScreenPoint(new Vector2(199f, 640f)));
+        Assert.False(rect.ContainsScreenPoint(new Vector2(250f, 662f)));
     }
 
     [Fact]
@@ -63,5 +63,21 @@ public sealed class UIRectTests : IDisposable
         Assert.True(rect.ContainsScreenPoint(new Vector2(352f, 164f)));
         Assert.True(rect.ContainsScreenPoint(new Vector2(367f, 157f)));
         Assert.False(rect.ContainsScreenPoint(new Vector2(370f, 164f)));
+    }
+
+    [Fact]
+    public void WorldBounds_HoldTheRectangleTurnedAndScaledWithItsObject()
+    {
+        UIRect rect = MakeRect(new Vector2(10f, 20f), new Vector2(40f, 20f), new Vector2(0.5f, 0.5f));
+        rect.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        rect.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+
+        (Vector2 min, Vector2 max) = rect.WorldBoundsOf(rect.LocalRect);
+
+        // 40 x 20 halved is 20 x 10; a quarter turn stands it up: 10 wide, 20 tall round (10, 20).
+        Assert.Equal(5f, min.X, 3);
+        Assert.Equal(10f, min.Y, 3);
+        Assert.Equal(15f, max.X, 3);
+        Assert.Equal(30f, max.Y, 3);
     }
 }

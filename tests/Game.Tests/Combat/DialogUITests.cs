@@ -1,7 +1,9 @@
 using System.Numerics;
+using Orrinvale.Engine.Core;
 using Orrinvale.Engine.UI;
 using Orrinvale.Engine.UI.Text;
 using Orrinvale.Game.Combat;
+using Orrinvale.Game.Tests.Support;
 
 namespace Orrinvale.Game.Tests.Combat;
 
@@ -119,13 +121,57 @@ public sealed class DialogUITests : IDisposable
         }
     }
 
-    /// <summary>Every character half the size wide, lines 1.25 × the size tall.</summary>
-    private sealed class MonospaceMetrics : IFontMetrics
+    [Fact]
+    public void Silenced_ShownBubblesPopOut_AndNoLineShowsUntilLifted()
     {
-        public float GetAdvance(char c, float size) => size * 0.5f;
+        DialogUI ui = CombatScene.Bubble();
+        ui.ShowDialog("Hello");
+        try
+        {
+            DialogUI.Silence(true);
+            _scene.Seconds(0.5f);
+            Assert.False(ui.IsShown);
+            ui.ShowDialog("Still here?");
+            Assert.False(ui.IsShown);
+        }
+        finally
+        {
+            DialogUI.Silence(false);
+        }
+        ui.ShowDialog("Now I may speak");
+        Assert.True(ui.IsShown);
+        Assert.Equal("Now I may speak", ui._text.Text);
+    }
 
-        public float GetLineHeight(float size) => size * 1.25f;
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.5f, false)]
+    [InlineData(30f, true)]
+    public void ANewLine_PutsAwayABubbleItWouldLieOver_AtOnce_AndLeavesOneApart(float apart, bool bothShown)
+    {
+        DialogUI first = Placed(0f);
+        DialogUI second = Placed(apart);
+        first.ShowDialog("Steel Sword");
+        _scene.Seconds(0.5f);
+        // Also while the first pops out, as a stand's does when the knight walks on to the next.
+        first.Hide();
+        _scene.Frames(2);
 
-        public float GetAscent(float size) => size;
+        second.ShowDialog("Black Sword");
+        Assert.Equal(bothShown, first.IsShown);
+        Assert.True(second.IsShown);
+        _scene.Seconds(0.5f);
+        Assert.True(second.IsShown);
+        Assert.Equal("Black Sword", second._text.Text);
+    }
+
+    // A bubble 4 units wide and 2 high, its centre at x = <paramref name="x"/>.
+    private static DialogUI Placed(float x)
+    {
+        var root = new SceneObject("Speaker");
+        root.Transform.Position = new Vector3(x, 0f, 0f);
+        DialogUI ui = CombatScene.Bubble(root);
+        ui._text.Rect.Size = new Vector2(4f, 2f);
+        return ui;
     }
 }

@@ -4,6 +4,7 @@ using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Presentation;
 using Orrinvale.Game.Scenes;
 
 namespace Orrinvale.Game.Tests.FullRun;
@@ -72,6 +73,11 @@ public sealed class FullRunTests : IDisposable
         }
         double finalTime = PlayAllStages();
 
+        // The win music plays on under the win screen for as long as it stays.
+        AudioManager audio = AudioManager.Instance;
+        Assert.Same(audio._winMusic, audio._bgmSource.Clip);
+        Assert.True(audio._bgmSource.IsPlaying);
+        Assert.True(audio._bgmSource.Volume > 0f);
         Assert.Equal(1, Main._lapCount);
         Assert.Equal(finalTime, Main.Instance._bestTime);
         Assert.Equal(finalTime, Main.Instance._levelSaveData[LevelId.Level00]._bestTime);

@@ -41,6 +41,20 @@ public sealed class CameraControllerTests : IDisposable
         return controller;
     }
 
+    /// <summary>A rig that follows without look-ahead, inside the bounds (−10, −5) to (10, 8).</summary>
+    private CameraController BoundedRig()
+    {
+        CameraController controller = MakeRig();
+        controller._isDynamic = false;
+        var min = new SceneObject("min");
+        min.Transform.Position = new Vector3(-10f, -5f, 0f);
+        var max = new SceneObject("max");
+        max.Transform.Position = new Vector3(10f, 8f, 0f);
+        controller._minBounds = min.Transform;
+        controller._maxBounds = max.Transform;
+        return controller;
+    }
+
     private void PlaceTarget(float x, float y, float facing = 1f)
     {
         _target.Transform.Position = new Vector3(x, y, 0f);
@@ -173,14 +187,7 @@ public sealed class CameraControllerTests : IDisposable
     [InlineData(2f, -5.5f, 2f, -5.5f)]
     public void Bounds_KeepTheRigInside_AllowingOneMetreBelowTheLowerCorner(float x, float y, float clampedX, float clampedY)
     {
-        CameraController controller = MakeRig();
-        controller._isDynamic = false;
-        var min = new SceneObject("min");
-        min.Transform.Position = new Vector3(-10f, -5f, 0f);
-        var max = new SceneObject("max");
-        max.Transform.Position = new Vector3(10f, 8f, 0f);
-        controller._minBounds = min.Transform;
-        controller._maxBounds = max.Transform;
+        CameraController controller = BoundedRig();
         PlaceTarget(x, y);
         _runner.Frame();
         Assert.Equal(new Vector3(clampedX, clampedY, 0f), controller.Transform.Position);
@@ -188,6 +195,35 @@ public sealed class CameraControllerTests : IDisposable
         controller._maxBounds = null;
         _runner.Frame();
         Assert.Equal(new Vector3(x, y, 0f), controller.Transform.Position);
+    }
+
+    [Theory]
+    // window (the world shows 960 x 584 view pixels); where the rig may go then, along x and y, with the bounds of the test above
+    [InlineData(1280, 720, -10f, 10f, -6f, 8f)]
+    [InlineData(1000, 700, 0f, 0f, 1f, 1f)]
+    [InlineData(900, 460, -1.875f, 1.875f, -2.875f, 4.875f)]
+    public void ALargerWindowsView_StaysOnTheWorld_TheRigKeepingTheBoundsOfTheReferenceView(int w, int h,
+        float loX, float hiX, float loY, float hiY)
+    {
+        Screen.SetLayout(ViewLayout.Compute(w, h, Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT, false, false, 960, 584));
+        try
+        {
+            CameraController controller = BoundedRig();
+            _runner.Frame();
+            // What a reference view sees from anywhere inside the bounds: 20 m each side, 11.25 m up and down.
+            Assert.Equal((new Vector2(-30f, -17.25f), new Vector2(30f, 19.25f)), controller._pixelCam.WorldLimits);
+
+            PlaceTarget(-50f, -50f);
+            _runner.Frame();
+            Assert.Equal(new Vector2(loX, loY), new Vector2(controller.Transform.Position.X, controller.Transform.Position.Y));
+            PlaceTarget(50f, 50f);
+            _runner.Frame();
+            Assert.Equal(new Vector2(hiX, hiY), new Vector2(controller.Transform.Position.X, controller.Transform.Position.Y));
+        }
+        finally
+        {
+            Screen.Reset();
+        }
     }
 
     [Fact]

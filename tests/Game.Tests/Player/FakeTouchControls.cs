@@ -16,4 +16,6 @@ internal sealed class FakeTouchControls : ITouchControls
     public bool SwordLeftHeld { get; set; }
 
     public bool SwordRightHeld { get; set; }
+
+    public bool InteractPressed { get; set; }
 }

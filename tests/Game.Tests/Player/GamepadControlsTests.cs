@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
-using Orrinvale.Game.Combat;
 using Orrinvale.Game.Player;
 
 namespace Orrinvale.Game.Tests.Player;
@@ -136,22 +135,5 @@ public sealed class GamepadControlsTests : IDisposable
         Frame(leftStick: new Vector2(1f, 0f), held: PlayerController.DEFAULT_FULL_RESET_BUTTON);
         Assert.False(winScreen.ActiveSelf);
         Assert.Equal(0f, _scene.Actor._moveDir);
-    }
-
-    private sealed class CountingTarget : IInteractable
-    {
-        public int Interactions { get; private set; }
-
-        public bool CanInteract() => true;
-
-        public void Interact() => Interactions++;
-
-        public void OnInteractionRangeEntered()
-        {
-        }
-
-        public void OnInteractionRangeExited()
-        {
-        }
     }
 }

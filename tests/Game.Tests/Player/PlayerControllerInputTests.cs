@@ -334,5 +334,7 @@ public sealed class PlayerControllerInputTests : IDisposable
         public bool SwordLeftHeld { get; set; }
 
         public bool SwordRightHeld { get; set; }
+
+        public bool InteractPressed { get; set; }
     }
 }

@@ -5,6 +5,8 @@ using Orrinvale.Engine.UI;
 using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Tests.Combat;
+using Orrinvale.Game.Tests.Support;
 
 namespace Orrinvale.Game.Tests.Player;
 
@@ -137,5 +139,60 @@ public sealed class TutorialTriggerTests : IDisposable
         prompt.OnTriggerExit(null);
         Assert.False(prompt._shown);
         Assert.False(prompt._completed);
+    }
+
+    [Fact]
+    public void ANewPrompt_TakesTheOneOnScreenAway_AndFadesInOnlyOnceItHasGone()
+    {
+        TutorialTrigger walk = Prompt(text: "Walk with A and D");
+        TutorialTrigger sword = Prompt(text: "Turn the sword");
+        walk.Show();
+        _runner.RunSeconds(1.5f);
+        Assert.Equal(1f, Alpha(walk));
+
+        sword.Show();
+        Assert.True(walk._completed);
+        _runner.RunSeconds(0.5f);
+        Assert.InRange(Alpha(walk), 0.35f, 0.65f);
+        Assert.False(Visible(sword));
+        _runner.RunSeconds(0.6f);
+        Assert.False(Visible(walk));
+        _runner.RunSeconds(1.1f);
+        Assert.Equal(1f, Alpha(sword));
+        Assert.False(sword._completed);
+    }
+
+    [Fact]
+    public void APrompt_GivesWayToASpeechBubbleOverItsWords_AndComesBackAfter()
+    {
+        TextLabel.FontMetrics = new MonospaceMetrics();
+        try
+        {
+            TutorialTrigger prompt = Prompt(text: "Touch the dragon's head");
+            prompt.Show();
+            _runner.RunSeconds(1.1f);
+            // Bubbles of 100 x 30 pixels at 16 to the metre, one well away, one over the prompt's words.
+            DialogUI far = CombatScene.Bubble();
+            far.Transform.Position = new Vector3(40f, 4.5f, 0f);
+            far.Transform.LocalScale = new Vector3(1f / 16f, 1f / 16f, 1f);
+            DialogUI near = CombatScene.Bubble();
+            near.Transform.Position = new Vector3(0f, 4.5f, 0f);
+            near.Transform.LocalScale = new Vector3(1f / 16f, 1f / 16f, 1f);
+            TextLabel label = prompt._text._text;
+
+            far.ShowDialog("Far away");
+            _runner.Frames(1);
+            Assert.True(label.Enabled);
+            near.ShowDialog("Mm? A tin can with a toothpick.");
+            _runner.Frames(1);
+            Assert.False(label.Enabled);
+            near.Hide();
+            _runner.RunSeconds(0.5f);
+            Assert.True(label.Enabled);
+        }
+        finally
+        {
+            TextLabel.FontMetrics = null;
+        }
     }
 }

@@ -51,7 +51,7 @@ public sealed class GamesServiceScreensTests : IDisposable
         _scene.Screen._achievementsButton.GetComponent<Button>().Click();
 
         Assert.True(Screens._achievementsScreen.ActiveSelf);
-        Assert.Equal(4, Screens.PageCount);
+        Assert.Equal(5, Screens.PageCount);
         AchievementRowUI first = Screens._achievementRows[0];
         Assert.Equal("First Cut", first._name.Text);
         Assert.StartsWith("Reach the dragon", first._description.Text);
@@ -62,21 +62,23 @@ public sealed class GamesServiceScreensTests : IDisposable
         AchievementRowUI second = Screens._achievementRows[1];
         Assert.Equal("Longer Reach", second._name.Text);
         Assert.Equal("Locked", second._date.Text);
-        Assert.Equal(GamesServiceScreensUI.s_lockedTint, second._icon.Color);
+        Assert.Equal("achievement_locked", second._icon.Sprite.Name);
+        Assert.Equal(Engine.Rendering.Color.White, second._icon.Color);
         Assert.False(Screens._previousPageButton.Interactable);
 
         Screens._nextPageButton.Click();
-        Assert.Equal("Dragon's Rest", Screens._achievementRows[0]._name.Text);
+        Assert.Equal("Giant's Edge", Screens._achievementRows[0]._name.Text);
         Screens._nextPageButton.Click();
         Screens._nextPageButton.Click();
-        Assert.Equal(3, Screens.Page);
+        Screens._nextPageButton.Click();
+        Assert.Equal(4, Screens.Page);
         Assert.Equal("Shortcut", Screens._achievementRows[0]._name.Text);
         Assert.False(Screens._achievementRows[1]._root.ActiveSelf);
         Assert.False(Screens._nextPageButton.Interactable);
         Assert.True(Screens._previousPageButton.Interactable);
-        Assert.Equal("4 / 4", Screens._pageLabel.Text);
+        Assert.Equal("5 / 5", Screens._pageLabel.Text);
         Screens._previousPageButton.Click();
-        Assert.Equal("Face to Face", Screens._achievementRows[2]._name.Text);
+        Assert.Equal("Face to Face", Screens._achievementRows[1]._name.Text);
     }
 
     [Fact]

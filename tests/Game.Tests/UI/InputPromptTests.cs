@@ -84,8 +84,7 @@ public sealed class InputPromptTests : IDisposable
         TextLabel walk = Tutorial("Walk with [MoveLeft] and [MoveRight]. Flags: [Checkpoint]. Talk: [Interact]");
         _scene.Frames(1);
 
-        // The form has no talk button; its keyboard's keys still work.
-        Assert.Equal("Walk with ⇦ and ⇨. Flags: the flag button. Talk: W", walk.Text);
+        Assert.Equal("Walk with ⇦ and ⇨. Flags: the flag button. Talk: the hand button", walk.Text);
         Assert.Equal(TitleScreenSetup.TOUCH_START_PROMPT, _scene.Screens.StartLabel._text.Text);
         _scene.Screens.WinScreen.SetActive(true);
         _scene.Frames(1);

@@ -3,8 +3,10 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Rendering;
+using Orrinvale.Game.Combat.Weapons;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
+using Orrinvale.Game.Tests.Player;
 using Orrinvale.Game.UI;
 
 namespace Orrinvale.Game.Tests.UI;
@@ -145,5 +147,69 @@ public sealed class MobileControlsTests : IDisposable
         }
         Assert.Equal(1, used);
         Assert.Equal(3f, _scene.Player.Actor.Transform.Position.X, 3);
+    }
+
+    public enum Reach
+    {
+        FingerLands,
+        MouseGoesDown,
+        FingerSlidesOn,
+        FingerLandsBeside,
+    }
+
+    [Theory]
+    [InlineData(Reach.FingerLands, 1)]
+    [InlineData(Reach.MouseGoesDown, 1)]
+    [InlineData(Reach.FingerSlidesOn, 0)]
+    [InlineData(Reach.FingerLandsBeside, 0)]
+    public void InteractButton_ATapOnIt_InteractsOnceAsTheKeyDoes_HoldingItDoesNotRepeat(Reach reach, int expected)
+    {
+        var target = new CountingTarget();
+        _scene.Player.Controller.SetInteractionTarget(target);
+        Vector2 on = ScreenPoint(Panel._interact);
+        Vector2 at = reach == Reach.FingerLandsBeside ? on + new Vector2(0f, -60f) : on;
+        if (reach == Reach.MouseGoesDown)
+        {
+            InputState.SetMousePosition(at);
+            InputState.PressMouseButton(0);
+            _scene.Frames(30);
+            InputState.ReleaseMouseButton(0);
+        }
+        else
+        {
+            InputState.SetTouches([new Touch(0, at, reach == Reach.FingerSlidesOn ? TouchPhase.Moved : TouchPhase.Began)]);
+            _scene.Frames(1);
+            InputState.SetTouches([new Touch(0, at, TouchPhase.Stationary)]);
+            _scene.Frames(30);
+        }
+        Fingers();
+        Assert.Equal(expected, target.Interactions);
+
+        // The key, on the same target, from the same place.
+        _scene.Tap(_scene.Player.Controller._interactKey);
+        Assert.Equal(expected + 1, target.Interactions);
+    }
+
+    [Fact]
+    public void InteractButton_WithNothingInRange_UsesTheAbility_AsTheKeyDoes()
+    {
+        var ability = new CountingAbility { _animTime = 0f, _autoAnimTime = false };
+        new SceneObject("Ability").AddComponent(ability);
+        _scene.Player.Actor.SetAbility(ability);
+        _scene.Player.Controller.SetInteractionTarget(null);
+
+        InputState.SetTouches([new Touch(0, ScreenPoint(Panel._interact), TouchPhase.Began)]);
+        _scene.Frames(1);
+        Fingers();
+        Assert.Equal(1, ability.Uses);
+        _scene.Tap(_scene.Player.Controller._interactKey);
+        Assert.Equal(2, ability.Uses);
+    }
+
+    private sealed class CountingAbility : BaseUsable
+    {
+        public int Uses { get; private set; }
+
+        public override void Use() => Uses++;
     }
 }

@@ -32,6 +32,9 @@ internal sealed class PauseMenuScene : IDisposable
     }
 
     public HeadlessRunner Runner { get; }
+
+    /// <summary>The program home the scene's files are written in.</summary>
+    public TempSaveHome Home => _home;
     public Main Main { get; private set; }
     public AudioManager Audio { get; private set; }
     public PauseScreenUI Screen { get; private set; }

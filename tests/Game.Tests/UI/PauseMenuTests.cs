@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Platform;
@@ -7,6 +8,7 @@ using Orrinvale.Engine.Settings;
 using Orrinvale.Engine.Time;
 using Orrinvale.Engine.UI;
 using Orrinvale.Game.Core;
+using Orrinvale.Game.Persistence;
 using Orrinvale.Game.UI;
 
 namespace Orrinvale.Game.Tests.UI;
@@ -325,6 +327,55 @@ public sealed class PauseMenuTests : IDisposable
         Screen.OpenSite(site);
         Assert.Equal(opened ? 1 : 0, asked.Count);
         Assert.Equal(opened ? 0 : 1, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ALinkNothingCanOpen_IsShownToTypeIn_InPlaceOfTheHint_UntilThePageChanges()
+    {
+        Application.UrlOpener = _ => false;
+        Pause.Toggle();
+        Screen.OpenSite("https://orrinvale.example/credits");
+
+        Assert.True(Screen._linkNotice.SceneObject.ActiveSelf);
+        Assert.Equal("No browser could open the link. Visit<br>orrinvale.example/credits", Screen._linkNotice._text.Text);
+        Assert.False(Screen._pageFooter.ActiveSelf);
+        Screen.ShowSubmenu(PauseMenuSetup.SETTINGS_PAGE);
+        Assert.False(Screen._linkNotice.SceneObject.ActiveSelf);
+        Assert.True(Screen._pageFooter.ActiveSelf);
+
+        // Opened, a link leaves nothing to say.
+        Application.UrlOpener = _ => true;
+        Screen.Back();
+        Screen.OpenSite("https://orrinvale.example/credits");
+        Assert.False(Screen._linkNotice.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Quit_SavesTheGame_ThenAsksTheProgramToEnd()
+    {
+        try
+        {
+            using (BuildScopes.Begin())
+            {
+                new SceneObject("Saves").AddComponent<SaveLoadManager>();
+            }
+            _scene.Runner.Frame();
+            Pause.Toggle();
+            Assert.True(Screen._exitButton.ActiveSelf);
+
+            Screen._exitButton.GetComponent<Button>().Click();
+            Assert.False(Application.QuitRequested);
+            _scene.Runner.Frames(4);
+
+            Assert.True(Application.QuitRequested);
+            // The write lands on the file worker, which the program's shutdown waits for.
+            FileWorker.WaitForAll();
+            Assert.True(File.Exists(_scene.Home.PathOf(SaveLoadManager.AUTO_SAVE_NAME)));
+        }
+        finally
+        {
+            Application.Reset();
+        }
     }
 
     [Fact]

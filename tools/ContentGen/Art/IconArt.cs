@@ -6,7 +6,8 @@ namespace Orrinvale.ContentGen.Art;
 /// <summary>
 /// 16×16 interface icons (HUD statistics, menu actions, sound, lock, the new-item marker) and
 /// 24×24 achievement medals, one per achievement id: stage medals with a sword and pips, time
-/// medals with an hourglass and the minutes, and three special medals.
+/// medals with an hourglass and the minutes, three special medals, and the medal of one still
+/// locked: a plain iron disc with a padlock, which says "locked" where a black disc says nothing.
 /// </summary>
 internal static class IconArt
 {
@@ -50,8 +51,11 @@ internal static class IconArt
         sheet.AddCentred("icon_leaderboard", Leaderboard());
         sheet.AddCentred("icon_stage_select", StageFlag());
         sheet.AddCentred("icon_keyboard", Keyboard());
+        sheet.AddCentred("icon_resume", Play());
+        sheet.AddCentred("icon_exit", Exit());
         for (var i = 0; i < AchievementIds.Length; i++)
             sheet.AddCentred("achievement_" + AchievementIds[i].ToLowerInvariant(), Medal(i));
+        sheet.AddCentred("achievement_locked", LockedMedal());
     }
 
     private static Canvas New16() => new(16, 16);
@@ -194,6 +198,28 @@ internal static class IconArt
         return Done(c);
     }
 
+    // Resume: a play triangle, so it never reads as the close cross of a screen.
+    private static Canvas Play()
+    {
+        var c = New16();
+        c.FillPolygon([(4, 2.5), (13, 8), (4, 13.5)], STONE_4);
+        c.Line(4, 3, 4, 12, WHITE);
+        return Done(c);
+    }
+
+    // Quit: a door ajar with an arrow leaving through it.
+    private static Canvas Exit()
+    {
+        var c = New16();
+        c.FillRect(2, 2, 8, 12, EARTH_1);
+        c.FillRect(3, 3, 6, 10, INK);
+        c.FillPolygon([(3, 3), (7, 4), (7, 14), (3, 13)], EARTH_2);
+        c.Set(6, 9, FIRE_3);
+        c.FillRect(9, 7, 4, 2, STONE_4);
+        c.FillPolygon([(12, 5), (15, 8), (12, 11)], STONE_4);
+        return Done(c);
+    }
+
     private static Canvas Back()
     {
         var c = New16();
@@ -218,15 +244,21 @@ internal static class IconArt
     private static Canvas Lock()
     {
         var c = New16();
+        Padlock(c, 8, 7, STONE_3, FIRE_3, GOLD_0);
+        return Done(c);
+    }
+
+    // A padlock whose body's top-left is 5 left of and level with (cx, top): shackle, body, shaded foot, keyhole.
+    private static void Padlock(Canvas c, int cx, int top, byte shackle, byte body, byte foot)
+    {
         for (var a = 0; a <= 180; a += 3)
         {
             var r = a * Math.PI / 180;
-            c.FillCircle(8 + Math.Cos(r) * 3.5, 7 - Math.Sin(r) * 3.5, 1, STONE_3);
+            c.FillCircle(cx + Math.Cos(r) * 3.5, top - Math.Sin(r) * 3.5, 1, shackle);
         }
-        c.FillRect(3, 7, 10, 7, FIRE_3);
-        c.FillRect(3, 11, 10, 3, GOLD_0);
-        c.FillRect(7, 9, 2, 3, INK);
-        return Done(c);
+        c.FillRect(cx - 5, top, 10, 7, body);
+        c.FillRect(cx - 5, top + 4, 10, 3, foot);
+        c.FillRect(cx - 1, top + 2, 2, 3, INK);
     }
 
     private static Canvas NewMarker()
@@ -344,6 +376,23 @@ internal static class IconArt
         c.Blit(e, 0, 0);
         c.Set(6, 5, FIRE_4);
         c.Set(5, 6, FIRE_4);
+        c.Outline(INK);
+        return c;
+    }
+
+    private static Canvas LockedMedal()
+    {
+        var c = new Canvas(24, 24);
+        c.FillCircle(12, 12, 11, STONE_2);
+        c.FillCircle(11.5, 11.5, 10.4, STONE_3);
+        c.FillCircle(12, 12, 8.6, STONE_0);
+        c.FillCircle(11.6, 11.6, 8, STONE_1);
+        var e = new Canvas(24, 24);
+        Padlock(e, 12, 10, STONE_4, STONE_3, STONE_2);
+        e.Outline(INK);
+        c.Blit(e, 0, 0);
+        c.Set(6, 5, STONE_4);
+        c.Set(5, 6, STONE_4);
         c.Outline(INK);
         return c;
     }

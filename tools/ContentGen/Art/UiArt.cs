@@ -24,11 +24,17 @@ internal static class UiArt
         sheet.Add("ui_speech_tail", Tail(), 4.5, 7);
         sheet.AddSliced("ui_slider_track", Track(32, 8, STONE_0, INK), 4, 3, 4, 3);
         sheet.AddSliced("ui_slider_fill", Track(32, 8, FIRE_2, FIRE_3), 4, 3, 4, 3);
-        sheet.AddCentred("ui_slider_handle", Handle());
-        sheet.AddCentred("ui_toggle_off", Toggle(false));
-        sheet.AddCentred("ui_toggle_on", Toggle(true));
-        sheet.AddSliced("ui_keycap", KeyCap(false), 4, 3, 4, 5);
-        sheet.AddSliced("ui_keycap_listening", KeyCap(true), 4, 3, 4, 5);
+        sheet.AddCentred("ui_slider_handle", Handle(STONE_3, STONE_4, STONE_2, INK));
+        sheet.AddCentred("ui_slider_handle_hover", Handle(STONE_4, WHITE, STONE_3, FIRE_3));
+        sheet.AddCentred("ui_slider_handle_pressed", Handle(STONE_2, STONE_3, STONE_1, FIRE_3));
+        // The box shows the pointer's state; the check mark, drawn inside it, shows on or off.
+        sheet.AddCentred("ui_toggle_off", ToggleBox(STONE_3, STONE_0, STONE_1));
+        sheet.AddCentred("ui_toggle_hover", ToggleBox(FIRE_3, STONE_1, STONE_2));
+        sheet.AddCentred("ui_toggle_pressed", ToggleBox(FIRE_2, INK, STONE_0));
+        sheet.AddCentred("ui_toggle_on", ToggleCheck());
+        sheet.AddSliced("ui_keycap", KeyCap(STONE_4, STONE_2, STONE_1, INK), 4, 3, 4, 5);
+        sheet.AddSliced("ui_keycap_hover", KeyCap(WHITE, STONE_3, STONE_2, FIRE_3), 4, 3, 4, 5);
+        sheet.AddSliced("ui_keycap_listening", KeyCap(FIRE_3, FIRE_1, RED_1, INK), 4, 3, 4, 5);
         var white = new Canvas(4, 4);
         white.Fill(WHITE);
         sheet.AddCentred("ui_white", white);
@@ -40,6 +46,7 @@ internal static class UiArt
                      ("sword_left", (c, col) => Curl(c, -1, col)),
                      ("sword_right", (c, col) => Curl(c, 1, col)),
                      ("checkpoint", FlagGlyph),
+                     ("interact", HandGlyph),
                  ])
         {
             sheet.AddCentred("ui_touch_" + name, Touch(glyph, false));
@@ -142,52 +149,51 @@ internal static class UiArt
         return c;
     }
 
-    private static Canvas Handle()
+    private static Canvas Handle(byte face, byte light, byte shade, byte rim)
     {
         var c = new Canvas(10, 14);
-        c.FillRect(1, 1, 8, 12, STONE_3);
-        c.FillRect(2, 2, 6, 3, STONE_4);
-        c.FillRect(1, 10, 8, 3, STONE_2);
+        c.FillRect(1, 1, 8, 12, face);
+        c.FillRect(2, 2, 6, 3, light);
+        c.FillRect(1, 10, 8, 3, shade);
         c.Line(3, 6, 6, 6, STONE_1);
         c.Line(3, 8, 6, 8, STONE_1);
-        c.Outline(INK);
+        c.Outline(rim);
         return c;
     }
 
-    private static Canvas Toggle(bool on)
+    // An empty box: a clear "off", never a mark that could read as ticked.
+    private static Canvas ToggleBox(byte rim, byte inside, byte top)
     {
         var c = new Canvas(16, 16);
         c.FillRect(1, 1, 14, 14, INK);
-        c.FillRect(2, 2, 12, 12, on ? MOSS_1 : STONE_0);
-        c.Line(2, 2, 13, 2, on ? MOSS_2 : STONE_1);
-        if (on)
-        {
-            // A bright check mark.
-            foreach (var (x, y) in ((int, int)[])[(4, 8), (5, 9), (6, 10), (7, 9), (8, 8), (9, 7), (10, 6), (11, 5)])
-            {
-                c.Set(x, y, MOSS_3);
-                c.Set(x, y + 1, WHITE);
-            }
-        }
-        else
-        {
-            c.Line(5, 5, 10, 10, STONE_2);
-            c.Line(10, 5, 5, 10, STONE_2);
-        }
-        c.Outline(STONE_3);
+        c.FillRect(2, 2, 12, 12, inside);
+        c.Line(2, 2, 13, 2, top);
+        c.Outline(rim);
         return c;
     }
 
-    private static Canvas KeyCap(bool listening)
+    // The "on" look inside the box: a green fill with a bright tick, the box's rim left showing.
+    private static Canvas ToggleCheck()
+    {
+        var c = new Canvas(16, 16);
+        c.FillRect(3, 3, 10, 10, MOSS_1);
+        c.Line(3, 3, 12, 3, MOSS_2);
+        foreach (var (x, y) in ((int, int)[])[(4, 8), (5, 9), (6, 10), (7, 9), (8, 8), (9, 7), (10, 6), (11, 5)])
+        {
+            c.Set(x, y, MOSS_3);
+            c.Set(x, y + 1, WHITE);
+        }
+        return c;
+    }
+
+    private static Canvas KeyCap(byte top, byte side, byte foot, byte rim)
     {
         var c = new Canvas(16, 18);
-        var top = listening ? FIRE_3 : STONE_4;
-        var side = listening ? FIRE_1 : STONE_2;
         c.FillRect(1, 1, 14, 16, side);
         c.FillRect(2, 1, 12, 12, top);
         c.Line(2, 1, 13, 1, WHITE);
-        c.Line(1, 16, 14, 16, listening ? RED_1 : STONE_1);
-        c.Outline(INK);
+        c.Line(1, 16, 14, 16, foot);
+        c.Outline(rim);
         return c;
     }
 
@@ -240,6 +246,21 @@ internal static class UiArt
         c.Line(13, 9, 22, 11, FIRE_2);
     }
 
+    /// <summary>An open hand, palm out, fingers up: reach for what is in front of the knight.</summary>
+    private static void HandGlyph(Canvas c, byte col)
+    {
+        // Four fingers a pixel apart (the outline drawn after runs between them), the little one shortest.
+        foreach (var (x, top) in ((int, int)[])[(12, 11), (15, 9), (18, 10), (21, 12)])
+        {
+            c.FillRect(x, top + 1, 2, 18 - top, col);
+            c.Line(x, top, x + 1, top, col);
+        }
+        c.FillRect(12, 18, 11, 6, col);
+        c.FillEllipse(17.5, 24, 5.5, 3, col);
+        // The thumb reaches out to the lower left.
+        c.FillPolygon([(12, 19), (8, 14.5), (6.5, 16), (11.5, 24)], col);
+    }
+
     private static Canvas Logo()
     {
         string word = "ORRINVALE";
@@ -272,10 +293,11 @@ internal static class UiArt
         var stars = new Noise(7);
         for (var i = 0; i < 70; i++)
             c.Set((int)(stars.Hash(i, 0) * w), (int)(stars.Hash(0, i) * 100), stars.Hash(i, i) > 0.7 ? WHITE : NIGHT_3);
-        c.FillCircle(96, 40, 18, STONE_4);
-        c.FillCircle(92, 36, 14, WHITE);
-        c.FillCircle(101, 46, 4, STONE_3);
-        c.FillCircle(88, 47, 2.5, STONE_3);
+        // The moon rises behind the castle, below the band the title and subtitle are written on.
+        c.FillCircle(92, 74, 18, STONE_4);
+        c.FillCircle(88, 70, 14, WHITE);
+        c.FillCircle(97, 80, 4, STONE_3);
+        c.FillCircle(84, 81, 2.5, STONE_3);
         // Castle on the far hill.
         c.FillPolygon([(0, 150), (40, 118), (110, 112), (170, 130), (170, h), (0, h)], NIGHT_1);
         c.FillRect(48, 76, 18, 40, NIGHT_0);

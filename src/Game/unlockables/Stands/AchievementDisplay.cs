@@ -1,12 +1,14 @@
 using System.Globalization;
+using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Rendering;
 using Orrinvale.Game.Core;
 
 namespace Orrinvale.Game.Unlockables.Stands;
 
 /// <summary>
-/// The stand of one achievement: a black silhouette of its medal until it is unlocked, then grey with
-/// the rocking new-item marker until the first look. Never in use, so it never shows "EQUIPED" or
+/// The stand of one achievement: the lock medal until it is unlocked (a medal's silhouette would be
+/// a bare black disc), then its own medal, grey, with the rocking new-item marker until the first look. Never in use, so it never shows "EQUIPED" or
 /// bobs. Interacting shows the achievement's details; for an unlocked one that is a look, with the
 /// date of the unlock and its skin rewards, which are granted again.
 /// </summary>
@@ -23,6 +25,20 @@ public class AchievementDisplay : BaseUnlockableSelector<AchievementId, Achievem
 
     /// <summary>Appended when one reward skin exists: its name.</summary>
     public const string ONE_REWARD_FORMAT = "\n\n{0} Unlocked!";
+
+    /// <summary>Shown, in its own colours, while the achievement is locked; without it the medal's silhouette is.</summary>
+    public Sprite _lockedIcon;
+
+    /// <summary>Locked: the lock medal, untinted, instead of the medal's black silhouette.</summary>
+    public override void ShowLockedState(bool instant)
+    {
+        base.ShowLockedState(instant);
+        if (_lockedIcon != null && _itemPreviewRenderer != null)
+        {
+            _itemPreviewRenderer.Sprite = _lockedIcon;
+            _itemPreviewRenderer.Color = Color.White;
+        }
+    }
 
     /// <summary>
     /// Shows the details in the speech bubble. An unlocked achievement gets one look more (the

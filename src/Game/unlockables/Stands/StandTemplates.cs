@@ -22,9 +22,11 @@ namespace Orrinvale.Game.Unlockables.Stands;
 /// <remarks>
 /// Every stand, feet at the origin: a pedestal one unit tall; on it the item display (the shop
 /// point's preview group) holding the bobbing object at rest and, on that, the item's picture; over
-/// the pedestal's face the "EQUIPED" ribbon, hidden at first; beside the item the rocking "NEW" tag;
-/// the speech bubble above; the interaction area around it on the player-only trigger layer. The
-/// interface parts sit on a world canvas with one unit per pixel (1/16 m).
+/// the pedestal's face the "EQUIPED" ribbon, hidden at first (higher on a sword stand, so the
+/// ribbons of a skin and a sword in use on neighbouring stands lie one over the other, not across
+/// each other); just above the item the rocking "NEW" tag, narrower than the room between two
+/// stands; the speech bubble above that; the interaction area around it on the player-only trigger
+/// layer. The interface parts sit on a world canvas with one unit per pixel (1/16 m).
 /// </remarks>
 public static class StandTemplates
 {
@@ -36,6 +38,14 @@ public static class StandTemplates
     private const float PEDESTAL_HEIGHT = 1f;
 
     private const float FONT_SIZE = 16f;
+
+    /// <summary>Heights of the "EQUIPED" ribbon's centre over the stand's feet, in pixels, by kind.</summary>
+    private const float SKIN_RIBBON_HEIGHT = 8f;
+    private const float SWORD_RIBBON_HEIGHT = 28f;
+
+    /// <summary>From the item's top to the "NEW" tag's centre, and to the speech bubble's tip, in pixels.</summary>
+    private const float TAG_ABOVE_ITEM = 10f;
+    private const float BUBBLE_ABOVE_ITEM = 20f;
 
     // The palette's ink and gold, for the ribbon's and the tag's lettering.
     private static readonly Color s_white = Color.FromBytes(0xf4, 0xf0, 0xe8);
@@ -54,7 +64,7 @@ public static class StandTemplates
     {
         root.AddComponent(new PlayerSkinStandItem());
         var stand = new PlayerSkinSelector();
-        SpriteRenderer item = Build(root, stand, "characters", "knight_default_idle_0", 0f, 1f);
+        SpriteRenderer item = Build(root, stand, "characters", "knight_default_idle_0", 0f, 1f, SKIN_RIBBON_HEIGHT);
         var animator = new SpriteAnimator { _renderer = item, _handleMovement = false };
         item.SceneObject.AddComponent(animator);
         stand._animator = animator;
@@ -66,7 +76,7 @@ public static class StandTemplates
     {
         root.AddComponent(new PlayerSwordSkinStandItem());
         var stand = new PlayerSwordSkinSelector();
-        Build(root, stand, "swords", "sword_default_0", 0.4f, 1.5f);
+        Build(root, stand, "swords", "sword_default_0", 0.4f, 1.5f, SWORD_RIBBON_HEIGHT);
         root.AddComponent(stand);
     }
 
@@ -74,8 +84,8 @@ public static class StandTemplates
     private static void BuildAchievementStand(SceneObject root)
     {
         root.AddComponent(new AchievementStandItem { _itemId = AchievementId.COMPLETE_STAGE_1 });
-        var stand = new AchievementDisplay();
-        Build(root, stand, "ui", "achievement_complete_stage_1", 0.8f, 1.6f);
+        var stand = new AchievementDisplay { _lockedIcon = ContentLibrary.GetSprite("ui", "achievement_locked") };
+        Build(root, stand, "ui", "achievement_complete_stage_1", 0.8f, 1.6f, SKIN_RIBBON_HEIGHT);
         root.AddComponent(stand);
     }
 
@@ -84,10 +94,11 @@ public static class StandTemplates
     /// the root after its item component). <paramref name="itemHeight"/> places the picture's pivot
     /// above the pedestal and <paramref name="itemTop"/> is how far above the pedestal it reaches, in
     /// metres; <paramref name="sprite"/> of <paramref name="sheet"/> is the picture shown until the
-    /// stand draws its item. Returns the picture's renderer.
+    /// stand draws its item; <paramref name="ribbonHeight"/> places the "EQUIPED" ribbon, in pixels.
+    /// Returns the picture's renderer.
     /// </summary>
     private static SpriteRenderer Build<TId, TData>(SceneObject root, BaseUnlockableSelector<TId, TData> stand, string sheet,
-        string sprite, float itemHeight, float itemTop)
+        string sprite, float itemHeight, float itemTop, float ribbonHeight)
         where TId : struct, Enum
         where TData : BaseUnlockableData<TId>
     {
@@ -106,8 +117,9 @@ public static class StandTemplates
         SceneObject canvas = TemplateParts.Child(root, "Labels");
         canvas.Transform.LocalScale = new Vector3(TemplateParts.PIXEL, TemplateParts.PIXEL, 1f);
         canvas.AddComponent(new Canvas { RenderMode = CanvasRenderMode.World, SortingLayer = "Foreground", SortingOrder = 40 });
-        (ScaleInUI overlay, TextUI overlayText) = Ribbon(canvas);
-        TextUI marker = NewTag(canvas, (PEDESTAL_HEIGHT + itemTop) / TemplateParts.PIXEL - 4f);
+        (ScaleInUI overlay, TextUI overlayText) = Ribbon(canvas, ribbonHeight);
+        float top = (PEDESTAL_HEIGHT + itemTop) / TemplateParts.PIXEL;
+        TextUI marker = NewTag(canvas, top + TAG_ABOVE_ITEM);
 
         TemplateParts.TriggerBox(root, new Vector2(2.5f, 3f), new Vector2(0f, 1.5f));
 
@@ -119,14 +131,14 @@ public static class StandTemplates
         stand._textOverlay = overlay;
         stand._textOverlayText = overlayText;
         stand._newIndicator = marker;
-        stand._dialogUI = SpeechBubbleBuilder.Build(root, new Vector3(0f, PEDESTAL_HEIGHT + itemTop + 0.6f, 0f));
+        stand._dialogUI = SpeechBubbleBuilder.Build(root, new Vector3(0f, (top + BUBBLE_ABOVE_ITEM) * TemplateParts.PIXEL, 0f));
         return item;
     }
 
-    /// <summary>The "EQUIPED" ribbon across the pedestal's face: a panel that pops in and out, its label below it.</summary>
-    private static (ScaleInUI, TextUI) Ribbon(SceneObject canvas)
+    /// <summary>The "EQUIPED" ribbon across the stand at <paramref name="height"/> pixels: a panel that pops in and out, its label below it.</summary>
+    private static (ScaleInUI, TextUI) Ribbon(SceneObject canvas, float height)
     {
-        SceneObject panel = TemplateParts.Child(canvas, "Overlay", new Vector3(0f, 8f, 0f));
+        SceneObject panel = TemplateParts.Child(canvas, "Overlay", new Vector3(0f, height, 0f));
         panel.AddComponent(new UIRect { Size = new Vector2(64f, 18f) });
         panel.AddComponent(new Image { Sprite = ContentLibrary.GetSprite("ui", "ui_panel_header"), Type = ImageType.Sliced, RaycastTarget = false });
         var overlay = new ScaleInUI
@@ -153,19 +165,19 @@ public static class StandTemplates
         return (overlay, text);
     }
 
-    /// <summary>The new-item tag at the item's upper right: the "!" medal and "NEW" beside it, rocking about the medal.</summary>
+    /// <summary>
+    /// The new-item tag centred just over the item: the gold word "NEW", rocking about its middle.
+    /// It is narrower than the room between two stands and clear of the item, so a row of new
+    /// items shows a row of tags, none on another or on an item.
+    /// </summary>
     private static TextUI NewTag(SceneObject canvas, float height)
     {
-        SceneObject tag = TemplateParts.Child(canvas, "New", new Vector3(14f, height, 0f));
-        tag.AddComponent(new UIRect { Size = new Vector2(16f, 16f) });
-        tag.AddComponent(new Image { Sprite = ContentLibrary.GetSprite("ui", "icon_new"), RaycastTarget = false });
-
-        SceneObject word = TemplateParts.Child(tag, "Label", new Vector3(21f, 0f, 0f));
-        word.AddComponent(new UIRect { Size = new Vector2(26f, 16f) });
-        TextLabel label = word.AddComponent<TextLabel>();
+        SceneObject tag = TemplateParts.Child(canvas, "New", new Vector3(0f, height, 0f));
+        tag.AddComponent(new UIRect { Size = new Vector2(26f, 16f) });
+        TextLabel label = tag.AddComponent<TextLabel>();
         label.Text = "NEW";
         label.FontSize = FONT_SIZE;
-        label.HorizontalAlignment = HorizontalTextAlignment.Left;
+        label.HorizontalAlignment = HorizontalTextAlignment.Center;
         label.VerticalAlignment = VerticalTextAlignment.Middle;
         label.Color = s_gold;
 

@@ -43,15 +43,15 @@ public sealed class AchievementDisplayTests : IDisposable
     }
 
     [Fact]
-    public void Locked_IsABlackSilhouetteOfItsMedal_AndItsDetailsCountNoLook()
+    public void Locked_ShowsTheLockMedal_NotABlackDisc_AndItsDetailsCountNoLook()
     {
         AchievementData medal = Medal();
         Build(medal);
         AchievementDisplay display = StandScene.PlaceAchievement(ID);
 
         Assert.Same(medal, display._data);
-        Assert.Same(medal._icon, display._itemPreviewRenderer.Sprite);
-        Assert.Equal((Color.Black, false, false, false, false), StandScene.Look(display));
+        Assert.Equal("achievement_locked", display._itemPreviewRenderer.Sprite.Name);
+        Assert.Equal((Color.White, false, false, false, false), StandScene.Look(display));
         // The shop point's rule: free and never sold out, so open to any player.
         StandScene.Controller();
         Assert.True(display.CanInteract());
@@ -117,7 +117,7 @@ public sealed class AchievementDisplayTests : IDisposable
         Manager._saveDatas[ID]._unlocked = true;
         Manager.Unlocked(AchievementId.TIME_SUB_5);
 
-        Assert.Equal(Color.Black, StandScene.Look(display).Tint);
+        Assert.Equal("achievement_locked", display._itemPreviewRenderer.Sprite.Name);
     }
 
     public static TheoryData<PlayerSkinId, PlayerSwordSkinId, string> Rewards => new()
@@ -165,17 +165,19 @@ public sealed class AchievementDisplayTests : IDisposable
     }
 
     [Fact]
-    public void ClearAllAchievements_MakesItBlackAgainAtTheNextRedraw_AndTheDateStays()
+    public void ClearAllAchievements_LocksItAgainAtTheNextRedraw_AndTheDateStays()
     {
         Build(Medal());
         AchievementDisplay display = StandScene.PlaceAchievement(ID);
         Manager.Unlocked(ID);
         display.Interact();
 
+        Assert.Same(display._data._icon, display._itemPreviewRenderer.Sprite);
         AchievementManager.ClearAllAchievements();
         display.UpdateDisplay(false);
 
-        Assert.Equal((Color.Black, false, false, false, false), StandScene.Look(display));
+        Assert.Equal((Color.White, false, false, false, false), StandScene.Look(display));
+        Assert.Equal("achievement_locked", display._itemPreviewRenderer.Sprite.Name);
         Assert.Equal(UnlockableScene.s_firstUnlock, Manager.GetUnlockDateTime(ID));
         display.Interact();
         Assert.Equal(DETAILS, StandScene.Bubble(display));

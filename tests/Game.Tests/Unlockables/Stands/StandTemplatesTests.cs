@@ -1,3 +1,4 @@
+using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Physics;
@@ -19,7 +20,8 @@ public sealed class StandTemplatesTests : IDisposable
     private void BuildShipped() => _scene.Unlockables.Build(
         UnlockableAssets.Achievements, UnlockableAssets.PlayerSkins, UnlockableAssets.PlayerSwordSkins);
 
-    private static void AssertWired<TId, TData>(BaseUnlockableSelector<TId, TData> stand, TData item)
+    /// <param name="shown">The picture the stand shows, when not the item's own (a locked achievement's lock medal).</param>
+    private static void AssertWired<TId, TData>(BaseUnlockableSelector<TId, TData> stand, TData item, Sprite shown = null)
         where TId : struct, Enum
         where TData : BaseUnlockableData<TId>
     {
@@ -31,7 +33,7 @@ public sealed class StandTemplatesTests : IDisposable
         // The picture rides on the bobbing object, which rests at the display's origin.
         Assert.Same(stand._itemPreviewGroup.Transform, stand._bobble.Transform.Parent);
         Assert.True(stand._itemPreviewRenderer.Transform.IsChildOf(stand._bobble.Transform));
-        Assert.Same(item._icon, stand._itemPreviewRenderer.Sprite);
+        Assert.Same(shown ?? item._icon, stand._itemPreviewRenderer.Sprite);
         Assert.NotNull(stand._newIndicator);
         Assert.True(stand._textOverlayText.Transform.IsChildOf(stand._textOverlay.Transform));
         Assert.False(stand._dialogUI.IsShown);
@@ -44,8 +46,10 @@ public sealed class StandTemplatesTests : IDisposable
         foreach (AchievementData item in UnlockableAssets.Achievements)
         {
             AchievementDisplay stand = StandScene.PlaceAchievement(item._id);
-            AssertWired(stand, item);
-            Assert.Equal("achievement_" + item._id.ToString().ToLowerInvariant(), stand._itemPreviewRenderer.Sprite.Name);
+            // Still locked: the lock medal, in its own colours.
+            Assert.Equal("achievement_locked", stand._lockedIcon.Name);
+            AssertWired(stand, item, stand._lockedIcon);
+            Assert.Equal("achievement_" + item._id.ToString().ToLowerInvariant(), stand._data._icon.Name);
         }
         foreach (PlayerSkinData item in UnlockableAssets.PlayerSkins)
         {

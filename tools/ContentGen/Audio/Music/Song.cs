@@ -37,10 +37,10 @@ internal static class SongRenderer
         twice.MixWrapped(loop, length);
         twice.RemoveDc();
         Array.Copy(twice.Samples, length, loop.Samples, 0, length);
-        // A gentle soft clip keeps chords that pile up from spiking before normalising.
+        // A gentle soft clip keeps chords that pile up from spiking before mastering.
         for (var i = 0; i < loop.Length; i++)
             loop.Samples[i] = (float)Math.Tanh(loop.Samples[i] * 0.9);
-        loop.Normalise(-2.0);
+        Mastering.MasterLoop(loop);
         return loop;
     }
 }
