@@ -53,7 +53,7 @@ public sealed class BobbleTests : IDisposable
     [Fact]
     public void RandomPhase_IsPickedOnceAtCreation_WithinAFullTurn()
     {
-        RandomNumbers.Seed(3);
+        RandomNumbers.Cosmetic.Seed(3);
         Bobble first = Make(randomize: true);
         Bobble second = Make(randomize: true);
         Assert.InRange(first._bobbleOffset, 0f, 2f * MathF.PI);

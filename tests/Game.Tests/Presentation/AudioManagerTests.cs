@@ -298,7 +298,7 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Empty(_output.Played);
 
         AudioClip[] clicks = { Clip("click0", 0.1f), Clip("click1", 0.1f) };
-        RandomNumbers.Seed(11);
+        RandomNumbers.Cosmetic.Seed(11);
         _audio._uiClickSfx = clicks;
         for (int i = 0; i < 20; i++)
         {

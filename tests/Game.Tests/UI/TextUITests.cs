@@ -234,7 +234,7 @@ public sealed class TextUITests : IDisposable
     [Fact]
     public void Flicker_BlinksOnGameTime_ThenEndsOpaqueAndCallsBackOnce()
     {
-        RandomNumbers.Seed(7);
+        RandomNumbers.Cosmetic.Seed(7);
         TextUI ui = MakeLabel("hint");
         var alphas = new HashSet<float>();
         ui.Flicker(1f, Count("done"));

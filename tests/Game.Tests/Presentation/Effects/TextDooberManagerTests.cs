@@ -17,7 +17,7 @@ public sealed class TextDooberManagerTests : IDisposable
 
     public TextDooberManagerTests()
     {
-        RandomNumbers.Seed(11);
+        RandomNumbers.Cosmetic.Seed(11);
         var root = new SceneObject("Effects");
         using (BuildScopes.Begin())
         {
