@@ -32,6 +32,13 @@ internal static class FullRunSolver
     private const string SOLVE_STAGE_VARIABLE = "ORRINVALE_FULLRUN_STAGE";
 
     /// <summary>
+    /// Names a script of the solved stage's walk so far (an "after" script from an earlier search's
+    /// log, say): the search goes on from its last free walking frame instead of from the earlier
+    /// stage's walk, so a long search that was stopped need not start again.
+    /// </summary>
+    private const string SEED_VARIABLE = "ORRINVALE_SOLVE_SEED";
+
+    /// <summary>
     /// Solves the chosen stage of <paramref name="course"/> after its committed scripts and writes its
     /// script into <paramref name="folder"/>, with a log of the search beside it.
     /// </summary>
@@ -62,7 +69,10 @@ internal static class FullRunSolver
         {
             headX = Orrinvale.Game.Core.Dragon.Instance._swordTriggers[stage].Transform.Position.X;
         }
-        (List<(int, KeyCode, bool)> seed, int cursor) = stage == 0 ? ([(0, KeyCode.D, true)], 0) : Seed(course, stage, home, Play, log);
+        string seedPath = Environment.GetEnvironmentVariable(SEED_VARIABLE);
+        (List<(int, KeyCode, bool)> seed, int cursor) = stage == 0 && string.IsNullOrEmpty(seedPath)
+            ? ([(0, KeyCode.D, true)], 0)
+            : Seed(course, stage, home, Play, log, seedPath);
         // The walk must take the knight into the room on foot, past the farthest place the moves under the head start from.
         InputScript walk = BacktrackingSolver.Solve(stage, headX - HEAD_APPROACHES.Max(), Play, log, seed, cursor, MAX_OBSTACLES);
         log($"stage {stage}: in the dragon's room by frame {walk.LastFrame}, walking\n{walk}");
@@ -137,9 +147,11 @@ internal static class FullRunSolver
     /// before it strayed from its earlier path, was hurt or stood still where it had walked on.
     /// </summary>
     private static (List<(int, KeyCode, bool)> Plan, int Cursor) Seed(StageScript course, int stage, TempSaveHome home,
-        Func<InputScript, int, RunTrace> play, Action<string> log)
+        Func<InputScript, int, RunTrace> play, Action<string> log, string seedPath)
     {
-        InputScript before = course.LoadWalk(stage - 1);
+        // A walk of this very stage is its own earlier path; otherwise the earlier stage's walk is.
+        bool ownWalk = !string.IsNullOrEmpty(seedPath);
+        InputScript before = ownWalk ? InputScript.Load(seedPath) : course.LoadWalk(stage - 1);
         var plan = new List<(int Frame, KeyCode Key, bool Down)>();
         foreach (InputEvent e in before.Events)
         {
@@ -151,7 +163,7 @@ internal static class FullRunSolver
         }
         int frames = before.LastFrame;
         List<Vector3> earlier;
-        using (FullRunGame game = AtStage(course, home, stage - 1))
+        using (FullRunGame game = AtStage(course, home, ownWalk ? stage : stage - 1))
         {
             earlier = game.Trace(before, frames).Knight;
         }
@@ -206,7 +218,7 @@ internal static class FullRunSolver
         {
             kept.Add((0, KeyCode.D, true));
         }
-        log($"stage {stage}: stage {stage - 1}'s walk holds to frame {strayed} (x = {now[Math.Min(strayed, frames - 1)].X:F2}); going on from frame {cut} at x = {now[cut].X:F2}");
+        log($"stage {stage}: {(ownWalk ? "the given" : $"stage {stage - 1}'s")} walk holds to frame {strayed} (x = {now[Math.Min(strayed, frames - 1)].X:F2}); going on from frame {cut} at x = {now[cut].X:F2}");
         return (kept, cut);
     }
 

@@ -13,7 +13,8 @@ namespace Orrinvale.Game.Tests.FullRun;
 /// The whole game as the program starts it, from the title, played by the committed per-stage
 /// scripts (Scripts/stageN.txt) at 60 frames per second in a fresh program home.
 /// With ORRINVALE_LEVEL_SOLVE set to a folder, the first stage without a script (or the stage in
-/// ORRINVALE_FULLRUN_STAGE) is solved afresh in the whole game (slow) and its script written there.
+/// ORRINVALE_FULLRUN_STAGE) is solved afresh in the whole game (slow) and its script written there;
+/// ORRINVALE_SOLVE_SEED names a walk of that stage found so far, for the search to go on from.
 /// </summary>
 public sealed class FullRunTests : IDisposable
 {
