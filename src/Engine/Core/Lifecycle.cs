@@ -56,6 +56,7 @@ internal static class Lifecycle
         foreach (SceneObject obj in built)
         {
             obj._awaitingBuild = false;
+            obj._bringingUp = true;
         }
         foreach (SceneObject obj in tops)
         {
@@ -75,6 +76,7 @@ internal static class Lifecycle
         {
             return;
         }
+        obj._bringingUp = false;
         Transform parent = obj.Transform.Parent;
         bool parentActive = parent == null || parent.SceneObject.ActiveInHierarchy;
         bool active = obj.ActiveSelf && parentActive && !obj.IsDestroyed;

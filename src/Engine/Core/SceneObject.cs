@@ -16,6 +16,9 @@ public sealed class SceneObject
     private int _layer;
     internal bool _destroyed;
     internal bool _awaitingBuild;
+    // Built in a scope that has ended, and not yet brought up: creation hooks of the objects before it in
+    // the scope already run, and their searches must find it, as they would once the scope is over.
+    internal bool _bringingUp;
 
     public SceneObject(string name = "Object")
     {
@@ -167,7 +170,7 @@ public sealed class SceneObject
     /// <summary>The first component of type T on this object or a descendant, depth first.</summary>
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeInHierarchy && !_awaitingBuild)
+        if (!includeInactive && !_activeInHierarchy && !_awaitingBuild && !_bringingUp)
         {
             return null;
         }
@@ -190,7 +193,7 @@ public sealed class SceneObject
     /// <summary>Appends every component of type T on this object and its descendants, depth first.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeInHierarchy && !_awaitingBuild)
+        if (!includeInactive && !_activeInHierarchy && !_awaitingBuild && !_bringingUp)
         {
             return;
         }

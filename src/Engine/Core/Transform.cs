@@ -126,11 +126,16 @@ public sealed class Transform
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    /// <summary>Sets world position and rotation together, marking the change once.</summary>
+    /// <summary>
+    /// Sets world position and rotation together, marking the change once: <see cref="Version"/> moves
+    /// by one and the subtree is walked once, where the two setters one after the other would do both twice.
+    /// </summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        // The same values the two setters would store: each depends on the parent only.
+        _localRotation = Quaternion.Normalize(_parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
+        _localPosition = _parent == null ? position : _parent.InverseTransformPoint(position);
+        MarkDirty();
     }
 
     /// <summary>
