@@ -3,9 +3,11 @@ using Orrinvale.Engine.Diagnostics;
 namespace Orrinvale.Engine.Core;
 
 /// <summary>
-/// The ordered list of running components called by one frame pass. Components that join during a
-/// pass are called from the next pass on; components that leave are skipped at once and their slots
-/// are compacted after the pass, so order is kept and nothing is allocated in steady state.
+/// The ordered list of running components called by one frame pass. A pass calls the components
+/// listed when it begins: components that join during it (a component disabled and enabled again
+/// included, which joins at the end) are called from the next pass on; components that leave are
+/// skipped at once and their slots are compacted after the pass, so order is kept and nothing is
+/// allocated in steady state. A hook that throws is logged and the pass goes on with the next one.
 /// </summary>
 internal sealed class ComponentPass
 {

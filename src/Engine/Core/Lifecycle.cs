@@ -6,9 +6,9 @@ namespace Orrinvale.Engine.Core;
 /// <summary>
 /// Keeps every component's running state in step with its flags and its object's place in the
 /// hierarchy, and owns the three frame passes, the queue of pending starts and the queue of
-/// destructions. Structural changes made during a frame are applied at two documented points:
-/// pending starts before the physics steps and before the frame pass, destructions at the very end
-/// of the frame.
+/// destructions. Structural changes made during a frame are applied at documented points: pending
+/// starts before the physics steps, after each step and before the frame pass, destructions at the
+/// very end of the frame.
 /// </summary>
 internal static class Lifecycle
 {

@@ -13,7 +13,8 @@ namespace Orrinvale.Engine.Runtime;
 /// <item>input: the host's events of the last frame become this frame's input state;</item>
 /// <item>scene operations asked for earlier finish; pending start hooks run;</item>
 /// <item>fixed steps, as many as the accumulated game time holds: physics-step hooks, then each
-///   fixed-step system (the physics world: step, then contact and trigger reports);</item>
+///   fixed-step system (the physics world: step, then contact and trigger reports), then the start
+///   hooks of components those created;</item>
 /// <item>pending start hooks of components created meanwhile; per-frame hooks;</item>
 /// <item>sequences waiting for a frame, for seconds or for a condition;</item>
 /// <item>frame systems (tweens);</item>
