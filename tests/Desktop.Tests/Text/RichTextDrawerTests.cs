@@ -44,7 +44,7 @@ public class RichTextDrawerTests : IClassFixture<HeadlessGraphics>
         return pixels;
     }
 
-    [DisplayFact]
+    [Fact]
     public void Draw_PutsEachRunInItsColourInsideItsLaidOutBox()
     {
         RichTextLayout layout = Lay("<color=#FF0000>1:15</color><pos=50%><color=#00FF00>Lap</color>");
@@ -72,7 +72,7 @@ public class RichTextDrawerTests : IClassFixture<HeadlessGraphics>
         Assert.True(red > 20 && green > 20, $"red {red}, green {green}");
     }
 
-    [DisplayFact]
+    [Fact]
     public void Draw_PremultipliesRunAlphaAndTint()
     {
         RichTextLayout layout = Lay("<color=#FFFFFF80>8");
@@ -84,7 +84,7 @@ public class RichTextDrawerTests : IClassFixture<HeadlessGraphics>
         Assert.All(Render(layout, Vector2.Zero, Color.White * 0f), c => Assert.Equal(Color.Transparent, c));
     }
 
-    [DisplayFact]
+    [Fact]
     public void Draw_RoundsPositionsToWholePixels()
     {
         RichTextLayout layout = Lay("Best: 1:15.500");

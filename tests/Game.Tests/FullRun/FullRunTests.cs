@@ -12,7 +12,8 @@ namespace Orrinvale.Game.Tests.FullRun;
 /// The whole game as the program starts it, from the title, played by the committed per-stage
 /// scripts (Scripts/stageN.txt) at 60 frames per second in a fresh program home.
 /// With ORRINVALE_LEVEL_SOLVE set to a folder, the first stage without a script (or the stage in
-/// ORRINVALE_FULLRUN_STAGE) is solved afresh in the whole game (slow) and its script written there.
+/// ORRINVALE_FULLRUN_STAGE) is solved afresh in the whole game (slow) and its script written there,
+/// and the checks of the committed scripts skip.
 /// </summary>
 public sealed class FullRunTests : IDisposable
 {
@@ -27,15 +28,15 @@ public sealed class FullRunTests : IDisposable
     /// <summary>A fresh program from the title through every stage's script and the win screen, no hazard touched; the run's final time, in seconds.</summary>
     private double PlayAllStages() => NewProgram().PlayWholeRun(unhurt: true);
 
-    [Fact]
+    [SolveFact(SOLVE_VARIABLE)]
+    public void FullRun_Solve_WritesTheFirstStageWithoutAScript()
+    {
+        FullRunSolver.SolveInto(StageScript.Main, SolvingFacts.FolderIn(SOLVE_VARIABLE), _programs.Home);
+    }
+
+    [ScriptedRunFact(SOLVE_VARIABLE)]
     public void FullRun_FiveStages_CompleteTheRun_CountALap_AndTheAutosaveKeepsTheBestTime()
     {
-        string folder = Environment.GetEnvironmentVariable(SOLVE_VARIABLE);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            FullRunSolver.SolveInto(StageScript.Main, folder, _programs.Home);
-            return;
-        }
         double finalTime = PlayAllStages();
 
         Assert.Equal(1, Main._lapCount);
@@ -63,13 +64,9 @@ public sealed class FullRunTests : IDisposable
         Assert.Equal(finalTime, Main.Instance._bestTime);
     }
 
-    [Fact]
+    [ScriptedRunFact(SOLVE_VARIABLE)]
     public void FullRun_ReplayedTwice_OnceStageByStage_OnceAsTheProgramsReplay_EndsOnTheSameTimeToTheMillisecond()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(SOLVE_VARIABLE)))
-        {
-            return;
-        }
         double first = PlayAllStages();
         Vector3 firstPlace = FullRunGame.KnightPosition;
 
