@@ -19,6 +19,14 @@ public sealed class FullRunTests : IDisposable
 {
     private const string SOLVE_VARIABLE = "ORRINVALE_LEVEL_SOLVE";
 
+    /// <summary>
+    /// The hash of the state the run ends in (<see cref="FinalState.Hash"/>), pinned: the same on every
+    /// machine. It may change only with an upgrade of Aether.Physics2D or .NET, or with a deliberate change
+    /// to the physics, the level or the scripts; then re-pin it to the value the failure prints, once the
+    /// run time above it still holds or has been re-pinned for the same reason.
+    /// </summary>
+    private const string GOLDEN_FINAL_STATE = "312CAE877097ECF2";
+
     private readonly FullRunPrograms _programs = new(StageScript.Main);
 
     public void Dispose() => _programs.Dispose();
@@ -47,6 +55,7 @@ public sealed class FullRunTests : IDisposable
         // no rounding drift (a float timer lost 26 ms over a run of this length).
         Assert.Equal(StageScript.RunTime, finalTime, 1e-9);
         Assert.Equal(StageScript.RUN_TIME_TEXT, TimeText.Format(finalTime, showMilliseconds: true));
+        Assert.Equal(GOLDEN_FINAL_STATE, FinalState.Hash());
 
         // A click on the win screen reloads the level for the next lap: the title again, on stage 0,
         // with the lap kept and the best time shown.
