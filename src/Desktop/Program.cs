@@ -25,13 +25,13 @@ public static class Program
         {
             WindowsConsole.AttachToParent();
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(DesktopOptions.USAGE);
+            Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
         if (options.ShowHelp || options.ShowVersion)
         {
             WindowsConsole.AttachToParent();
-            Console.Out.Write(options.ShowHelp ? DesktopOptions.HELP : $"Orrinvale {Application.Version}\n");
+            Console.Out.Write(options.ShowHelp ? DesktopOptions.Help : $"Orrinvale {Application.Version}\n");
             return 0;
         }
         Application.Configure(args);

@@ -4,7 +4,7 @@ using System.Text;
 namespace Orrinvale.Desktop.Hosting;
 
 /// <summary>
-/// The program's command line, one table of options (<see cref="HELP"/> lists them with a line each);
+/// The program's command line, one table of options (<see cref="Help"/> lists them with a line each);
 /// <c>--dev</c> and <c>--touch</c> belong to the application services and pass through.
 /// </summary>
 public sealed class DesktopOptions
@@ -41,12 +41,12 @@ public sealed class DesktopOptions
     ];
 
     /// <summary>One line naming every option, printed with a bad command line.</summary>
-    public static readonly string USAGE = "usage: Orrinvale " + string.Join(' ', s_options.Select(o => "[" + Synopsis(o.Name, o.Value) + "]"));
+    public static string Usage { get; } = "usage: Orrinvale " + string.Join(' ', s_options.Select(o => "[" + Synopsis(o.Name, o.Value) + "]"));
 
     /// <summary>What <c>--help</c> prints: the usage and every option with a line of explanation.</summary>
-    public static readonly string HELP = BuildHelp();
+    public static string Help { get; } = BuildHelp();
 
-    /// <summary>Show <see cref="HELP"/> and do nothing else.</summary>
+    /// <summary>Show <see cref="Help"/> and do nothing else.</summary>
     public bool ShowHelp { get; private set; }
 
     /// <summary>Show the version and do nothing else.</summary>

@@ -164,7 +164,7 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
         for (int i = 0; i < _bare.Length; i++)
         {
             ref BareSprite s = ref _bare[i];
-            _spriteBatch.Draw(s.Texture, s.Position, s.Source, XnaColor.White, s.Rotation, s.Origin, 1f, s.Effects, 0f);
+            _spriteBatch.Draw(s._texture, s._position, s._source, XnaColor.White, s._rotation, s._origin, 1f, s._effects, 0f);
         }
         _spriteBatch.End();
         GraphicsDevice.SetRenderTarget(null);
@@ -192,12 +192,12 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
             var origin = new XnaVector2(s.Pivot.X * s.Width, (1f - s.Pivot.Y) * s.Height);
             list.Add(new BareSprite
             {
-                Texture = textures.Get(s.Sheet).Picture,
-                Position = new XnaVector2(MathF.Round(view.X), MathF.Round(view.Y)),
-                Source = new Rectangle(s.X, s.Y, s.Width, s.Height),
-                Rotation = -r.Transform.EulerAngles.Z * MathF.PI / 180f,
-                Origin = origin,
-                Effects = r.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None,
+                _texture = textures.Get(s.Sheet).Picture,
+                _position = new XnaVector2(MathF.Round(view.X), MathF.Round(view.Y)),
+                _source = new Rectangle(s.X, s.Y, s.Width, s.Height),
+                _rotation = -r.Transform.EulerAngles.Z * MathF.PI / 180f,
+                _origin = origin,
+                _effects = r.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None,
             });
         }
         return list.ToArray();
@@ -205,11 +205,11 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
 
     private struct BareSprite
     {
-        public Texture2D Texture;
-        public XnaVector2 Position;
-        public Rectangle Source;
-        public float Rotation;
-        public XnaVector2 Origin;
-        public SpriteEffects Effects;
+        public Texture2D _texture;
+        public XnaVector2 _position;
+        public Rectangle _source;
+        public float _rotation;
+        public XnaVector2 _origin;
+        public SpriteEffects _effects;
     }
 }

@@ -243,15 +243,15 @@ internal sealed class CanvasDrawer : IDisposable
         }
         // The picture's corner in label pixels (y down from the rectangle's top-left) as local units (y up).
         Vector4 r = rect.LocalRect;
-        float left = r.X + picture.Left;
-        float top = r.W - picture.Top;
-        float right = left + picture.Width;
-        float bottom = top - picture.Height;
+        float left = r.X + picture._left;
+        float top = r.W - picture._top;
+        float right = left + picture._width;
+        float bottom = top - picture._height;
         ViewTransform t = ToView(rect).SnappedAt(r.X, r.W);
         Texture2D atlas = _labels.Atlas;
         float inverse = 1f / atlas.Width;
-        var uv0 = new XnaVector2(picture.SlotX * inverse, picture.SlotY * inverse);
-        var uv1 = new XnaVector2((picture.SlotX + picture.Width) * inverse, (picture.SlotY + picture.Height) * inverse);
+        var uv0 = new XnaVector2(picture._slotX * inverse, picture._slotY * inverse);
+        var uv1 = new XnaVector2((picture._slotX + picture._width) * inverse, (picture._slotY + picture._height) * inverse);
         _world.SetBlend(MaterialEffect.Tint);
         // The picture is premultiplied and already holds the label's colours: the state tint scales
         // them, the alpha fades everything.

@@ -136,7 +136,7 @@ internal sealed class WorldDrawer
             {
                 continue;
             }
-            Vector2 centre = WorldToView(p.Position);
+            Vector2 centre = WorldToView(p._position);
             float x0 = MathF.Round(centre.X - size * 0.5f);
             float y0 = MathF.Round(centre.Y - size * 0.5f);
             float x1 = x0 + MathF.Max(1f, MathF.Round(size));

@@ -24,7 +24,10 @@ namespace Orrinvale.Engine.Core;
 /// <see cref="LivenessExtensions.Exists(SceneComponent)"/>) and is not called again.
 /// <see cref="OnFocus"/> and <see cref="OnSuspend"/> follow the window.
 /// </summary>
+// The engine's one base component keeps the name every component file and the design know it by.
+#pragma warning disable IDE1006
 public abstract class SceneComponent
+#pragma warning restore IDE1006
 {
     private bool _enabled = true;
     internal bool _created;

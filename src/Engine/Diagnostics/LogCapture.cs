@@ -16,6 +16,7 @@ public sealed class LogCapture : ILogSink, IDisposable
 {
     private static readonly object s_ledgerGate = new();
     private static readonly SortedDictionary<long, string> s_unreadErrors = new();
+    private static readonly UnreadErrorLedger s_ledger = new();
     private static bool s_watching;
 
     private readonly List<LogLine> _lines = [];
@@ -53,7 +54,7 @@ public sealed class LogCapture : ILogSink, IDisposable
                 return;
             s_watching = true;
         }
-        Log.AddSink(UnreadErrorLedger.Instance);
+        Log.AddSink(s_ledger);
     }
 
     /// <summary>The error lines no capture was asked about since the last call, oldest first; forgets them.</summary>
@@ -138,8 +139,6 @@ public sealed class LogCapture : ILogSink, IDisposable
     /// <summary>Notes each error line as unread when it is logged.</summary>
     private sealed class UnreadErrorLedger : ILogSink
     {
-        public static readonly UnreadErrorLedger Instance = new();
-
         public void Write(LogLevel level, string text)
         {
             if (level != LogLevel.Error)

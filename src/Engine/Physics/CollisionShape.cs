@@ -16,7 +16,10 @@ namespace Orrinvale.Engine.Physics;
 /// disabling removes it, ending its contacts in the next step. It collides by its object's layer
 /// (<see cref="SceneObject.Layer"/>) through the layer matrix of <see cref="Physics"/>.
 /// </summary>
+// Named as the design names the base of the shapes (box, circle, polygon, composite).
+#pragma warning disable IDE1006
 public abstract class CollisionShape : SceneComponent
+#pragma warning restore IDE1006
 {
     private static int s_nextId;
 

@@ -101,7 +101,7 @@ internal sealed class PhysicsQueries
         {
             return true;
         }
-        var hit = new PhysicsHit(shape, sweep.Point, sweep.Normal, sweep.Distance, _distance > 0f ? sweep.Distance / _distance : 0f);
+        var hit = new PhysicsHit(shape, sweep._point, sweep._normal, sweep._distance, _distance > 0f ? sweep._distance / _distance : 0f);
         if (_results == null)
         {
             if (!_found || hit.Distance < _best.Distance)

@@ -34,7 +34,7 @@ internal sealed class TriggerOverlaps
     private const float TOUCH_DISTANCE = 10f * nkast.Aether.Physics2D.Settings.Epsilon;
 
     /// <summary>Keeps Aether from making contacts for pairs with a sensor in them; this pass tests those.</summary>
-    public static readonly CollisionFilterDelegate SolidPairsOnly = static (a, b) => !a.IsSensor && !b.IsSensor;
+    public static CollisionFilterDelegate SolidPairsOnly { get; } = static (a, b) => !a.IsSensor && !b.IsSensor;
 
     private readonly ContactTracker _tracker;
     private readonly IBroadPhase _broadPhase;

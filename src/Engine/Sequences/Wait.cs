@@ -7,7 +7,7 @@ namespace Orrinvale.Engine.Sequences;
 public static class Wait
 {
     /// <summary>Resume at the end of this frame, after drawing.</summary>
-    public static readonly WaitEndOfFrame EndOfFrame = new();
+    public static WaitEndOfFrame EndOfFrame { get; } = new();
 
     /// <summary>Resume in the next frame (the same as yielding null).</summary>
     public static object NextFrame => null;
