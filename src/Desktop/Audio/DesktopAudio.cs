@@ -13,8 +13,6 @@ internal static class DesktopAudio
 {
     private static DesktopAudioOutput s_output;
 
-    public static bool HasDevice => s_output != null && !s_output.IsSilent;
-
     public static void Start()
     {
         if (s_output != null)

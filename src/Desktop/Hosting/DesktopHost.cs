@@ -9,6 +9,4 @@ public static class DesktopHost
     public static bool QuitRequested => s_quitRequested;
 
     public static void RequestQuit() => s_quitRequested = true;
-
-    internal static void ResetQuit() => s_quitRequested = false;
 }

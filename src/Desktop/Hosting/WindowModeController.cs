@@ -32,8 +32,6 @@ internal sealed class WindowModeController
         _window = window;
     }
 
-    public bool IsFullscreen => _graphics.IsFullScreen;
-
     /// <summary>
     /// Sets the preferred size and mode from the store (before the device exists). The window fits
     /// the display it opens on: a stored size larger than the display (or below the least size) is

@@ -30,8 +30,6 @@ internal sealed class FrameRenderer : IDisposable
         _canvases.Attach(_batch, _world);
     }
 
-    public RenderTarget2D ViewTarget => _view;
-
     /// <summary>Quads and draw calls of the last frame's view (for diagnostics and the timing mode).</summary>
     public int LastQuads { get; private set; }
 

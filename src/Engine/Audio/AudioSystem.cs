@@ -38,9 +38,6 @@ public static class AudioSystem
         }
     }
 
-    /// <summary>Running sources (for diagnostics and tests).</summary>
-    public static int SourceCount => s_sources.Count;
-
     internal static void Add(AudioSource source)
     {
         if (!s_sources.Contains(source))

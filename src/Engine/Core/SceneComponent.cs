@@ -92,9 +92,6 @@ public abstract class SceneComponent
         }
     }
 
-    /// <summary>Stops every sequence this component started.</summary>
-    public void StopAllSequences() => Sequencer.StopAllOf(this);
-
     public T GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public T GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();

@@ -33,8 +33,6 @@ public sealed class Template
 
     public static Template Find(string name) => name != null && s_registry.TryGetValue(name, out Template t) ? t : null;
 
-    public static IEnumerable<string> RegisteredNames => s_registry.Keys;
-
     /// <summary>
     /// Builds a new tree whose root is named after the template, placed at <paramref name="position"/>
     /// (world) under <paramref name="parent"/>. <paramref name="configure"/> runs after the recipe and

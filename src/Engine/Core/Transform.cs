@@ -124,8 +124,6 @@ public sealed class Transform
         return Vector3.Transform(world, inverse);
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
     /// <summary>
     /// Sets world position and rotation together, marking the change once: <see cref="Version"/> moves
     /// by one and the subtree is walked once, where the two setters one after the other would do both twice.

@@ -320,17 +320,11 @@ public sealed class PhysicsBody : SceneComponent
     /// <summary>Adds a force in newtons at the centre of mass, acting over the next step.</summary>
     public void AddForce(Vector2 force) => EnsureCreated().ApplyForce(force.ToAether());
 
-    /// <summary>Adds a force in newtons at a world point (it also turns the body), acting over the next step.</summary>
-    public void AddForceAtPoint(Vector2 force, Vector2 worldPoint) => EnsureCreated().ApplyForce(force.ToAether(), worldPoint.ToAether());
-
     /// <summary>Changes the velocity at once by impulse ÷ mass (impulse in newton-seconds).</summary>
     public void AddImpulse(Vector2 impulse) => EnsureCreated().ApplyLinearImpulse(impulse.ToAether());
 
     /// <summary>An impulse in newton-seconds at a world point: changes both velocity and spin at once.</summary>
     public void AddImpulseAtPoint(Vector2 impulse, Vector2 worldPoint) => EnsureCreated().ApplyLinearImpulse(impulse.ToAether(), worldPoint.ToAether());
-
-    /// <summary>Adds a torque in newton-metres (counter-clockwise positive), acting over the next step.</summary>
-    public void AddTorque(float torque) => EnsureCreated().ApplyTorque(torque);
 
     /// <summary>The velocity in metres per second of the body's material at a world point.</summary>
     public Vector2 GetPointVelocity(Vector2 worldPoint)

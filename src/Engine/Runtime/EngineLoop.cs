@@ -87,8 +87,6 @@ public static class EngineLoop
         }
     }
 
-    public static void RemoveFixedStepSystem(IFixedStepSystem system) => s_fixedSystems.Remove(system);
-
     /// <summary>Adds a system run once per frame after the sequences' frame phase.</summary>
     public static void AddFrameSystem(IFrameSystem system)
     {

@@ -22,9 +22,6 @@ public sealed class SceneOperation : IWaitCondition
 
     public LoadSceneMode Mode { get; }
 
-    /// <summary>0 until done, then 1.</summary>
-    public float Progress => IsDone ? 1f : 0f;
-
     internal SceneDefinition Definition { get; }
 
     internal Scene UnloadTarget { get; }

@@ -17,8 +17,6 @@ public static class Scenes
         remove => SceneRegistry.SceneLoaded -= value;
     }
 
-    public static int BuildCount => SceneRegistry.BuildList.Count;
-
     public static SceneDefinition GetDefinition(int index) => SceneRegistry.Find(index);
 
     /// <summary>The build-list entry named by path or by name (case-insensitive), or null.</summary>
@@ -32,8 +30,6 @@ public static class Scenes
     public static int LoadedCount => SceneRegistry.Loaded.Count;
 
     public static Scene GetLoaded(int index) => SceneRegistry.Loaded[index];
-
-    public static void SetActiveScene(Scene scene) => SceneRegistry.SetActive(scene);
 
     /// <summary>Starts loading the scene at <paramref name="buildIndex"/>; null (and an error line) if there is none.</summary>
     public static SceneOperation LoadAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
