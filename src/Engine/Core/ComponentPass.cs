@@ -12,7 +12,7 @@ namespace Orrinvale.Engine.Core;
 internal sealed class ComponentPass
 {
     private readonly int _slotIndex;
-    private SceneComponent[] _items = new SceneComponent[64];
+    private SceneComponent?[] _items = new SceneComponent?[64];
     private int _count;
     private int _iterating;
     private bool _hasHoles;
@@ -57,7 +57,7 @@ internal sealed class ComponentPass
         {
             for (int i = 0; i < end; i++)
             {
-                SceneComponent c = _items[i];
+                SceneComponent? c = _items[i];
                 // Not yet started: it joined mid-frame and waits for its start hook.
                 if (c == null || !c._running || !c._started || c.IsDestroyed)
                 {
@@ -99,9 +99,9 @@ internal sealed class ComponentPass
     {
         for (int i = 0; i < _count; i++)
         {
-            if (_items[i] != null)
+            if (_items[i] is { } c)
             {
-                _items[i]._passSlots[_slotIndex] = -1;
+                c._passSlots[_slotIndex] = -1;
             }
         }
         Array.Clear(_items, 0, _count);
@@ -114,7 +114,7 @@ internal sealed class ComponentPass
         int write = 0;
         for (int read = 0; read < _count; read++)
         {
-            SceneComponent c = _items[read];
+            SceneComponent? c = _items[read];
             if (c == null)
             {
                 continue;

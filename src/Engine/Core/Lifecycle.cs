@@ -47,7 +47,7 @@ internal static class Lifecycle
         var tops = new List<SceneObject>();
         foreach (SceneObject obj in built)
         {
-            Transform parent = obj.Transform.Parent;
+            Transform? parent = obj.Transform.Parent;
             if (parent == null || !parent.SceneObject._awaitingBuild)
             {
                 tops.Add(obj);
@@ -77,7 +77,7 @@ internal static class Lifecycle
             return;
         }
         obj._bringingUp = false;
-        Transform parent = obj.Transform.Parent;
+        Transform? parent = obj.Transform.Parent;
         bool parentActive = parent == null || parent.SceneObject.ActiveInHierarchy;
         bool active = obj.ActiveSelf && parentActive && !obj.IsDestroyed;
         bool changed = active != obj.ActiveInHierarchy;
@@ -105,7 +105,7 @@ internal static class Lifecycle
     /// <summary>Brings one component's running state in line with its flags.</summary>
     public static void Refresh(SceneComponent c)
     {
-        SceneObject obj = c.SceneObject;
+        SceneObject? obj = c.SceneObject;
         if (obj == null || obj._awaitingBuild)
         {
             return;

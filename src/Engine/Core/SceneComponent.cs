@@ -36,9 +36,10 @@ public abstract class SceneComponent
     internal bool _destroyed;
     internal bool _startQueued;
     internal readonly int[] _passSlots = { -1, -1, -1 };
-    internal List<Sequence> _sequences;
+    internal List<Sequence>? _sequences;
 
-    public SceneObject SceneObject { get; internal set; }
+    /// <summary>The object the component is on, set when it is added and before any hook runs.</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
 
     public Transform Transform => SceneObject.Transform;
 
@@ -82,7 +83,7 @@ public abstract class SceneComponent
     /// resumes once per frame. It ends, without completing, when the object is deactivated or destroyed.
     /// Returns null (with a warning) when the object is not active.
     /// </summary>
-    public Sequence StartSequence(IEnumerator routine) => Sequencer.Start(this, routine);
+    public Sequence? StartSequence(IEnumerator routine) => Sequencer.Start(this, routine);
 
     public void StopSequence(Sequence sequence)
     {
@@ -92,11 +93,11 @@ public abstract class SceneComponent
         }
     }
 
-    public T GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
-    public T GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
         => SceneObject.GetComponentInChildren<T>(includeInactive);
 
     protected internal virtual void OnCreate()

@@ -10,7 +10,7 @@ namespace Orrinvale.Engine.Core;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
-    private Transform _parent;
+    private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -22,7 +22,7 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
-    public Transform Parent => _parent;
+    public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
 
@@ -140,13 +140,13 @@ public sealed class Transform
     /// Moves this transform under <paramref name="parent"/> (null for a root). With
     /// <paramref name="keepWorldPlacement"/> the object stays where it is in the world.
     /// </summary>
-    public void SetParent(Transform parent, bool keepWorldPlacement = true)
+    public void SetParent(Transform? parent, bool keepWorldPlacement = true)
     {
         if (parent == _parent)
         {
             return;
         }
-        for (Transform t = parent; t != null; t = t._parent)
+        for (Transform? t = parent; t != null; t = t._parent)
         {
             if (t == this)
             {
@@ -179,7 +179,7 @@ public sealed class Transform
     /// <summary>True when <paramref name="ancestor"/> is this transform or one of its parents.</summary>
     public bool IsChildOf(Transform ancestor)
     {
-        for (Transform t = this; t != null; t = t._parent)
+        for (Transform? t = this; t != null; t = t._parent)
         {
             if (t == ancestor)
             {

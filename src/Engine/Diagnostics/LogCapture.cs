@@ -79,7 +79,7 @@ public sealed class LogCapture : ILogSink, IDisposable
     public bool ContainsFragment(string fragment)
     {
         lock (_gate)
-            return MarkRead(static (line, f) => line.Text.Contains(f, StringComparison.Ordinal), fragment) > 0;
+            return MarkRead(static (line, f) => line.Text.Contains(f!, StringComparison.Ordinal), fragment) > 0;
     }
 
     /// <summary>The number of lines of this level with exactly this text.</summary>
@@ -118,7 +118,7 @@ public sealed class LogCapture : ILogSink, IDisposable
     public void Dispose() => Log.RemoveSink(this);
 
     // Counts the lines that match; the errors among them have been looked at. Called under _gate.
-    private int MarkRead(Func<LogLine, string, bool> matches, string argument)
+    private int MarkRead(Func<LogLine, string?, bool> matches, string? argument)
     {
         int count = 0;
         for (int i = 0; i < _lines.Count; i++)

@@ -23,7 +23,7 @@ internal sealed class PhysicsQueries
     private float _radius;
     private float _distance;
     private int _mask;
-    private List<PhysicsHit> _results;
+    private List<PhysicsHit>? _results;
     private bool _found;
     private PhysicsHit _best;
 
@@ -65,7 +65,7 @@ internal sealed class PhysicsQueries
         return results.Count;
     }
 
-    private void Run(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, List<PhysicsHit> results)
+    private void Run(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, List<PhysicsHit>? results)
     {
         if (!(radius >= 0f) || float.IsInfinity(radius))
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Reflection;
@@ -89,7 +90,7 @@ public static class Application
     /// </summary>
     public static bool OpenUrl(string url)
     {
-        if (!TryGetWebAddress(url, out string address))
+        if (!TryGetWebAddress(url, out string? address))
         {
             Log.Warning("Refused to open address: " + Printable(url));
             return false;
@@ -98,7 +99,7 @@ public static class Application
     }
 
     /// <summary>The check of <see cref="OpenUrl"/>: an absolute http(s) address with a host, as its canonical text.</summary>
-    public static bool TryGetWebAddress(string url, out string address)
+    public static bool TryGetWebAddress(string url, [NotNullWhen(true)] out string? address)
     {
         address = null;
         if (string.IsNullOrWhiteSpace(url))
@@ -110,7 +111,7 @@ public static class Application
             if (char.IsControl(c))
                 return false;
         }
-        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out Uri uri))
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out Uri? uri))
             return false;
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             return false;
@@ -137,7 +138,7 @@ public static class Application
         }
         try
         {
-            using Process process = Process.Start(start);
+            using Process? process = Process.Start(start);
             return process != null;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
@@ -152,7 +153,7 @@ public static class Application
     {
         if (text == null)
             return "(null)";
-        StringBuilder builder = null;
+        StringBuilder? builder = null;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -169,7 +170,7 @@ public static class Application
 
     private static string ReadVersion()
     {
-        string version = typeof(Application).Assembly
+        string? version = typeof(Application).Assembly
             .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrEmpty(version))
             version = typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";

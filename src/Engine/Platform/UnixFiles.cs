@@ -72,7 +72,7 @@ internal static class UnixFiles
     /// What kind of file the handle is ("a named pipe", "a folder", …), null for a regular file, or
     /// "unknown" when the system cannot say (no statx: macOS, old Linux kernels).
     /// </summary>
-    public static string Kind(SafeFileHandle handle)
+    public static string? Kind(SafeFileHandle handle)
     {
         if (!OperatingSystem.IsLinux())
             return "unknown";

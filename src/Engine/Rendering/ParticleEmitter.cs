@@ -68,7 +68,7 @@ public sealed class ParticleEmitter : BaseRenderer
     public float EndSize { get; set; } = 0.0625f;
 
     /// <summary>Picture of each particle; null draws a filled square.</summary>
-    public Sprite Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
 
     public int ParticleCount => _count;
 

@@ -41,10 +41,10 @@ public static class EngineLoop
     private static double s_accumulator;
 
     /// <summary>Called once per frame between the after-frame hooks and the end-of-frame sequences.</summary>
-    public static Action Draw { get; set; }
+    public static Action? Draw { get; set; }
 
     /// <summary>Called first in every frame, before anything reads input (the host feeds its events here).</summary>
-    public static Action BeginInput { get; set; }
+    public static Action? BeginInput { get; set; }
 
     public static bool IsRunning { get; private set; }
 
@@ -71,7 +71,7 @@ public static class EngineLoop
         }
         IsRunning = true;
         SceneRegistry.SetBuildList(buildList);
-        SceneDefinition first = SceneRegistry.Find(firstScene);
+        SceneDefinition? first = SceneRegistry.Find(firstScene);
         if (first != null)
         {
             SceneRegistry.Load(first, LoadSceneMode.Single);

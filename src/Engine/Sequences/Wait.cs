@@ -10,7 +10,7 @@ public static class Wait
     public static WaitEndOfFrame EndOfFrame { get; } = new();
 
     /// <summary>Resume in the next frame (the same as yielding null).</summary>
-    public static object NextFrame => null;
+    public static object? NextFrame => null;
 
     /// <summary>Wait this many seconds of game time (stopped while the time scale is 0).</summary>
     public static WaitSeconds Seconds(float seconds) => new(seconds, realTime: false);
