@@ -31,11 +31,21 @@ public sealed class MainLevelAllocationTests : IDisposable
         game.Runner.Frames(SETTLING_FRAMES);
         double playtime = Main.Instance._playtime;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Runner.Frames(MEASURED_FRAMES);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocating = new List<string>();
+        long bytes = 0;
+        for (int i = 0; i < MEASURED_FRAMES; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Runner.Frame();
+            long frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += frame;
+            if (frame > 0 && allocating.Count < 10)
+            {
+                allocating.Add($"frame {i}: {frame} B");
+            }
+        }
+        Assert.True(bytes == 0, $"{bytes} B in {string.Join(", ", allocating)}");
 
-        Assert.Equal(0, bytes);
         Assert.Equal(MEASURED_FRAMES / 60d, Main.Instance._playtime - playtime, 1e-6);
         Assert.Equal(GameState.Game, Main.Instance._state);
     }
