@@ -11,7 +11,7 @@ namespace Orrinvale.Desktop.Audio;
 /// </summary>
 internal static class DesktopAudio
 {
-    private static DesktopAudioOutput s_output;
+    private static DesktopAudioOutput? s_output;
 
     public static void Start()
     {

@@ -30,11 +30,12 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
     private const int FRAMES_PER_ROUND = 40;
 
     private readonly GraphicsDeviceManager _graphics;
-    private FrameRenderer _renderer;
-    private FontStashMetrics _fonts;
-    private SpriteBatch _spriteBatch;
-    private RenderTarget2D _bareTarget;
-    private BareSprite[] _bare;
+    // Made in LoadContent, before the first frame is timed.
+    private FrameRenderer _renderer = null!;
+    private FontStashMetrics? _fonts;
+    private SpriteBatch _spriteBatch = null!;
+    private RenderTarget2D _bareTarget = null!;
+    private BareSprite[] _bare = null!;
     private bool _measured;
 
     private DrawTiming()
@@ -179,7 +180,11 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
     private static BareSprite[] CollectBareSprites(TextureLoader textures)
     {
         var list = new List<BareSprite>();
-        PixelPerfectCamera camera = PixelPerfectCamera.Main;
+        PixelPerfectCamera? camera = PixelPerfectCamera.Main;
+        if (camera == null)
+        {
+            return [];
+        }
         ReadOnlySpan<BaseRenderer> renderers = RenderRegistry.SortForDrawing();
         for (int i = 0; i < renderers.Length; i++)
         {
@@ -188,11 +193,15 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
                 continue;
             }
             Sprite s = r.Sprite;
+            if (textures.Get(s.Sheet).Picture is not { } picture)
+            {
+                continue;
+            }
             System.Numerics.Vector2 view = camera.WorldToView(r.Transform.Position);
             var origin = new XnaVector2(s.Pivot.X * s.Width, (1f - s.Pivot.Y) * s.Height);
             list.Add(new BareSprite
             {
-                _texture = textures.Get(s.Sheet).Picture,
+                _texture = picture,
                 _position = new XnaVector2(MathF.Round(view.X), MathF.Round(view.Y)),
                 _source = new Rectangle(s.X, s.Y, s.Width, s.Height),
                 _rotation = -r.Transform.EulerAngles.Z * MathF.PI / 180f,

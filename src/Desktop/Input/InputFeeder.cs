@@ -23,7 +23,7 @@ internal sealed class InputFeeder
     private int _mouseFinger = -1;
 
     /// <summary>Raised for window events drained this frame (minimise and restore).</summary>
-    public event Action<HostEventKind> WindowEvent;
+    public event Action<HostEventKind>? WindowEvent;
 
     public void OnKeyDown(Keys key)
     {

@@ -20,17 +20,18 @@ namespace Orrinvale.Desktop.Rendering;
 internal sealed class CanvasDrawer : IDisposable
 {
     private readonly TextureLoader _textures;
-    private readonly FontStashMetrics _fonts;
+    private readonly FontStashMetrics? _fonts;
     private readonly List<Canvas> _screenCanvases = new();
     private readonly List<Canvas> _allCanvases = new();
-    private QuadBatch _batch;
-    private WorldDrawer _world;
-    private LabelTextures _labels;
-    private Canvas _canvas;
+    // Given by Attach before any canvas is drawn; the canvas is the one being drawn.
+    private QuadBatch _batch = null!;
+    private WorldDrawer _world = null!;
+    private LabelTextures? _labels;
+    private Canvas _canvas = null!;
     private Matrix4x4 _worldToCanvas;
 
     /// <param name="fonts">The labels' font; null draws no text.</param>
-    public CanvasDrawer(TextureLoader textures, FontStashMetrics fonts)
+    public CanvasDrawer(TextureLoader textures, FontStashMetrics? fonts)
     {
         _textures = textures;
         _fonts = fonts;
@@ -80,7 +81,8 @@ internal sealed class CanvasDrawer : IDisposable
         {
             if (obj.GetComponentAt(i) is TextLabel label && label.IsActiveAndEnabled && label.Rect != null && label.DrawnColor.A > 0f)
             {
-                _labels.Prepare(label);
+                // Preparing runs only once the label pictures exist.
+                _labels!.Prepare(label);
             }
         }
         for (int i = 0; i < node.ChildCount; i++)
@@ -112,7 +114,7 @@ internal sealed class CanvasDrawer : IDisposable
             Matrix4x4.Invert(canvas.Transform.LocalToWorldMatrix, out _worldToCanvas);
         }
         DrawNode(canvas.Transform);
-        _canvas = null;
+        _canvas = null!;
     }
 
     private void DrawNode(Transform node)
@@ -161,14 +163,14 @@ internal sealed class CanvasDrawer : IDisposable
 
     private void DrawImage(Image image)
     {
-        UIRect rect = image.Rect;
+        UIRect? rect = image.Rect;
         Engine.Rendering.Color color = image.DrawnColor;
         if (rect == null || color.A <= 0f)
         {
             return;
         }
         Vector4 r = rect.LocalRect;
-        Sprite sprite = image.Sprite;
+        Sprite? sprite = image.Sprite;
         XnaColor drawn = WorldDrawer.Premultiply(color, Material.Default);
         _world.SetBlend(MaterialEffect.Tint);
         if (sprite == null)
@@ -176,7 +178,7 @@ internal sealed class CanvasDrawer : IDisposable
             DrawQuad(_textures.White, ToView(rect).SnappedAt(r.X, r.W), r, XnaVector2.Zero, XnaVector2.One, drawn);
             return;
         }
-        Texture2D texture = _world.PickTexture(sprite.Sheet, MaterialEffect.Tint);
+        Texture2D? texture = _world.PickTexture(sprite.Sheet, MaterialEffect.Tint);
         if (texture == null)
         {
             return;
@@ -234,10 +236,12 @@ internal sealed class CanvasDrawer : IDisposable
 
     private void DrawLabel(TextLabel label)
     {
-        UIRect rect = label.Rect;
+        UIRect? rect = label.Rect;
         Engine.Rendering.Color tint = label.DrawnColor;
-        LabelTextures.Entry picture = _labels?.Find(label);
-        if (rect == null || tint.A <= 0f || picture == null)
+        LabelTextures? labels = _labels;
+        LabelTextures.Entry? picture = labels?.Find(label);
+        Texture2D? atlas = labels?.Atlas;
+        if (rect == null || tint.A <= 0f || picture == null || atlas == null)
         {
             return;
         }
@@ -248,7 +252,6 @@ internal sealed class CanvasDrawer : IDisposable
         float right = left + picture._width;
         float bottom = top - picture._height;
         ViewTransform t = ToView(rect).SnappedAt(r.X, r.W);
-        Texture2D atlas = _labels.Atlas;
         float inverse = 1f / atlas.Width;
         var uv0 = new XnaVector2(picture._slotX * inverse, picture._slotY * inverse);
         var uv1 = new XnaVector2((picture._slotX + picture._width) * inverse, (picture._slotY + picture._height) * inverse);

@@ -33,7 +33,7 @@ internal sealed class LabelTextures : IDisposable
     private readonly GlyphSink _glyphs;
     private readonly Dictionary<TextLabel, Entry> _entries = new();
     private readonly List<TextLabel> _evicted = new();
-    private RenderTarget2D _atlas;
+    private RenderTarget2D? _atlas;
     private int _shelfX;
     private int _shelfY;
     private int _shelfHeight;
@@ -50,7 +50,7 @@ internal sealed class LabelTextures : IDisposable
     }
 
     /// <summary>The shared picture of all labels.</summary>
-    public Texture2D Atlas => _atlas;
+    public Texture2D? Atlas => _atlas;
 
     /// <summary>Labels currently kept (for diagnostics).</summary>
     public int Count => _entries.Count;
@@ -79,12 +79,12 @@ internal sealed class LabelTextures : IDisposable
     /// </summary>
     public void Prepare(TextLabel label)
     {
-        RichTextLayout layout = label.GetLayout();
+        RichTextLayout? layout = label.GetLayout();
         if (layout == null || layout.Runs.Length == 0)
         {
             return;
         }
-        if (!_entries.TryGetValue(label, out Entry entry))
+        if (!_entries.TryGetValue(label, out Entry? entry))
         {
             entry = new Entry { _version = -1 };
             _entries[label] = entry;
@@ -117,8 +117,8 @@ internal sealed class LabelTextures : IDisposable
     }
 
     /// <summary>The picture prepared for the label this frame, or null.</summary>
-    public Entry Find(TextLabel label) =>
-        _entries.TryGetValue(label, out Entry e) && e._lastUsed == _frame && e._version >= 0 ? e : null;
+    public Entry? Find(TextLabel label) =>
+        _entries.TryGetValue(label, out Entry? e) && e._lastUsed == _frame && e._version >= 0 ? e : null;
 
     public void Dispose()
     {
@@ -182,7 +182,7 @@ internal sealed class LabelTextures : IDisposable
         {
             entry._slotWidth = 0;
             entry._version = -1;
-            RichTextLayout layout = entry._lastUsed == _frame ? label.GetLayout() : null;
+            RichTextLayout? layout = entry._lastUsed == _frame ? label.GetLayout() : null;
             if (layout == null || layout.Runs.Length == 0)
             {
                 continue;

@@ -15,7 +15,7 @@ internal sealed class CapturingFontLoader : IFontLoader
         _inner = inner;
     }
 
-    public IFontSource Source { get; private set; }
+    public IFontSource? Source { get; private set; }
 
     public IFontSource Load(byte[] data)
     {

@@ -133,7 +133,7 @@ public sealed class AudioSource : SceneComponent
     /// times <paramref name="volumeScale"/>. Nothing without a clip or while disabled; beyond 16 at
     /// once the oldest is cut.
     /// </summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !IsActiveAndEnabled)
         {

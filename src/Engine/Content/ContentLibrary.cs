@@ -129,7 +129,7 @@ public static class ContentLibrary
     }
 
     /// <summary>Every sheet and clip loaded so far (the host prepares them when it starts late).</summary>
-    public static void GetLoaded(List<SpriteSheet> sheets, List<AudioClip> clips)
+    public static void GetLoaded(List<SpriteSheet>? sheets, List<AudioClip>? clips)
     {
         sheets?.AddRange(s_sheets.Values);
         clips?.AddRange(s_clips.Values);

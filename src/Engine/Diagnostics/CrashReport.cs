@@ -26,7 +26,7 @@ public static class CrashReport
     /// <param name="thread">Where the exception came from, e.g. "main thread" or "a task".</param>
     /// <param name="logFile">The run's log file, or null when there is none.</param>
     /// <param name="lastLines">The last log lines, oldest first, as the log file holds them.</param>
-    public static string Compose(Exception exception, string thread, DateTime time, string logFile, IReadOnlyList<string> lastLines)
+    public static string Compose(Exception exception, string thread, DateTime time, string? logFile, IReadOnlyList<string> lastLines)
     {
         var text = new StringBuilder(4096);
         text.Append("Orrinvale crash report\n");
