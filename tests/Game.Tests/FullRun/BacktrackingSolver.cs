@@ -28,17 +28,17 @@ internal static class BacktrackingSolver
 
     private sealed class Obstacle
     {
-        public List<(int Frame, KeyCode Key, bool Down)> PlanBefore;
-        public List<List<(int, KeyCode, bool)>> Moves;
-        public int Next;
-        public float BlockedX;
-        public bool Pit;
+        public List<(int Frame, KeyCode Key, bool Down)> PlanBefore { get; set; }
+        public List<List<(int, KeyCode, bool)>> Moves { get; set; }
+        public int Next { get; set; }
+        public float BlockedX { get; set; }
+        public bool Pit { get; set; }
 
         /// <summary>Each move's place in the unranked list, the same for every obstacle of its kind.</summary>
-        public List<int> Order;
+        public List<int> Order { get; set; }
 
         /// <summary>Where the moves taken so far left the knight when it walked on: a later move that leaves it there again is no new way.</summary>
-        public readonly List<Vector3> Outcomes = new();
+        public List<Vector3> Outcomes { get; } = new();
     }
 
     // Moves that got the knight past earlier obstacles are tried first at the next ones: the same
