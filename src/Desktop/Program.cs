@@ -25,13 +25,13 @@ public static class Program
         {
             WindowsConsole.AttachToParent();
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(DesktopOptions.USAGE);
+            Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
         if (options.ShowHelp || options.ShowVersion)
         {
             WindowsConsole.AttachToParent();
-            Console.Out.Write(options.ShowHelp ? DesktopOptions.HELP : $"Orrinvale {Application.Version}\n");
+            Console.Out.Write(options.ShowHelp ? DesktopOptions.Help : $"Orrinvale {Application.Version}\n");
             return 0;
         }
         Application.Configure(args);
@@ -54,7 +54,7 @@ public static class Program
         {
             return DrawTiming.Run(options);
         }
-        IInputReplay replay;
+        IInputReplay? replay;
         try
         {
             replay = LoadReplay(options);
@@ -85,7 +85,7 @@ public static class Program
     /// What <c>--replay</c> names: a folder of stage scripts, a recorded run's file, an input script,
     /// or with no path the saved best run of the main level; null without <c>--replay</c>.
     /// </summary>
-    private static IInputReplay LoadReplay(DesktopOptions options)
+    private static IInputReplay? LoadReplay(DesktopOptions options)
     {
         if (options.ReplayBest)
         {
@@ -94,7 +94,7 @@ public static class Program
                 ? new RecordedRunReplay(BestRunStore.LoadFile(best) ?? throw new FormatException($"{best} cannot be read"))
                 : throw new FileNotFoundException($"no best run has been saved yet ({best})");
         }
-        string path = options.ReplayPath;
+        string? path = options.ReplayPath;
         if (path == null)
         {
             return null;

@@ -10,7 +10,7 @@ internal static class Targets
 {
     public sealed record Target(string Rid, bool ReadyToRun, Action<Layout> Lay);
 
-    public static readonly Target[] All =
+    public static Target[] All { get; } =
     [
         new("linux-x64", true, LinuxLayout.Lay),
         new("win-x64", true, WindowsLayout.Lay),

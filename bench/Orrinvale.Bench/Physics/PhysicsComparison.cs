@@ -211,7 +211,7 @@ public sealed class PhysicsComparison : IDisposable
         }
         if (ShapeGeometry.Sweep(proxy.Fixture, proxy.ChildIndex, _castOrigin, new Vector2(0f, -1f), 0.25f, MathF.Min(PROBE_DISTANCE, _castBest), out ShapeGeometry.SweepResult hit))
         {
-            _castBest = MathF.Min(_castBest, hit.Distance);
+            _castBest = MathF.Min(_castBest, hit._distance);
         }
         return true;
     }

@@ -11,9 +11,7 @@ namespace Orrinvale.Desktop.Audio;
 /// </summary>
 internal static class DesktopAudio
 {
-    private static DesktopAudioOutput s_output;
-
-    public static bool HasDevice => s_output != null && !s_output.IsSilent;
+    private static DesktopAudioOutput? s_output;
 
     public static void Start()
     {

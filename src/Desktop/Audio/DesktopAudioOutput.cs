@@ -63,7 +63,7 @@ internal sealed class DesktopAudioOutput : IAudioOutput
         try
         {
             SoundEffectInstance instance;
-            MusicStream stream = null;
+            MusicStream? stream = null;
             if (clip.PlatformSound == s_streamed)
             {
                 stream = new MusicStream(clip.Path, clip.SampleRate, clip.Channels, loop);
@@ -119,13 +119,13 @@ internal sealed class DesktopAudioOutput : IAudioOutput
 
     public void Stop(int voice)
     {
-        if (!_voices.Remove(voice, out SoundEffectInstance instance))
+        if (!_voices.Remove(voice, out SoundEffectInstance? instance))
         {
             return;
         }
         try
         {
-            if (_streams.Remove(voice, out MusicStream stream))
+            if (_streams.Remove(voice, out MusicStream? stream))
             {
                 stream.Dispose();
                 return;
@@ -141,7 +141,7 @@ internal sealed class DesktopAudioOutput : IAudioOutput
 
     public void SetVolume(int voice, float volume)
     {
-        if (_voices.TryGetValue(voice, out SoundEffectInstance instance) && !_silent)
+        if (_voices.TryGetValue(voice, out SoundEffectInstance? instance) && !_silent)
         {
             try
             {
@@ -156,11 +156,11 @@ internal sealed class DesktopAudioOutput : IAudioOutput
 
     public void SetLoop(int voice, bool loop)
     {
-        if (_voices.TryGetValue(voice, out SoundEffectInstance instance) && !_silent)
+        if (_voices.TryGetValue(voice, out SoundEffectInstance? instance) && !_silent)
         {
             try
             {
-                if (_streams.TryGetValue(voice, out MusicStream stream))
+                if (_streams.TryGetValue(voice, out MusicStream? stream))
                 {
                     stream.Loop = loop;
                 }
@@ -202,7 +202,7 @@ internal sealed class DesktopAudioOutput : IAudioOutput
 
     private void Use(int voice, Action<SoundEffectInstance> action)
     {
-        if (_silent || !_voices.TryGetValue(voice, out SoundEffectInstance instance))
+        if (_silent || !_voices.TryGetValue(voice, out SoundEffectInstance? instance))
         {
             return;
         }
@@ -218,7 +218,7 @@ internal sealed class DesktopAudioOutput : IAudioOutput
 
     private SoundEffectInstance Rent(SoundEffect sound)
     {
-        if (_pools.TryGetValue(sound, out Stack<SoundEffectInstance> pool) && pool.Count > 0)
+        if (_pools.TryGetValue(sound, out Stack<SoundEffectInstance>? pool) && pool.Count > 0)
         {
             return pool.Pop();
         }
@@ -229,11 +229,11 @@ internal sealed class DesktopAudioOutput : IAudioOutput
 
     private void Return(SoundEffectInstance instance)
     {
-        if (!_owners.TryGetValue(instance, out SoundEffect sound))
+        if (!_owners.TryGetValue(instance, out SoundEffect? sound))
         {
             return;
         }
-        if (!_pools.TryGetValue(sound, out Stack<SoundEffectInstance> pool))
+        if (!_pools.TryGetValue(sound, out Stack<SoundEffectInstance>? pool))
         {
             pool = new Stack<SoundEffectInstance>();
             _pools[sound] = pool;

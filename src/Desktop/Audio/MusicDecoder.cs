@@ -15,7 +15,7 @@ internal sealed class MusicDecoder : IDisposable
     private readonly string _path;
     private readonly int _channels;
     private float[] _samples = Array.Empty<float>();
-    private VorbisReader _reader;
+    private VorbisReader? _reader;
 
     public MusicDecoder(string path, int channels, bool loop)
     {

@@ -80,7 +80,7 @@ internal sealed class MusicStream : IDisposable
     /// <summary>Hands the decoded chunks to the voice, up to the three it keeps queued.</summary>
     private void SubmitReady()
     {
-        while (Voice.PendingBufferCount < 3 && _ready.TryDequeue(out Chunk chunk))
+        while (Voice.PendingBufferCount < 3 && _ready.TryDequeue(out Chunk? chunk))
         {
             if (chunk.Length > 0)
             {
@@ -99,9 +99,10 @@ internal sealed class MusicStream : IDisposable
             while (!_stop.IsCancellationRequested)
             {
                 _freeCount.Wait(_stop.Token);
-                _free.TryDequeue(out Chunk chunk);
+                // The wait above counted a free chunk.
+                _free.TryDequeue(out Chunk? chunk);
                 decoder.Loop = _loop;
-                chunk.Length = decoder.Read(chunk.Bytes);
+                chunk!.Length = decoder.Read(chunk.Bytes);
                 _ready.Enqueue(chunk);
                 if (decoder.Ended)
                 {

@@ -23,7 +23,7 @@ internal static class CrashHandler
 
     public const string DIALOG_TITLE = "Orrinvale crashed";
 
-    private static RunLog s_log;
+    private static RunLog? s_log;
     private static bool s_showDialog;
     private static int s_mainThreadId;
     private static int s_crashing;
@@ -38,17 +38,18 @@ internal static class CrashHandler
         TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
     }
 
-    private static void OnUnhandledException(object sender, UnhandledExceptionEventArgs e)
+    private static void OnUnhandledException(object? sender, UnhandledExceptionEventArgs e)
     {
         Thread thread = Thread.CurrentThread;
         string source = thread.ManagedThreadId == s_mainThreadId ? "the main thread"
             : thread.Name != null ? $"the thread \"{thread.Name}\""
             : $"thread {thread.ManagedThreadId}";
-        Crash(e.ExceptionObject as Exception, source);
+        // Other languages may throw what is not an exception; it is reported by its text.
+        Crash(e.ExceptionObject as Exception ?? new InvalidOperationException($"A non-exception was thrown: {e.ExceptionObject}"), source);
     }
 
     // The runtime wraps a task's exceptions; one alone is reported as itself, as it was thrown.
-    private static void OnUnobservedTaskException(object sender, UnobservedTaskExceptionEventArgs e) =>
+    private static void OnUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e) =>
         Crash(e.Exception.InnerExceptions.Count == 1 ? e.Exception.InnerExceptions[0] : e.Exception,
             "a task whose exception was never observed");
 
@@ -61,8 +62,8 @@ internal static class CrashHandler
         }
         try
         {
-            Log.Error($"Unhandled exception on {source}: {exception?.GetType().FullName}: {exception?.Message}");
-            string report = s_log?.WriteCrashReport(exception, source);
+            Log.Error($"Unhandled exception on {source}: {exception.GetType().FullName}: {exception.Message}");
+            string? report = s_log?.WriteCrashReport(exception, source);
             if (report != null)
             {
                 Log.Error("Crash report written: " + report);
@@ -86,7 +87,7 @@ internal static class CrashHandler
         }
     }
 
-    private static string DialogText(string report) => report != null
+    private static string DialogText(string? report) => report != null
         ? "Orrinvale met an error it could not recover from and has to close.\n\nA crash report was written to:\n" + report
             + "\n\nPlease send it along when you report the problem."
         : "Orrinvale met an error it could not recover from and has to close.\n\nNo crash report could be written; the log says why.";

@@ -15,11 +15,11 @@ internal sealed class RunLog : IDisposable
     // Lines quoted in a crash report: enough to see what the game was doing.
     private const int TAIL_LINES = 60;
 
-    private readonly FileLogSink _file;
+    private readonly FileLogSink? _file;
     private readonly LogTail _tail;
     private readonly DateTime _startedAt;
 
-    private RunLog(string folder, FileLogSink file, LogTail tail, DateTime startedAt)
+    private RunLog(string? folder, FileLogSink? file, LogTail tail, DateTime startedAt)
     {
         Folder = folder;
         _file = file;
@@ -28,10 +28,10 @@ internal sealed class RunLog : IDisposable
     }
 
     /// <summary>The log folder, or null when none could be made.</summary>
-    public string Folder { get; }
+    public string? Folder { get; }
 
     /// <summary>This run's log file, or null when there is none.</summary>
-    public string FilePath => _file?.Path;
+    public string? FilePath => _file?.Path;
 
     /// <summary>Opens this run's log file, drops the oldest beyond <see cref="LogFolder.RUNS_KEPT"/> runs and logs the start-up lines.</summary>
     public static RunLog Start()
@@ -39,8 +39,8 @@ internal sealed class RunLog : IDisposable
         DateTime startedAt = DateTime.Now;
         var tail = new LogTail(TAIL_LINES);
         Log.AddSink(tail);
-        string folder = null;
-        FileLogSink file = null;
+        string? folder = null;
+        FileLogSink? file = null;
         try
         {
             folder = DataDirectories.LogDirectory;
@@ -60,7 +60,7 @@ internal sealed class RunLog : IDisposable
         {
             Log.Info("Log file: " + file.Path);
         }
-        string lastCrash = folder == null ? null : CrashReport.TakeUnmentioned(folder);
+        string? lastCrash = folder == null ? null : CrashReport.TakeUnmentioned(folder);
         if (lastCrash != null)
         {
             Log.Warning("The last run crashed; its report is " + lastCrash);
@@ -69,7 +69,7 @@ internal sealed class RunLog : IDisposable
     }
 
     /// <summary>Writes the crash report beside the log; its path, or null when it could not be written (said on the console).</summary>
-    public string WriteCrashReport(Exception exception, string source)
+    public string? WriteCrashReport(Exception exception, string source)
     {
         if (Folder == null)
         {

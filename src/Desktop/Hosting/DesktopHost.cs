@@ -13,6 +13,4 @@ public static class DesktopHost
     public static bool QuitRequested => s_quitRequested || Engine.Platform.Application.QuitRequested;
 
     public static void RequestQuit() => s_quitRequested = true;
-
-    internal static void ResetQuit() => s_quitRequested = false;
 }

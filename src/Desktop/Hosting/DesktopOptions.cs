@@ -4,7 +4,7 @@ using System.Text;
 namespace Orrinvale.Desktop.Hosting;
 
 /// <summary>
-/// The program's command line, one table of options (<see cref="HELP"/> lists them with a line each);
+/// The program's command line, one table of options (<see cref="Help"/> lists them with a line each);
 /// <c>--dev</c> and <c>--touch</c> belong to the application services and pass through.
 /// </summary>
 public sealed class DesktopOptions
@@ -22,7 +22,7 @@ public sealed class DesktopOptions
         Thread,
     }
 
-    private static readonly (string Name, string Value, string Help)[] s_options =
+    private static readonly (string Name, string? Value, string Help)[] s_options =
     [
         ("--help", null, "show this list of options and exit"),
         ("--version", null, "show the version and exit"),
@@ -41,12 +41,12 @@ public sealed class DesktopOptions
     ];
 
     /// <summary>One line naming every option, printed with a bad command line.</summary>
-    public static readonly string USAGE = "usage: Orrinvale " + string.Join(' ', s_options.Select(o => "[" + Synopsis(o.Name, o.Value) + "]"));
+    public static string Usage { get; } = "usage: Orrinvale " + string.Join(' ', s_options.Select(o => "[" + Synopsis(o.Name, o.Value) + "]"));
 
     /// <summary>What <c>--help</c> prints: the usage and every option with a line of explanation.</summary>
-    public static readonly string HELP = BuildHelp();
+    public static string Help { get; } = BuildHelp();
 
-    /// <summary>Show <see cref="HELP"/> and do nothing else.</summary>
+    /// <summary>Show <see cref="Help"/> and do nothing else.</summary>
     public bool ShowHelp { get; private set; }
 
     /// <summary>Show the version and do nothing else.</summary>
@@ -59,10 +59,10 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
 
     /// <summary>Where to write the last frame as a PNG (full path), or null.</summary>
-    public string ScreenshotPath { get; private set; }
+    public string? ScreenshotPath { get; private set; }
 
     /// <summary>The scene to start instead of the bootstrap scene ("test" for the window test scene), or null.</summary>
-    public string Scene { get; private set; }
+    public string? Scene { get; private set; }
 
     /// <summary>Run the drawing timing mode instead of the game.</summary>
     public bool BenchDraw { get; private set; }
@@ -72,7 +72,7 @@ public sealed class DesktopOptions
     /// time), a folder of a recorded run's stage scripts ("stage0.txt" and on), or a recorded run's
     /// file (at its own frames' lengths); or null.
     /// </summary>
-    public string ReplayPath { get; private set; }
+    public string? ReplayPath { get; private set; }
 
     /// <summary>Development only: the frame after which an unhandled exception is thrown; 0 for never.</summary>
     public int CrashAfterFrames { get; private set; }
@@ -84,13 +84,13 @@ public sealed class DesktopOptions
     /// For tests: a file or named pipe of commands that plug in and work a virtual game controller
     /// inside the program (see <see cref="VirtualGamepadScript"/>); or null.
     /// </summary>
-    public string TestVirtualGamepadPath { get; private set; }
+    public string? TestVirtualGamepadPath { get; private set; }
 
     /// <summary><c>--replay</c> without a path: the player's saved best run of the main level.</summary>
     public bool ReplayBest { get; private set; }
 
     /// <summary>The split timer to link to for this run of the program (host), or null.</summary>
-    public string LiveSplitHost { get; private set; }
+    public string? LiveSplitHost { get; private set; }
 
     /// <summary>The split timer's port with <see cref="LiveSplitHost"/>.</summary>
     public int LiveSplitPort { get; private set; }
@@ -204,13 +204,13 @@ public sealed class DesktopOptions
         return args[++i];
     }
 
-    private static string Synopsis(string name, string value) => value == null ? name : name + " " + value;
+    private static string Synopsis(string name, string? value) => value == null ? name : name + " " + value;
 
     private static string BuildHelp()
     {
         int width = s_options.Max(o => Synopsis(o.Name, o.Value).Length) + 2;
         var help = new StringBuilder("usage: Orrinvale [OPTION]...\n\n");
-        foreach ((string name, string value, string line) in s_options)
+        foreach ((string name, string? value, string line) in s_options)
         {
             help.Append("  ").Append(Synopsis(name, value).PadRight(width)).Append(line).Append('\n');
         }

@@ -30,11 +30,12 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
     private const int FRAMES_PER_ROUND = 40;
 
     private readonly GraphicsDeviceManager _graphics;
-    private FrameRenderer _renderer;
-    private FontStashMetrics _fonts;
-    private SpriteBatch _spriteBatch;
-    private RenderTarget2D _bareTarget;
-    private BareSprite[] _bare;
+    // Made in LoadContent, before the first frame is timed.
+    private FrameRenderer _renderer = null!;
+    private FontStashMetrics? _fonts;
+    private SpriteBatch _spriteBatch = null!;
+    private RenderTarget2D _bareTarget = null!;
+    private BareSprite[] _bare = null!;
     private bool _measured;
 
     private DrawTiming()
@@ -164,7 +165,7 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
         for (int i = 0; i < _bare.Length; i++)
         {
             ref BareSprite s = ref _bare[i];
-            _spriteBatch.Draw(s.Texture, s.Position, s.Source, XnaColor.White, s.Rotation, s.Origin, 1f, s.Effects, 0f);
+            _spriteBatch.Draw(s._texture, s._position, s._source, XnaColor.White, s._rotation, s._origin, 1f, s._effects, 0f);
         }
         _spriteBatch.End();
         GraphicsDevice.SetRenderTarget(null);
@@ -179,7 +180,11 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
     private static BareSprite[] CollectBareSprites(TextureLoader textures)
     {
         var list = new List<BareSprite>();
-        PixelPerfectCamera camera = PixelPerfectCamera.Main;
+        PixelPerfectCamera? camera = PixelPerfectCamera.Main;
+        if (camera == null)
+        {
+            return [];
+        }
         ReadOnlySpan<BaseRenderer> renderers = RenderRegistry.SortForDrawing();
         for (int i = 0; i < renderers.Length; i++)
         {
@@ -188,16 +193,20 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
                 continue;
             }
             Sprite s = r.Sprite;
+            if (textures.Get(s.Sheet).Picture is not { } picture)
+            {
+                continue;
+            }
             System.Numerics.Vector2 view = camera.WorldToView(r.Transform.Position);
             var origin = new XnaVector2(s.Pivot.X * s.Width, (1f - s.Pivot.Y) * s.Height);
             list.Add(new BareSprite
             {
-                Texture = textures.Get(s.Sheet).Picture,
-                Position = new XnaVector2(MathF.Round(view.X), MathF.Round(view.Y)),
-                Source = new Rectangle(s.X, s.Y, s.Width, s.Height),
-                Rotation = -r.Transform.EulerAngles.Z * MathF.PI / 180f,
-                Origin = origin,
-                Effects = r.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None,
+                _texture = picture,
+                _position = new XnaVector2(MathF.Round(view.X), MathF.Round(view.Y)),
+                _source = new Rectangle(s.X, s.Y, s.Width, s.Height),
+                _rotation = -r.Transform.EulerAngles.Z * MathF.PI / 180f,
+                _origin = origin,
+                _effects = r.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None,
             });
         }
         return list.ToArray();
@@ -205,11 +214,11 @@ internal sealed class DrawTiming : Microsoft.Xna.Framework.Game
 
     private struct BareSprite
     {
-        public Texture2D Texture;
-        public XnaVector2 Position;
-        public Rectangle Source;
-        public float Rotation;
-        public XnaVector2 Origin;
-        public SpriteEffects Effects;
+        public Texture2D _texture;
+        public XnaVector2 _position;
+        public Rectangle _source;
+        public float _rotation;
+        public XnaVector2 _origin;
+        public SpriteEffects _effects;
     }
 }

@@ -13,7 +13,7 @@ namespace Orrinvale.Desktop.Hosting;
 /// </summary>
 internal static class HeadlessHost
 {
-    public static int Run(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene, IInputReplay replay = null)
+    public static int Run(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene, IInputReplay? replay = null)
     {
         if (options.ScreenshotPath != null)
         {

@@ -34,14 +34,15 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowModeController _windowMode;
     private readonly InputFeeder _input = new();
-    private readonly Action _feedInput;
-    private readonly IInputReplay _replay;
-    private readonly VirtualGamepadScript _virtualGamepad;
-    private readonly RealTimePacer _replayPacer;
+    private readonly Action? _feedInput;
+    private readonly IInputReplay? _replay;
+    private readonly VirtualGamepadScript? _virtualGamepad;
+    private readonly RealTimePacer? _replayPacer;
     private readonly Action _drawFrame;
-    private TextureLoader _textures;
-    private FontStashMetrics _fonts;
-    private FrameRenderer _renderer;
+    // Made in LoadContent, before the first Update or Draw.
+    private TextureLoader _textures = null!;
+    private FontStashMetrics? _fonts;
+    private FrameRenderer _renderer = null!;
     private int _frames;
     private bool _toggleFullscreen;
     private bool _altHeld;
@@ -53,7 +54,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     private bool _windowShown;
 
     /// <param name="replay">Recorded input to play instead of the devices' input, or null.</param>
-    public OrrinvaleGame(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene, IInputReplay replay = null)
+    public OrrinvaleGame(DesktopOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene, IInputReplay? replay = null)
     {
         _options = options;
         _replay = replay;
@@ -82,7 +83,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
         if (options.TestVirtualGamepadPath != null)
         {
             _virtualGamepad = new VirtualGamepadScript(options.TestVirtualGamepadPath);
-            Action feed = _feedInput;
+            Action? feed = _feedInput;
             _feedInput = () =>
             {
                 _virtualGamepad.RunDue();
@@ -157,7 +158,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
             // plays at the pace it was played and not as fast as the window can draw.
             _replay.FeedNextFrame();
             double frame = _replay is ITimedInputReplay timed && timed.FedFrameTime > 0d ? timed.FedFrameTime : HeadlessRunner.DEFAULT_FRAME_TIME;
-            _replayPacer.Pace(frame);
+            _replayPacer?.Pace(frame);
             EngineLoop.RunFrame(frame);
         }
         _frames++;
@@ -231,7 +232,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
     {
         try
         {
-            Screenshot.SaveBackBuffer(GraphicsDevice, _options.ScreenshotPath);
+            Screenshot.SaveBackBuffer(GraphicsDevice, _options.ScreenshotPath ?? throw new InvalidOperationException("No screenshot was asked for"));
             _screenshotTaken = true;
             Log.Info($"Screenshot written: {_options.ScreenshotPath}");
         }
@@ -241,7 +242,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void OnKeyDown(object sender, InputKeyEventArgs e)
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
         if (e.Key is Keys.LeftAlt or Keys.RightAlt)
         {
@@ -254,7 +255,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
         _input.OnKeyDown(e.Key);
     }
 
-    private void OnKeyUp(object sender, InputKeyEventArgs e)
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
     {
         if (e.Key is Keys.LeftAlt or Keys.RightAlt)
         {
@@ -290,7 +291,7 @@ internal sealed class OrrinvaleGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private static FontStashMetrics LoadFont()
+    private static FontStashMetrics? LoadFont()
     {
         try
         {

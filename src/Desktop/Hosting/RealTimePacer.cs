@@ -17,9 +17,6 @@ internal sealed class RealTimePacer
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _due;
 
-    /// <summary>Seconds of frames let through so far.</summary>
-    public double Due => _due;
-
     /// <summary>Waits until the frames let through so far, with one of <paramref name="frameSeconds"/> more, have had their real time.</summary>
     public void Pace(double frameSeconds)
     {

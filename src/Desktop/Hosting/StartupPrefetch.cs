@@ -17,15 +17,15 @@ namespace Orrinvale.Desktop.Hosting;
 /// </summary>
 internal static class StartupPrefetch
 {
-    private static Task s_work;
-    private static FontStashMetrics s_font;
+    private static Task? s_work;
+    private static FontStashMetrics? s_font;
 
     public static void Begin() => s_work = Task.Run(Read);
 
     /// <summary>The font read ahead, handed over once; null when it was not (it is then read, and any fault reported, as usual).</summary>
-    public static FontStashMetrics TakeFont()
+    public static FontStashMetrics? TakeFont()
     {
-        FontStashMetrics font = s_font;
+        FontStashMetrics? font = s_font;
         s_font = null;
         return font;
     }
@@ -33,7 +33,7 @@ internal static class StartupPrefetch
     /// <summary>Waits for the reading to finish; from here the stores are the main thread's again.</summary>
     public static void Complete()
     {
-        Task work = s_work;
+        Task? work = s_work;
         s_work = null;
         work?.GetAwaiter().GetResult();
     }

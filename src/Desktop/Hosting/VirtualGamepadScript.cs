@@ -58,7 +58,7 @@ internal sealed class VirtualGamepadScript : IDisposable
             _waitFrames--;
             return;
         }
-        while (_waitFrames == 0 && _lines.TryDequeue(out string line))
+        while (_waitFrames == 0 && _lines.TryDequeue(out string? line))
         {
             Run(line.Trim());
         }
@@ -72,7 +72,7 @@ internal sealed class VirtualGamepadScript : IDisposable
         {
             // A named pipe blocks here until the test opens it for writing.
             using var reader = new StreamReader(_path);
-            string line;
+            string? line;
             while ((line = reader.ReadLine()) != null)
             {
                 _lines.Enqueue(line);

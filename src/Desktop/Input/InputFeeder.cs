@@ -27,7 +27,7 @@ internal sealed class InputFeeder
     private System.Numerics.Vector2? _watchedPointer;
 
     /// <summary>Raised for window events drained this frame (minimise and restore).</summary>
-    public event Action<HostEventKind> WindowEvent;
+    public event Action<HostEventKind>? WindowEvent;
 
     public void OnKeyDown(Keys key)
     {

@@ -114,6 +114,8 @@ internal static unsafe class VirtualGamepad
     [StructLayout(LayoutKind.Sequential)]
     private struct VirtualJoystickDesc
     {
+        // SDL's own field names, so the layout reads against SDL_joystick.h line by line.
+#pragma warning disable IDE1006
         public ushort Version;
         public ushort Type;
         public ushort Axes;
@@ -132,5 +134,6 @@ internal static unsafe class VirtualGamepad
         public IntPtr RumbleTriggers;
         public IntPtr SetLed;
         public IntPtr SendEffect;
+#pragma warning restore IDE1006
     }
 }

@@ -21,17 +21,18 @@ namespace Orrinvale.Desktop.Rendering;
 internal sealed class CanvasDrawer : IDisposable
 {
     private readonly TextureLoader _textures;
-    private readonly FontStashMetrics _fonts;
+    private readonly FontStashMetrics? _fonts;
     private readonly List<Canvas> _screenCanvases = new();
     private readonly List<Canvas> _allCanvases = new();
-    private QuadBatch _batch;
-    private WorldDrawer _world;
-    private LabelTextures _labels;
-    private Canvas _canvas;
+    // Given by Attach before any canvas is drawn; the canvas is the one being drawn.
+    private QuadBatch _batch = null!;
+    private WorldDrawer _world = null!;
+    private LabelTextures? _labels;
+    private Canvas _canvas = null!;
     private Matrix4x4 _worldToCanvas;
 
     /// <param name="fonts">The labels' font; null draws no text.</param>
-    public CanvasDrawer(TextureLoader textures, FontStashMetrics fonts)
+    public CanvasDrawer(TextureLoader textures, FontStashMetrics? fonts)
     {
         _textures = textures;
         _fonts = fonts;
@@ -81,7 +82,8 @@ internal sealed class CanvasDrawer : IDisposable
         {
             if (obj.GetComponentAt(i) is TextLabel label && label.IsActiveAndEnabled && label.Rect != null && label.DrawnColor.A > 0f)
             {
-                _labels.Prepare(label);
+                // Preparing runs only once the label pictures exist.
+                _labels!.Prepare(label);
             }
         }
         for (int i = 0; i < node.ChildCount; i++)
@@ -113,7 +115,7 @@ internal sealed class CanvasDrawer : IDisposable
             Matrix4x4.Invert(canvas.Transform.LocalToWorldMatrix, out _worldToCanvas);
         }
         DrawNode(canvas.Transform);
-        _canvas = null;
+        _canvas = null!;
     }
 
     private void DrawNode(Transform node)
@@ -167,14 +169,14 @@ internal sealed class CanvasDrawer : IDisposable
 
     private void DrawImage(Image image)
     {
-        UIRect rect = image.Rect;
+        UIRect? rect = image.Rect;
         Engine.Rendering.Color color = image.DrawnColor;
         if (rect == null || color.A <= 0f)
         {
             return;
         }
         Vector4 r = rect.LocalRect;
-        Sprite sprite = image.Sprite;
+        Sprite? sprite = image.Sprite;
         XnaColor drawn = WorldDrawer.Premultiply(color, Material.Default);
         _world.SetBlend(MaterialEffect.Tint);
         if (sprite == null)
@@ -182,7 +184,7 @@ internal sealed class CanvasDrawer : IDisposable
             DrawQuad(_textures.White, Placed(rect, r.X, r.W), r, XnaVector2.Zero, XnaVector2.One, drawn);
             return;
         }
-        Texture2D texture = _world.PickTexture(sprite.Sheet, MaterialEffect.Tint);
+        Texture2D? texture = _world.PickTexture(sprite.Sheet, MaterialEffect.Tint);
         if (texture == null)
         {
             return;
@@ -240,24 +242,25 @@ internal sealed class CanvasDrawer : IDisposable
 
     private void DrawLabel(TextLabel label)
     {
-        UIRect rect = label.Rect;
+        UIRect? rect = label.Rect;
         Engine.Rendering.Color tint = label.DrawnColor;
-        LabelTextures.Entry picture = _labels?.Find(label);
-        if (rect == null || tint.A <= 0f || picture == null)
+        LabelTextures? labels = _labels;
+        LabelTextures.Entry? picture = labels?.Find(label);
+        Texture2D? atlas = labels?.Atlas;
+        if (rect == null || tint.A <= 0f || picture == null || atlas == null)
         {
             return;
         }
         // The picture's corner in label pixels (y down from the rectangle's top-left) as local units (y up).
         Vector4 r = rect.LocalRect;
-        float left = r.X + picture.Left;
-        float top = r.W - picture.Top;
-        float right = left + picture.Width;
-        float bottom = top - picture.Height;
+        float left = r.X + picture._left;
+        float top = r.W - picture._top;
+        float right = left + picture._width;
+        float bottom = top - picture._height;
         ViewTransform t = Placed(rect, r.X, r.W);
-        Texture2D atlas = _labels.Atlas;
         float inverse = 1f / atlas.Width;
-        var uv0 = new XnaVector2(picture.SlotX * inverse, picture.SlotY * inverse);
-        var uv1 = new XnaVector2((picture.SlotX + picture.Width) * inverse, (picture.SlotY + picture.Height) * inverse);
+        var uv0 = new XnaVector2(picture._slotX * inverse, picture._slotY * inverse);
+        var uv1 = new XnaVector2((picture._slotX + picture._width) * inverse, (picture._slotY + picture._height) * inverse);
         _world.SetBlend(MaterialEffect.Tint);
         // The picture is premultiplied and already holds the label's colours: the state tint scales
         // them, the alpha fades everything.

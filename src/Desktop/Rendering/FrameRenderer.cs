@@ -26,7 +26,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly QuadBatch _batch;
     private readonly WorldDrawer _world;
     private readonly CanvasDrawer _canvases;
-    private RenderTarget2D _view;
+    private RenderTarget2D? _view;
     private bool _layoutLogged;
 
     public FrameRenderer(GraphicsDevice device, TextureLoader textures, CanvasDrawer canvases)
@@ -38,8 +38,6 @@ internal sealed class FrameRenderer : IDisposable
         _canvases.Attach(_batch, _world);
     }
 
-    public RenderTarget2D ViewTarget => _view;
-
     /// <summary>Quads and draw calls of the last frame's view (for diagnostics and the timing mode).</summary>
     public int LastQuads { get; private set; }
 
@@ -48,7 +46,7 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>Lays the view into a back buffer of this size and publishes the layout to <see cref="Screen"/>.</summary>
     public ViewLayout UpdateLayout(int backBufferWidth, int backBufferHeight)
     {
-        PixelPerfectCamera camera = PixelPerfectCamera.Main;
+        PixelPerfectCamera? camera = PixelPerfectCamera.Main;
         ViewLayout layout = camera == null
             ? ViewLayout.Compute(backBufferWidth, backBufferHeight, Screen.REFERENCE_WIDTH, Screen.REFERENCE_HEIGHT)
             : ViewLayout.Compute(backBufferWidth, backBufferHeight, camera.ReferenceWidth, camera.ReferenceHeight, camera.CropFrameX, camera.CropFrameY,
@@ -79,7 +77,7 @@ internal sealed class FrameRenderer : IDisposable
         EnsureTarget(layout.ViewWidth, layout.ViewHeight);
         _canvases.PrepareLabels();
         _device.SetRenderTarget(_view);
-        PixelPerfectCamera camera = PixelPerfectCamera.Main;
+        PixelPerfectCamera? camera = PixelPerfectCamera.Main;
         var viewSize = new Vector2(layout.ViewWidth, layout.ViewHeight);
         _device.Clear(camera == null ? XnaColor.Black : ToXna(camera.BackgroundColor));
         _batch.Begin(layout.ViewWidth, layout.ViewHeight);
@@ -117,6 +115,11 @@ internal sealed class FrameRenderer : IDisposable
     {
         _device.SetRenderTarget(null);
         _device.Clear(LETTERBOX);
+        if (_view == null)
+        {
+            // Nothing has been rendered yet.
+            return;
+        }
         PresentationParameters pp = _device.PresentationParameters;
         _batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
         float x0 = layout.OffsetX;

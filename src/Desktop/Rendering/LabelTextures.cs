@@ -33,7 +33,7 @@ internal sealed class LabelTextures : IDisposable
     private readonly GlyphSink _glyphs;
     private readonly Dictionary<TextLabel, Entry> _entries = new();
     private readonly List<TextLabel> _evicted = new();
-    private RenderTarget2D _atlas;
+    private RenderTarget2D? _atlas;
     private int _shelfX;
     private int _shelfY;
     private int _shelfHeight;
@@ -50,7 +50,7 @@ internal sealed class LabelTextures : IDisposable
     }
 
     /// <summary>The shared picture of all labels.</summary>
-    public Texture2D Atlas => _atlas;
+    public Texture2D? Atlas => _atlas;
 
     /// <summary>Labels currently kept (for diagnostics).</summary>
     public int Count => _entries.Count;
@@ -61,7 +61,7 @@ internal sealed class LabelTextures : IDisposable
         _frame++;
         foreach ((TextLabel label, Entry entry) in _entries)
         {
-            if (_frame - entry.LastUsed > EVICT_AFTER_FRAMES)
+            if (_frame - entry._lastUsed > EVICT_AFTER_FRAMES)
             {
                 _evicted.Add(label);
             }
@@ -79,23 +79,23 @@ internal sealed class LabelTextures : IDisposable
     /// </summary>
     public void Prepare(TextLabel label)
     {
-        RichTextLayout layout = label.GetLayout();
+        RichTextLayout? layout = label.GetLayout();
         if (layout == null || layout.Runs.Length == 0)
         {
             return;
         }
-        if (!_entries.TryGetValue(label, out Entry entry))
+        if (!_entries.TryGetValue(label, out Entry? entry))
         {
-            entry = new Entry { Version = -1 };
+            entry = new Entry { _version = -1 };
             _entries[label] = entry;
         }
-        entry.LastUsed = _frame;
-        if (entry.Version == label.LayoutVersion)
+        entry._lastUsed = _frame;
+        if (entry._version == label.LayoutVersion)
         {
             return;
         }
         Measure(layout, entry);
-        if (entry.Width > entry.SlotWidth || entry.Height > entry.SlotHeight || entry.SlotWidth == 0)
+        if (entry._width > entry._slotWidth || entry._height > entry._slotHeight || entry._slotWidth == 0)
         {
             if (!Allocate(entry))
             {
@@ -117,8 +117,8 @@ internal sealed class LabelTextures : IDisposable
     }
 
     /// <summary>The picture prepared for the label this frame, or null.</summary>
-    public Entry Find(TextLabel label) =>
-        _entries.TryGetValue(label, out Entry e) && e.LastUsed == _frame && e.Version >= 0 ? e : null;
+    public Entry? Find(TextLabel label) =>
+        _entries.TryGetValue(label, out Entry? e) && e._lastUsed == _frame && e._version >= 0 ? e : null;
 
     public void Dispose()
     {
@@ -139,16 +139,16 @@ internal sealed class LabelTextures : IDisposable
         }
         float minY = MathF.Min(0f, layout.Top);
         float maxY = MathF.Max(layout.Format.Height, layout.Top + layout.Height);
-        entry.Left = (int)MathF.Floor(minX) - PADDING;
-        entry.Top = (int)MathF.Floor(minY) - PADDING;
-        entry.Width = Math.Clamp((int)MathF.Ceiling(maxX) + PADDING - entry.Left, 1, ATLAS_SIZE);
-        entry.Height = Math.Clamp((int)MathF.Ceiling(maxY) + PADDING - entry.Top, 1, ATLAS_SIZE);
+        entry._left = (int)MathF.Floor(minX) - PADDING;
+        entry._top = (int)MathF.Floor(minY) - PADDING;
+        entry._width = Math.Clamp((int)MathF.Ceiling(maxX) + PADDING - entry._left, 1, ATLAS_SIZE);
+        entry._height = Math.Clamp((int)MathF.Ceiling(maxY) + PADDING - entry._top, 1, ATLAS_SIZE);
     }
 
     private bool Allocate(Entry entry)
     {
-        int w = Math.Min(ATLAS_SIZE, RoundUp(entry.Width, SLACK_X));
-        int h = Math.Min(ATLAS_SIZE, RoundUp(entry.Height, SLACK_Y));
+        int w = Math.Min(ATLAS_SIZE, RoundUp(entry._width, SLACK_X));
+        int h = Math.Min(ATLAS_SIZE, RoundUp(entry._height, SLACK_Y));
         if (_shelfX + w > ATLAS_SIZE)
         {
             _shelfY += _shelfHeight;
@@ -159,10 +159,10 @@ internal sealed class LabelTextures : IDisposable
         {
             return false;
         }
-        entry.SlotX = _shelfX;
-        entry.SlotY = _shelfY;
-        entry.SlotWidth = w;
-        entry.SlotHeight = h;
+        entry._slotX = _shelfX;
+        entry._slotY = _shelfY;
+        entry._slotWidth = w;
+        entry._slotHeight = h;
         _shelfX += w;
         _shelfHeight = Math.Max(_shelfHeight, h);
         return true;
@@ -180,9 +180,9 @@ internal sealed class LabelTextures : IDisposable
         _device.Clear(XnaColor.Transparent);
         foreach ((TextLabel label, Entry entry) in _entries)
         {
-            entry.SlotWidth = 0;
-            entry.Version = -1;
-            RichTextLayout layout = entry.LastUsed == _frame ? label.GetLayout() : null;
+            entry._slotWidth = 0;
+            entry._version = -1;
+            RichTextLayout? layout = entry._lastUsed == _frame ? label.GetLayout() : null;
             if (layout == null || layout.Runs.Length == 0)
             {
                 continue;
@@ -205,10 +205,10 @@ internal sealed class LabelTextures : IDisposable
             _drawing = true;
         }
         // Wipe the slot: an opaque draw of clear writes zeros whatever was there.
-        float x0 = entry.SlotX;
-        float y0 = entry.SlotY;
-        float x1 = x0 + entry.SlotWidth;
-        float y1 = y0 + entry.SlotHeight;
+        float x0 = entry._slotX;
+        float y0 = entry._slotY;
+        float x1 = x0 + entry._slotWidth;
+        float y1 = y0 + entry._slotHeight;
         _batch.SetBlend(BlendState.Opaque);
         _batch.Draw(_white, new XnaVector2(x0, y0), new XnaVector2(x1, y0), new XnaVector2(x0, y1), new XnaVector2(x1, y1),
             XnaVector2.Zero, XnaVector2.One, XnaColor.Transparent);
@@ -216,7 +216,7 @@ internal sealed class LabelTextures : IDisposable
 
         // Label pixels (y down) onto the slot, shifted so that (Left, Top) is the slot's corner.
         _glyphs.Begin(new ViewTransform(System.Numerics.Vector2.UnitX, System.Numerics.Vector2.UnitY,
-            new System.Numerics.Vector2(entry.SlotX - entry.Left, entry.SlotY - entry.Top)), 0f, 0f, yDown: true);
+            new System.Numerics.Vector2(entry._slotX - entry._left, entry._slotY - entry._top)), 0f, 0f, yDown: true);
         ReadOnlySpan<GlyphRun> runs = layout.Runs;
         for (int i = 0; i < runs.Length; i++)
         {
@@ -229,7 +229,7 @@ internal sealed class LabelTextures : IDisposable
             var color = new XnaColor(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
             _glyphs.DrawText(_fonts.GetFont(run.Size), layout.GetRunText(run), MathF.Round(run.X), MathF.Round(run.Y), color);
         }
-        entry.Version = label.LayoutVersion;
+        entry._version = label.LayoutVersion;
     }
 
     private void EnsureAtlas()
@@ -246,15 +246,15 @@ internal sealed class LabelTextures : IDisposable
     /// </summary>
     public sealed class Entry
     {
-        public int SlotX;
-        public int SlotY;
-        public int SlotWidth;
-        public int SlotHeight;
-        public int Width;
-        public int Height;
-        public int Left;
-        public int Top;
-        public int Version;
-        public int LastUsed;
+        public int _slotX;
+        public int _slotY;
+        public int _slotWidth;
+        public int _slotHeight;
+        public int _width;
+        public int _height;
+        public int _left;
+        public int _top;
+        public int _version;
+        public int _lastUsed;
     }
 }

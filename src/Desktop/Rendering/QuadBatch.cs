@@ -18,7 +18,7 @@ internal sealed class QuadBatch : IDisposable
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MAX_QUADS * 4];
     private readonly short[] _indices = new short[MAX_QUADS * 6];
     private int _quads;
-    private Texture2D _texture;
+    private Texture2D? _texture;
     private BlendState _blend = BlendState.AlphaBlend;
     private bool _begun;
 

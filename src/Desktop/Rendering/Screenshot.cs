@@ -18,7 +18,7 @@ internal static class Screenshot
         {
             pixels[i].A = 255;
         }
-        string folder = Path.GetDirectoryName(path);
+        string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);

@@ -6,25 +6,25 @@ namespace Orrinvale.Desktop.Rendering;
 internal sealed class SheetTexture
 {
     private readonly byte[] _pixels;
-    private Texture2D _silhouette;
+    private Texture2D? _silhouette;
 
-    public SheetTexture(Texture2D picture, byte[] premultipliedPixels)
+    public SheetTexture(Texture2D? picture, byte[] premultipliedPixels)
     {
         Picture = picture;
         _pixels = premultipliedPixels;
     }
 
     /// <summary>A sheet whose picture could not be loaded (tried once, then drawn as nothing).</summary>
-    public static SheetTexture Missing { get; } = new(null, null);
+    public static SheetTexture Missing { get; } = new(null, []);
 
-    public Texture2D Picture { get; }
+    public Texture2D? Picture { get; }
 
     public int Width => Picture?.Width ?? 0;
 
     public int Height => Picture?.Height ?? 0;
 
     /// <summary>The same shapes in opaque white (premultiplied), so a tint paints a flat colour.</summary>
-    public Texture2D GetSilhouette()
+    public Texture2D? GetSilhouette()
     {
         if (_silhouette == null && Picture != null)
         {

@@ -56,7 +56,7 @@ internal sealed class WorldDrawer
 
     public void DrawSprite(SpriteRenderer renderer)
     {
-        Sprite sprite = renderer.Sprite;
+        Sprite? sprite = renderer.Sprite;
         EngineColor color = renderer.Color;
         if (sprite == null || color.A <= 0f)
         {
@@ -64,7 +64,7 @@ internal sealed class WorldDrawer
         }
         Material material = renderer.Material ?? Material.Default;
         MaterialEffect effect = material.Effect;
-        Texture2D texture = PickTexture(sprite.Sheet, effect);
+        Texture2D? texture = PickTexture(sprite.Sheet, effect);
         if (texture == null)
         {
             return;
@@ -101,8 +101,8 @@ internal sealed class WorldDrawer
             return;
         }
         Material material = emitter.EffectiveMaterial;
-        Sprite sprite = emitter.Sprite;
-        Texture2D texture;
+        Sprite? sprite = emitter.Sprite;
+        Texture2D? texture;
         XnaVector2 uv0;
         XnaVector2 uv1;
         if (sprite != null)
@@ -136,7 +136,7 @@ internal sealed class WorldDrawer
             {
                 continue;
             }
-            Vector2 centre = WorldToView(p.Position);
+            Vector2 centre = WorldToView(p._position);
             float x0 = MathF.Round(centre.X - size * 0.5f);
             float y0 = MathF.Round(centre.Y - size * 0.5f);
             float x1 = x0 + MathF.Max(1f, MathF.Round(size));
@@ -196,7 +196,7 @@ internal sealed class WorldDrawer
     }
 
     /// <summary>The texture of the sheet for the effect, or null when the sheet has none.</summary>
-    public Texture2D PickTexture(SpriteSheet sheet, MaterialEffect effect)
+    public Texture2D? PickTexture(SpriteSheet sheet, MaterialEffect effect)
     {
         SheetTexture texture = _textures.Get(sheet);
         return effect == MaterialEffect.Silhouette ? texture.GetSilhouette() : texture.Picture;

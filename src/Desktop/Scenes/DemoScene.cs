@@ -26,8 +26,8 @@ public static class DemoScene
             layer.SortingLayer = "Background";
         }
 
-        Sprite top = ContentLibrary.FindSprite("tile_ground_top");
-        Sprite fill = ContentLibrary.FindSprite("tile_ground_fill");
+        Sprite? top = ContentLibrary.FindSprite("tile_ground_top");
+        Sprite? fill = ContentLibrary.FindSprite("tile_ground_fill");
         for (int x = -20; x < 20; x++)
         {
             SceneBuilder.Sprite("Ground", top, new Vector2(x, -9.25f));
@@ -69,7 +69,7 @@ public static class DemoScene
     {
         FrameCycler cycler = renderer.SceneObject.AddComponent<FrameCycler>();
         cycler.SecondsPerFrame = secondsPerFrame;
-        var frames = new Sprite[names.Length];
+        var frames = new Sprite?[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             frames[i] = ContentLibrary.FindSprite(names[i]);

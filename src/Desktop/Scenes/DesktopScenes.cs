@@ -25,7 +25,7 @@ public static class DesktopScenes
     }
 
     /// <summary>The index of the scene named <paramref name="name"/> (by name or path), 0 for null, −1 when unknown.</summary>
-    public static int IndexOf(IReadOnlyList<SceneDefinition> buildList, string name)
+    public static int IndexOf(IReadOnlyList<SceneDefinition> buildList, string? name)
     {
         if (string.IsNullOrEmpty(name))
         {

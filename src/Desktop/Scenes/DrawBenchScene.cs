@@ -22,7 +22,7 @@ public static class DrawBenchScene
     public static void Build(Scene scene)
     {
         SceneBuilder.Camera(Vector2.Zero, Color.FromBytes(24, 20, 37));
-        SpriteSheet sheet = ContentLibrary.GetSheet(SHEET);
+        SpriteSheet? sheet = ContentLibrary.GetSheet(SHEET);
         var random = new Random(20261223);
         for (int i = 0; i < SPRITES && sheet != null; i++)
         {

@@ -11,13 +11,13 @@ internal sealed class FrameCycler : SceneComponent
     private float _timer;
     private int _index;
 
-    public Sprite[] Frames { get; set; } = [];
+    public Sprite?[] Frames { get; set; } = [];
 
     public float SecondsPerFrame { get; set; } = 0.2f;
 
     protected override void OnFrame()
     {
-        SpriteRenderer renderer = GetComponent<SpriteRenderer>();
+        SpriteRenderer? renderer = GetComponent<SpriteRenderer>();
         if (renderer == null || Frames.Length == 0)
         {
             return;

@@ -14,7 +14,7 @@ internal sealed class ReadyLog : SceneComponent
     {
         if (++_frames == FRAMES_BEFORE_READY)
         {
-            Log.Info($"Scene ready: {SceneObject.Scene.Name}");
+            Log.Info($"Scene ready: {SceneObject.Scene?.Name}");
         }
     }
 }

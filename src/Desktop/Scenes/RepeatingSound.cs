@@ -9,7 +9,7 @@ internal sealed class RepeatingSound : SceneComponent
 {
     private float _untilNext;
 
-    public AudioClip Clip { get; set; }
+    public AudioClip? Clip { get; set; }
 
     public float IntervalSeconds { get; set; } = 3f;
 

@@ -19,7 +19,7 @@ internal static class SceneBuilder
         return camera;
     }
 
-    public static SpriteRenderer Sprite(string name, Sprite sprite, Vector2 position, float scale = 1f, int order = 0)
+    public static SpriteRenderer Sprite(string name, Sprite? sprite, Vector2 position, float scale = 1f, int order = 0)
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = new Vector3(position, 0f);
@@ -50,7 +50,7 @@ internal static class SceneBuilder
         return rect;
     }
 
-    public static Image Image(string name, Transform parent, Vector2 position, Vector2 size, Color color, Sprite sprite = null)
+    public static Image Image(string name, Transform parent, Vector2 position, Vector2 size, Color color, Sprite? sprite = null)
     {
         UIRect rect = Rect(name, parent, position, size);
         Image image = rect.SceneObject.AddComponent<Image>();

@@ -18,52 +18,52 @@ public static class WindowTestLayout
     /// <summary>Sprites are drawn three times their size: 48 view pixels a side.</summary>
     public const float SPRITE_SCALE = 3f;
 
-    public static readonly byte[] Background = [20, 24, 46];
-    public static readonly byte[] Red = [0xDC, 0x28, 0x28];
-    public static readonly byte[] Green = [0x28, 0xC8, 0x50];
-    public static readonly byte[] Blue = [0x28, 0x5A, 0xE6];
-    public static readonly byte[] Yellow = [0xFA, 0xD2, 0x28];
-    public static readonly byte[] Magenta = [0xC8, 0x32, 0xC8];
-    public static readonly byte[] Orange = [255, 128, 0];
-    public static readonly byte[] Cyan = [0, 255, 255];
-    public static readonly byte[] Particle = [180, 255, 0];
-    public static readonly byte[] Trail = [255, 140, 60];
-    public static readonly byte[] Panel = [40, 40, 90];
-    public static readonly byte[] LabelLeft = [0x40, 0xFF, 0x60];
-    public static readonly byte[] LabelRight = [0xFF, 0x40, 0x60];
+    public static byte[] Background { get; } = [20, 24, 46];
+    public static byte[] Red { get; } = [0xDC, 0x28, 0x28];
+    public static byte[] Green { get; } = [0x28, 0xC8, 0x50];
+    public static byte[] Blue { get; } = [0x28, 0x5A, 0xE6];
+    public static byte[] Yellow { get; } = [0xFA, 0xD2, 0x28];
+    public static byte[] Magenta { get; } = [0xC8, 0x32, 0xC8];
+    public static byte[] Orange { get; } = [255, 128, 0];
+    public static byte[] Cyan { get; } = [0, 255, 255];
+    public static byte[] Particle { get; } = [180, 255, 0];
+    public static byte[] Trail { get; } = [255, 140, 60];
+    public static byte[] Panel { get; } = [40, 40, 90];
+    public static byte[] LabelLeft { get; } = [0x40, 0xFF, 0x60];
+    public static byte[] LabelRight { get; } = [0xFF, 0x40, 0x60];
 
-    public static readonly Vector2 RedAt = new(-16f, 7f);
-    public static readonly Vector2 GreenAt = new(-12f, 7f);
-    public static readonly Vector2 BlueAt = new(-8f, 7f);
+    public static Vector2 RedAt { get; } = new(-16f, 7f);
+    public static Vector2 GreenAt { get; } = new(-12f, 7f);
+    public static Vector2 BlueAt { get; } = new(-8f, 7f);
 
     /// <summary>The two-coloured arrow: as is, flipped, turned a quarter anticlockwise, and mirrored by a half turn about y.</summary>
-    public static readonly Vector2 ArrowAt = new(0f, 7f);
-    public static readonly Vector2 ArrowFlippedAt = new(5f, 7f);
-    public static readonly Vector2 ArrowTurnedAt = new(10f, 7f);
-    public static readonly Vector2 ArrowMirroredAt = new(15f, 7f);
+    public static Vector2 ArrowAt { get; } = new(0f, 7f);
+    public static Vector2 ArrowFlippedAt { get; } = new(5f, 7f);
+    public static Vector2 ArrowTurnedAt { get; } = new(10f, 7f);
+    public static Vector2 ArrowMirroredAt { get; } = new(15f, 7f);
 
     /// <summary>A white square under an orange tint material, and the arrow under a cyan silhouette material.</summary>
-    public static readonly Vector2 TintedAt = new(-16f, 2f);
-    public static readonly Vector2 SilhouetteAt = new(-12f, 2f);
+    public static Vector2 TintedAt { get; } = new(-16f, 2f);
+    public static Vector2 SilhouetteAt { get; } = new(-12f, 2f);
 
-    public static readonly Vector2 ParticlesAt = new(-5f, -8f);
-    public static readonly Vector2 TrailCentre = new(2f, -8f);
+    public static Vector2 ParticlesAt { get; } = new(-5f, -8f);
+    public static Vector2 TrailCentre { get; } = new(2f, -8f);
     public const float TRAIL_RADIUS = 2f;
 
-    public static readonly Vector2 PanelCentre = new(520f, 60f);
-    public static readonly Vector2 PanelSize = new(220f, 100f);
-    public static readonly Vector2 ButtonCentre = new(470f, 80f);
-    public static readonly Vector2 ButtonSize = new(80f, 24f);
+    public static Vector2 PanelCentre { get; } = new(520f, 60f);
+    public static Vector2 PanelSize { get; } = new(220f, 100f);
+    public static Vector2 ButtonCentre { get; } = new(470f, 80f);
+    public static Vector2 ButtonSize { get; } = new(80f, 24f);
 
     /// <summary>A label with a colour change and a jump to half its width: "Left" in green, then "Right" in red from 50 %.</summary>
     public const string POS_LABEL_TEXT = "<color=#40FF60>Left</color><pos=50%><color=#FF4060>Right";
-    public static readonly Vector2 PosLabelTopLeft = new(40f, 120f);
-    public static readonly Vector2 PosLabelSize = new(300f, 24f);
+    public static Vector2 PosLabelTopLeft { get; } = new(40f, 120f);
+    public static Vector2 PosLabelSize { get; } = new(300f, 24f);
 
     /// <summary>A plain white label whose drawn width the test compares with the layout's.</summary>
     public const string WIDTH_LABEL_TEXT = "Orrinvale 0123";
-    public static readonly Vector2 WidthLabelTopLeft = new(40f, 90f);
-    public static readonly Vector2 WidthLabelSize = new(400f, 24f);
+    public static Vector2 WidthLabelTopLeft { get; } = new(40f, 90f);
+    public static Vector2 WidthLabelSize { get; } = new(400f, 24f);
     public const float LABEL_FONT_SIZE = 16f;
 
     /// <summary>The key whose presses the scene counts.</summary>

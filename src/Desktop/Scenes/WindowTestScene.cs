@@ -26,11 +26,11 @@ public static class WindowTestScene
         counter.SceneObject.AddComponent<ReadyLog>();
         counter.SceneObject.AddComponent<FocusLog>();
 
-        Sprite red = ContentLibrary.GetSprite(L.SHEET, "red");
-        Sprite green = ContentLibrary.GetSprite(L.SHEET, "green");
-        Sprite blue = ContentLibrary.GetSprite(L.SHEET, "blue");
-        Sprite arrow = ContentLibrary.GetSprite(L.SHEET, "arrow");
-        Sprite white = ContentLibrary.GetSprite(L.SHEET, "white");
+        Sprite? red = ContentLibrary.GetSprite(L.SHEET, "red");
+        Sprite? green = ContentLibrary.GetSprite(L.SHEET, "green");
+        Sprite? blue = ContentLibrary.GetSprite(L.SHEET, "blue");
+        Sprite? arrow = ContentLibrary.GetSprite(L.SHEET, "arrow");
+        Sprite? white = ContentLibrary.GetSprite(L.SHEET, "white");
 
         SceneBuilder.Sprite("Red", red, L.RedAt, L.SPRITE_SCALE);
         SceneBuilder.Sprite("Green", green, L.GreenAt, L.SPRITE_SCALE);

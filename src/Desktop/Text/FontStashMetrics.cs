@@ -45,7 +45,7 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
     private readonly float _heightPerEm;
     private readonly Dictionary<int, SizeMetrics> _sizes = new();
     private int _lastSizeKey = -1;
-    private SizeMetrics _lastSize;
+    private SizeMetrics? _lastSize;
 
     /// <param name="ttf">The font file's bytes (a single TrueType or OpenType font, not a collection).</param>
     /// <param name="hardEdges">Draw glyph texels fully opaque or fully clear instead of anti-aliased.</param>
@@ -179,10 +179,10 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
         float em = SnapSize(size);
         pixels = ToFontStashSize(em);
         int key = (int)em;
-        if (key == _lastSizeKey)
+        if (key == _lastSizeKey && _lastSize != null)
             return _lastSize;
 
-        if (!_sizes.TryGetValue(key, out SizeMetrics metrics))
+        if (!_sizes.TryGetValue(key, out SizeMetrics? metrics))
         {
             metrics = new SizeMetrics();
             Array.Fill(metrics._asciiAdvances, -1f);

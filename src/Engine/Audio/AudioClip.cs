@@ -33,7 +33,7 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>The host's decoded sound (null headless, or when it could not be decoded).</summary>
-    public object PlatformSound { get; set; }
+    public object? PlatformSound { get; set; }
 
     public override string ToString() => Name;
 }

@@ -17,7 +17,7 @@ public sealed class AudioSource : SceneComponent
     private readonly float[] _oneShotLeft = new float[MAX_ONE_SHOTS];
     private readonly float[] _oneShotScale = new float[MAX_ONE_SHOTS];
     private int _oneShots;
-    private AudioClip _clip;
+    private AudioClip? _clip;
     private float _volume = 1f;
     private bool _loop;
     private bool _playing;
@@ -26,7 +26,7 @@ public sealed class AudioSource : SceneComponent
     private int _voice;
 
     /// <summary>The main clip. Changing it stops what the main clip was playing.</summary>
-    public AudioClip Clip
+    public AudioClip? Clip
     {
         get => _clip;
         set
@@ -81,7 +81,7 @@ public sealed class AudioSource : SceneComponent
     /// <summary>One-shots still sounding.</summary>
     public int OneShotCount => _oneShots;
 
-    private static IAudioOutput Output => AudioSystem.Output;
+    private static IAudioOutput? Output => AudioSystem.Output;
 
     /// <summary>Plays the main clip from its start (restarting it if it plays). Nothing without a clip or while disabled.</summary>
     public void Play()
@@ -133,7 +133,7 @@ public sealed class AudioSource : SceneComponent
     /// times <paramref name="volumeScale"/>. Nothing without a clip or while disabled; beyond 16 at
     /// once the oldest is cut.
     /// </summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !IsActiveAndEnabled)
         {

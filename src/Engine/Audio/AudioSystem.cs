@@ -13,10 +13,10 @@ public static class AudioSystem
 {
     private static readonly List<AudioSource> s_sources = new();
     private static readonly Ticker s_ticker = new();
-    private static IAudioOutput s_output;
+    private static IAudioOutput? s_output;
 
     /// <summary>The host's output; null plays nothing (headless, or no sound device).</summary>
-    public static IAudioOutput Output
+    public static IAudioOutput? Output
     {
         get => s_output;
         set
@@ -37,9 +37,6 @@ public static class AudioSystem
             }
         }
     }
-
-    /// <summary>Running sources (for diagnostics and tests).</summary>
-    public static int SourceCount => s_sources.Count;
 
     internal static void Add(AudioSource source)
     {

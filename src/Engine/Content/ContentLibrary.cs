@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Orrinvale.Engine.Audio;
 using Orrinvale.Engine.Diagnostics;
 
@@ -16,26 +17,26 @@ public static class ContentLibrary
     private static readonly Dictionary<string, SpriteSheet> s_sheets = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<string, AudioClip> s_clips = new(StringComparer.OrdinalIgnoreCase);
     private static readonly HashSet<string> s_failed = new(StringComparer.OrdinalIgnoreCase);
-    private static Dictionary<string, Sprite> s_spritesByName;
+    private static Dictionary<string, Sprite>? s_spritesByName;
 
     /// <summary>Raised once for every sheet that is loaded (the host makes its texture here).</summary>
-    public static event Action<SpriteSheet> SheetLoaded;
+    public static event Action<SpriteSheet>? SheetLoaded;
 
     /// <summary>Raised once for every clip that is loaded (the host decodes it here).</summary>
-    public static event Action<AudioClip> ClipLoaded;
+    public static event Action<AudioClip>? ClipLoaded;
 
     /// <summary>
     /// The sheet "sprites/<paramref name="name"/>.json", or, for a name with a folder in it
     /// ("test/test_sheet"), that path inside the content folder plus ".json"; null (and an error line)
     /// when it cannot be read.
     /// </summary>
-    public static SpriteSheet GetSheet(string name)
+    public static SpriteSheet? GetSheet(string name)
     {
         if (string.IsNullOrEmpty(name))
         {
             return null;
         }
-        if (s_sheets.TryGetValue(name, out SpriteSheet sheet))
+        if (s_sheets.TryGetValue(name, out SpriteSheet? sheet))
         {
             return sheet;
         }
@@ -60,14 +61,14 @@ public static class ContentLibrary
     }
 
     /// <summary>The sprite <paramref name="spriteName"/> of sheet <paramref name="sheetName"/>, or null (and an error line).</summary>
-    public static Sprite GetSprite(string sheetName, string spriteName)
+    public static Sprite? GetSprite(string sheetName, string spriteName)
     {
-        SpriteSheet sheet = GetSheet(sheetName);
+        SpriteSheet? sheet = GetSheet(sheetName);
         if (sheet == null)
         {
             return null;
         }
-        Sprite sprite = sheet.GetSprite(spriteName);
+        Sprite? sprite = sheet.GetSprite(spriteName);
         if (sprite == null)
         {
             Log.Error($"Sprite sheet {sheetName} has no sprite {spriteName}");
@@ -79,7 +80,7 @@ public static class ContentLibrary
     /// The sprite with this name in any sheet of the sprites folder (animation files name frames this
     /// way), or null. The first call loads every sheet.
     /// </summary>
-    public static Sprite FindSprite(string spriteName)
+    public static Sprite? FindSprite(string spriteName)
     {
         if (string.IsNullOrEmpty(spriteName))
         {
@@ -89,7 +90,7 @@ public static class ContentLibrary
         {
             IndexAllSheets();
         }
-        if (s_spritesByName.TryGetValue(spriteName, out Sprite sprite))
+        if (s_spritesByName.TryGetValue(spriteName, out Sprite? sprite))
         {
             return sprite;
         }
@@ -98,13 +99,13 @@ public static class ContentLibrary
     }
 
     /// <summary>The clip at <paramref name="relativePath"/> (e.g. "sounds/jump.wav"), or null (and an error line).</summary>
-    public static AudioClip GetClip(string relativePath)
+    public static AudioClip? GetClip(string relativePath)
     {
         if (string.IsNullOrEmpty(relativePath))
         {
             return null;
         }
-        if (s_clips.TryGetValue(relativePath, out AudioClip clip))
+        if (s_clips.TryGetValue(relativePath, out AudioClip? clip))
         {
             return clip;
         }
@@ -128,7 +129,7 @@ public static class ContentLibrary
     }
 
     /// <summary>Every sheet and clip loaded so far (the host prepares them when it starts late).</summary>
-    public static void GetLoaded(List<SpriteSheet> sheets, List<AudioClip> clips)
+    public static void GetLoaded(List<SpriteSheet>? sheets, List<AudioClip>? clips)
     {
         sheets?.AddRange(s_sheets.Values);
         clips?.AddRange(s_clips.Values);
@@ -148,17 +149,18 @@ public static class ContentLibrary
         s_sheets[key] = sheet;
         if (s_spritesByName != null)
         {
-            AddNames(sheet);
+            AddNames(s_spritesByName, sheet);
         }
         SheetLoaded?.Invoke(sheet);
     }
 
+    [MemberNotNull(nameof(s_spritesByName))]
     private static void IndexAllSheets()
     {
         s_spritesByName = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (SpriteSheet loaded in s_sheets.Values)
         {
-            AddNames(loaded);
+            AddNames(s_spritesByName, loaded);
         }
         string folder = Path.Combine(ContentPaths.Root, SPRITES_FOLDER);
         if (!Directory.Exists(folder))
@@ -173,14 +175,14 @@ public static class ContentLibrary
         }
     }
 
-    private static void AddNames(SpriteSheet sheet)
+    private static void AddNames(Dictionary<string, Sprite> index, SpriteSheet sheet)
     {
         IReadOnlyList<Sprite> sprites = sheet.Sprites;
         for (int i = 0; i < sprites.Count; i++)
         {
-            if (!s_spritesByName.TryAdd(sprites[i].Name, sprites[i]))
+            if (!index.TryAdd(sprites[i].Name, sprites[i]))
             {
-                Log.Warning($"Sprite {sprites[i].Name} of sheet {sheet.Name} is also in sheet {s_spritesByName[sprites[i].Name].Sheet.Name}; the first is used");
+                Log.Warning($"Sprite {sprites[i].Name} of sheet {sheet.Name} is also in sheet {index[sprites[i].Name].Sheet.Name}; the first is used");
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Orrinvale.Engine.Content;
 
 /// <summary>
@@ -18,7 +19,7 @@ public static class ContentPaths
 
     private const string FOLDER_NAME = "content";
 
-    private static string s_root;
+    private static string? s_root;
 
     /// <summary>
     /// The absolute content folder: <see cref="ROOT_VARIABLE"/> when set; else "content" next to the
@@ -37,7 +38,7 @@ public static class ContentPaths
     /// </summary>
     public static string Resolve(string relativePath)
     {
-        if (!TryResolve(relativePath, out string full))
+        if (!TryResolve(relativePath, out string? full))
         {
             throw new ArgumentException($"Not a path inside the content folder: \"{relativePath}\"", nameof(relativePath));
         }
@@ -45,7 +46,7 @@ public static class ContentPaths
     }
 
     /// <summary>As <see cref="Resolve"/>, answering false instead of throwing.</summary>
-    public static bool TryResolve(string relativePath, out string fullPath)
+    public static bool TryResolve(string relativePath, [NotNullWhen(true)] out string? fullPath)
     {
         fullPath = null;
         if (string.IsNullOrWhiteSpace(relativePath) || relativePath.IndexOf('\0') >= 0)
@@ -70,18 +71,18 @@ public static class ContentPaths
 
     private static string Locate()
     {
-        string fromEnvironment = Environment.GetEnvironmentVariable(ROOT_VARIABLE);
+        string? fromEnvironment = Environment.GetEnvironmentVariable(ROOT_VARIABLE);
         if (!string.IsNullOrEmpty(fromEnvironment) && Directory.Exists(fromEnvironment))
         {
             return Path.GetFullPath(fromEnvironment);
         }
-        string found = SearchUpwards(AppContext.BaseDirectory) ?? SearchUpwards(Directory.GetCurrentDirectory());
+        string? found = SearchUpwards(AppContext.BaseDirectory) ?? SearchUpwards(Directory.GetCurrentDirectory());
         return found ?? Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, FOLDER_NAME));
     }
 
-    private static string SearchUpwards(string start)
+    private static string? SearchUpwards(string start)
     {
-        for (DirectoryInfo dir = new(start); dir != null; dir = dir.Parent)
+        for (DirectoryInfo? dir = new(start); dir != null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, FOLDER_NAME);
             if (Directory.Exists(candidate))

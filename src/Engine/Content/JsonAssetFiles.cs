@@ -14,9 +14,9 @@ namespace Orrinvale.Engine.Content;
 public static class JsonAssetFiles
 {
     /// <summary>The ".json" files directly in <paramref name="relativeFolder"/> of the content folder, in ordinal order; none, with an error line, without the folder.</summary>
-    public static string[] List(string relativeFolder)
+    public static string[]? List(string relativeFolder)
     {
-        if (!ContentPaths.TryResolve(relativeFolder, out string folder) || !Directory.Exists(folder))
+        if (!ContentPaths.TryResolve(relativeFolder, out string? folder) || !Directory.Exists(folder))
         {
             Log.Error($"No folder {relativeFolder} in the content folder");
             return Array.Empty<string>();
@@ -31,16 +31,16 @@ public static class JsonAssetFiles
     /// <paramref name="maxBytes"/>, empty, unreadable or not JSON of the record's shape.
     /// <paramref name="kind"/> names the asset in the lines ("animation asset").
     /// </summary>
-    public static T Read<T>(string file, long maxBytes, string kind, JsonSerializerOptions options) where T : class
+    public static T? Read<T>(string file, long maxBytes, string kind, JsonSerializerOptions options) where T : class
         => Read(file, maxBytes, kind, bytes => JsonSerializer.Deserialize<T>(bytes, options));
 
     /// <summary>As the other <c>Read</c>, with a reader generated at compile time for the record.</summary>
-    public static T Read<T>(string file, long maxBytes, string kind, JsonTypeInfo<T> format) where T : class
+    public static T? Read<T>(string file, long maxBytes, string kind, JsonTypeInfo<T> format) where T : class
         => Read(file, maxBytes, kind, bytes => JsonSerializer.Deserialize(bytes, format));
 
-    private delegate T Deserializer<T>(ReadOnlySpan<byte> json);
+    private delegate T? Deserializer<T>(ReadOnlySpan<byte> json);
 
-    private static T Read<T>(string file, long maxBytes, string kind, Deserializer<T> deserialize) where T : class
+    private static T? Read<T>(string file, long maxBytes, string kind, Deserializer<T> deserialize) where T : class
     {
         string name = Path.GetFileName(file);
         try
@@ -48,7 +48,7 @@ public static class JsonAssetFiles
             // Only a regular file within the cap is read (a pipe in its place is refused, never waited
             // on); a byte-order mark from an editor is skipped.
             byte[] bytes = RegularFile.ReadAllBytes(file, maxBytes);
-            T record = deserialize(ReadableJson.WithoutByteOrderMark(bytes));
+            T? record = deserialize(ReadableJson.WithoutByteOrderMark(bytes));
             if (record == null)
             {
                 Log.Error($"{Capitalised(kind)} {name} is empty");

@@ -53,10 +53,10 @@ public sealed partial class SpriteSheet
     public IReadOnlyList<Sprite> Sprites => _sprites;
 
     /// <summary>The host's texture of the picture (set by the desktop renderer; null headless).</summary>
-    public object Texture { get; set; }
+    public object? Texture { get; set; }
 
     /// <summary>The sprite with this name, or null.</summary>
-    public Sprite GetSprite(string name) => name != null && _byName.TryGetValue(name, out Sprite s) ? s : null;
+    public Sprite? GetSprite(string name) => name != null && _byName.TryGetValue(name, out Sprite? s) ? s : null;
 
     /// <summary>Adds a sprite cut from this sheet; a name already used throws.</summary>
     public Sprite AddSprite(string name, int x, int y, int width, int height, float pivotX = 0.5f, float pivotY = 0.5f,
@@ -89,7 +89,7 @@ public sealed partial class SpriteSheet
             file = JsonSerializer.Deserialize(stream, SliceJson.Default.SliceFile)
                 ?? throw new InvalidDataException($"{jsonPath}: empty slice file");
         }
-        string folder = Path.GetDirectoryName(Path.GetFullPath(jsonPath));
+        string folder = Path.GetDirectoryName(Path.GetFullPath(jsonPath)) ?? "";
         string name = Path.GetFileNameWithoutExtension(jsonPath);
         string imageName = string.IsNullOrEmpty(file.Image) ? name + ".png" : file.Image;
         // The picture must sit beside its slice file: the name comes from data, so no folders in it.
@@ -113,7 +113,7 @@ public sealed partial class SpriteSheet
                     }
                     border = new SpriteBorder(entry.Border[0], entry.Border[1], entry.Border[2], entry.Border[3]);
                 }
-                sheet.AddSprite(entry.Name, entry.X, entry.Y, entry.W, entry.H, entry.PivotX ?? 0.5f, entry.PivotY ?? 0.5f, border);
+                sheet.AddSprite(entry.Name ?? throw new InvalidDataException($"{jsonPath}: a sprite without a name"), entry.X, entry.Y, entry.W, entry.H, entry.PivotX ?? 0.5f, entry.PivotY ?? 0.5f, border);
             }
         }
         return sheet;
@@ -134,15 +134,15 @@ public sealed partial class SpriteSheet
         public float PixelsPerUnit { get; set; }
 
         [JsonPropertyName("image")]
-        public string Image { get; set; }
+        public string? Image { get; set; }
 
         [JsonPropertyName("sprites")]
-        public List<SliceEntry> Sprites { get; set; }
+        public List<SliceEntry>? Sprites { get; set; }
     }
 
     private sealed class SliceEntry
     {
-        public string Name { get; set; }
+        public string? Name { get; set; }
         public int X { get; set; }
         public int Y { get; set; }
         public int W { get; set; }
@@ -151,6 +151,6 @@ public sealed partial class SpriteSheet
         public float? PivotY { get; set; }
 
         /// <summary>Nine-slice borders: left, top, right, bottom.</summary>
-        public int[] Border { get; set; }
+        public int[]? Border { get; set; }
     }
 }

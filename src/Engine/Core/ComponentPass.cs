@@ -3,14 +3,16 @@ using Orrinvale.Engine.Diagnostics;
 namespace Orrinvale.Engine.Core;
 
 /// <summary>
-/// The ordered list of running components called by one frame pass. Components that join during a
-/// pass are called from the next pass on; components that leave are skipped at once and their slots
-/// are compacted after the pass, so order is kept and nothing is allocated in steady state.
+/// The ordered list of running components called by one frame pass. A pass calls the components
+/// listed when it begins: components that join during it (a component disabled and enabled again
+/// included, which joins at the end) are called from the next pass on; components that leave are
+/// skipped at once and their slots are compacted after the pass, so order is kept and nothing is
+/// allocated in steady state. A hook that throws is logged and the pass goes on with the next one.
 /// </summary>
 internal sealed class ComponentPass
 {
     private readonly int _slotIndex;
-    private SceneComponent[] _items = new SceneComponent[64];
+    private SceneComponent?[] _items = new SceneComponent?[64];
     private int _count;
     private int _iterating;
     private bool _hasHoles;
@@ -55,7 +57,7 @@ internal sealed class ComponentPass
         {
             for (int i = 0; i < end; i++)
             {
-                SceneComponent c = _items[i];
+                SceneComponent? c = _items[i];
                 // Not yet started: it joined mid-frame and waits for its start hook.
                 if (c == null || !c._running || !c._started || c.IsDestroyed)
                 {
@@ -97,9 +99,9 @@ internal sealed class ComponentPass
     {
         for (int i = 0; i < _count; i++)
         {
-            if (_items[i] != null)
+            if (_items[i] is { } c)
             {
-                _items[i]._passSlots[_slotIndex] = -1;
+                c._passSlots[_slotIndex] = -1;
             }
         }
         Array.Clear(_items, 0, _count);
@@ -112,7 +114,7 @@ internal sealed class ComponentPass
         int write = 0;
         for (int read = 0; read < _count; read++)
         {
-            SceneComponent c = _items[read];
+            SceneComponent? c = _items[read];
             if (c == null)
             {
                 continue;

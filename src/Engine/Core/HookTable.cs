@@ -11,7 +11,7 @@ internal static class HookTable
 
     private static bool[] For(Type type)
     {
-        if (s_byType.TryGetValue(type, out bool[] flags))
+        if (s_byType.TryGetValue(type, out bool[]? flags))
         {
             return flags;
         }
@@ -27,7 +27,7 @@ internal static class HookTable
 
     private static bool IsOverridden(Type type, string method)
     {
-        MethodInfo info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        MethodInfo? info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return info != null && info.GetBaseDefinition().DeclaringType == typeof(SceneComponent) && info.DeclaringType != typeof(SceneComponent);
     }
 }

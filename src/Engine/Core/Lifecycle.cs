@@ -6,9 +6,9 @@ namespace Orrinvale.Engine.Core;
 /// <summary>
 /// Keeps every component's running state in step with its flags and its object's place in the
 /// hierarchy, and owns the three frame passes, the queue of pending starts and the queue of
-/// destructions. Structural changes made during a frame are applied at two documented points:
-/// pending starts before the physics steps and before the frame pass, destructions at the very end
-/// of the frame.
+/// destructions. Structural changes made during a frame are applied at documented points: pending
+/// starts before the physics steps, after each step and before the frame pass, destructions at the
+/// very end of the frame.
 /// </summary>
 internal static class Lifecycle
 {
@@ -47,7 +47,7 @@ internal static class Lifecycle
         var tops = new List<SceneObject>();
         foreach (SceneObject obj in built)
         {
-            Transform parent = obj.Transform.Parent;
+            Transform? parent = obj.Transform.Parent;
             if (parent == null || !parent.SceneObject._awaitingBuild)
             {
                 tops.Add(obj);
@@ -56,6 +56,7 @@ internal static class Lifecycle
         foreach (SceneObject obj in built)
         {
             obj._awaitingBuild = false;
+            obj._bringingUp = true;
         }
         foreach (SceneObject obj in tops)
         {
@@ -75,7 +76,8 @@ internal static class Lifecycle
         {
             return;
         }
-        Transform parent = obj.Transform.Parent;
+        obj._bringingUp = false;
+        Transform? parent = obj.Transform.Parent;
         bool parentActive = parent == null || parent.SceneObject.ActiveInHierarchy;
         bool active = obj.ActiveSelf && parentActive && !obj.IsDestroyed;
         bool changed = active != obj.ActiveInHierarchy;
@@ -103,7 +105,7 @@ internal static class Lifecycle
     /// <summary>Brings one component's running state in line with its flags.</summary>
     public static void Refresh(SceneComponent c)
     {
-        SceneObject obj = c.SceneObject;
+        SceneObject? obj = c.SceneObject;
         if (obj == null || obj._awaitingBuild)
         {
             return;

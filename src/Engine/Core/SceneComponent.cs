@@ -24,7 +24,10 @@ namespace Orrinvale.Engine.Core;
 /// <see cref="LivenessExtensions.Exists(SceneComponent)"/>) and is not called again.
 /// <see cref="OnFocus"/> and <see cref="OnSuspend"/> follow the window.
 /// </summary>
+// The engine's one base component keeps the name every component file and the design know it by.
+#pragma warning disable IDE1006
 public abstract class SceneComponent
+#pragma warning restore IDE1006
 {
     private bool _enabled = true;
     internal bool _created;
@@ -33,9 +36,10 @@ public abstract class SceneComponent
     internal bool _destroyed;
     internal bool _startQueued;
     internal readonly int[] _passSlots = { -1, -1, -1 };
-    internal List<Sequence> _sequences;
+    internal List<Sequence>? _sequences;
 
-    public SceneObject SceneObject { get; internal set; }
+    /// <summary>The object the component is on, set when it is added and before any hook runs.</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
 
     public Transform Transform => SceneObject.Transform;
 
@@ -79,7 +83,7 @@ public abstract class SceneComponent
     /// resumes once per frame. It ends, without completing, when the object is deactivated or destroyed.
     /// Returns null (with a warning) when the object is not active.
     /// </summary>
-    public Sequence StartSequence(IEnumerator routine) => Sequencer.Start(this, routine);
+    public Sequence? StartSequence(IEnumerator routine) => Sequencer.Start(this, routine);
 
     public void StopSequence(Sequence sequence)
     {
@@ -89,14 +93,11 @@ public abstract class SceneComponent
         }
     }
 
-    /// <summary>Stops every sequence this component started.</summary>
-    public void StopAllSequences() => Sequencer.StopAllOf(this);
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
-    public T GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
-    public T GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
-
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
         => SceneObject.GetComponentInChildren<T>(includeInactive);
 
     protected internal virtual void OnCreate()

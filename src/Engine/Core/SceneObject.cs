@@ -16,6 +16,9 @@ public sealed class SceneObject
     private int _layer;
     internal bool _destroyed;
     internal bool _awaitingBuild;
+    // Built in a scope that has ended, and not yet brought up: creation hooks of the objects before it in
+    // the scope already run, and their searches must find it, as they would once the scope is over.
+    internal bool _bringingUp;
 
     public SceneObject(string name = "Object")
     {
@@ -39,7 +42,7 @@ public sealed class SceneObject
     public Transform Transform { get; }
 
     /// <summary>The scene this object belongs to (its root's scene).</summary>
-    public Scene Scene { get; internal set; }
+    public Scene? Scene { get; internal set; }
 
     /// <summary>One of the 32 layers of <see cref="Layers"/>; physics collides and queries by it.</summary>
     public int Layer
@@ -61,7 +64,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Raised when <see cref="Layer"/> changes, so that shapes can refresh their filters.</summary>
-    public event Action<SceneObject> LayerChanged;
+    public event Action<SceneObject>? LayerChanged;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -125,7 +128,7 @@ public sealed class SceneObject
         SceneRegistry.MoveToPersistent(this);
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
         {
@@ -151,11 +154,11 @@ public sealed class SceneObject
     }
 
     /// <summary>The first component of type T on this object or the nearest parent that has one.</summary>
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
-        for (Transform t = Transform; t != null; t = t.Parent)
+        for (Transform? t = Transform; t != null; t = t.Parent)
         {
-            T found = t.SceneObject.GetComponent<T>();
+            T? found = t.SceneObject.GetComponent<T>();
             if (found != null)
             {
                 return found;
@@ -165,20 +168,20 @@ public sealed class SceneObject
     }
 
     /// <summary>The first component of type T on this object or a descendant, depth first.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeInHierarchy && !_awaitingBuild)
+        if (!includeInactive && !_activeInHierarchy && !_awaitingBuild && !_bringingUp)
         {
             return null;
         }
-        T own = GetComponent<T>();
+        T? own = GetComponent<T>();
         if (own != null)
         {
             return own;
         }
         for (int i = 0; i < Transform.ChildCount; i++)
         {
-            T found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
+            T? found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
             {
                 return found;
@@ -190,7 +193,7 @@ public sealed class SceneObject
     /// <summary>Appends every component of type T on this object and its descendants, depth first.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeInHierarchy && !_awaitingBuild)
+        if (!includeInactive && !_activeInHierarchy && !_awaitingBuild && !_bringingUp)
         {
             return;
         }
@@ -202,7 +205,7 @@ public sealed class SceneObject
     }
 
     /// <summary>The descendant with this name (depth first), or null.</summary>
-    public SceneObject FindChild(string name)
+    public SceneObject? FindChild(string name)
     {
         for (int i = 0; i < Transform.ChildCount; i++)
         {
@@ -211,7 +214,7 @@ public sealed class SceneObject
             {
                 return child;
             }
-            SceneObject deeper = child.FindChild(name);
+            SceneObject? deeper = child.FindChild(name);
             if (deeper != null)
             {
                 return deeper;
@@ -228,14 +231,14 @@ public sealed class SceneObject
 
     internal void OnParentChanged()
     {
-        Scene newScene = Transform.Parent?.SceneObject.Scene;
+        Scene? newScene = Transform.Parent?.SceneObject.Scene;
         if (Transform.Parent == null)
         {
-            Scene.AddRoot(this);
+            Scene!.AddRoot(this);
         }
         else
         {
-            Scene.RemoveRoot(this);
+            Scene!.RemoveRoot(this);
             SceneRegistry.SetSceneDeep(this, newScene);
         }
         Lifecycle.RefreshHierarchy(this);

@@ -22,7 +22,7 @@ public static class StableHash
         }
         Span<byte> buffer = stackalloc byte[256];
         int max = Encoding.UTF8.GetMaxByteCount(text.Length);
-        byte[] large = max > buffer.Length ? new byte[max] : null;
+        byte[]? large = max > buffer.Length ? new byte[max] : null;
         Span<byte> bytes = large ?? buffer;
         int count = Encoding.UTF8.GetBytes(text, bytes);
         for (int i = 0; i < count; i++)

@@ -31,16 +31,14 @@ public sealed class Template
         return template;
     }
 
-    public static Template Find(string name) => name != null && s_registry.TryGetValue(name, out Template t) ? t : null;
-
-    public static IEnumerable<string> RegisteredNames => s_registry.Keys;
+    public static Template? Find(string name) => name != null && s_registry.TryGetValue(name, out Template? t) ? t : null;
 
     /// <summary>
     /// Builds a new tree whose root is named after the template, placed at <paramref name="position"/>
     /// (world) under <paramref name="parent"/>. <paramref name="configure"/> runs after the recipe and
     /// before any hook.
     /// </summary>
-    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform parent = null, Action<SceneObject> configure = null)
+    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null, Action<SceneObject>? configure = null)
     {
         using (Lifecycle.BeginBuild())
         {

@@ -10,7 +10,7 @@ namespace Orrinvale.Engine.Core;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
-    private Transform _parent;
+    private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -22,7 +22,7 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
-    public Transform Parent => _parent;
+    public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
 
@@ -124,26 +124,29 @@ public sealed class Transform
         return Vector3.Transform(world, inverse);
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
-    /// <summary>Sets world position and rotation together, marking the change once.</summary>
+    /// <summary>
+    /// Sets world position and rotation together, marking the change once: <see cref="Version"/> moves
+    /// by one and the subtree is walked once, where the two setters one after the other would do both twice.
+    /// </summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        // The same values the two setters would store: each depends on the parent only.
+        _localRotation = Quaternion.Normalize(_parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
+        _localPosition = _parent == null ? position : _parent.InverseTransformPoint(position);
+        MarkDirty();
     }
 
     /// <summary>
     /// Moves this transform under <paramref name="parent"/> (null for a root). With
     /// <paramref name="keepWorldPlacement"/> the object stays where it is in the world.
     /// </summary>
-    public void SetParent(Transform parent, bool keepWorldPlacement = true)
+    public void SetParent(Transform? parent, bool keepWorldPlacement = true)
     {
         if (parent == _parent)
         {
             return;
         }
-        for (Transform t = parent; t != null; t = t._parent)
+        for (Transform? t = parent; t != null; t = t._parent)
         {
             if (t == this)
             {
@@ -176,7 +179,7 @@ public sealed class Transform
     /// <summary>True when <paramref name="ancestor"/> is this transform or one of its parents.</summary>
     public bool IsChildOf(Transform ancestor)
     {
-        for (Transform t = this; t != null; t = t._parent)
+        for (Transform? t = this; t != null; t = t._parent)
         {
             if (t == ancestor)
             {

@@ -8,7 +8,7 @@ namespace Orrinvale.Engine.Diagnostics;
 public sealed class ConsoleLogSink : ILogSink
 {
     /// <summary>The sink <see cref="Log"/> starts with.</summary>
-    public static readonly ConsoleLogSink Instance = new();
+    public static ConsoleLogSink Instance { get; } = new();
 
     private readonly object _gate = new();
 

@@ -26,7 +26,7 @@ public static class CrashReport
     /// <param name="thread">Where the exception came from, e.g. "main thread" or "a task".</param>
     /// <param name="logFile">The run's log file, or null when there is none.</param>
     /// <param name="lastLines">The last log lines, oldest first, as the log file holds them.</param>
-    public static string Compose(Exception exception, string thread, DateTime time, string logFile, IReadOnlyList<string> lastLines)
+    public static string Compose(Exception exception, string thread, DateTime time, string? logFile, IReadOnlyList<string> lastLines)
     {
         var text = new StringBuilder(4096);
         text.Append("Orrinvale crash report\n");
@@ -54,7 +54,7 @@ public static class CrashReport
     public static void Write(string path, string report)
     {
         AtomicFile.WriteAllText(path, report);
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
         AtomicFile.WriteAllText(Path.Combine(folder, LAST_CRASH_FILE), Path.GetFullPath(path));
         LogFolder.KeepNewest(folder, LogFolder.CRASH_PREFIX, LogFolder.CRASH_EXTENSION, LogFolder.RUNS_KEPT);
     }
@@ -63,7 +63,7 @@ public static class CrashReport
     /// The report of the last crash that no start has mentioned yet, or null; the note is removed,
     /// so each crash is mentioned once.
     /// </summary>
-    public static string TakeUnmentioned(string folder)
+    public static string? TakeUnmentioned(string folder)
     {
         string note = Path.Combine(folder, LAST_CRASH_FILE);
         try
@@ -71,7 +71,7 @@ public static class CrashReport
             var file = new FileInfo(note);
             if (!file.Exists)
                 return null;
-            string path = file.Length <= MAX_NOTE_CHARS * 4 ? File.ReadAllText(note).Trim() : null;
+            string? path = file.Length <= MAX_NOTE_CHARS * 4 ? File.ReadAllText(note).Trim() : null;
             file.Delete();
             return string.IsNullOrEmpty(path) || path.Length > MAX_NOTE_CHARS || path.Any(char.IsControl) ? null : path;
         }

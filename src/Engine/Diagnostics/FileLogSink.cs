@@ -19,7 +19,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private readonly object _gate = new();
     private readonly char[] _stamp = new char[LogFormat.TIMESTAMP_LENGTH];
-    private StreamWriter _writer;
+    private StreamWriter? _writer;
 
     /// <summary>Creates the file at <paramref name="path"/>, which must not exist yet.</summary>
     public FileLogSink(string path)
@@ -77,7 +77,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Close()
     {
-        StreamWriter writer = _writer;
+        StreamWriter? writer = _writer;
         _writer = null;
         try
         {

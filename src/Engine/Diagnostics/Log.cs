@@ -13,6 +13,16 @@ public static class Log
 {
     private static readonly object s_gate = new();
     private static ILogSink[] s_sinks = [ConsoleLogSink.Instance];
+    private static long s_errorsWritten;
+    [ThreadStatic]
+    private static long s_errorNumberOnThread;
+
+    /// <summary>
+    /// The number of the error line being written on this thread, counted from 1 since the program
+    /// started: sinks that see the same line see the same number (<see cref="LogCapture"/> tells by it
+    /// which errors a test has looked at).
+    /// </summary>
+    internal static long CurrentErrorNumber => s_errorNumberOnThread;
 
     public static void Info(string text) => Write(LogLevel.Info, text);
 
@@ -22,6 +32,10 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
+        if (level == LogLevel.Error)
+        {
+            s_errorNumberOnThread = Interlocked.Increment(ref s_errorsWritten);
+        }
         ILogSink[] sinks = Volatile.Read(ref s_sinks);
         for (int i = 0; i < sinks.Length; i++)
             sinks[i].Write(level, text ?? string.Empty);

@@ -16,7 +16,10 @@ namespace Orrinvale.Engine.Physics;
 /// disabling removes it, ending its contacts in the next step. It collides by its object's layer
 /// (<see cref="SceneObject.Layer"/>) through the layer matrix of <see cref="Physics"/>.
 /// </summary>
+// Named as the design names the base of the shapes (box, circle, polygon, composite).
+#pragma warning disable IDE1006
 public abstract class CollisionShape : SceneComponent
+#pragma warning restore IDE1006
 {
     private static int s_nextId;
 
@@ -26,13 +29,13 @@ public abstract class CollisionShape : SceneComponent
     private float _bounciness;
     private float _density = 1f;
     private Vector2 _offset;
-    private PhysicsBody _body;
-    private Body _host;
-    private Body _ownHost;
+    private PhysicsBody? _body;
+    private Body? _host;
+    private Body? _ownHost;
     private Matrix4x4 _toBody = Matrix4x4.Identity;
-    private SceneObject _listenedObject;
+    private SceneObject? _listenedObject;
     internal int _syncedVersion = -1;
-    internal OneWayPlatform _platform;
+    internal OneWayPlatform? _platform;
     internal int _listenStamp;
     internal bool _listening;
     internal readonly int _id = ++s_nextId;
@@ -109,7 +112,7 @@ public abstract class CollisionShape : SceneComponent
     }
 
     /// <summary>The body this shape belongs to, or null when it has none (it is then fixed in place).</summary>
-    public PhysicsBody Body => _body;
+    public PhysicsBody? Body => _body;
 
     /// <summary>True while the shape is part of the world.</summary>
     public bool IsAttached => _host != null;
@@ -169,7 +172,7 @@ public abstract class CollisionShape : SceneComponent
     internal List<Fixture> Fixtures => _fixtures;
 
     /// <summary>The fixed body carrying this shape when it has no <see cref="PhysicsBody"/>, else null.</summary>
-    internal Body HostBody => _ownHost;
+    internal Body? HostBody => _ownHost;
 
     protected internal override void OnEnable()
     {
@@ -231,7 +234,7 @@ public abstract class CollisionShape : SceneComponent
         {
             return;
         }
-        PhysicsWorld world = PhysicsWorld.Current;
+        PhysicsWorld? world = PhysicsWorld.Current;
         RemoveFixtures();
         _body?.RemoveShape(this);
         _body?.ApplyMass();
@@ -308,7 +311,7 @@ public abstract class CollisionShape : SceneComponent
     private void BuildFixtures()
     {
         ShapeBuilder builder = PhysicsWorld.Instance.Builder;
-        builder.Begin(this, _host, _toBody, _fixtures);
+        builder.Begin(this, _host ?? throw new InvalidOperationException($"{this} has no body to hold it"), _toBody, _fixtures);
         try
         {
             BuildPieces(builder);

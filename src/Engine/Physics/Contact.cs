@@ -38,12 +38,12 @@ public readonly struct Contact
     /// <summary>The listener's side of the contact.</summary>
     public CollisionShape Shape { get; }
 
-    public PhysicsBody Body => Shape?.Body;
+    public PhysicsBody? Body => Shape?.Body;
 
     public CollisionShape OtherShape { get; }
 
     /// <summary>The other shape's body, or null when that shape has none.</summary>
-    public PhysicsBody OtherBody => OtherShape?.Body;
+    public PhysicsBody? OtherBody => OtherShape?.Body;
 
     /// <summary>Number of contact points, at least 1.</summary>
     public int PointCount { get; }

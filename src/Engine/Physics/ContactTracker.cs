@@ -113,7 +113,7 @@ internal sealed class ContactTracker
     /// <summary>The pair's record, made or taken from the pool, reset on its first touch of the step.</summary>
     private Pair Touch(CollisionShape a, CollisionShape b, long key, bool trigger)
     {
-        if (!_byKey.TryGetValue(key, out Pair pair))
+        if (!_byKey.TryGetValue(key, out Pair? pair))
         {
             pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
             pair._a = a;
@@ -209,8 +209,8 @@ internal sealed class ContactTracker
                 Queue(pair, pair._trigger ? ReportKind.Exit : ReportKind.End);
             }
             _byKey.Remove(pair._key);
-            pair._a = null;
-            pair._b = null;
+            pair._a = null!;
+            pair._b = null!;
             _pool.Push(pair);
         }
         _active.RemoveRange(write, _active.Count - write);
@@ -239,8 +239,8 @@ internal sealed class ContactTracker
         if (shape._listenStamp != _stamp)
         {
             shape._listenStamp = _stamp;
-            SceneObject own = shape.SceneObject;
-            SceneObject bodyObject = shape.Body?.SceneObject;
+            SceneObject? own = shape.SceneObject;
+            SceneObject? bodyObject = shape.Body?.SceneObject;
             shape._listening = own != null && (HasListener(own) || (bodyObject != null && bodyObject != own && HasListener(bodyObject)));
         }
         return shape._listening;
@@ -263,7 +263,7 @@ internal sealed class ContactTracker
     /// <summary>The velocity a shape's body brought into the step, at a world point; zero for fixed shapes.</summary>
     private static Vector2 RelativeVelocity(CollisionShape shape, Vector2 point)
     {
-        PhysicsBody body = shape.Body;
+        PhysicsBody? body = shape.Body;
         if (body == null || body.BodyType == PhysicsBodyType.Static)
         {
             return Vector2.Zero;
@@ -275,9 +275,9 @@ internal sealed class ContactTracker
 
     private static void DeliverContact(CollisionShape shape, ReportKind kind, in Contact contact)
     {
-        SceneObject own = shape.SceneObject;
+        SceneObject? own = shape.SceneObject;
         DeliverContactTo(own, kind, contact);
-        SceneObject bodyObject = shape.Body?.SceneObject;
+        SceneObject? bodyObject = shape.Body?.SceneObject;
         if (bodyObject != null && bodyObject != own)
         {
             DeliverContactTo(bodyObject, kind, contact);
@@ -319,9 +319,9 @@ internal sealed class ContactTracker
 
     private static void DeliverTrigger(CollisionShape shape, CollisionShape other, ReportKind kind)
     {
-        SceneObject own = shape.SceneObject;
+        SceneObject? own = shape.SceneObject;
         DeliverTriggerTo(own, other, kind);
-        SceneObject bodyObject = shape.Body?.SceneObject;
+        SceneObject? bodyObject = shape.Body?.SceneObject;
         if (bodyObject != null && bodyObject != own)
         {
             DeliverTriggerTo(bodyObject, other, kind);
@@ -358,8 +358,9 @@ internal sealed class ContactTracker
 
     private sealed class Pair
     {
-        public CollisionShape _a;
-        public CollisionShape _b;
+        // Both set when the pair is taken from the pool: an active pair always has its two shapes.
+        public CollisionShape _a = null!;
+        public CollisionShape _b = null!;
         public long _key;
         public int _stamp;
         public bool _reported;

@@ -17,7 +17,7 @@ namespace Orrinvale.Engine.Physics;
 /// </summary>
 public sealed class HingeJoint : SceneComponent
 {
-    private PhysicsBody _connectedBody;
+    private PhysicsBody? _connectedBody;
     private Vector2 _anchor;
     private Vector2 _connectedAnchor;
     private bool _autoConfigureConnectedAnchor = true;
@@ -28,11 +28,11 @@ public sealed class HingeJoint : SceneComponent
     private float _lowerAngle;
     private float _upperAngle;
     private bool _enableCollision;
-    private RevoluteJoint _joint;
-    private PhysicsBody _body;
+    private RevoluteJoint? _joint;
+    private PhysicsBody? _body;
 
     /// <summary>The body this one hangs on; null pins it to the world at <see cref="ConnectedAnchor"/>.</summary>
-    public PhysicsBody ConnectedBody
+    public PhysicsBody? ConnectedBody
     {
         get => _connectedBody;
         set
@@ -250,7 +250,7 @@ public sealed class HingeJoint : SceneComponent
         {
             return;
         }
-        PhysicsWorld world = PhysicsWorld.Current;
+        PhysicsWorld? world = PhysicsWorld.Current;
         if (world != null)
         {
             if (_joint.World != null)
@@ -285,9 +285,10 @@ public sealed class HingeJoint : SceneComponent
         WakeBodies();
     }
 
+    // Called once the joint exists.
     private void WakeBodies()
     {
-        _joint.BodyA.Awake = true;
+        _joint!.BodyA.Awake = true;
         _joint.BodyB.Awake = true;
     }
 }

@@ -93,16 +93,16 @@ public sealed class OneWayPlatform : SceneComponent
 
     private static void Count(int delta)
     {
-        PhysicsWorld world = delta > 0 ? PhysicsWorld.Instance : PhysicsWorld.Current;
+        PhysicsWorld? world = delta > 0 ? PhysicsWorld.Instance : PhysicsWorld.Current;
         if (world != null)
         {
             world._activePlatforms += delta;
         }
     }
 
-    private void SetOnShapes(OneWayPlatform platform)
+    private void SetOnShapes(OneWayPlatform? platform)
     {
-        SceneObject obj = SceneObject;
+        SceneObject? obj = SceneObject;
         for (int i = 0; i < obj.ComponentCount; i++)
         {
             if (obj.GetComponentAt(i) is CollisionShape shape)

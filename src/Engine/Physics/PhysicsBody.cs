@@ -25,7 +25,7 @@ public sealed class PhysicsBody : SceneComponent
     private static readonly List<CollisionShape> s_scratchShapes = new();
 
     internal readonly List<CollisionShape> _shapes = new();
-    internal Body _aether;
+    internal Body? _aether;
 
     /// <summary>This body's place in the world's list of bodies, kept by <see cref="PhysicsWorld"/>.</summary>
     internal int _worldIndex = -1;
@@ -320,17 +320,11 @@ public sealed class PhysicsBody : SceneComponent
     /// <summary>Adds a force in newtons at the centre of mass, acting over the next step.</summary>
     public void AddForce(Vector2 force) => EnsureCreated().ApplyForce(force.ToAether());
 
-    /// <summary>Adds a force in newtons at a world point (it also turns the body), acting over the next step.</summary>
-    public void AddForceAtPoint(Vector2 force, Vector2 worldPoint) => EnsureCreated().ApplyForce(force.ToAether(), worldPoint.ToAether());
-
     /// <summary>Changes the velocity at once by impulse ÷ mass (impulse in newton-seconds).</summary>
     public void AddImpulse(Vector2 impulse) => EnsureCreated().ApplyLinearImpulse(impulse.ToAether());
 
     /// <summary>An impulse in newton-seconds at a world point: changes both velocity and spin at once.</summary>
     public void AddImpulseAtPoint(Vector2 impulse, Vector2 worldPoint) => EnsureCreated().ApplyLinearImpulse(impulse.ToAether(), worldPoint.ToAether());
-
-    /// <summary>Adds a torque in newton-metres (counter-clockwise positive), acting over the next step.</summary>
-    public void AddTorque(float torque) => EnsureCreated().ApplyTorque(torque);
 
     /// <summary>The velocity in metres per second of the body's material at a world point.</summary>
     public Vector2 GetPointVelocity(Vector2 worldPoint)
@@ -376,6 +370,9 @@ public sealed class PhysicsBody : SceneComponent
     }
 
     /// <summary>The Aether body, made (at the transform's placement) on first need.</summary>
+    /// <summary>The Aether body of a body the world steps: every one of those has been created.</summary>
+    internal Body InWorld => _aether ?? throw new InvalidOperationException($"{this} is not in the physics world");
+
     internal Body EnsureCreated()
     {
         if (_aether != null)
@@ -455,11 +452,11 @@ public sealed class PhysicsBody : SceneComponent
     /// </summary>
     internal bool NeedsContinuous(float deltaSeconds)
     {
-        if (_bodyType == PhysicsBodyType.Static || !_aether.Awake || !_aether.Enabled)
+        if (_bodyType == PhysicsBodyType.Static || !InWorld.Awake || !InWorld.Enabled)
         {
             return false;
         }
-        float travel = (_aether.LinearVelocity.Length() + MathF.Abs(_aether.AngularVelocity) * _reach) * deltaSeconds;
+        float travel = (InWorld.LinearVelocity.Length() + MathF.Abs(InWorld.AngularVelocity) * _reach) * deltaSeconds;
         return travel > _safeTravel;
     }
 
@@ -478,13 +475,13 @@ public sealed class PhysicsBody : SceneComponent
         _tiltY = euler.Y;
         _z = p.Z;
         var position = new AVector2(p.X, p.Y);
-        float angle = Unwrap(euler.Z * VectorConversions.DEG_TO_RAD, _aether.Rotation);
-        if (position == _aether.Position && angle == _aether.Rotation)
+        float angle = Unwrap(euler.Z * VectorConversions.DEG_TO_RAD, InWorld.Rotation);
+        if (position == InWorld.Position && angle == InWorld.Rotation)
         {
             return;
         }
-        _aether.SetTransform(ref position, angle);
-        _aether.Awake = true;
+        InWorld.SetTransform(ref position, angle);
+        InWorld.Awake = true;
         _writtenPosition = position;
         _writtenAngle = angle;
     }
@@ -496,12 +493,12 @@ public sealed class PhysicsBody : SceneComponent
         {
             return;
         }
-        _preVelocity = _aether.LinearVelocity.ToNumerics();
-        _preAngularVelocity = _aether.AngularVelocity;
-        _preCenter = _aether.WorldCenter.ToNumerics();
-        if (_bodyType == PhysicsBodyType.Dynamic && _gravityScale != 1f && _gravityScale != 0f && _aether.Awake && _aether.Enabled)
+        _preVelocity = InWorld.LinearVelocity.ToNumerics();
+        _preAngularVelocity = InWorld.AngularVelocity;
+        _preCenter = InWorld.WorldCenter.ToNumerics();
+        if (_bodyType == PhysicsBodyType.Dynamic && _gravityScale != 1f && _gravityScale != 0f && InWorld.Awake && InWorld.Enabled)
         {
-            _aether.ApplyForce(gravity * (_aether.Mass * _gravityScale));
+            InWorld.ApplyForce(gravity * (InWorld.Mass * _gravityScale));
         }
     }
 
@@ -513,8 +510,8 @@ public sealed class PhysicsBody : SceneComponent
             return false;
         }
         Transform t = Transform;
-        AVector2 p = _aether.Position;
-        float angle = _aether.Rotation;
+        AVector2 p = InWorld.Position;
+        float angle = InWorld.Rotation;
         if (p == _writtenPosition && angle == _writtenAngle && t.Version == _syncedVersion)
         {
             return false;
@@ -555,7 +552,7 @@ public sealed class PhysicsBody : SceneComponent
     /// </summary>
     private Quaternion AboutZ(float angle)
     {
-        _aether.GetTransform(out nkast.Aether.Physics2D.Common.Transform xf);
+        InWorld.GetTransform(out nkast.Aether.Physics2D.Common.Transform xf);
         float c = xf.q.R;
         float s = xf.q.i;
         if (c > -0.9f)
@@ -572,7 +569,7 @@ public sealed class PhysicsBody : SceneComponent
     {
         float thinnest = float.MaxValue;
         float reach = 0f;
-        Vector2 center = _aether.LocalCenter.ToNumerics();
+        Vector2 center = InWorld.LocalCenter.ToNumerics();
         for (int s = 0; s < _shapes.Count; s++)
         {
             List<Fixture> fixtures = _shapes[s].Fixtures;

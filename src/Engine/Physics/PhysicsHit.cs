@@ -18,7 +18,7 @@ public readonly struct PhysicsHit
     public CollisionShape Shape { get; }
 
     /// <summary>The body the shape belongs to, or null for a shape without a body.</summary>
-    public PhysicsBody Body => Shape?.Body;
+    public PhysicsBody? Body => Shape?.Body;
 
     /// <summary>The point of the shape's surface that was touched, in world space.</summary>
     public Vector2 Point { get; }

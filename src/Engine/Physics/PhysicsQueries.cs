@@ -23,7 +23,7 @@ internal sealed class PhysicsQueries
     private float _radius;
     private float _distance;
     private int _mask;
-    private List<PhysicsHit> _results;
+    private List<PhysicsHit>? _results;
     private bool _found;
     private PhysicsHit _best;
 
@@ -65,7 +65,7 @@ internal sealed class PhysicsQueries
         return results.Count;
     }
 
-    private void Run(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, List<PhysicsHit> results)
+    private void Run(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, List<PhysicsHit>? results)
     {
         if (!(radius >= 0f) || float.IsInfinity(radius))
         {
@@ -101,7 +101,7 @@ internal sealed class PhysicsQueries
         {
             return true;
         }
-        var hit = new PhysicsHit(shape, sweep.Point, sweep.Normal, sweep.Distance, _distance > 0f ? sweep.Distance / _distance : 0f);
+        var hit = new PhysicsHit(shape, sweep._point, sweep._normal, sweep._distance, _distance > 0f ? sweep._distance / _distance : 0f);
         if (_results == null)
         {
             if (!_found || hit.Distance < _best.Distance)

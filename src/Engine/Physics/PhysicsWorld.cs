@@ -33,7 +33,7 @@ namespace Orrinvale.Engine.Physics;
 internal sealed class PhysicsWorld : IFixedStepSystem
 {
     private static readonly Action s_reset = ResetAll;
-    private static PhysicsWorld s_current;
+    private static PhysicsWorld? s_current;
 
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = new();
@@ -47,7 +47,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
     private readonly TriggerOverlaps _triggers;
     private readonly ContinuousSolver _continuous;
     private SolverIterations _iterations;
-    private Body _anchorBody;
+    private Body? _anchorBody;
     internal int _activePlatforms;
     private bool _groundSweeps = true;
 
@@ -72,7 +72,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
     }
 
     /// <summary>The world, or null when nothing has used physics since the engine started.</summary>
-    public static PhysicsWorld Current => s_current;
+    public static PhysicsWorld? Current => s_current;
 
     /// <summary>The world, made and hooked into the frame loop on first use.</summary>
     public static PhysicsWorld Instance
@@ -275,7 +275,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
             if (body.Continuous)
             {
                 // A bullet sweeps against everything it touches; it needs to only when it is fast.
-                body._aether.IgnoreCCD = !fast;
+                body.InWorld.IgnoreCCD = !fast;
             }
             else if (body.BodyType == PhysicsBodyType.Dynamic)
             {
@@ -298,12 +298,13 @@ internal sealed class PhysicsWorld : IFixedStepSystem
             PhysicsBody body = _bodies[i];
             if (body.BodyType != PhysicsBodyType.Dynamic)
             {
-                body._aether.IgnoreCCD = !sweep;
+                body.InWorld.IgnoreCCD = !sweep;
             }
         }
         for (int i = 0; i < _hostedShapes.Count; i++)
         {
-            _hostedShapes[i].HostBody.IgnoreCCD = !sweep;
+            // Every hosted shape has its own host body.
+            _hostedShapes[i].HostBody!.IgnoreCCD = !sweep;
         }
     }
 
@@ -353,7 +354,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem
             }
             return;
         }
-        OneWayPlatform platform = a._platform ?? b._platform;
+        OneWayPlatform? platform = a._platform ?? b._platform;
         if (platform == null || !platform.IsOneWayActive)
         {
             return;

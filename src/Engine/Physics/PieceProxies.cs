@@ -18,7 +18,7 @@ internal sealed class PieceProxies
     /// <summary>The view of child <paramref name="child"/> of <paramref name="fixture"/>, whose broad-phase id is <paramref name="proxyId"/>.</summary>
     public DistanceProxy Get(Fixture fixture, int child, int proxyId)
     {
-        if (!_byProxy.TryGetValue(proxyId, out Entry entry))
+        if (!_byProxy.TryGetValue(proxyId, out Entry? entry))
         {
             entry = new Entry();
             _byProxy.Add(proxyId, entry);
@@ -35,9 +35,9 @@ internal sealed class PieceProxies
 
     private sealed class Entry
     {
-        public Fixture _fixture;
+        public Fixture? _fixture;
         public int _child;
-        public Shape _shape;
+        public Shape? _shape;
         public DistanceProxy _proxy;
     }
 }

@@ -20,10 +20,15 @@ namespace Orrinvale.Engine.Physics;
 /// </summary>
 internal sealed class ShapeBuilder
 {
-    private CollisionShape _shape;
-    private Body _body;
+    private CollisionShape? _shape;
+    private Body? _body;
     private Matrix4x4 _toBody;
-    private List<Fixture> _fixtures;
+    private List<Fixture>? _fixtures;
+
+    // What Begin was given, for the shapes added until End.
+    private CollisionShape Shape => _shape ?? throw new InvalidOperationException("A shape is added outside Begin and End");
+    private Body Target => _body ?? throw new InvalidOperationException("A shape is added outside Begin and End");
+    private List<Fixture> Made => _fixtures ?? throw new InvalidOperationException("A shape is added outside Begin and End");
 
     public void Begin(CollisionShape shape, Body body, in Matrix4x4 toBody, List<Fixture> fixtures)
     {
@@ -49,7 +54,7 @@ internal sealed class ShapeBuilder
         {
             return;
         }
-        var circle = new ACircleShape(r, _shape.Density) { Position = ToBody(center).ToAether() };
+        var circle = new ACircleShape(r, Shape.Density) { Position = ToBody(center).ToAether() };
         Add(circle);
     }
 
@@ -75,7 +80,7 @@ internal sealed class ShapeBuilder
         }
         if (vertices.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && vertices.IsConvex())
         {
-            Add(new APolygonShape(vertices, _shape.Density));
+            Add(new APolygonShape(vertices, Shape.Density));
             return;
         }
         List<Vertices> parts = Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Earclip, true, 0.001f, false);
@@ -83,7 +88,7 @@ internal sealed class ShapeBuilder
         {
             if (part.Count >= 3 && MathF.Abs(part.GetArea()) >= 1e-6f)
             {
-                Add(new APolygonShape(part, _shape.Density));
+                Add(new APolygonShape(part, Shape.Density));
             }
         }
     }
@@ -123,9 +128,9 @@ internal sealed class ShapeBuilder
 
     private void Add(AShape shape)
     {
-        Fixture fixture = _body.CreateFixture(shape);
+        Fixture fixture = Target.CreateFixture(shape);
         fixture.Tag = _shape;
-        _fixtures.Add(fixture);
+        Made.Add(fixture);
     }
 
     /// <summary>Chains must not hold two points closer than the solver's slop.</summary>

@@ -20,9 +20,9 @@ internal static class ShapeGeometry
     /// <summary>Result of sweeping a circle against one piece.</summary>
     public struct SweepResult
     {
-        public float Distance;
-        public Vector2 Point;
-        public Vector2 Normal;
+        public float _distance;
+        public Vector2 _point;
+        public Vector2 _normal;
     }
 
     /// <summary>
@@ -179,9 +179,9 @@ internal static class ShapeGeometry
         {
             float length = m.Length();
             Vector2 normal = length > 1e-6f ? m / length : -direction;
-            result.Distance = 0f;
-            result.Normal = normal;
-            result.Point = length <= circleRadius ? origin : center + normal * circleRadius;
+            result._distance = 0f;
+            result._normal = normal;
+            result._point = length <= circleRadius ? origin : center + normal * circleRadius;
             return true;
         }
         float b = Vector2.Dot(m, direction);
@@ -201,9 +201,9 @@ internal static class ShapeGeometry
         }
         Vector2 hitCenter = origin + direction * t;
         Vector2 n = Vector2.Normalize(hitCenter - center);
-        result.Distance = t;
-        result.Normal = n;
-        result.Point = center + n * circleRadius;
+        result._distance = t;
+        result._normal = n;
+        result._point = center + n * circleRadius;
         return true;
     }
 
@@ -236,9 +236,9 @@ internal static class ShapeGeometry
                     {
                         best = t;
                         found = true;
-                        result.Distance = t;
-                        result.Normal = n;
-                        result.Point = a + tangent * along;
+                        result._distance = t;
+                        result._normal = n;
+                        result._point = a + tangent * along;
                     }
                 }
             }
@@ -246,13 +246,13 @@ internal static class ShapeGeometry
         if (radius > 0f)
         {
             SweepResult end = default;
-            if (SweepCircle(a, 0f, origin, direction, radius, best, ref end) && (!found || end.Distance < best))
+            if (SweepCircle(a, 0f, origin, direction, radius, best, ref end) && (!found || end._distance < best))
             {
-                best = end.Distance;
+                best = end._distance;
                 result = end;
                 found = true;
             }
-            if (SweepCircle(b, 0f, origin, direction, radius, best, ref end) && (!found || end.Distance < best))
+            if (SweepCircle(b, 0f, origin, direction, radius, best, ref end) && (!found || end._distance < best))
             {
                 result = end;
                 found = true;
@@ -268,9 +268,9 @@ internal static class ShapeGeometry
         float distance = away.Length();
         if (distance <= radius && radius > 0f)
         {
-            result.Distance = 0f;
-            result.Point = closest;
-            result.Normal = distance > 1e-6f ? away / distance : -direction;
+            result._distance = 0f;
+            result._point = closest;
+            result._normal = distance > 1e-6f ? away / distance : -direction;
             return true;
         }
         return SweepSegmentOutside(a, b, origin, direction, radius, maxDistance, ref result);
@@ -283,9 +283,9 @@ internal static class ShapeGeometry
         float distance = away.Length();
         if (inside || distance <= radius)
         {
-            result.Distance = 0f;
-            result.Point = closest;
-            result.Normal = !inside && distance > 1e-6f ? away / distance : -direction;
+            result._distance = 0f;
+            result._point = closest;
+            result._normal = !inside && distance > 1e-6f ? away / distance : -direction;
             return true;
         }
         bool found = false;
@@ -297,9 +297,9 @@ internal static class ShapeGeometry
             Vector2 a = Mul(vertices[i], ref xf);
             Vector2 b = Mul(vertices[i + 1 == count ? 0 : i + 1], ref xf);
             SweepResult edgeHit = default;
-            if (SweepSegmentOutside(a, b, origin, direction, radius, best, ref edgeHit) && (!found || edgeHit.Distance < best))
+            if (SweepSegmentOutside(a, b, origin, direction, radius, best, ref edgeHit) && (!found || edgeHit._distance < best))
             {
-                best = edgeHit.Distance;
+                best = edgeHit._distance;
                 result = edgeHit;
                 found = true;
             }

@@ -34,7 +34,7 @@ internal sealed class TriggerOverlaps
     private const float TOUCH_DISTANCE = 10f * nkast.Aether.Physics2D.Settings.Epsilon;
 
     /// <summary>Keeps Aether from making contacts for pairs with a sensor in them; this pass tests those.</summary>
-    public static readonly CollisionFilterDelegate SolidPairsOnly = static (a, b) => !a.IsSensor && !b.IsSensor;
+    public static CollisionFilterDelegate SolidPairsOnly { get; } = static (a, b) => !a.IsSensor && !b.IsSensor;
 
     private readonly ContactTracker _tracker;
     private readonly IBroadPhase _broadPhase;
@@ -44,8 +44,8 @@ internal sealed class TriggerOverlaps
     private readonly List<Hit> _hits = new();
     private MovingPiece[] _moving = new MovingPiece[16];
     private int _movingCount;
-    private HashSet<long> _ignoredPairs;
-    private Fixture _trigger;
+    private HashSet<long>? _ignoredPairs;
+    private Fixture? _trigger;
     private int _triggerChild;
     private int _triggerProxy;
     private int _rankTarget;
@@ -95,7 +95,7 @@ internal sealed class TriggerOverlaps
         _movingCount = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
-            Body body = bodies[i]._aether;
+            Body? body = bodies[i]._aether;
             if (body == null || !body.Enabled || !IsMoving(body))
             {
                 continue;
@@ -181,7 +181,8 @@ internal sealed class TriggerOverlaps
         {
             return;
         }
-        Body triggerBody = _trigger.Body;
+        // Set for the trigger being tested, as are the ignored pairs.
+        Body triggerBody = _trigger!.Body;
         Body otherBody = other.Body;
         if (triggerBody == otherBody)
         {
@@ -228,7 +229,7 @@ internal sealed class TriggerOverlaps
             return;
         }
         long key = PhysicsWorld.PairKey(a, b);
-        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(key))
+        if (_ignoredPairs!.Count > 0 && _ignoredPairs.Contains(key))
         {
             return;
         }

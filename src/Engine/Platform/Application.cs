@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Reflection;
@@ -96,7 +97,7 @@ public static class Application
     /// </summary>
     public static bool OpenUrl(string url)
     {
-        if (!TryGetWebAddress(url, out string address))
+        if (!TryGetWebAddress(url, out string? address))
         {
             Log.Warning("Refused to open address: " + Printable(url));
             return false;
@@ -105,7 +106,7 @@ public static class Application
     }
 
     /// <summary>The check of <see cref="OpenUrl"/>: an absolute http(s) address with a host, as its canonical text.</summary>
-    public static bool TryGetWebAddress(string url, out string address)
+    public static bool TryGetWebAddress(string url, [NotNullWhen(true)] out string? address)
     {
         address = null;
         if (string.IsNullOrWhiteSpace(url))
@@ -117,7 +118,7 @@ public static class Application
             if (char.IsControl(c))
                 return false;
         }
-        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out Uri uri))
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out Uri? uri))
             return false;
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             return false;
@@ -144,7 +145,7 @@ public static class Application
         }
         try
         {
-            using Process process = Process.Start(start);
+            using Process? process = Process.Start(start);
             return process != null;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
@@ -159,7 +160,7 @@ public static class Application
     {
         if (text == null)
             return "(null)";
-        StringBuilder builder = null;
+        StringBuilder? builder = null;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -176,7 +177,7 @@ public static class Application
 
     private static string ReadVersion()
     {
-        string version = typeof(Application).Assembly
+        string? version = typeof(Application).Assembly
             .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrEmpty(version))
             version = typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";

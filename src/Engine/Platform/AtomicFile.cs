@@ -45,7 +45,7 @@ public static class AtomicFile
     public static string[] TemporariesOf(string path)
     {
         string fullPath = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(fullPath);
+        string? folder = Path.GetDirectoryName(fullPath);
         string name = Path.GetFileName(fullPath);
         if (folder == null || !Directory.Exists(folder))
             return [];
@@ -69,7 +69,7 @@ public static class AtomicFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         string fullPath = Path.GetFullPath(path);
-        string tempPath = null;
+        string? tempPath = null;
         try
         {
             using (FileStream stream = CreateTemporary(fullPath, out tempPath))

@@ -20,9 +20,9 @@ public static class DataDirectories
     public const string LOG_FOLDER = "logs";
 
     private static readonly object s_gate = new();
-    private static string s_overrideHome;
-    private static string s_configDirectory;
-    private static string s_persistentDataPath;
+    private static string? s_overrideHome;
+    private static string? s_configDirectory;
+    private static string? s_persistentDataPath;
 
     /// <summary>The folder of the settings file; exists once this returns.</summary>
     public static string ConfigDirectory
@@ -30,7 +30,7 @@ public static class DataDirectories
         get
         {
             EnsureResolved();
-            return s_configDirectory;
+            return s_configDirectory!;
         }
     }
 
@@ -40,7 +40,8 @@ public static class DataDirectories
         get
         {
             EnsureResolved();
-            return s_persistentDataPath;
+            // Set with the config folder by the call above.
+            return s_persistentDataPath!;
         }
     }
 
@@ -63,7 +64,7 @@ public static class DataDirectories
     /// precedence over the environment; null goes back to the environment. Takes effect at the
     /// next use.
     /// </summary>
-    public static void Override(string home)
+    public static void Override(string? home)
     {
         lock (s_gate)
         {
@@ -118,9 +119,9 @@ public static class DataDirectories
     }
 
     /// <summary>The folder rules above as a pure function of the environment, for tests.</summary>
-    internal static (string Config, string Data) Resolve(Func<string, string> environment, string userHome, HostSystem system)
+    internal static (string Config, string Data) Resolve(Func<string, string?> environment, string userHome, HostSystem system)
     {
-        string home = environment(HOME_VARIABLE);
+        string? home = environment(HOME_VARIABLE);
         if (!string.IsNullOrEmpty(home))
             return UnderHome(Path.GetFullPath(home));
 
@@ -128,8 +129,8 @@ public static class DataDirectories
         {
             case HostSystem.Windows:
             {
-                string appData = environment("APPDATA");
-                string root = Path.IsPathRooted(appData)
+                string? appData = environment("APPDATA");
+                string root = appData != null && Path.IsPathRooted(appData)
                     ? appData
                     : Path.Combine(userHome, "AppData", "Roaming");
                 string folder = Path.Combine(root, "Orrinvale");
@@ -152,7 +153,7 @@ public static class DataDirectories
     private static (string Config, string Data) UnderHome(string home) =>
         (Path.Combine(home, "config"), Path.Combine(home, "data"));
 
-    private static string AbsoluteOrNull(string path) =>
+    private static string? AbsoluteOrNull(string? path) =>
         !string.IsNullOrEmpty(path) && Path.IsPathRooted(path) ? path : null;
 
     private static string UserHome()

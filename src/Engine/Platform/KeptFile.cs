@@ -32,17 +32,17 @@ public static class KeptFile
     private const int MAX_SET_ASIDE_TRIES = 100;
 
     /// <summary>Turns a file's bytes into its value, or says why it cannot.</summary>
-    public delegate bool Parser<T>(ReadOnlyMemory<byte> bytes, out T value, out string failure);
+    public delegate bool Parser<T>(ReadOnlyMemory<byte> bytes, out T? value, out string? failure);
 
     /// <summary>
     /// Reads the file at <paramref name="path"/>, falling back on its backup (see the remarks).
     /// <paramref name="label"/> names it in warnings, in lower case ("save file __AUTOSAVE__").
     /// </summary>
-    public static KeptFileResult Load<T>(string path, string label, long maxBytes, Parser<T> parse, out T value)
+    public static KeptFileResult Load<T>(string path, string label, long maxBytes, Parser<T> parse, out T? value)
     {
         ArgumentNullException.ThrowIfNull(parse);
         FileWorker.WaitForAll();
-        ReadOutcome main = TryRead(path, maxBytes, parse, out value, out string failure);
+        ReadOutcome main = TryRead(path, maxBytes, parse, out value, out string? failure);
         if (main == ReadOutcome.Read)
             return KeptFileResult.Loaded;
         if (main == ReadOutcome.Unreadable)
@@ -94,7 +94,7 @@ public static class KeptFile
     /// <summary>The set-aside copies of <paramref name="path"/> that are on disk, oldest name first.</summary>
     public static string[] SetAsideCopiesOf(string path)
     {
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder == null || !Directory.Exists(folder))
             return [];
         string[] found = Directory.GetFileSystemEntries(folder, Path.GetFileName(path) + UNREADABLE_MARK + "*");
@@ -108,7 +108,7 @@ public static class KeptFile
     /// </summary>
     /// <exception cref="IOException">The entry cannot be renamed.</exception>
     /// <exception cref="UnauthorizedAccessException">Likewise.</exception>
-    public static string SetAside(string path)
+    public static string? SetAside(string path)
     {
         if (!AtomicFile.IsOccupied(path))
             return null;
@@ -144,7 +144,7 @@ public static class KeptFile
         Unreadable,
     }
 
-    private static ReadOutcome TryRead<T>(string path, long maxBytes, Parser<T> parse, out T value, out string failure)
+    private static ReadOutcome TryRead<T>(string path, long maxBytes, Parser<T> parse, out T? value, out string? failure)
     {
         value = default;
         failure = null;
@@ -175,7 +175,7 @@ public static class KeptFile
     {
         try
         {
-            string target = SetAside(path);
+            string? target = SetAside(path);
             return target == null ? "" : "; it is kept as " + Path.GetFileName(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

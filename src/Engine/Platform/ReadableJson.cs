@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
@@ -34,7 +35,7 @@ public static class ReadableJson
     /// no document and the reason in <paramref name="failure"/>, for anything else; never throws for
     /// bad input. The caller disposes the document.
     /// </summary>
-    public static bool TryParse(ReadOnlyMemory<byte> json, JsonDocumentOptions options, out JsonDocument document, out string failure)
+    public static bool TryParse(ReadOnlyMemory<byte> json, JsonDocumentOptions options, [NotNullWhen(true)] out JsonDocument? document, [NotNullWhen(false)] out string? failure)
     {
         document = null;
         if (json.Span.StartsWith(ByteOrderMark))
@@ -77,10 +78,13 @@ public static class ReadableJson
     /// and the root must be an object whose "version" is the number <paramref name="version"/>. The
     /// files are flat, so nesting deeper than 8 levels is not one of them.
     /// </summary>
-    public static bool TryParseVersioned(ReadOnlyMemory<byte> json, int version, out JsonDocument document, out string failure)
+    public static bool TryParseVersioned(ReadOnlyMemory<byte> json, int version, [NotNullWhen(true)] out JsonDocument? document, out string failure)
     {
-        if (!TryParse(json, new JsonDocumentOptions { MaxDepth = 8 }, out document, out failure))
+        if (!TryParse(json, new JsonDocumentOptions { MaxDepth = 8 }, out document, out string? parseFailure))
+        {
+            failure = parseFailure;
             return false;
+        }
         JsonElement root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object
             || !root.TryGetProperty("version", out JsonElement found)
@@ -95,6 +99,7 @@ public static class ReadableJson
         }
         else
         {
+            failure = "";
             return true;
         }
         document.Dispose();

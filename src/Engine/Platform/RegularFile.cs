@@ -95,7 +95,7 @@ public static class RegularFile
         SafeFileHandle handle = UnixFiles.OpenNonBlocking(path);
         try
         {
-            string kind = UnixFiles.Kind(handle);
+            string? kind = UnixFiles.Kind(handle);
             if (kind != null && kind != "unknown")
                 throw new IOException($"{path} is {kind}, not a regular file");
             return new FileStream(handle, FileAccess.Read, bufferSize: 4096);

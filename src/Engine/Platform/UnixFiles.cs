@@ -24,6 +24,8 @@ internal static class UnixFiles
     private const int STATX_MASK_OFFSET = 0;
     private const int STATX_MODE_OFFSET = 28;
 
+    // The file-type bits of st_mode, under the names POSIX gives them.
+#pragma warning disable IDE1006
     private const int S_IFMT = 0xF000;
     private const int S_IFIFO = 0x1000;
     private const int S_IFCHR = 0x2000;
@@ -31,6 +33,7 @@ internal static class UnixFiles
     private const int S_IFBLK = 0x6000;
     private const int S_IFREG = 0x8000;
     private const int S_IFSOCK = 0xC000;
+#pragma warning restore IDE1006
 
     private const int ENOENT = 2;
     private const int EACCES = 13;
@@ -69,7 +72,7 @@ internal static class UnixFiles
     /// What kind of file the handle is ("a named pipe", "a folder", …), null for a regular file, or
     /// "unknown" when the system cannot say (no statx: macOS, old Linux kernels).
     /// </summary>
-    public static string Kind(SafeFileHandle handle)
+    public static string? Kind(SafeFileHandle handle)
     {
         if (!OperatingSystem.IsLinux())
             return "unknown";

@@ -19,7 +19,7 @@ public abstract class BaseRenderer : SceneComponent
     internal int _sequence;
 
     /// <summary>The look; null draws as <see cref="Material.Default"/>.</summary>
-    public Material Material { get; set; }
+    public Material? Material { get; set; }
 
     /// <summary>Name of the drawing layer (see <see cref="SortingLayers"/>).</summary>
     public string SortingLayer

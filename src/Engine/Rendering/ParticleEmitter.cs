@@ -68,7 +68,7 @@ public sealed class ParticleEmitter : BaseRenderer
     public float EndSize { get; set; } = 0.0625f;
 
     /// <summary>Picture of each particle; null draws a filled square.</summary>
-    public Sprite Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
 
     public int ParticleCount => _count;
 
@@ -112,16 +112,16 @@ public sealed class ParticleEmitter : BaseRenderer
         for (int i = 0; i < _count; i++)
         {
             ref Particle p = ref _particles[i];
-            p.Age += deltaSeconds;
-            if (p.Age >= p.Lifetime)
+            p._age += deltaSeconds;
+            if (p._age >= p._lifetime)
             {
                 // Swap the last one in and look at this slot again.
                 _particles[i] = _particles[--_count];
                 i--;
                 continue;
             }
-            p.Velocity += gravity * deltaSeconds;
-            p.Position += p.Velocity * deltaSeconds;
+            p._velocity += gravity * deltaSeconds;
+            p._position += p._velocity * deltaSeconds;
         }
         if (Emitting && RatePerSecond > 0f)
         {
@@ -162,10 +162,10 @@ public sealed class ParticleEmitter : BaseRenderer
         }
         _particles[_count++] = new Particle
         {
-            Position = origin + offset,
-            Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-            Age = 0f,
-            Lifetime = MathF.Max(0.001f, LifetimeMin + (LifetimeMax - LifetimeMin) * NextFloat()),
+            _position = origin + offset,
+            _velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
+            _age = 0f,
+            _lifetime = MathF.Max(0.001f, LifetimeMin + (LifetimeMax - LifetimeMin) * NextFloat()),
         };
     }
 

@@ -45,7 +45,7 @@ public sealed class PixelPerfectCamera : SceneComponent
     public int MaxViewHeight => WorldLimits is { } l ? Math.Max(0, (int)MathF.Floor((l.Max.Y - l.Min.Y) * PixelsPerUnit + 0.001f)) : 0;
 
     /// <summary>The camera the host draws with: the first one running, or null.</summary>
-    public static PixelPerfectCamera Main => s_running.Count > 0 ? s_running[0] : null;
+    public static PixelPerfectCamera? Main => s_running.Count > 0 ? s_running[0] : null;
 
     /// <summary>The view size in pixels as the window currently allows (the host keeps it up to date).</summary>
     public Vector2 ViewSize => new(Screen.Layout.ViewWidth, Screen.Layout.ViewHeight);

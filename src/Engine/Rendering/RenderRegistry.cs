@@ -7,7 +7,7 @@ namespace Orrinvale.Engine.Rendering;
 /// </summary>
 public static class RenderRegistry
 {
-    private static BaseRenderer[] s_items = new BaseRenderer[256];
+    private static BaseRenderer?[] s_items = new BaseRenderer?[256];
     private static int s_count;
     private static int s_nextSequence;
     private static BaseRenderer[] s_sorted = new BaseRenderer[256];
@@ -44,7 +44,8 @@ public static class RenderRegistry
         {
             return;
         }
-        BaseRenderer last = s_items[--s_count];
+        // Slots below the count are all filled.
+        BaseRenderer last = s_items[--s_count]!;
         s_items[slot] = last;
         last._registrySlot = slot;
         s_items[s_count] = null;
@@ -81,7 +82,7 @@ public static class RenderRegistry
         }
         for (int i = 0; i < s_count; i++)
         {
-            BaseRenderer r = s_items[i];
+            BaseRenderer r = s_items[i]!;
             s_sorted[i] = r;
             // 16 bits of layer, 24 of order (offset so negatives sort first), 24 of sequence.
             long order = Math.Clamp((long)r.SortingOrder + (1L << 23), 0L, (1L << 24) - 1);
@@ -96,7 +97,7 @@ public static class RenderRegistry
     {
         for (int i = 0; i < s_count; i++)
         {
-            s_items[i]._registrySlot = -1;
+            s_items[i]!._registrySlot = -1;
         }
         Array.Clear(s_items);
         Array.Clear(s_sorted);

@@ -9,7 +9,7 @@ namespace Orrinvale.Engine.Rendering;
 public sealed class SpriteRenderer : BaseRenderer
 {
     /// <summary>What to draw; nothing is drawn while it is null.</summary>
-    public Sprite Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
 
     /// <summary>Multiplies the sprite; alpha 0 hides it.</summary>
     public Color Color { get; set; } = Color.White;

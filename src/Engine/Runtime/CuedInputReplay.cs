@@ -10,7 +10,7 @@ public sealed class CuedInputReplay : IInputReplay
 {
     private readonly List<(Func<bool> Cue, InputScript Script)> _steps = new();
     private int _next;
-    private InputScriptPlayer _playing;
+    private InputScriptPlayer? _playing;
 
     /// <summary>Adds <paramref name="script"/>, to start on the first frame <paramref name="cue"/> holds after the scripts added before it have started.</summary>
     public CuedInputReplay Then(Func<bool> cue, InputScript script)

@@ -14,7 +14,8 @@ namespace Orrinvale.Engine.Runtime;
 /// <item>input: the host's events of the last frame become this frame's input state;</item>
 /// <item>scene operations asked for earlier finish; pending start hooks run;</item>
 /// <item>fixed steps, as many as the accumulated game time holds: physics-step hooks, then each
-///   fixed-step system (the physics world: step, then contact and trigger reports);</item>
+///   fixed-step system (the physics world: step, then contact and trigger reports), then the start
+///   hooks of components those created;</item>
 /// <item>pending start hooks of components created meanwhile; per-frame hooks;</item>
 /// <item>sequences waiting for a frame, for seconds or for a condition;</item>
 /// <item>frame systems (tweens);</item>
@@ -23,21 +24,28 @@ namespace Orrinvale.Engine.Runtime;
 /// <item>sequences waiting for the end of the frame;</item>
 /// <item>destructions asked for during the frame.</item>
 /// </list>
-/// Game time per frame is capped at <see cref="GameTime.MAXIMUM_DELTA_TIME"/>, so after a hitch at
-/// most 16 physics steps run and the rest of the stall is dropped rather than caught up.
+/// Game time per frame is capped at <see cref="GameTime.MAXIMUM_DELTA_TIME"/>, and the physics steps of
+/// one frame at <see cref="MAX_STEPS_PER_FRAME"/>, the steps that longest frame holds: after a hitch
+/// the rest of the stall is dropped rather than caught up, so it never spirals into ever longer frames.
 /// </summary>
 public static class EngineLoop
 {
+    /// <summary>
+    /// The most physics steps one frame runs (16): as many as <see cref="GameTime.MAXIMUM_DELTA_TIME"/>
+    /// holds. Without this cap the part of a step carried from the frame before a hitch would add a 17th.
+    /// </summary>
+    public const int MAX_STEPS_PER_FRAME = (int)(GameTime.MAXIMUM_DELTA_TIME / GameTime.FIXED_DELTA_TIME);
+
     private static readonly List<IFixedStepSystem> s_fixedSystems = new();
     private static readonly List<IFrameSystem> s_frameSystems = new();
     private static readonly List<Action> s_resetters = new();
     private static double s_accumulator;
 
     /// <summary>Called once per frame between the after-frame hooks and the end-of-frame sequences.</summary>
-    public static Action Draw { get; set; }
+    public static Action? Draw { get; set; }
 
     /// <summary>Called first in every frame, before anything reads input (the host feeds its events here).</summary>
-    public static Action BeginInput { get; set; }
+    public static Action? BeginInput { get; set; }
 
     public static bool IsRunning { get; private set; }
 
@@ -64,7 +72,7 @@ public static class EngineLoop
         }
         IsRunning = true;
         SceneRegistry.SetBuildList(buildList);
-        SceneDefinition first = SceneRegistry.Find(firstScene);
+        SceneDefinition? first = SceneRegistry.Find(firstScene);
         if (first != null)
         {
             SceneRegistry.Load(first, LoadSceneMode.Single);
@@ -79,8 +87,6 @@ public static class EngineLoop
             s_fixedSystems.Add(system);
         }
     }
-
-    public static void RemoveFixedStepSystem(IFixedStepSystem system) => s_fixedSystems.Remove(system);
 
     /// <summary>Adds a system run once per frame after the sequences' frame phase.</summary>
     public static void AddFrameSystem(IFrameSystem system)
@@ -168,9 +174,19 @@ public static class EngineLoop
     {
         s_accumulator += GameTime.FrameDeltaTime;
         int steps = 0;
-        // A small tolerance keeps 0.02 s frames from drifting into a skipped step through rounding.
-        while (s_accumulator >= GameTime.FIXED_DELTA_TIME - 1e-6)
+        while (HoldsAStep())
         {
+            if (steps == MAX_STEPS_PER_FRAME)
+            {
+                // The frame has run all the steps it may: whole steps still owed are dropped, the part of a
+                // step keeps the phase at which the next frame's steps fall.
+                do
+                {
+                    s_accumulator -= GameTime.FIXED_DELTA_TIME;
+                }
+                while (HoldsAStep());
+                break;
+            }
             s_accumulator -= GameTime.FIXED_DELTA_TIME;
             steps++;
             GameTime.AdvanceFixedTime();
@@ -196,6 +212,9 @@ public static class EngineLoop
         }
         StepsLastFrame = steps;
     }
+
+    // A small tolerance keeps 0.02 s frames from drifting into a skipped step through rounding.
+    private static bool HoldsAStep() => s_accumulator >= GameTime.FIXED_DELTA_TIME - 1e-6;
 
     private static void Broadcast(Action<SceneComponent> call)
     {

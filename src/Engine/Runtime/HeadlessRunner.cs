@@ -32,7 +32,7 @@ public sealed class HeadlessRunner : IDisposable
     /// <summary>Frames run by this runner.</summary>
     public int FramesRun { get; private set; }
 
-    private IInputReplay _player;
+    private IInputReplay? _player;
 
     /// <summary>True while the replay has input left to feed.</summary>
     public bool IsPlaying => _player != null && _player.IsPlaying;

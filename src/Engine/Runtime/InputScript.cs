@@ -42,7 +42,7 @@ public sealed class InputScript
             {
                 line = line[..hash];
             }
-            string[] parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
+            string[] parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0)
             {
                 continue;

@@ -14,9 +14,6 @@ public sealed class InputScriptPlayer : IInputReplay
 
     public InputScript Script { get; }
 
-    /// <summary>Frames fed so far.</summary>
-    public int FramesFed => _frame;
-
     /// <summary>True while events are left to feed.</summary>
     public bool IsPlaying => _frame <= Script.LastFrame;
 

@@ -26,8 +26,6 @@ public sealed class Scene
 
     public int RootCount => _roots.Count;
 
-    public SceneObject GetRoot(int index) => _roots[index];
-
     /// <summary>Appends the scene's live root objects to <paramref name="results"/>.</summary>
     public void GetRootObjects(List<SceneObject> results)
     {

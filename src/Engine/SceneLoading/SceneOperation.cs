@@ -8,7 +8,7 @@ namespace Orrinvale.Engine.SceneLoading;
 /// </summary>
 public sealed class SceneOperation : IWaitCondition
 {
-    internal SceneOperation(SceneDefinition definition, LoadSceneMode mode, Scene unloadTarget)
+    internal SceneOperation(SceneDefinition? definition, LoadSceneMode mode, Scene? unloadTarget)
     {
         Definition = definition;
         Mode = mode;
@@ -18,16 +18,13 @@ public sealed class SceneOperation : IWaitCondition
     public bool IsDone { get; internal set; }
 
     /// <summary>The scene loaded (for a load, once done) or being unloaded.</summary>
-    public Scene Scene { get; internal set; }
+    public Scene? Scene { get; internal set; }
 
     public LoadSceneMode Mode { get; }
 
-    /// <summary>0 until done, then 1.</summary>
-    public float Progress => IsDone ? 1f : 0f;
+    internal SceneDefinition? Definition { get; }
 
-    internal SceneDefinition Definition { get; }
-
-    internal Scene UnloadTarget { get; }
+    internal Scene? UnloadTarget { get; }
 
     internal bool IsUnload => UnloadTarget != null;
 }

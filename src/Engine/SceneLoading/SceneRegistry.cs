@@ -15,18 +15,18 @@ internal static class SceneRegistry
     private static readonly List<SceneDefinition> s_buildList = new();
     private static readonly List<Scene> s_loaded = new();
     private static readonly List<SceneOperation> s_pending = new();
-    private static Scene s_persistent;
-    private static Scene s_untitled;
-    private static Scene s_building;
-    private static Scene s_active;
+    private static Scene? s_persistent;
+    private static Scene? s_untitled;
+    private static Scene? s_building;
+    private static Scene? s_active;
 
-    public static event Action<Scene, LoadSceneMode> SceneLoaded;
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
 
     public static IReadOnlyList<SceneDefinition> BuildList => s_buildList;
 
     public static IReadOnlyList<Scene> Loaded => s_loaded;
 
-    public static Scene Active => s_active;
+    public static Scene? Active => s_active;
 
     public static Scene Persistent => s_persistent ??= new Scene(PERSISTENT_NAME, PERSISTENT_NAME, -1) { IsLoaded = true };
 
@@ -40,7 +40,7 @@ internal static class SceneRegistry
         }
     }
 
-    public static SceneDefinition Find(string pathOrName)
+    public static SceneDefinition? Find(string pathOrName)
     {
         if (string.IsNullOrEmpty(pathOrName))
         {
@@ -56,7 +56,7 @@ internal static class SceneRegistry
         return null;
     }
 
-    public static SceneDefinition Find(int index) => (uint)index < (uint)s_buildList.Count ? s_buildList[index] : null;
+    public static SceneDefinition? Find(int index) => (uint)index < (uint)s_buildList.Count ? s_buildList[index] : null;
 
     public static Scene SceneForNewObjects()
     {
@@ -110,13 +110,14 @@ internal static class SceneRegistry
         s_pending.Clear();
         foreach (SceneOperation operation in batch)
         {
-            if (operation.IsUnload)
+            if (operation.UnloadTarget is { } target)
             {
-                Unload(operation.UnloadTarget);
+                Unload(target);
             }
             else
             {
-                operation.Scene = Load(operation.Definition, operation.Mode);
+                // An operation that unloads nothing loads its definition.
+                operation.Scene = Load(operation.Definition!, operation.Mode);
             }
             operation.IsDone = true;
         }
@@ -135,7 +136,7 @@ internal static class SceneRegistry
         var scene = new Scene(definition.Name, definition.Path, definition.Index);
         s_loaded.Add(scene);
         scene.IsLoaded = true;
-        Scene previousBuilding = s_building;
+        Scene? previousBuilding = s_building;
         s_building = scene;
         Lifecycle.BeginBuild();
         try
@@ -231,7 +232,7 @@ internal static class SceneRegistry
     }
 
     /// <summary>Moves a whole subtree to <paramref name="scene"/>.</summary>
-    public static void SetSceneDeep(SceneObject obj, Scene scene)
+    public static void SetSceneDeep(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
         for (int i = 0; i < obj.Transform.ChildCount; i++)

@@ -17,15 +17,13 @@ public static class Scenes
         remove => SceneRegistry.SceneLoaded -= value;
     }
 
-    public static int BuildCount => SceneRegistry.BuildList.Count;
-
-    public static SceneDefinition GetDefinition(int index) => SceneRegistry.Find(index);
+    public static SceneDefinition? GetDefinition(int index) => SceneRegistry.Find(index);
 
     /// <summary>The build-list entry named by path or by name (case-insensitive), or null.</summary>
-    public static SceneDefinition GetDefinition(string pathOrName) => SceneRegistry.Find(pathOrName);
+    public static SceneDefinition? GetDefinition(string pathOrName) => SceneRegistry.Find(pathOrName);
 
     /// <summary>The scene new objects go to, and whose index the game reads as "the active scene".</summary>
-    public static Scene ActiveScene => SceneRegistry.Active;
+    public static Scene? ActiveScene => SceneRegistry.Active;
 
     public static int ActiveSceneIndex => SceneRegistry.Active?.BuildIndex ?? -1;
 
@@ -33,12 +31,10 @@ public static class Scenes
 
     public static Scene GetLoaded(int index) => SceneRegistry.Loaded[index];
 
-    public static void SetActiveScene(Scene scene) => SceneRegistry.SetActive(scene);
-
     /// <summary>Starts loading the scene at <paramref name="buildIndex"/>; null (and an error line) if there is none.</summary>
-    public static SceneOperation LoadAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    public static SceneOperation? LoadAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        SceneDefinition definition = SceneRegistry.Find(buildIndex);
+        SceneDefinition? definition = SceneRegistry.Find(buildIndex);
         if (definition == null)
         {
             Log.Error($"No scene at build index {buildIndex}");
@@ -48,9 +44,9 @@ public static class Scenes
     }
 
     /// <summary>Starts loading the scene named by path or name; null (and an error line) if there is none.</summary>
-    public static SceneOperation LoadAsync(string pathOrName, LoadSceneMode mode = LoadSceneMode.Single)
+    public static SceneOperation? LoadAsync(string pathOrName, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        SceneDefinition definition = SceneRegistry.Find(pathOrName);
+        SceneDefinition? definition = SceneRegistry.Find(pathOrName);
         if (definition == null)
         {
             Log.Error($"No scene named {pathOrName}");
@@ -60,7 +56,7 @@ public static class Scenes
     }
 
     /// <summary>Starts unloading a loaded scene; null when it is not loaded.</summary>
-    public static SceneOperation UnloadAsync(Scene scene)
+    public static SceneOperation? UnloadAsync(Scene scene)
     {
         if (scene == null || !scene.IsLoaded)
         {
@@ -70,7 +66,7 @@ public static class Scenes
     }
 
     /// <summary>The loaded scene with this path or name, or null.</summary>
-    public static Scene GetLoadedScene(string pathOrName)
+    public static Scene? GetLoadedScene(string pathOrName)
     {
         IReadOnlyList<Scene> loaded = SceneRegistry.Loaded;
         for (int i = 0; i < loaded.Count; i++)
@@ -86,7 +82,7 @@ public static class Scenes
     }
 
     /// <summary>The first running component of type T in any live scene, or null. Walks every object: not for frame code.</summary>
-    public static T FindComponent<T>() where T : class
+    public static T? FindComponent<T>() where T : class
     {
         var all = new List<T>();
         FindComponents(all);

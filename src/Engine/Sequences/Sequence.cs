@@ -12,7 +12,7 @@ namespace Orrinvale.Engine.Sequences;
 public sealed class Sequence : IWaitCondition
 {
     internal readonly Stack<IEnumerator> _stack = new(2);
-    internal object _wait;
+    internal object? _wait;
     internal double _resumeAt;
     internal int _lastStepFrame;
 

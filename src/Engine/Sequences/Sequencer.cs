@@ -31,7 +31,7 @@ internal static class Sequencer
         }
     }
 
-    public static Sequence Start(SceneComponent owner, IEnumerator routine)
+    public static Sequence? Start(SceneComponent owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
@@ -50,7 +50,7 @@ internal static class Sequencer
 
     public static void StopAllOf(SceneComponent owner)
     {
-        List<Sequence> owned = owner._sequences;
+        List<Sequence>? owned = owner._sequences;
         if (owned == null)
         {
             return;

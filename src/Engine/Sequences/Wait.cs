@@ -7,10 +7,10 @@ namespace Orrinvale.Engine.Sequences;
 public static class Wait
 {
     /// <summary>Resume at the end of this frame, after drawing.</summary>
-    public static readonly WaitEndOfFrame EndOfFrame = new();
+    public static WaitEndOfFrame EndOfFrame { get; } = new();
 
     /// <summary>Resume in the next frame (the same as yielding null).</summary>
-    public static object NextFrame => null;
+    public static object? NextFrame => null;
 
     /// <summary>Wait this many seconds of game time (stopped while the time scale is 0).</summary>
     public static WaitSeconds Seconds(float seconds) => new(seconds, realTime: false);

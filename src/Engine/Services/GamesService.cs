@@ -21,7 +21,7 @@ public static class GamesService
     }
 
     /// <summary>The service in use; null until <see cref="Activate"/> has run.</summary>
-    public static IGamesService Active { get; private set; }
+    public static IGamesService? Active { get; private set; }
 
     /// <summary>
     /// Makes a new service for <paramref name="achievements"/> with <see cref="ProviderFactory"/> and

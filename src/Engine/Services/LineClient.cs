@@ -36,7 +36,7 @@ public sealed class LineClient : IDisposable
     private readonly byte[] _incoming = new byte[1024];
     private readonly Thread _thread;
     private readonly CancellationTokenSource _stop = new();
-    private Socket _socket;
+    private Socket? _socket;
     private int _head;
     private int _count;
     private bool _stopping;
@@ -119,7 +119,7 @@ public sealed class LineClient : IDisposable
     /// </summary>
     public void Dispose()
     {
-        Socket socket;
+        Socket? socket;
         lock (_gate)
         {
             if (_stopping)
@@ -149,7 +149,7 @@ public sealed class LineClient : IDisposable
     {
         while (!IsStopping())
         {
-            using Socket socket = Connect();
+            using Socket? socket = Connect();
             if (socket == null)
             {
                 Interlocked.Increment(ref _failedAttempts);
@@ -183,7 +183,7 @@ public sealed class LineClient : IDisposable
         }
     }
 
-    private Socket Connect()
+    private Socket? Connect()
     {
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         try

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Settings;
@@ -41,14 +42,14 @@ public sealed class LocalGamesService : IGamesService
 
     private readonly GamesAchievementDescription[] _achievements;
     private readonly Func<DateTime> _clock;
-    private readonly string _filePathOverride;
-    private LocalGamesServiceData _data;
-    private string _filePath;
+    private readonly string? _filePathOverride;
+    private LocalGamesServiceData? _data;
+    private string? _filePath;
 
     /// <param name="achievements">The service's achievement list; entries without an id are left out, and of two with one id the first is kept.</param>
     /// <param name="clock">The local time that stamps completions and scores; the system clock when null.</param>
     /// <param name="filePath">Where progress and scores are kept; <see cref="FILE_NAME"/> in the persistent data folder when null.</param>
-    public LocalGamesService(IReadOnlyList<GamesAchievementDescription> achievements, Func<DateTime> clock = null, string filePath = null)
+    public LocalGamesService(IReadOnlyList<GamesAchievementDescription> achievements, Func<DateTime>? clock = null, string? filePath = null)
     {
         var kept = new List<GamesAchievementDescription>();
         if (achievements != null)
@@ -66,10 +67,10 @@ public sealed class LocalGamesService : IGamesService
     }
 
     /// <summary>Raised by <see cref="ShowAchievementsUI"/> with every listed achievement and its progress.</summary>
-    public event Action<IReadOnlyList<GamesAchievement>> AchievementsScreenRequested;
+    public event Action<IReadOnlyList<GamesAchievement>>? AchievementsScreenRequested;
 
     /// <summary>Raised by <see cref="ShowLeaderboardUI"/> with every leaderboard posted to, in the order first posted.</summary>
-    public event Action<IReadOnlyList<LeaderboardScores>> LeaderboardScreenRequested;
+    public event Action<IReadOnlyList<LeaderboardScores>>? LeaderboardScreenRequested;
 
     public bool IsAuthenticated { get; private set; }
 
@@ -100,15 +101,15 @@ public sealed class LocalGamesService : IGamesService
 
     public void ShowAchievementsUI()
     {
-        Action<IReadOnlyList<GamesAchievement>> handler = AchievementsScreenRequested;
-        if (CanShow(handler != null, "achievements"))
+        Action<IReadOnlyList<GamesAchievement>>? handler = AchievementsScreenRequested;
+        if (CanShow(handler, "achievements"))
             handler(BuildAchievements());
     }
 
     public void ShowLeaderboardUI()
     {
-        Action<IReadOnlyList<LeaderboardScores>> handler = LeaderboardScreenRequested;
-        if (!CanShow(handler != null, "leaderboard"))
+        Action<IReadOnlyList<LeaderboardScores>>? handler = LeaderboardScreenRequested;
+        if (!CanShow(handler, "leaderboard"))
             return;
         LocalGamesServiceData data = Data;
         var boards = new LeaderboardScores[data._boards.Count];
@@ -120,7 +121,7 @@ public sealed class LocalGamesService : IGamesService
     /// <summary>The kept scores of a leaderboard, best first; empty for a board nothing was posted to.</summary>
     public IReadOnlyList<LeaderboardEntry> GetScores(string leaderboardId)
     {
-        List<LeaderboardEntry> entries = Data.FindBoard(leaderboardId);
+        List<LeaderboardEntry>? entries = Data.FindBoard(leaderboardId);
         return entries == null ? Array.Empty<LeaderboardEntry>() : entries.ToArray();
     }
 
@@ -160,9 +161,9 @@ public sealed class LocalGamesService : IGamesService
         return Save();
     }
 
-    private bool CanShow(bool hasListener, string screen)
+    private bool CanShow([NotNullWhen(true)] Delegate? listener, string screen)
     {
-        if (!hasListener)
+        if (listener == null)
         {
             Log.Warning("Games service: nothing shows the " + screen + " screen");
             return false;
@@ -200,12 +201,12 @@ public sealed class LocalGamesService : IGamesService
     /// <summary>Writes the record; on failure forgets the unsaved change by reading the file again.</summary>
     private bool Save()
     {
-        string path = FilePath;
+        string? path = FilePath;
         if (path != null)
         {
             try
             {
-                KeptFile.Write(path, _data.ToJson());
+                KeptFile.Write(path, Data.ToJson());
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -217,7 +218,7 @@ public sealed class LocalGamesService : IGamesService
         return false;
     }
 
-    private string FilePath
+    private string? FilePath
     {
         get
         {
@@ -239,10 +240,10 @@ public sealed class LocalGamesService : IGamesService
 
     private LocalGamesServiceData Load()
     {
-        string path = FilePath;
+        string? path = FilePath;
         if (path == null)
             return new LocalGamesServiceData();
-        KeptFile.Load(path, "games service data " + path, MAX_FILE_BYTES, s_parse, out LocalGamesServiceData data);
+        KeptFile.Load(path, "games service data " + path, MAX_FILE_BYTES, s_parse, out LocalGamesServiceData? data);
         return data ?? new LocalGamesServiceData();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
@@ -28,7 +29,7 @@ internal sealed class LocalGamesServiceData
     public readonly List<(string Id, List<LeaderboardEntry> Entries)> _boards = new();
 
     /// <summary>The board's entries, or null when nothing was ever posted to it.</summary>
-    public List<LeaderboardEntry> FindBoard(string id)
+    public List<LeaderboardEntry>? FindBoard(string? id)
     {
         foreach ((string boardId, List<LeaderboardEntry> entries) in _boards)
         {
@@ -44,7 +45,7 @@ internal sealed class LocalGamesServiceData
     /// </summary>
     public bool Insert(string id, LeaderboardEntry entry)
     {
-        List<LeaderboardEntry> entries = FindBoard(id);
+        List<LeaderboardEntry>? entries = FindBoard(id);
         if (entries == null)
         {
             entries = new List<LeaderboardEntry>();
@@ -80,7 +81,7 @@ internal sealed class LocalGamesServiceData
             }
             writer.WriteEndArray();
             writer.WriteStartArray("leaderboards");
-            foreach ((string id, List<LeaderboardEntry> entries) in _boards)
+            foreach ((string? id, List<LeaderboardEntry> entries) in _boards)
             {
                 writer.WriteStartObject();
                 writer.WriteString("id", id);
@@ -106,10 +107,10 @@ internal sealed class LocalGamesServiceData
     /// a value of the wrong kind, a percentage outside 0..100, a negative score, a date that does
     /// not parse) makes the whole document unusable: false, with the reason.
     /// </summary>
-    public static bool TryParse(ReadOnlyMemory<byte> json, out LocalGamesServiceData data, out string failure)
+    public static bool TryParse(ReadOnlyMemory<byte> json, out LocalGamesServiceData? data, out string failure)
     {
         data = null;
-        if (!ReadableJson.TryParseVersioned(json, FORMAT_VERSION, out JsonDocument document, out failure))
+        if (!ReadableJson.TryParseVersioned(json, FORMAT_VERSION, out JsonDocument? document, out failure))
             return false;
         using (document)
         {
@@ -133,7 +134,7 @@ internal sealed class LocalGamesServiceData
             return false;
         foreach (JsonElement item in list.EnumerateArray())
         {
-            if (!ReadId(item, out string id)
+            if (!ReadId(item, out string? id)
                 || !item.TryGetProperty("percent", out JsonElement percentValue)
                 || percentValue.ValueKind != JsonValueKind.Number
                 || !percentValue.TryGetDouble(out double percent)
@@ -160,7 +161,7 @@ internal sealed class LocalGamesServiceData
             return false;
         foreach (JsonElement board in list.EnumerateArray())
         {
-            if (!ReadId(board, out string id) || data.FindBoard(id) != null
+            if (!ReadId(board, out string? id) || data.FindBoard(id) != null
                 || !board.TryGetProperty("entries", out JsonElement entries)
                 || entries.ValueKind != JsonValueKind.Array)
                 return false;
@@ -181,7 +182,7 @@ internal sealed class LocalGamesServiceData
         return true;
     }
 
-    private static bool ReadId(JsonElement item, out string id)
+    private static bool ReadId(JsonElement item, [NotNullWhen(true)] out string? id)
     {
         id = null;
         if (item.ValueKind != JsonValueKind.Object

@@ -75,10 +75,10 @@ internal sealed class SettingsData
     /// of the wrong kind, a key in two maps) makes the whole document unusable: false, with the reason.
     /// Unknown top-level members are ignored, so a later version may add some.
     /// </summary>
-    public static bool TryParse(ReadOnlyMemory<byte> json, out SettingsData data, out string failure)
+    public static bool TryParse(ReadOnlyMemory<byte> json, out SettingsData? data, out string failure)
     {
         data = null;
-        if (!ReadableJson.TryParseVersioned(json, FORMAT_VERSION, out JsonDocument document, out failure))
+        if (!ReadableJson.TryParseVersioned(json, FORMAT_VERSION, out JsonDocument? document, out failure))
             return false;
         using (document)
         {
@@ -130,7 +130,7 @@ internal sealed class SettingsData
         }
         else if (value.ValueKind == JsonValueKind.String)
         {
-            string text = value.GetString();
+            string? text = value.GetString();
             if (text == "NaN")
                 number = float.NaN;
             else if (text == "Infinity")
@@ -152,7 +152,7 @@ internal sealed class SettingsData
     {
         if (value.ValueKind != JsonValueKind.String)
             return false;
-        data._strings.Add(key, value.GetString());
+        data._strings.Add(key, value.GetString()!);
         return true;
     }
 

@@ -37,7 +37,7 @@ public static class SettingsStore
     private static readonly KeptFile.Parser<SettingsData> s_parse = SettingsData.TryParse;
 
     private static SettingsData s_data = new();
-    private static string s_filePath;
+    private static string? s_filePath;
     private static bool s_isOpen;
     private static bool s_hasChanges;
 
@@ -45,7 +45,7 @@ public static class SettingsStore
     private static PendingFileWork s_flushing;
 
     /// <summary>The file the store reads and flushes to; null when no folder could be had for it.</summary>
-    public static string FilePath
+    public static string? FilePath
     {
         get
         {
@@ -82,7 +82,7 @@ public static class SettingsStore
     public static string GetString(string key, string defaultValue = "")
     {
         EnsureOpen();
-        return s_data._strings.TryGetValue(key, out string value) ? value : defaultValue;
+        return s_data._strings.TryGetValue(key, out string? value) ? value : defaultValue;
     }
 
     /// <summary>
@@ -164,7 +164,7 @@ public static class SettingsStore
     {
         EnsureOpen();
         value ??= string.Empty;
-        if (s_data._strings.TryGetValue(key, out string old) && string.Equals(old, value, StringComparison.Ordinal))
+        if (s_data._strings.TryGetValue(key, out string? old) && string.Equals(old, value, StringComparison.Ordinal))
             return;
         s_data.Remove(key);
         s_data._strings[key] = value;
@@ -276,7 +276,7 @@ public static class SettingsStore
             FinishBackgroundFlush(wait: false);
         if (s_isOpen)
             return;
-        string folder;
+        string? folder;
         try
         {
             folder = DataDirectories.ConfigDirectory;
@@ -321,7 +321,7 @@ public static class SettingsStore
 
     private static SettingsData Load(string path)
     {
-        KeptFile.Load(path, "settings file " + path, MAX_FILE_BYTES, s_parse, out SettingsData data);
+        KeptFile.Load(path, "settings file " + path, MAX_FILE_BYTES, s_parse, out SettingsData? data);
         return data ?? new SettingsData();
     }
 }

@@ -96,24 +96,24 @@ public static class Easing
     private static float OutBounce(float t)
     {
         // Four parabolic arcs of falling height, the last one landing at 1.
-        const float n = 7.5625f;
-        const float d = 2.75f;
-        if (t < 1f / d)
+        const float N1 = 7.5625f;
+        const float D1 = 2.75f;
+        if (t < 1f / D1)
         {
-            return n * t * t;
+            return N1 * t * t;
         }
-        if (t < 2f / d)
+        if (t < 2f / D1)
         {
-            t -= 1.5f / d;
-            return n * t * t + 0.75f;
+            t -= 1.5f / D1;
+            return N1 * t * t + 0.75f;
         }
-        if (t < 2.5f / d)
+        if (t < 2.5f / D1)
         {
-            t -= 2.25f / d;
-            return n * t * t + 0.9375f;
+            t -= 2.25f / D1;
+            return N1 * t * t + 0.9375f;
         }
-        t -= 2.625f / d;
-        return n * t * t + 0.984375f;
+        t -= 2.625f / D1;
+        return N1 * t * t + 0.984375f;
     }
 
     private static float Pow(float x, int n)

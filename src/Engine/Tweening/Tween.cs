@@ -28,12 +28,12 @@ public readonly struct Tween
     public bool IsActive => _state != null && _state._version == _version && !_state._target.IsDestroyed;
 
     /// <summary>The object the tween is keyed by, or null once it has ended.</summary>
-    public SceneObject Target => Live?._target;
+    public SceneObject? Target => Live?._target;
 
     /// <summary>The state behind a handle just made (for the factories' own setup).</summary>
     internal TweenState State => _state;
 
-    private TweenState Live => _state != null && _state._version == _version ? _state : null;
+    private TweenState? Live => _state != null && _state._version == _version ? _state : null;
 
     /// <summary>The easing curve; <see cref="Ease.Linear"/> unless set.</summary>
     public Tween SetEase(Ease ease)

@@ -117,7 +117,7 @@ internal static class TweenRunner
         {
             return;
         }
-        Action completion = s._onComplete;
+        Action? completion = s._onComplete;
         bool targetGone = s._target.IsDestroyed;
         s.End();
         s_hasEnded = true;
@@ -132,7 +132,7 @@ internal static class TweenRunner
     /// before any completion runs; completions then run in the order the tweens were made. Tweens
     /// those completions start are new and keep running.
     /// </summary>
-    public static void Cancel(SceneObject target, bool runCompletions)
+    public static void Cancel(SceneObject? target, bool runCompletions)
     {
         int serial = ++s_cancelSerial;
         int end = s_tweens.Count;
@@ -164,7 +164,7 @@ internal static class TweenRunner
             {
                 continue;
             }
-            Action completion = s._pendingCompletion;
+            Action? completion = s._pendingCompletion;
             s._pendingCompletion = null;
             s._cancelSerial = 0;
             if (completion != null)

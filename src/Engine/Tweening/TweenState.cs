@@ -18,14 +18,14 @@ internal sealed class TweenState
 
     public int _version;
     public bool _live;
-    public SceneObject _target;
+    public SceneObject _target = null!;
     public TweenKind _kind;
     public int _axes;
     public Vector3 _from;
     public Vector3 _to;
     public bool _fromGiven;
-    public Func<float> _getter;
-    public Action<float> _setter;
+    public Func<float>? _getter;
+    public Action<float>? _setter;
     public float _duration;
     public float _delayLeft;
     public float _elapsed;
@@ -38,11 +38,11 @@ internal sealed class TweenState
     public bool _begun;
     public int _createdFrame;
     public int _cancelSerial;
-    public Action _pendingCompletion;
-    public Action _onStart;
-    public Action _onComplete;
-    public Action<float> _onStepValue;
-    public Action<Vector3> _onStepVector;
+    public Action? _pendingCompletion;
+    public Action? _onStart;
+    public Action? _onComplete;
+    public Action<float>? _onStepValue;
+    public Action<Vector3>? _onStepVector;
 
     public void Init(SceneObject target, TweenKind kind, int axes, Vector3 to, float duration, int frame)
     {
@@ -71,7 +71,7 @@ internal sealed class TweenState
     {
         _live = false;
         _version++;
-        _target = null;
+        _target = null!;
         _getter = null;
         _setter = null;
         _onStart = null;
@@ -154,7 +154,8 @@ internal sealed class TweenState
             case TweenKind.Value:
                 if (!_fromGiven)
                 {
-                    _from = new Vector3(Read(_getter), 0f, 0f);
+                    // A value tween not given its start reads it through its getter.
+                    _from = new Vector3(Read(_getter!), 0f, 0f);
                 }
                 break;
         }

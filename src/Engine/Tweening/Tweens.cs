@@ -24,9 +24,6 @@ public static class Tweens
     public static Tween MoveLocal(SceneObject target, Vector3 to, float duration)
         => TweenRunner.Create(target, TweenKind.LocalPosition, TweenState.ALL_AXES, to, duration);
 
-    public static Tween MoveLocalX(SceneObject target, float to, float duration)
-        => TweenRunner.Create(target, TweenKind.LocalPosition, TweenState.AXIS_X, new Vector3(to, 0f, 0f), duration);
-
     /// <summary>Tweens only the local height; the other axes stay free for anything else to move.</summary>
     public static Tween MoveLocalY(SceneObject target, float to, float duration)
         => TweenRunner.Create(target, TweenKind.LocalPosition, TweenState.AXIS_Y, new Vector3(0f, to, 0f), duration);
@@ -35,9 +32,6 @@ public static class Tweens
     public static Tween Move(SceneObject target, Vector3 to, float duration)
         => TweenRunner.Create(target, TweenKind.Position, TweenState.ALL_AXES, to, duration);
 
-    public static Tween MoveX(SceneObject target, float to, float duration)
-        => TweenRunner.Create(target, TweenKind.Position, TweenState.AXIS_X, new Vector3(to, 0f, 0f), duration);
-
     /// <summary>Tweens only the world height.</summary>
     public static Tween MoveY(SceneObject target, float to, float duration)
         => TweenRunner.Create(target, TweenKind.Position, TweenState.AXIS_Y, new Vector3(0f, to, 0f), duration);
@@ -45,9 +39,6 @@ public static class Tweens
     /// <summary>Tweens the local scale. With <see cref="Ease.Punch"/> it swells towards <paramref name="to"/> and settles back.</summary>
     public static Tween Scale(SceneObject target, Vector3 to, float duration)
         => TweenRunner.Create(target, TweenKind.LocalScale, TweenState.ALL_AXES, to, duration);
-
-    public static Tween ScaleX(SceneObject target, float to, float duration)
-        => TweenRunner.Create(target, TweenKind.LocalScale, TweenState.AXIS_X, new Vector3(to, 0f, 0f), duration);
 
     public static Tween ScaleY(SceneObject target, float to, float duration)
         => TweenRunner.Create(target, TweenKind.LocalScale, TweenState.AXIS_Y, new Vector3(0f, to, 0f), duration);

@@ -11,7 +11,7 @@ namespace Orrinvale.Engine.UI;
 /// </summary>
 public abstract class BaseGraphic : SceneComponent
 {
-    private UIRect _rect;
+    private UIRect? _rect;
 
     /// <summary>Multiplies what is drawn; alpha 0 hides it (it still catches presses).</summary>
     public Color Color { get; set; } = Color.White;
@@ -26,7 +26,7 @@ public abstract class BaseGraphic : SceneComponent
     public Color DrawnColor => Color * StateTint;
 
     /// <summary>The rectangle on this object, or null when there is none (then nothing is drawn).</summary>
-    public UIRect Rect
+    public UIRect? Rect
     {
         get
         {

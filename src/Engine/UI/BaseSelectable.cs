@@ -14,7 +14,7 @@ namespace Orrinvale.Engine.UI;
 /// </summary>
 public abstract class BaseSelectable : SceneComponent
 {
-    private BaseGraphic _targetGraphic;
+    private BaseGraphic? _targetGraphic;
     private bool _interactable = true;
 
     /// <summary>Presses are ignored while this is off (and the graphic shows <see cref="DisabledColor"/>).</summary>
@@ -29,7 +29,7 @@ public abstract class BaseSelectable : SceneComponent
     }
 
     /// <summary>The graphic tinted by state; the graphic on the same object when not set.</summary>
-    public BaseGraphic TargetGraphic
+    public BaseGraphic? TargetGraphic
     {
         get => _targetGraphic ??= GetComponent<BaseGraphic>();
         set
@@ -55,7 +55,7 @@ public abstract class BaseSelectable : SceneComponent
     public bool IsPressed { get; private set; }
 
     /// <summary>The rectangle of the target graphic (or of this object).</summary>
-    public UIRect Rect => TargetGraphic?.Rect ?? GetComponent<UIRect>();
+    public UIRect? Rect => TargetGraphic?.Rect ?? GetComponent<UIRect>();
 
     internal void PointerDown(Vector2 screenPoint)
     {
@@ -115,7 +115,7 @@ public abstract class BaseSelectable : SceneComponent
 
     private void RefreshTint()
     {
-        BaseGraphic graphic = SceneObject == null ? _targetGraphic : TargetGraphic;
+        BaseGraphic? graphic = SceneObject == null ? _targetGraphic : TargetGraphic;
         if (graphic != null)
         {
             graphic.StateTint = !_interactable ? DisabledColor : IsPressed ? PressedColor : NormalColor;

@@ -6,7 +6,7 @@ namespace Orrinvale.Engine.UI;
 public class Button : BaseSelectable
 {
     /// <summary>Raised once per click, in the frame the pointer is let go.</summary>
-    public event Action Clicked;
+    public event Action? Clicked;
 
     /// <summary>Clicks as if pressed and let go (keyboard shortcuts, tests); nothing while not interactable.</summary>
     public void Click()

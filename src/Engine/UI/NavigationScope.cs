@@ -19,10 +19,10 @@ public sealed class NavigationScope : SceneComponent
     private static readonly List<NavigationScope> s_running = new();
 
     /// <summary>The selection this menu had when it last had the keys.</summary>
-    internal BaseSelectable LastSelected { get; set; }
+    internal BaseSelectable? LastSelected { get; set; }
 
     /// <summary>The menu in use: the running scope that started last, or null.</summary>
-    public static NavigationScope Top
+    public static NavigationScope? Top
     {
         get
         {

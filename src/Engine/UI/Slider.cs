@@ -17,10 +17,10 @@ public sealed class Slider : BaseSelectable
     private float _value;
 
     /// <summary>Raised with the new value whenever it changes (not by <see cref="SetValueWithoutNotify"/>).</summary>
-    public event Action<float> ValueChanged;
+    public event Action<float>? ValueChanged;
 
     /// <summary>Raised with the value when a press on the slider is let go.</summary>
-    public event Action<float> DragEnded;
+    public event Action<float>? DragEnded;
 
     public float MinValue
     {
@@ -52,10 +52,10 @@ public sealed class Slider : BaseSelectable
     public bool WholeNumbers { get; set; }
 
     /// <summary>Stretched from the slider's left end to the value (a child rectangle with its pivot on its left edge).</summary>
-    public UIRect Fill { get; set; }
+    public UIRect? Fill { get; set; }
 
     /// <summary>Moved along the slider to the value (a child of the slider's object).</summary>
-    public UIRect Handle { get; set; }
+    public UIRect? Handle { get; set; }
 
     /// <summary>The value, kept between the two limits.</summary>
     public float Value
@@ -134,7 +134,7 @@ public sealed class Slider : BaseSelectable
         {
             return;
         }
-        UIRect rect = GetComponent<UIRect>();
+        UIRect? rect = GetComponent<UIRect>();
         if (rect == null || rect.Width <= 0f || !rect.TryScreenToLocal(screenPoint, out Vector2 local))
         {
             return;
@@ -146,7 +146,7 @@ public sealed class Slider : BaseSelectable
 
     private void UpdateVisuals()
     {
-        UIRect rect = SceneObject == null ? null : GetComponent<UIRect>();
+        UIRect? rect = SceneObject == null ? null : GetComponent<UIRect>();
         if (rect == null)
         {
             return;

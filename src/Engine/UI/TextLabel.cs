@@ -17,12 +17,12 @@ public sealed class TextLabel : BaseGraphic
     private bool _layoutValid;
     // The text is held either as a string or, after SetText from characters, in _chars with
     // _text null until someone asks for the string.
-    private string _text = "";
+    private string? _text = "";
     private char[] _chars = Array.Empty<char>();
     private int _charCount;
     private float _fontSize = 16f;
     private RichTextFormat _builtFormat;
-    private IFontMetrics _builtMetrics;
+    private IFontMetrics? _builtMetrics;
 
     public TextLabel()
     {
@@ -31,7 +31,7 @@ public sealed class TextLabel : BaseGraphic
     }
 
     /// <summary>The font the host measures and draws with; null headless unless a test sets one.</summary>
-    public static IFontMetrics FontMetrics { get; set; }
+    public static IFontMetrics? FontMetrics { get; set; }
 
     /// <summary>The source text, tags included.</summary>
     public string Text
@@ -89,10 +89,10 @@ public sealed class TextLabel : BaseGraphic
     /// The current layout, rebuilt first if anything changed; null without font metrics or rectangle.
     /// Runs are placed from the rectangle's top-left corner, x right and y down.
     /// </summary>
-    public RichTextLayout GetLayout()
+    public RichTextLayout? GetLayout()
     {
-        IFontMetrics metrics = FontMetrics;
-        UIRect rect = Rect;
+        IFontMetrics? metrics = FontMetrics;
+        UIRect? rect = Rect;
         if (metrics == null || rect == null)
         {
             return null;

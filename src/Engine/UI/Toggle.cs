@@ -6,10 +6,10 @@ namespace Orrinvale.Engine.UI;
 public sealed class Toggle : BaseSelectable
 {
     private bool _isOn;
-    private BaseGraphic _checkmark;
+    private BaseGraphic? _checkmark;
 
     /// <summary>Raised with the new state whenever <see cref="IsOn"/> changes (not by <see cref="SetIsOnWithoutNotify"/>).</summary>
-    public event Action<bool> ValueChanged;
+    public event Action<bool>? ValueChanged;
 
     public bool IsOn
     {
@@ -26,7 +26,7 @@ public sealed class Toggle : BaseSelectable
     }
 
     /// <summary>Shown while on, hidden while off.</summary>
-    public BaseGraphic Checkmark
+    public BaseGraphic? Checkmark
     {
         get => _checkmark;
         set

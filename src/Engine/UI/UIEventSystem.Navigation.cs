@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
@@ -26,10 +27,10 @@ public sealed partial class UIEventSystem
     // How much a step off to the side costs against a step straight ahead when choosing the next widget.
     private const float LATERAL_WEIGHT = 2f;
 
-    private static BaseSelectable s_selected;
+    private static BaseSelectable? s_selected;
     private static int s_holdFrame = int.MinValue;
 
-    private NavigationScope _scope;
+    private NavigationScope? _scope;
     private Vector2 _heldDirection;
     private float _repeatTimer;
     // A direction held when it could not act (the menu opening, a key capture taking it): it acts
@@ -37,7 +38,7 @@ public sealed partial class UIEventSystem
     private Vector2 _spentDirection;
 
     /// <summary>The widget the keys act on, or null outside a menu.</summary>
-    public static BaseSelectable Selected => s_selected;
+    public static BaseSelectable? Selected => s_selected;
 
     /// <summary>
     /// True while the selection should be shown: there is one and the player's hands are on the
@@ -57,13 +58,13 @@ public sealed partial class UIEventSystem
     public static void HoldNavigation() => s_holdFrame = GameTime.FrameCount;
 
     /// <summary>Makes <paramref name="selectable"/> the selection (it must lie in the menu in use to stay so).</summary>
-    public static void Select(BaseSelectable selectable) => s_selected = selectable;
+    public static void Select(BaseSelectable? selectable) => s_selected = selectable;
 
     private static bool NavigationHeld => s_holdFrame != int.MinValue && s_holdFrame >= GameTime.FrameCount - 1;
 
     private void Navigate()
     {
-        NavigationScope scope = NavigationScope.Top;
+        NavigationScope? scope = NavigationScope.Top;
         if (scope == null)
         {
             s_selected = null;
@@ -87,7 +88,7 @@ public sealed partial class UIEventSystem
         }
         if (Repeated(direction) && !s_selected.OnNavigate(direction))
         {
-            BaseSelectable next = FindNext(scope, s_selected, direction);
+            BaseSelectable? next = FindNext(scope, s_selected, direction);
             if (next != null)
             {
                 s_selected = next;
@@ -162,13 +163,13 @@ public sealed partial class UIEventSystem
 
     private static bool Down(KeyCode key, KeyCode button) => InputState.GetKeyDown(key) || InputState.GetKeyDown(button);
 
-    private static bool IsNavigable(BaseSelectable s, NavigationScope scope) =>
+    private static bool IsNavigable([NotNullWhen(true)] BaseSelectable? s, NavigationScope scope) =>
         s != null && !s.IsDestroyed && s.IsActiveAndEnabled && s.Interactable && s.Navigable && s.Transform.IsChildOf(scope.Transform);
 
     private static bool IsCandidate(BaseSelectable s) => s.IsActiveAndEnabled && !s.IsDestroyed && s.Interactable && s.Navigable;
 
     /// <summary>The first widget that can be selected below <paramref name="node"/>, in tree order (the object before its children).</summary>
-    private static BaseSelectable FirstIn(Transform node)
+    private static BaseSelectable? FirstIn(Transform node)
     {
         SceneObject obj = node.SceneObject;
         if (!obj.ActiveInHierarchy)
@@ -184,7 +185,7 @@ public sealed partial class UIEventSystem
         }
         for (int i = 0; i < node.ChildCount; i++)
         {
-            BaseSelectable found = FirstIn(node.GetChild(i));
+            BaseSelectable? found = FirstIn(node.GetChild(i));
             if (found != null)
             {
                 return found;
@@ -200,18 +201,18 @@ public sealed partial class UIEventSystem
     /// the distance off to the side: the next row straight on wins over a nearer one far across.
     /// Null when nothing lies ahead.
     /// </summary>
-    private static BaseSelectable FindNext(NavigationScope scope, BaseSelectable from, Vector2 direction)
+    private static BaseSelectable? FindNext(NavigationScope scope, BaseSelectable from, Vector2 direction)
     {
         (Vector2 origin, Vector2 half) = BoundsOf(from);
         float edge = MathF.Abs(direction.X) * half.X + MathF.Abs(direction.Y) * half.Y;
-        BaseSelectable best = null;
+        BaseSelectable? best = null;
         float bestCost = float.MaxValue;
         Search(scope.Transform, from, origin, direction, edge, ref best, ref bestCost);
         return best;
     }
 
     private static void Search(Transform node, BaseSelectable from, Vector2 origin, Vector2 direction, float edge,
-        ref BaseSelectable best, ref float bestCost)
+        ref BaseSelectable? best, ref float bestCost)
     {
         SceneObject obj = node.SceneObject;
         if (!obj.ActiveInHierarchy)
@@ -245,7 +246,7 @@ public sealed partial class UIEventSystem
     /// <summary>The centre and half size of the widget's rectangle in world space (canvas pixels for a screen canvas).</summary>
     private static (Vector2 Centre, Vector2 Half) BoundsOf(BaseSelectable s)
     {
-        UIRect rect = s.Rect;
+        UIRect? rect = s.Rect;
         if (rect == null)
         {
             Vector3 p = s.Transform.Position;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
@@ -24,7 +25,7 @@ public sealed partial class UIEventSystem : IFrameSystem
     private static readonly Action s_reset = Reset;
 
     private readonly int[] _pointerIds = new int[MAX_POINTERS];
-    private readonly BaseSelectable[] _pressed = new BaseSelectable[MAX_POINTERS];
+    private readonly BaseSelectable?[] _pressed = new BaseSelectable?[MAX_POINTERS];
     private readonly List<Canvas> _canvases = new();
     private int _pointerCount;
 
@@ -68,7 +69,7 @@ public sealed partial class UIEventSystem : IFrameSystem
         int slot = SlotOf(id);
         if (slot >= 0)
         {
-            BaseSelectable pressed = _pressed[slot];
+            BaseSelectable? pressed = _pressed[slot];
             if (IsLost(pressed))
             {
                 RemoveSlot(slot);
@@ -76,7 +77,7 @@ public sealed partial class UIEventSystem : IFrameSystem
             else if (up || !held)
             {
                 // Let go (a release and a new press between two frames arrive together: the release first).
-                UIRect rect = pressed.Rect;
+                UIRect? rect = pressed.Rect;
                 bool inside = rect != null && rect.ContainsScreenPoint(position);
                 RemoveSlot(slot);
                 pressed.PointerUp(position, inside);
@@ -89,7 +90,7 @@ public sealed partial class UIEventSystem : IFrameSystem
         }
         if (down)
         {
-            BaseSelectable target = FindTarget(position);
+            BaseSelectable? target = FindTarget(position);
             if (target != null && target.Interactable && AddSlot(id, target) >= 0)
             {
                 // The keys carry on from what the pointer pressed.
@@ -102,13 +103,13 @@ public sealed partial class UIEventSystem : IFrameSystem
         }
     }
 
-    private BaseSelectable FindTarget(Vector2 screenPoint)
+    private BaseSelectable? FindTarget(Vector2 screenPoint)
     {
         _canvases.Clear();
         Canvas.GetScreenCanvases(_canvases);
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
-            if (TryHit(_canvases[i].Transform, screenPoint, out BaseSelectable target))
+            if (TryHit(_canvases[i].Transform, screenPoint, out BaseSelectable? target))
             {
                 return target;
             }
@@ -116,7 +117,7 @@ public sealed partial class UIEventSystem : IFrameSystem
         List<Canvas> running = Canvas.Running;
         for (int i = running.Count - 1; i >= 0; i--)
         {
-            if (running[i].RenderMode == CanvasRenderMode.World && TryHit(running[i].Transform, screenPoint, out BaseSelectable target))
+            if (running[i].RenderMode == CanvasRenderMode.World && TryHit(running[i].Transform, screenPoint, out BaseSelectable? target))
             {
                 return target;
             }
@@ -125,7 +126,7 @@ public sealed partial class UIEventSystem : IFrameSystem
     }
 
     // Walks the tree in reverse drawing order: later children first, then the object itself.
-    private static bool TryHit(Transform node, Vector2 screenPoint, out BaseSelectable target)
+    private static bool TryHit(Transform node, Vector2 screenPoint, out BaseSelectable? target)
     {
         target = null;
         SceneObject obj = node.SceneObject;
@@ -144,7 +145,7 @@ public sealed partial class UIEventSystem : IFrameSystem
         {
             if (obj.GetComponentAt(i) is BaseGraphic graphic && graphic.IsActiveAndEnabled && graphic.RaycastTarget)
             {
-                UIRect rect = graphic.Rect;
+                UIRect? rect = graphic.Rect;
                 if (rect != null && rect.ContainsScreenPoint(screenPoint))
                 {
                     target = FindSelectable(obj);
@@ -155,9 +156,9 @@ public sealed partial class UIEventSystem : IFrameSystem
         return false;
     }
 
-    private static BaseSelectable FindSelectable(SceneObject obj)
+    private static BaseSelectable? FindSelectable(SceneObject obj)
     {
-        for (Transform t = obj.Transform; t != null; t = t.Parent)
+        for (Transform? t = obj.Transform; t != null; t = t.Parent)
         {
             SceneObject o = t.SceneObject;
             for (int i = 0; i < o.ComponentCount; i++)
@@ -183,7 +184,7 @@ public sealed partial class UIEventSystem : IFrameSystem
     }
 
     /// <summary>A pressed widget that stopped running or is being destroyed no longer holds its press.</summary>
-    private static bool IsLost(BaseSelectable pressed) => !pressed.IsActiveAndEnabled || pressed.IsDestroyed;
+    private static bool IsLost([NotNullWhen(false)] BaseSelectable? pressed) => pressed == null || !pressed.IsActiveAndEnabled || pressed.IsDestroyed;
 
     private int SlotOf(int id)
     {
@@ -197,7 +198,7 @@ public sealed partial class UIEventSystem : IFrameSystem
         return -1;
     }
 
-    private int AddSlot(int id, BaseSelectable target)
+    private int AddSlot(int id, BaseSelectable? target)
     {
         if (_pointerCount == MAX_POINTERS)
         {

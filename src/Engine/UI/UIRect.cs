@@ -12,7 +12,7 @@ namespace Orrinvale.Engine.UI;
 /// </summary>
 public sealed class UIRect : SceneComponent
 {
-    private Canvas _canvas;
+    private Canvas? _canvas;
 
     /// <summary>Width and height in local units (canvas pixels under a screen canvas).</summary>
     public Vector2 Size { get; set; } = new(100f, 30f);
@@ -36,7 +36,7 @@ public sealed class UIRect : SceneComponent
     }
 
     /// <summary>The nearest canvas at or above this object, or null.</summary>
-    public Canvas Canvas
+    public Canvas? Canvas
     {
         get
         {
@@ -53,7 +53,7 @@ public sealed class UIRect : SceneComponent
     {
         get
         {
-            Canvas canvas = Canvas;
+            Canvas? canvas = Canvas;
             Matrix4x4 world = Transform.LocalToWorldMatrix;
             return canvas == null ? world : canvas.ToCanvasSpace(world);
         }
@@ -91,7 +91,7 @@ public sealed class UIRect : SceneComponent
     public bool TryScreenToLocal(Vector2 screenPoint, out Vector2 local)
     {
         local = default;
-        Canvas canvas = Canvas;
+        Canvas? canvas = Canvas;
         if (canvas == null)
         {
             return false;
@@ -99,7 +99,7 @@ public sealed class UIRect : SceneComponent
         Vector3 inCanvas;
         if (canvas.RenderMode == CanvasRenderMode.World)
         {
-            PixelPerfectCamera camera = PixelPerfectCamera.Main;
+            PixelPerfectCamera? camera = PixelPerfectCamera.Main;
             if (camera == null)
             {
                 return false;

@@ -97,7 +97,7 @@ public class DesktopOptionsTests
     public static TheoryData<string> HelpOptions() => new(HelpSynopses());
 
     private static IEnumerable<string> HelpSynopses() =>
-        DesktopOptions.HELP.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal)).Select(l => l.Trim().Split("  ")[0]);
+        DesktopOptions.Help.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal)).Select(l => l.Trim().Split("  ")[0]);
 
     [Theory]
     [MemberData(nameof(HelpOptions))]
@@ -117,7 +117,7 @@ public class DesktopOptionsTests
     [Fact]
     public void TheHelp_HasALineForEveryOptionOfTheUsage()
     {
-        var inUsage = System.Text.RegularExpressions.Regex.Matches(DesktopOptions.USAGE, @"\[(--[a-z-]+)").Select(m => m.Groups[1].Value).ToList();
+        var inUsage = System.Text.RegularExpressions.Regex.Matches(DesktopOptions.Usage, @"\[(--[a-z-]+)").Select(m => m.Groups[1].Value).ToList();
         var inHelp = HelpSynopses().Select(synopsis => synopsis.Split(' ')[0]).ToList();
 
         Assert.Equal(14, inHelp.Count);
@@ -129,6 +129,6 @@ public class DesktopOptionsTests
     {
         string readme = File.ReadAllText(Path.Combine(Checkout.Root(), "README.md")).ReplaceLineEndings("\n");
 
-        Assert.Contains("```text\n$ Orrinvale --help\n" + DesktopOptions.HELP + "```", readme);
+        Assert.Contains("```text\n$ Orrinvale --help\n" + DesktopOptions.Help + "```", readme);
     }
 }

@@ -69,9 +69,9 @@ public class FontStashMetricsTests
     [Fact]
     public void MissingCharacter_MeasuresAsFontStashSharpDrawsIt()
     {
-        const string text = "a\u0001b";
+        const string TEXT = "a\u0001b";
 
-        Assert.Equal(s_font.GetFont(16f).MeasureString(text).X, Lay(text, 16f).Width);
+        Assert.Equal(s_font.GetFont(16f).MeasureString(TEXT).X, Lay(TEXT, 16f).Width);
         Assert.Equal(s_font.GetAdvance(' ', 16f), s_font.GetAdvance('\u0001', 16f));
     }
 

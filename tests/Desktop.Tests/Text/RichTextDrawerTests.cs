@@ -65,7 +65,7 @@ public class RichTextDrawerTests : IClassFixture<HeadlessGraphics>
         return pixels;
     }
 
-    [DisplayFact]
+    [Fact]
     public void Draw_PutsEachRunInItsColourInsideItsLaidOutBox()
     {
         RichTextLayout layout = Lay("<color=#FF0000>1:15</color><pos=50%><color=#00FF00>Lap</color>");
@@ -93,7 +93,7 @@ public class RichTextDrawerTests : IClassFixture<HeadlessGraphics>
         Assert.True(red > 20 && green > 20, $"red {red}, green {green}");
     }
 
-    [DisplayFact]
+    [Fact]
     public void Draw_PremultipliesRunAlphaAndTint()
     {
         RichTextLayout layout = Lay("<color=#FFFFFF80>8");
@@ -105,7 +105,7 @@ public class RichTextDrawerTests : IClassFixture<HeadlessGraphics>
         Assert.All(Render(layout, Vector2.Zero, Color.White * 0f), c => Assert.Equal(Color.Transparent, c));
     }
 
-    [DisplayFact]
+    [Fact]
     public void Draw_RoundsPositionsToWholePixels()
     {
         RichTextLayout layout = Lay("Best: 1:15.500");
@@ -131,7 +131,7 @@ public class RichTextDrawerTests : IClassFixture<HeadlessGraphics>
             Assert.True(glyphs[i].From - glyphs[i - 1].To >= 2, $"glyphs {i - 1} and {i} of \"{number}\" are {glyphs[i].From - glyphs[i - 1].To - 1} px apart");
     }
 
-    [DisplayFact]
+    [Fact]
     public void RunningTime_KeepsItsWidth_AndItsDigitsTheirPlaces()
     {
         // Tabular figures: every digit takes the same room, so the colon and the point never move.
@@ -146,7 +146,7 @@ public class RichTextDrawerTests : IClassFixture<HeadlessGraphics>
         }
     }
 
-    [DisplayFact]
+    [Fact]
     public void One_DoesNotLookLikeAnL()
     {
         Color[] one = Render(Lay("1"), Vector2.Zero, Color.White);

@@ -13,22 +13,22 @@ internal static class GameStartScreens
     public const int COLOUR_TOLERANCE = 3;
 
     /// <summary>The band across the sky holding "Orrinvale" (the title label spans rows 8 to 64).</summary>
-    public static readonly ViewRect TitleBand = new(0, 8, 640, 64);
+    public static ViewRect TitleBand { get; } = new(0, 8, 640, 64);
 
     /// <summary>The dark strip along the bottom holding the press-any-key prompt.</summary>
-    public static readonly ViewRect PromptStrip = new(0, 326, 640, 352);
+    public static ViewRect PromptStrip { get; } = new(0, 326, 640, 352);
 
     /// <summary>The run time's text on the HUD panel, right of the clock icon.</summary>
-    public static readonly ViewRect TimerText = new(30, 10, 130, 28);
+    public static ViewRect TimerText { get; } = new(30, 10, 130, 28);
 
     /// <summary>The clock icon before the run time: it never changes once the panel is in place.</summary>
-    public static readonly ViewRect ClockIcon = new(12, 11, 28, 27);
+    public static ViewRect ClockIcon { get; } = new(12, 11, 28, 27);
 
     /// <summary>
     /// The bed of embers across the lower right of the caves' title picture, above the prompt strip;
     /// the castle's title picture has night hills and the red dragon there.
     /// </summary>
-    public static readonly ViewRect EmberBed = new(250, 308, 630, 326);
+    public static ViewRect EmberBed { get; } = new(250, 308, 630, 326);
 
     /// <summary>Ember view pixels the caves' title shows at least: their glow covers about two thirds of the bed.</summary>
     public const int EMBERS_MIN = 1500;
@@ -36,9 +36,9 @@ internal static class GameStartScreens
     /// <summary>The embers' three glowing colours (the palette's fire orange, amber and yellow).</summary>
     private static readonly byte[][] s_emberColours = [[0xc6, 0x4f, 0x1e], [0xee, 0x8a, 0x2b], [0xff, 0xc8, 0x4a]];
 
-    public static readonly byte[] Gold = Rgb(UIFactory.s_goldColor);
+    public static byte[] Gold { get; } = Rgb(UIFactory.s_goldColor);
 
-    public static readonly byte[] Cream = Rgb(UIFactory.s_textColor);
+    public static byte[] Cream { get; } = Rgb(UIFactory.s_textColor);
 
     /// <summary>Pixels of "Orrinvale" in gold, per view pixel: the word's ink covers about 1900.</summary>
     private const int TITLE_GOLD_MIN = 800;

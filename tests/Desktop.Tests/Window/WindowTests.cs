@@ -43,7 +43,7 @@ public sealed class WindowTests : IClassFixture<WindowSession>
     {
         Picture p = _session.Get().Screenshot(source);
         // Sprites are 48 view pixels a side; a quarter of that off centre lands in each half.
-        const float q = 12f;
+        const float QUARTER = 12f;
 
         AssertColour(p, WorldToView(new Vector2(-3f, 1f)), L.Background, "background");
         AssertColour(p, WorldToView(L.RedAt), L.Red, "red sprite");
@@ -51,22 +51,22 @@ public sealed class WindowTests : IClassFixture<WindowSession>
         AssertColour(p, WorldToView(L.BlueAt), L.Blue, "blue sprite");
 
         Vector2 arrow = WorldToView(L.ArrowAt);
-        AssertColour(p, arrow - new Vector2(q, 0f), L.Yellow, "arrow's left half");
-        AssertColour(p, arrow + new Vector2(q, 0f), L.Magenta, "arrow's right half");
+        AssertColour(p, arrow - new Vector2(QUARTER, 0f), L.Yellow, "arrow's left half");
+        AssertColour(p, arrow + new Vector2(QUARTER, 0f), L.Magenta, "arrow's right half");
         Vector2 flipped = WorldToView(L.ArrowFlippedAt);
-        AssertColour(p, flipped - new Vector2(q, 0f), L.Magenta, "flipped arrow's left half");
-        AssertColour(p, flipped + new Vector2(q, 0f), L.Yellow, "flipped arrow's right half");
+        AssertColour(p, flipped - new Vector2(QUARTER, 0f), L.Magenta, "flipped arrow's left half");
+        AssertColour(p, flipped + new Vector2(QUARTER, 0f), L.Yellow, "flipped arrow's right half");
         Vector2 turned = WorldToView(L.ArrowTurnedAt);
-        AssertColour(p, turned - new Vector2(0f, q), L.Magenta, "turned arrow's top half");
-        AssertColour(p, turned + new Vector2(0f, q), L.Yellow, "turned arrow's bottom half");
+        AssertColour(p, turned - new Vector2(0f, QUARTER), L.Magenta, "turned arrow's top half");
+        AssertColour(p, turned + new Vector2(0f, QUARTER), L.Yellow, "turned arrow's bottom half");
         Vector2 mirrored = WorldToView(L.ArrowMirroredAt);
-        AssertColour(p, mirrored - new Vector2(q, 0f), L.Magenta, "mirrored arrow's left half");
-        AssertColour(p, mirrored + new Vector2(q, 0f), L.Yellow, "mirrored arrow's right half");
+        AssertColour(p, mirrored - new Vector2(QUARTER, 0f), L.Magenta, "mirrored arrow's left half");
+        AssertColour(p, mirrored + new Vector2(QUARTER, 0f), L.Yellow, "mirrored arrow's right half");
 
         AssertColour(p, WorldToView(L.TintedAt), L.Orange, "tinted white sprite");
         Vector2 silhouette = WorldToView(L.SilhouetteAt);
-        AssertColour(p, silhouette - new Vector2(q, 0f), L.Cyan, "silhouette's left half");
-        AssertColour(p, silhouette + new Vector2(q, 0f), L.Cyan, "silhouette's right half");
+        AssertColour(p, silhouette - new Vector2(QUARTER, 0f), L.Cyan, "silhouette's left half");
+        AssertColour(p, silhouette + new Vector2(QUARTER, 0f), L.Cyan, "silhouette's right half");
     }
 
     [WindowTheory]

@@ -36,15 +36,15 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void CreationHook_SeesSiblingsBuiltLaterInTheSameScene()
     {
-        Recorder found = null;
+        var found = new List<Recorder>();
         var scene = new SceneDefinition("Boot", _ =>
         {
             var first = new SceneObject("first");
-            first.AddComponent(new Recorder { OnCreateAction = () => found = Scenes.FindComponent<Recorder>() });
+            first.AddComponent(new Recorder { Tag = "first", OnCreateAction = () => Scenes.FindComponents(found) });
             new SceneObject("second").AddComponent(new Recorder { Tag = "second" });
         });
         using var runner = new HeadlessRunner(new[] { scene });
-        Assert.NotNull(found);
+        Assert.Equal(new[] { "first", "second" }, found.Select(r => r.Tag));
     }
 
     [Fact]

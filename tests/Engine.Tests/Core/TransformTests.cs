@@ -65,6 +65,34 @@ public sealed class TransformTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
     }
 
+    [Fact]
+    public void SetPositionAndRotation_StoresWhatTheTwoSettersWould_AndMarksTheSubtreeOnce()
+    {
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(3.1f, -2.7f, 0f);
+        parent.Transform.EulerAngles = new Vector3(0f, 180f, 33f);
+        parent.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1f);
+        var together = new SceneObject("together");
+        var apart = new SceneObject("apart");
+        together.Transform.SetParent(parent.Transform);
+        apart.Transform.SetParent(parent.Transform);
+        var grandchild = new SceneObject("grandchild");
+        grandchild.Transform.SetParent(together.Transform);
+        var position = new Vector3(-0.37f, 12.9f, 0.5f);
+        Quaternion rotation = EulerAngles3.ToQuaternion(new Vector3(0f, 0f, 271.3f));
+        int version = together.Transform.Version;
+        int grandchildVersion = grandchild.Transform.Version;
+
+        together.Transform.SetPositionAndRotation(position, rotation);
+        apart.Transform.Rotation = rotation;
+        apart.Transform.Position = position;
+
+        Assert.Equal(apart.Transform.LocalPosition, together.Transform.LocalPosition);
+        Assert.Equal(apart.Transform.LocalRotation, together.Transform.LocalRotation);
+        Assert.Equal(version + 1, together.Transform.Version);
+        Assert.Equal(grandchildVersion + 1, grandchild.Transform.Version);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(0f, 0f, 275f)]

@@ -16,6 +16,7 @@ public class LogTests
     {
         var first = new RecordingSink();
         var second = new RecordingSink();
+        using var capture = new LogCapture();
         Log.AddSink(first);
         Log.AddSink(second);
         try
@@ -33,6 +34,7 @@ public class LogTests
         (LogLevel, string)[] expected = [(LogLevel.Info, "one"), (LogLevel.Warning, "two"), (LogLevel.Error, "three")];
         Assert.Equal(expected, first._lines);
         Assert.Equal(expected, second._lines);
+        Assert.Equal(1, capture.Count(LogLevel.Error, "three"));
     }
 
     [Fact]
@@ -71,5 +73,30 @@ public class LogTests
 
         Assert.Equal(4, capture.Lines.Count);
         Assert.Equal(new LogLine(LogLevel.Error, "Saving: ab"), capture.Lines[3]);
+    }
+
+    [Fact]
+    public void AnErrorLine_StaysUnread_UntilACaptureThatReceivedItIsAskedAboutIt()
+    {
+        using var outer = new LogCapture();
+        using var inner = new LogCapture();
+        Log.Error("asked about");
+        Log.Error("asked about at another level");
+        Log.Warning("a warning");
+        Log.Error("with no capture asked");
+
+        Assert.Equal(1, inner.Count(LogLevel.Error, "asked about"));
+        Assert.Equal(0, outer.Count(LogLevel.Warning, "asked about at another level"));
+        Assert.False(outer.Contains("asked"));
+        // The outer capture never asked about the first line: the inner one did, and that is enough.
+        Assert.Equal(new[] { "asked about at another level", "with no capture asked" }, LogCapture.TakeUnreadErrors());
+
+        Log.Error("read through the lines");
+        Assert.NotEmpty(outer.Lines);
+        inner.Dispose();
+        outer.Dispose();
+        Log.Error("logged with no capture");
+        Assert.Equal(new[] { "logged with no capture" }, LogCapture.TakeUnreadErrors());
+        Assert.Empty(LogCapture.TakeUnreadErrors());
     }
 }

@@ -59,6 +59,31 @@ public sealed class ContactReportTests : IDisposable
     }
 
     [Fact]
+    public void Handler_ReadsTheTransformsOfTheStepJustSolved()
+    {
+        using var runner = PhysicsScene.Runner();
+        PhysicsScene.StaticBox(0f, -0.5f, 10f, 1f);
+        PhysicsBody box = PhysicsScene.DynamicBox(0f, 1.5f, 1f, 1f);
+        var reports = box.SceneObject.AddComponent<ReportRecorder>();
+        Vector2 seen = default;
+        Vector2 solved = default;
+        reports.OnBegin = _ =>
+        {
+            seen = box.Transform.Position.XY();
+            solved = box.Position;
+        };
+        Vector2 before = box.Position;
+
+        runner.RunUntil(() => reports.Count("begin") > 0, 100);
+
+        Assert.NotEqual(before, solved);
+        Assert.Equal(solved.X, seen.X, 1e-5f);
+        Assert.Equal(solved.Y, seen.Y, 1e-5f);
+        // Nothing moves the box between the report and the end of the frame.
+        Assert.Equal(box.Transform.Position.XY(), seen);
+    }
+
+    [Fact]
     public void Reports_ReachTheShapesObjectAndItsBodysObject_Once()
     {
         using var runner = PhysicsScene.Runner();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Runtime;
@@ -84,5 +86,20 @@ public sealed class DeterminismTests : IDisposable
         // The trace is sensitive: a shift of a millionth of a metre in one crate shows.
         List<uint> nudged = Run(1e-6f);
         Assert.False(first.SequenceEqual(nudged));
+    }
+
+    /// <summary>
+    /// The trace's hash, pinned: the same on every machine and in every run. It may change only with an
+    /// upgrade of Aether.Physics2D or .NET, or with a deliberate change to the physics step; then check
+    /// that the game's full runs still pass and pin the new value the failure prints.
+    /// </summary>
+    private const string GOLDEN_TRACE = "9ED31815C64C99B3";
+
+    [Fact]
+    public void TheTrace_HasItsPinnedHash()
+    {
+        List<uint> trace = Run(0f);
+        string hash = Convert.ToHexString(SHA256.HashData(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(trace))))[..16];
+        Assert.Equal(GOLDEN_TRACE, hash);
     }
 }

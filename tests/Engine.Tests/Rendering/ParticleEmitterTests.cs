@@ -31,7 +31,7 @@ public sealed class ParticleEmitterTests : IDisposable
 
         e.Emit(10);
         Assert.Equal(10, e.ParticleCount);
-        Assert.All(e.Particles.ToArray(), p => Assert.Equal(new Vector2(-1f, 2f), p.Position));
+        Assert.All(e.Particles.ToArray(), p => Assert.Equal(new Vector2(-1f, 2f), p._position));
 
         e.Emit(100);
         Assert.Equal(25, e.ParticleCount);
@@ -50,9 +50,9 @@ public sealed class ParticleEmitterTests : IDisposable
         e.Emit(50);
         foreach (Particle p in e.Particles)
         {
-            float speed = p.Velocity.Length();
+            float speed = p._velocity.Length();
             Assert.InRange(speed, 2f - 1e-4f, 4f + 1e-4f);
-            float degrees = MathF.Atan2(p.Velocity.Y, p.Velocity.X) * 180f / MathF.PI;
+            float degrees = MathF.Atan2(p._velocity.Y, p._velocity.X) * 180f / MathF.PI;
             Assert.InRange(degrees, 70f - 1e-3f, 110f + 1e-3f);
         }
 
@@ -60,8 +60,8 @@ public sealed class ParticleEmitterTests : IDisposable
         Particle before = e.Particles[0];
         e.Simulate(0.1f);
         Particle after = e.Particles[0];
-        Assert.Equal(before.Velocity.Y - 1f, after.Velocity.Y, 4);
-        Assert.Equal(before.Position.X + after.Velocity.X * 0.1f, after.Position.X, 4);
+        Assert.Equal(before._velocity.Y - 1f, after._velocity.Y, 4);
+        Assert.Equal(before._position.X + after._velocity.X * 0.1f, after._position.X, 4);
 
         e.Simulate(0.39f);
         Assert.Equal(50, e.ParticleCount);
@@ -91,12 +91,12 @@ public sealed class ParticleEmitterTests : IDisposable
         ParticleEmitter e = Make(Vector2.Zero);
         e.LifetimeMin = e.LifetimeMax = 1f;
         e.Emit(5);
-        Vector2 start = e.Particles[0].Position;
+        Vector2 start = e.Particles[0]._position;
 
         GameTime.TimeScale = 0f;
         _runner.Frames(20);
         Assert.Equal(5, e.ParticleCount);
-        Assert.Equal(start, e.Particles[0].Position);
+        Assert.Equal(start, e.Particles[0]._position);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class CuedInputReplayTests : IDisposable
     /// <summary>Logs, each frame, whether A and B are held ("A", "B", "AB" or "_").</summary>
     private sealed class HeldProbe : SceneComponent
     {
-        public readonly List<string> Log = new();
+        public List<string> Log { get; } = new();
 
         protected internal override void OnFrame()
         {

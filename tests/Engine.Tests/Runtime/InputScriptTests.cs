@@ -46,7 +46,7 @@ public sealed class InputScriptTests : IDisposable
 
     private sealed class KeyProbe : SceneComponent
     {
-        public readonly List<string> Log = new();
+        public List<string> Log { get; } = new();
 
         protected internal override void OnFrame()
         {

@@ -1,4 +1,5 @@
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Tests.Support;
@@ -71,7 +72,10 @@ public sealed class SceneLoadingTests : IDisposable
     public void UnknownScene_IsRefusedWithAnError()
     {
         using var runner = new HeadlessRunner(BuildList());
+        using var log = new LogCapture();
         Assert.Null(Scenes.LoadAsync("Nowhere"));
         Assert.Null(Scenes.LoadAsync(7));
+        Assert.Equal(1, log.Count(LogLevel.Error, "No scene named Nowhere"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "No scene at build index 7"));
     }
 }

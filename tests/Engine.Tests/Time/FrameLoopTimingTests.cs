@@ -97,8 +97,8 @@ public sealed class FrameLoopTimingTests : IDisposable
 
     private sealed class DeltaProbe : SceneComponent
     {
-        public float StepDelta;
-        public float FrameDelta;
+        public float StepDelta { get; private set; }
+        public float FrameDelta { get; private set; }
 
         protected internal override void OnPhysicsStep() => StepDelta = GameTime.DeltaTime;
 

@@ -206,7 +206,7 @@ internal sealed class CombatScene : IDisposable
         {
             AchievementManager manager = new SceneObject("AchievementManager").AddComponent<AchievementManager>();
             manager._data = Enumerable.Range(0, 5)
-                .Select(i => new AchievementData { _id = AchievementId.COMPLETE_STAGE_1 + i, Name = "stage " + i })
+                .Select(i => new AchievementData { _id = AchievementId.COMPLETE_STAGE_1 + i, Name = "stage " + i, _androidId = "test.stage" + i })
                 .ToArray();
             return manager;
         }

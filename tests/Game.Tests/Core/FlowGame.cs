@@ -155,7 +155,7 @@ internal sealed class FlowGame : IDisposable
         {
             new SceneObject("PlayerSkinManager").AddComponent(new RecordingSkinManager { _journal = Journal, _data = [Skin(PlayerSkinId.DEFAULT), Skin(PlayerSkinId.BLACK_SWORDSMAN)] });
             new SceneObject("PlayerSwordSkinManager").AddComponent(new RecordingSwordSkinManager { _journal = Journal });
-            new SceneObject("AchievementManager").AddComponent(new RecordingAchievementManager { _journal = Journal });
+            new SceneObject("AchievementManager").AddComponent(new RecordingAchievementManager { _journal = Journal, _data = [new AchievementData { _id = AchievementId.COMPLETE_STAGE_1, Name = "stage 1", _androidId = "test.stage1" }] });
         }
     }
 

@@ -67,26 +67,26 @@ internal static class BacktrackingSolver
 
     private sealed class Obstacle
     {
-        public List<(int Frame, KeyCode Key, bool Down)> PlanBefore;
-        public List<List<(int, KeyCode, bool)>> Moves;
-        public int Next;
-        public float BlockedX;
-        public Kind Kind;
+        public List<(int Frame, KeyCode Key, bool Down)> PlanBefore { get; set; }
+        public List<List<(int, KeyCode, bool)>> Moves { get; set; }
+        public int Next { get; set; }
+        public float BlockedX { get; set; }
+        public Kind Kind { get; set; }
 
         /// <summary>The enemy met, for an enemy.</summary>
-        public int Foe = -1;
+        public int Foe { get; set; } = -1;
 
         /// <summary>The taken move got past the enemy without beating it: later walks look past that enemy.</summary>
-        public bool LeftFoeAlive;
+        public bool LeftFoeAlive { get; set; }
 
         /// <summary>Each move's place in the unranked list, the same for every obstacle of its kind.</summary>
-        public List<int> Order;
+        public List<int> Order { get; set; }
 
         /// <summary>Where the moves taken so far left the knight when it walked on: a later move that leaves it there again is no new way.</summary>
-        public readonly List<Vector3> Outcomes = new();
+        public List<Vector3> Outcomes { get; } = new();
 
         /// <summary>Moves that beat the enemy at a cost of hit points (fewest lost first), then moves that only got past it; taken after the list runs out.</summary>
-        public readonly List<(int Cost, int WalkOn, List<(int, KeyCode, bool)> Plan, Vector3 At, int Kind, bool Alive)> Fallbacks = new();
+        public List<(int Cost, int WalkOn, List<(int, KeyCode, bool)> Plan, Vector3 At, int Kind, bool Alive)> Fallbacks { get; } = new();
     }
 
     // Moves that got the knight past earlier obstacles are tried first at the next ones: the same

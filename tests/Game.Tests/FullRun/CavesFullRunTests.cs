@@ -12,7 +12,8 @@ namespace Orrinvale.Game.Tests.FullRun;
 /// screen, played by the committed scripts (Scripts/Level01/stageN.txt) at 60 frames per second
 /// with the random numbers seeded as every full run seeds them.
 /// With ORRINVALE_CAVES_SOLVE set to a folder, the first stage without a script (or the stage in
-/// ORRINVALE_FULLRUN_STAGE) is solved afresh in the whole game (slow) and its script written there.
+/// ORRINVALE_FULLRUN_STAGE) is solved afresh in the whole game (slow) and its script written there,
+/// and the checks of the committed scripts skip.
 /// </summary>
 public sealed class CavesFullRunTests : IDisposable
 {
@@ -30,16 +31,15 @@ public sealed class CavesFullRunTests : IDisposable
 
     private FullRunGame NewProgram(bool keepFiles = false) => _programs.Start(keepFiles);
 
-    private static bool Solving => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(SOLVE_VARIABLE));
+    [SolveFact(SOLVE_VARIABLE)]
+    public void FullRun_Caves_Solve_WritesTheFirstStageWithoutAScript()
+    {
+        FullRunSolver.SolveInto(StageScript.Caves, SolvingFacts.FolderIn(SOLVE_VARIABLE), _programs.Home);
+    }
 
-    [Fact]
+    [ScriptedRunFact(SOLVE_VARIABLE)]
     public void FullRun_Caves_CompletesTheirThreeStages_AndStoresTheirBestTime_LeavingTheMainLevelsAlone()
     {
-        if (Solving)
-        {
-            FullRunSolver.SolveInto(StageScript.Caves, Environment.GetEnvironmentVariable(SOLVE_VARIABLE), _programs.Home);
-            return;
-        }
         FullRunGame game = NewProgram();
         Assert.True(game.WaitForTitle());
         Assert.Equal(LevelId.Level01, SceneHelper.ActiveLevelId);
@@ -69,13 +69,9 @@ public sealed class CavesFullRunTests : IDisposable
         Assert.Equal(CASTLE_BEST, Main.Instance._levelSaveData[LevelId.Level00]._bestTime);
     }
 
-    [Fact]
+    [ScriptedRunFact(SOLVE_VARIABLE)]
     public void FullRun_Caves_ReplayedTwice_OnceStageByStage_OnceOnTheGamesCues_EndsOnTheSameTimeToTheMillisecond()
     {
-        if (Solving)
-        {
-            return;
-        }
         double first = NewProgram().PlayWholeRun(unhurt: false);
         Vector3 firstPlace = FullRunGame.KnightPosition;
 

@@ -13,12 +13,21 @@ namespace Orrinvale.Game.Tests.FullRun;
 /// The whole game as the program starts it, from the title, played by the committed per-stage
 /// scripts (Scripts/stageN.txt) at 60 frames per second in a fresh program home.
 /// With ORRINVALE_LEVEL_SOLVE set to a folder, the first stage without a script (or the stage in
-/// ORRINVALE_FULLRUN_STAGE) is solved afresh in the whole game (slow) and its script written there;
-/// ORRINVALE_SOLVE_SEED names a walk of that stage found so far, for the search to go on from.
+/// ORRINVALE_FULLRUN_STAGE) is solved afresh in the whole game (slow) and its script written there,
+/// and the checks of the committed scripts skip; ORRINVALE_SOLVE_SEED names a walk of that stage
+/// found so far, for the search to go on from.
 /// </summary>
 public sealed class FullRunTests : IDisposable
 {
     private const string SOLVE_VARIABLE = "ORRINVALE_LEVEL_SOLVE";
+
+    /// <summary>
+    /// The hash of the state the run ends in (<see cref="FinalState.Hash"/>), pinned: the same on every
+    /// machine. It may change only with an upgrade of Aether.Physics2D or .NET, or with a deliberate change
+    /// to the physics, the level or the scripts; then re-pin it to the value the failure prints, once the
+    /// run time above it still holds or has been re-pinned for the same reason.
+    /// </summary>
+    private const string GOLDEN_FINAL_STATE = "312CAE877097ECF2";
 
     private readonly FullRunPrograms _programs = new(StageScript.Main);
 
@@ -63,15 +72,15 @@ public sealed class FullRunTests : IDisposable
         return Main.Instance._playtime;
     }
 
-    [Fact]
+    [SolveFact(SOLVE_VARIABLE)]
+    public void FullRun_Solve_WritesTheFirstStageWithoutAScript()
+    {
+        FullRunSolver.SolveInto(StageScript.Main, SolvingFacts.FolderIn(SOLVE_VARIABLE), _programs.Home);
+    }
+
+    [ScriptedRunFact(SOLVE_VARIABLE)]
     public void FullRun_FiveStages_CompleteTheRun_CountALap_AndTheAutosaveKeepsTheBestTime()
     {
-        string folder = Environment.GetEnvironmentVariable(SOLVE_VARIABLE);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            FullRunSolver.SolveInto(StageScript.Main, folder, _programs.Home);
-            return;
-        }
         double finalTime = PlayAllStages();
 
         // The win music plays on under the win screen for as long as it stays.
@@ -87,6 +96,7 @@ public sealed class FullRunTests : IDisposable
         // no rounding drift (a float timer lost 26 ms over a run of this length).
         Assert.Equal(StageScript.RunTime, finalTime, 1e-9);
         Assert.Equal(StageScript.RUN_TIME_TEXT, TimeText.Format(finalTime, showMilliseconds: true));
+        Assert.Equal(GOLDEN_FINAL_STATE, FinalState.Hash());
 
         // A click on the win screen reloads the level for the next lap: the title again, on stage 0,
         // with the lap kept and the best time shown.
@@ -104,13 +114,9 @@ public sealed class FullRunTests : IDisposable
         Assert.Equal(finalTime, Main.Instance._bestTime);
     }
 
-    [Fact]
+    [ScriptedRunFact(SOLVE_VARIABLE)]
     public void FullRun_ReplayedTwice_OnceStageByStage_OnceAsTheProgramsReplay_EndsOnTheSameTimeToTheMillisecond()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(SOLVE_VARIABLE)))
-        {
-            return;
-        }
         double first = PlayAllStages();
         Vector3 firstPlace = FullRunGame.KnightPosition;
 

@@ -18,10 +18,10 @@ internal sealed class StageScript
     private static string Root => Path.Combine(LevelTestContent.RepositoryRoot, "tests", "Game.Tests", "FullRun", "Scripts");
 
     /// <summary>The main level: five stages, rooms 30 m apart, the run in "Scripts".</summary>
-    public static readonly StageScript Main = new("the main level", GameScenes.MAIN_LEVEL_PATH, "", 5, 30f);
+    public static StageScript Main { get; } = new("the main level", GameScenes.MAIN_LEVEL_PATH, "", 5, 30f);
 
     /// <summary>The caves: three stages, rooms 24 m apart, the run in "Scripts/Level01".</summary>
-    public static readonly StageScript Caves = new("the caves", GameScenes.CAVES_LEVEL_PATH, "Level01", 3, 24f);
+    public static StageScript Caves { get; } = new("the caves", GameScenes.CAVES_LEVEL_PATH, "Level01", 3, 24f);
 
     private readonly string _subfolder;
 

@@ -383,7 +383,7 @@ public sealed class SaveLoadManagerTests : IDisposable
         _main.FetchBestTime(LevelId.Level00);
         Assert.Equal("1:15.500", _main.GetBestTime());
         Assert.Equal(PlayerSkinId.BLACK_SWORDSMAN, restored._playerSkinSaveData[1]._id);
-        Assert.Equal(SaveRecords.UNLOCK_DATE, restored._playerSkinSaveData[1]._unlockDateTime);
+        Assert.Equal(SaveRecords.s_unlockDate, restored._playerSkinSaveData[1]._unlockDateTime);
         Assert.Equal(SaveRecords.UNKNOWN_ACHIEVEMENT, restored._achievementsSaveData[1]._id);
         Assert.Equal(5, restored._playerSkinSaveData[1]._checkCount);
     }

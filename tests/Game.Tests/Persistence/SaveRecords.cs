@@ -7,7 +7,7 @@ namespace Orrinvale.Game.Tests.Persistence;
 /// <summary>A save record with something in every field, and a field-by-field comparison.</summary>
 internal static class SaveRecords
 {
-    public static readonly DateTime UNLOCK_DATE = new(2026, 12, 23, 2, 2, 48, 123, DateTimeKind.Local);
+    public static readonly DateTime s_unlockDate = new(2026, 12, 23, 2, 2, 48, 123, DateTimeKind.Local);
 
     /// <summary>An achievement id that no build names: a later build's item must survive a save.</summary>
     public const AchievementId UNKNOWN_ACHIEVEMENT = (AchievementId)4242;
@@ -27,7 +27,7 @@ internal static class SaveRecords
         data._achievementsSaveData.Add(new AchievementSaveData
         {
             _id = AchievementId.COMPLETE_STAGE_1, _unlocked = true, _checkCount = 2,
-            _unlockDateTime = UNLOCK_DATE.AddTicks(1),
+            _unlockDateTime = s_unlockDate.AddTicks(1),
         });
         data._achievementsSaveData.Add(new AchievementSaveData
         {
@@ -38,7 +38,7 @@ internal static class SaveRecords
         data._playerSkinSaveData.Add(new PlayerSkinSaveData { _id = PlayerSkinId.DEFAULT, _unlocked = true });
         data._playerSkinSaveData.Add(new PlayerSkinSaveData
         {
-            _id = PlayerSkinId.BLACK_SWORDSMAN, _unlocked = true, _checkCount = 5, _unlockDateTime = UNLOCK_DATE,
+            _id = PlayerSkinId.BLACK_SWORDSMAN, _unlocked = true, _checkCount = 5, _unlockDateTime = s_unlockDate,
         });
         data._playerSwordSkinSaveData.Add(new PlayerSwordSkinSaveData
         {

@@ -17,7 +17,7 @@ namespace Orrinvale.Game.Tests.Speedrun;
 /// </summary>
 public sealed class BestRunTests : BaseWholeGameTests
 {
-    private static readonly double COMMITTED_FINAL_TIME = StageScript.RunTime;
+    private static readonly double s_committedFinalTime = StageScript.RunTime;
 
     // The committed run from the program's first frame, as --replay with the scripts' folder plays
     // it, to the win screen's end; where the knight was when the run ended.
@@ -41,10 +41,10 @@ public sealed class BestRunTests : BaseWholeGameTests
         Assert.InRange(new FileInfo(file).Length, 1, 120_000);
 
         RunRecording best = BestRunStore.Load(LevelId.Level00);
-        Assert.Equal(COMMITTED_FINAL_TIME, best.FinalTime, 1e-9);
+        Assert.Equal(s_committedFinalTime, best.FinalTime, 1e-9);
         Assert.Equal(LevelId.Level00, best.Level);
         // Every step of the run, from its start to its end, and the committed scripts' presses.
-        Assert.InRange(best.Steps.Count, (int)(COMMITTED_FINAL_TIME * 50) - 2, (int)(COMMITTED_FINAL_TIME * 50) + 2);
+        Assert.InRange(best.Steps.Count, (int)(s_committedFinalTime * 50) - 2, (int)(s_committedFinalTime * 50) + 2);
         Assert.Contains(best.Events, e => e.Key == KeyCode.D && e.Down);
         Assert.All(best.FrameTimes, t => Assert.Equal(1d / 60d, t));
 

@@ -234,6 +234,7 @@ public sealed class TextUITests : IDisposable
     [Fact]
     public void Flicker_BlinksOnGameTime_ThenEndsOpaqueAndCallsBackOnce()
     {
+        // The blink draws from the cosmetic stream: seeded here, so the tests run before leave no trace.
         RandomNumbers.Cosmetic.Seed(7);
         TextUI ui = MakeLabel("hint");
         var alphas = new HashSet<float>();

@@ -97,18 +97,18 @@ public sealed class BaseUnlockableManagerTests : IDisposable
     public void AnIdWithoutARecord_IsLockedUnlookedAndDatedNow_AndCannotBeUnlocked()
     {
         _scene.Build([], [UnlockableScene.Skin(PlayerSkinId.DEFAULT)], []);
-        const PlayerSkinId missing = PlayerSkinId.BLACK_SWORDSMAN;
+        const PlayerSkinId MISSING = PlayerSkinId.BLACK_SWORDSMAN;
         _scene.Now = UnlockableScene.s_firstUnlock.AddHours(5);
 
-        Skins.Unlocked(missing);
-        Skins.IncrementCheckCount(missing);
+        Skins.Unlocked(MISSING);
+        Skins.IncrementCheckCount(MISSING);
 
-        Assert.False(Skins.IsUnlocked(missing));
+        Assert.False(Skins.IsUnlocked(MISSING));
         Assert.False(Skins.IsUnlocked((PlayerSkinData)null));
-        Assert.Null(Skins.GetData(missing));
-        Assert.Equal(0, Skins.GetCheckCount(missing));
-        Assert.Equal(_scene.Now, Skins.GetUnlockDateTime(missing));
-        Assert.False(Skins._saveDatas.ContainsKey(missing));
+        Assert.Null(Skins.GetData(MISSING));
+        Assert.Equal(0, Skins.GetCheckCount(MISSING));
+        Assert.Equal(_scene.Now, Skins.GetUnlockDateTime(MISSING));
+        Assert.False(Skins._saveDatas.ContainsKey(MISSING));
         Assert.Empty(_announced);
     }
 

@@ -1,4 +1,5 @@
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Services;
 using Orrinvale.Game.Core;
@@ -80,8 +81,11 @@ internal sealed class UnlockableScene : IDisposable
     }
 
     /// <summary>Builds the three managers as the bootstrap scene does: their lists are set before any creation step runs.</summary>
+    /// <remarks>With no achievement that has a service id the service finds none, which the manager logs as an
+    /// error: asserted here, where it is expected.</remarks>
     public void Build(AchievementData[] achievements, PlayerSkinData[] skins, PlayerSwordSkinData[] swordSkins)
     {
+        using var log = new LogCapture();
         using (BuildScopes.Begin())
         {
             Skins = new SceneObject("PlayerSkinManager").AddComponent<PlayerSkinManager>();
@@ -92,6 +96,8 @@ internal sealed class UnlockableScene : IDisposable
             Achievements._data = achievements;
             Achievements.androidLeaderboardId = LEADERBOARD;
         }
+        bool serviceHasSome = achievements.Any(a => !string.IsNullOrEmpty(a?._androidId));
+        Assert.Equal(serviceHasSome ? 0 : 1, log.Count(LogLevel.Error, "Error: no achievements found"));
     }
 
     /// <summary>A new run of the program: nothing held in memory survives; the files and settings on disk do.</summary>

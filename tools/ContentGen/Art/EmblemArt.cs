@@ -13,7 +13,7 @@ namespace Orrinvale.ContentGen.Art;
 internal static class EmblemArt
 {
     /// <summary>The sizes of the icon, in pixels a side.</summary>
-    public static readonly int[] Sizes = [16, 32, 48, 64, 128, 256];
+    public static int[] Sizes { get; } = [16, 32, 48, 64, 128, 256];
 
     private const int LARGEST_DRAWN = 64;
 

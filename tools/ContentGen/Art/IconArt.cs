@@ -12,7 +12,7 @@ namespace Orrinvale.ContentGen.Art;
 internal static class IconArt
 {
     /// <summary>The achievement ids in their declared order, with the medal's sprite name suffix.</summary>
-    public static readonly string[] AchievementIds =
+    public static string[] AchievementIds { get; } =
     [
         "COMPLETE_STAGE_1", "COMPLETE_STAGE_2", "COMPLETE_STAGE_3", "COMPLETE_STAGE_4", "COMPLETE_STAGE_5",
         "TIME_SUB_10", "TIME_SUB_5", "TIME_SUB_4", "TIME_SUB_3_30", "TIME_SUB_3",

@@ -18,7 +18,7 @@ internal static class SkeletonFigure
     /// <summary>Row of the frame where the legs begin (the pelvis is row 12 of the body).</summary>
     private const int LEG_ROW = 13;
 
-    public static readonly Dictionary<char, byte> Legend = new()
+    public static Dictionary<char, byte> Legend { get; } = new()
     {
         ['w'] = WHITE, ['b'] = STONE_4, ['s'] = STONE_3, ['k'] = INK, ['r'] = RED_2, ['f'] = FIRE_3,
         ['l'] = EARTH_1, ['L'] = EARTH_0, ['i'] = STONE_1,
@@ -43,9 +43,9 @@ internal static class SkeletonFigure
         "......llLl......",
     ];
 
-    public static readonly string[] LegsStand = [".......b.b......", ".......s.s......", "......bb.bb....."];
-    public static readonly string[] LegsStride = ["......b...b.....", ".....s.....s....", "....bb.....bb..."];
-    public static readonly string[] LegsPass = [".......bb.......", ".......s........", "......bbb......."];
+    public static string[] LegsStand { get; } = [".......b.b......", ".......s.s......", "......bb.bb....."];
+    public static string[] LegsStride { get; } = ["......b...b.....", ".....s.....s....", "....bb.....bb..."];
+    public static string[] LegsPass { get; } = [".......bb.......", ".......s........", "......bbb......."];
 
     /// <summary>The torso with <paramref name="arms"/> (a map whose first row lies on body row 10) drawn on, unoutlined.</summary>
     public static Canvas Upper(string[] arms = null)

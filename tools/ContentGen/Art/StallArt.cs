@@ -86,23 +86,23 @@ internal static class StallArt
     {
         // A slanted canopy, narrower at its back edge, striped along its width; each stripe ends
         // in a rounded flap of the valance.
-        const int top = 1, front = 11;
-        for (var y = top; y <= front; y++)
+        const int TOP = 1, FRONT = 11;
+        for (var y = TOP; y <= FRONT; y++)
         {
-            var t = (y - top) / (double)(front - top);
+            var t = (y - TOP) / (double)(FRONT - TOP);
             var left = 5 - 5 * t;
             var right = W - 6 + 5 * t;
             for (var x = (int)Math.Ceiling(left); x <= (int)Math.Floor(right); x++)
             {
                 var stripe = (int)((x - left) / (right - left + 1) * STRIPES);
-                c.Set(x, y, StripeColour(stripe, y == top ? 0 : t < 0.5 ? 1 : 2));
+                c.Set(x, y, StripeColour(stripe, y == TOP ? 0 : t < 0.5 ? 1 : 2));
             }
         }
         var width = W / (double)STRIPES;
         for (var s = 0; s < STRIPES; s++)
         {
-            c.FillEllipse(s * width + width / 2, front, width / 2 - 0.2, 4, StripeColour(s, 2));
-            c.FillEllipse(s * width + width / 2, front + 2.5, 1.2, 1.2, StripeColour(s, 3));
+            c.FillEllipse(s * width + width / 2, FRONT, width / 2 - 0.2, 4, StripeColour(s, 2));
+            c.FillEllipse(s * width + width / 2, FRONT + 2.5, 1.2, 1.2, StripeColour(s, 3));
         }
     }
 

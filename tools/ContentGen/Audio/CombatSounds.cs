@@ -34,18 +34,18 @@ internal static class CombatSounds
     public static Sound BowDraw()
     {
         var rng = new Rng(3200);
-        const double len = 0.8, pull = 0.72;
-        var s = new Sound(RATE, len);
+        const double LENGTH = 0.8, PULL = 0.72;
+        var s = new Sound(RATE, LENGTH);
         var body = new Svf();
         var grain = new Svf();
         var rub = new Svf();
         var phase = 0.0;
-        var fullDraw = (int)(pull * RATE);
+        var fullDraw = (int)(PULL * RATE);
         for (var n = 0; n < s.Length; n++)
         {
             var t = n / (double)RATE;
-            var u = Math.Min(1, t / pull);
-            var tension = t < pull ? 0.35 + 0.65 * u : Math.Exp(-(t - pull) * 60);
+            var u = Math.Min(1, t / PULL);
+            var tension = t < PULL ? 0.35 + 0.65 * u : Math.Exp(-(t - PULL) * 60);
             phase += (30 + 70 * u) * rng.Range(0.6, 1.4) / RATE;
             var tick = 0.0;
             if (phase >= 1)
@@ -60,7 +60,7 @@ internal static class CombatSounds
             grain.Step(tick, 1550 + 300 * u, 14, RATE);
             rub.Step(rng.Noise(), 2600, 2, RATE);
             // The string rubbing the fingers, growing with the pull and stilled quickly at full draw.
-            var rubbing = 0.07 * (t < pull ? u : Math.Exp(-(t - pull) * 80));
+            var rubbing = 0.07 * (t < PULL ? u : Math.Exp(-(t - PULL) * 80));
             s.Samples[n] = (float)(body.Band * 1.1 + grain.Band * 0.6 + rub.Band * rubbing);
         }
         return s;

@@ -15,7 +15,7 @@ internal static class IconFiles
     /// The icns element types by side in pixels: the PNG types of each size, and the "@2x" types a
     /// Retina screen uses, which hold the picture of twice the side.
     /// </summary>
-    public static readonly (string Type, int Side)[] IcnsTypes =
+    public static (string Type, int Side)[] IcnsTypes { get; } =
     [
         ("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256),
         ("ic11", 32), ("ic12", 64), ("ic13", 256),
@@ -80,17 +80,17 @@ internal static class IconFiles
     /// </summary>
     public static void WriteBmp(string path, Canvas picture)
     {
-        const int fileHeader = 14, infoHeader = 108;
+        const int FILE_HEADER = 14, INFO_HEADER = 108;
         int w = picture.Width, h = picture.Height;
         var rgba = picture.ToRgba();
-        var bytes = new byte[fileHeader + infoHeader + w * h * 4];
+        var bytes = new byte[FILE_HEADER + INFO_HEADER + w * h * 4];
         var span = bytes.AsSpan();
         span[0] = (byte)'B';
         span[1] = (byte)'M';
         BinaryPrimitives.WriteInt32LittleEndian(span[2..], bytes.Length);
-        BinaryPrimitives.WriteInt32LittleEndian(span[10..], fileHeader + infoHeader);
-        var info = span[fileHeader..];
-        BinaryPrimitives.WriteInt32LittleEndian(info, infoHeader);
+        BinaryPrimitives.WriteInt32LittleEndian(span[10..], FILE_HEADER + INFO_HEADER);
+        var info = span[FILE_HEADER..];
+        BinaryPrimitives.WriteInt32LittleEndian(info, INFO_HEADER);
         BinaryPrimitives.WriteInt32LittleEndian(info[4..], w);
         BinaryPrimitives.WriteInt32LittleEndian(info[8..], h);              // positive: bottom-up rows
         BinaryPrimitives.WriteUInt16LittleEndian(info[12..], 1);            // planes
@@ -104,7 +104,7 @@ internal static class IconFiles
         BinaryPrimitives.WriteUInt32LittleEndian(info[48..], 0x000000FF);   // blue
         BinaryPrimitives.WriteUInt32LittleEndian(info[52..], 0xFF000000);   // alpha
         Encoding.ASCII.GetBytes("BGRs", info[56..]);                        // LCS_sRGB, stored little-endian
-        var pixels = span[(fileHeader + infoHeader)..];
+        var pixels = span[(FILE_HEADER + INFO_HEADER)..];
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {

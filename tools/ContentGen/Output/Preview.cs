@@ -61,14 +61,14 @@ internal static class Preview
     public static void Icons(string folder, IReadOnlyList<Canvas> pictures)
     {
         Directory.CreateDirectory(folder);
-        const int big = 256, gap = 8;
-        var sheet = new Canvas(pictures.Count * (big + gap) + gap, big + 2 * gap + big + gap);
-        var x = gap;
+        const int BIG = 256, GAP = 8;
+        var sheet = new Canvas(pictures.Count * (BIG + GAP) + GAP, BIG + 2 * GAP + BIG + GAP);
+        var x = GAP;
         foreach (var picture in pictures)
         {
-            sheet.Blit(picture.Enlarged(big / picture.Width), x, gap);
-            sheet.Blit(picture, x, big + 2 * gap);
-            x += big + gap;
+            sheet.Blit(picture.Enlarged(BIG / picture.Width), x, GAP);
+            sheet.Blit(picture, x, BIG + 2 * GAP);
+            x += BIG + GAP;
         }
         var rgba = sheet.ToRgba();
         for (var i = 0; i < rgba.Length; i += 4)

@@ -86,7 +86,7 @@ internal static class AetherInternals
     private static Action<Island, float, float, int, int, int, int> BuildSolveIslandToi()
     {
         Assembly aether = typeof(World).Assembly;
-        Type stepType = aether.GetType("nkast.Aether.Physics2D.Dynamics.TimeStep", throwOnError: true);
+        Type stepType = aether.GetType("nkast.Aether.Physics2D.Dynamics.TimeStep", throwOnError: true)!;
         const BindingFlags ANY = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         MethodInfo solve = typeof(Island).GetMethod("SolveTOI", ANY, [stepType.MakeByRefType(), typeof(int), typeof(int)])
             ?? throw new MissingMethodException(nameof(Island), "SolveTOI");

@@ -91,7 +91,7 @@ internal sealed class ContinuousSolver
         }
         while (true)
         {
-            AContact minContact = null;
+            AContact? minContact = null;
             float minAlpha = 1f;
             for (AContact c = head.Next; c != head; c = c.Next)
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Orrinvale.Engine.UI.Text;
 
 /// <summary>
@@ -79,7 +80,10 @@ public sealed class RichTextLayout
     // Per line while breaking: whether it holds a <pos>, so alignment leaves it alone.
     private bool[] _lineHasPos;
 
-    private IFontMetrics _metrics;
+    private IFontMetrics? _metrics;
+
+    // Set for the length of a build, which alone measures.
+    private IFontMetrics Metrics => _metrics ?? throw new InvalidOperationException("Measured outside a build");
 
     public RichTextLayout()
     {
@@ -90,7 +94,7 @@ public sealed class RichTextLayout
     // string form is made on first request only.
     private char[] _source = new char[INITIAL_CAPACITY];
     private int _sourceLength;
-    private string _sourceText = string.Empty;
+    private string? _sourceText = string.Empty;
 
     /// <summary>The source text of the last build, tags included; runs index into it.</summary>
     public string Text => _sourceText ??= new string(_source, 0, _sourceLength);
@@ -154,6 +158,7 @@ public sealed class RichTextLayout
             Allocate(Math.Max(count, _items.Length * 2));
     }
 
+    [MemberNotNull(nameof(_items), nameof(_runs), nameof(_lines), nameof(_lineHasPos), nameof(_styleColors), nameof(_styleSizes), nameof(_colorStack), nameof(_sizeStack))]
     private void Allocate(int size)
     {
         _items = new Item[size];
@@ -242,8 +247,8 @@ public sealed class RichTextLayout
                 continue;
             }
 
-            float kerning = previousGlyph == i - 1 ? _metrics.GetKerning(previousChar, c, size) : 0f;
-            AddItem(c == ' ' ? ItemKind.Space : ItemKind.Glyph, i, style, _metrics.GetAdvance(c, size), kerning);
+            float kerning = previousGlyph == i - 1 ? Metrics.GetKerning(previousChar, c, size) : 0f;
+            AddItem(c == ' ' ? ItemKind.Space : ItemKind.Glyph, i, style, Metrics.GetAdvance(c, size), kerning);
             previousGlyph = i;
             previousChar = c;
             i++;
@@ -401,8 +406,8 @@ public sealed class RichTextLayout
         if (_runCount == firstRun)
         {
             float size = _styleSizes[emptyStyle];
-            ascent = _metrics.GetAscent(size);
-            height = _metrics.GetLineHeight(size);
+            ascent = Metrics.GetAscent(size);
+            height = Metrics.GetLineHeight(size);
         }
 
         _lineHasPos[_lineCount] = hasPos;
@@ -412,8 +417,8 @@ public sealed class RichTextLayout
     private void CloseRun(int start, int end, int style, float x, ref float lineAscent, ref float lineHeight)
     {
         float size = _styleSizes[style];
-        float ascent = _metrics.GetAscent(size);
-        float height = _metrics.GetLineHeight(size);
+        float ascent = Metrics.GetAscent(size);
+        float height = Metrics.GetLineHeight(size);
         lineAscent = Math.Max(lineAscent, ascent);
         lineHeight = Math.Max(lineHeight, height);
         // Until Align knows the line's baseline and place, X is from the line's start and Y holds

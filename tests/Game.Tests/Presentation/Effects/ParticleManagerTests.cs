@@ -55,7 +55,7 @@ public sealed class ParticleManagerTests : IDisposable
         Assert.Equal(10, effect.ParticleCount);
         foreach (Particle p in effect.Particles)
         {
-            Assert.True(Vector2.Distance(p.Position, new Vector2(4f, -2f)) <= effect.EmitRadius + 1e-4f);
+            Assert.True(Vector2.Distance(p._position, new Vector2(4f, -2f)) <= effect.EmitRadius + 1e-4f);
         }
         int others = new[] { "player hit", "enemy hit", "death", "heal" }.Where(k => k != kind).Sum(k => Effect(k).ParticleCount);
         Assert.Equal(0, others);
@@ -70,7 +70,7 @@ public sealed class ParticleManagerTests : IDisposable
         _particles.EmitHealParticles(new Vector3(20f, 0f, 0f), 5);
         ParticleEmitter heal = _particles._healParticles;
         Assert.Equal(10, heal.ParticleCount);
-        Assert.Equal(5, heal.Particles.ToArray().Count(p => p.Position.X < 5f));
+        Assert.Equal(5, heal.Particles.ToArray().Count(p => p._position.X < 5f));
     }
 
     [Fact]
