@@ -11,7 +11,7 @@ namespace Orrinvale.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame: the world through the main camera into the low-resolution view target, that
-/// target onto the window at a whole-number scale, centred, with bars of <see cref="LETTERBOX"/>
+/// target onto the window at a whole-number scale, centred, with bars of <see cref="Letterbox"/>
 /// around it, sampled by point; then the screen-space interface straight onto the window at the same
 /// scale over all of it, so the interface reaches the window's corners whatever the view does. The
 /// view target follows the window, the camera's frame cropping and the world's limits. Steady frames
@@ -20,7 +20,7 @@ namespace Orrinvale.Desktop.Rendering;
 internal sealed class FrameRenderer : IDisposable
 {
     /// <summary>The bars around the view where the world has nothing to show.</summary>
-    public static readonly XnaColor LETTERBOX = XnaColor.Black;
+    public static XnaColor Letterbox => XnaColor.Black;
 
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
@@ -114,7 +114,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Present(in ViewLayout layout)
     {
         _device.SetRenderTarget(null);
-        _device.Clear(LETTERBOX);
+        _device.Clear(Letterbox);
         if (_view == null)
         {
             // Nothing has been rendered yet.

@@ -133,8 +133,8 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
         SizeMetrics metrics = GetSize(size, out float pixels);
         if (!metrics._inks.TryGetValue(c, out (float, float) ink))
         {
-            int? id = GlyphId(c, out IFontSource source);
-            if (id.HasValue)
+            int? id = GlyphId(c, out IFontSource? source);
+            if (id.HasValue && source != null)
             {
                 source.GetGlyphMetrics(id.Value, pixels, out _, out _, out int y0, out _, out int y1);
                 ink = y1 > y0 ? (-y0, y1) : (0f, 0f);
@@ -156,10 +156,10 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
         int key = (previous << 16) | next;
         if (!metrics._kernings.TryGetValue(key, out float kerning))
         {
-            int? first = GlyphId(previous, out IFontSource firstSource);
-            int? second = GlyphId(next, out IFontSource secondSource);
+            int? first = GlyphId(previous, out IFontSource? firstSource);
+            int? second = GlyphId(next, out IFontSource? secondSource);
             // Kerning pairs live inside one font; neighbours from two fonts have none.
-            kerning = first.HasValue && second.HasValue && ReferenceEquals(firstSource, secondSource)
+            kerning = first.HasValue && second.HasValue && firstSource != null && ReferenceEquals(firstSource, secondSource)
                 ? firstSource.GetGlyphKernAdvance(first.Value, second.Value, pixels)
                 : 0f;
             metrics._kernings[key] = kerning;
@@ -198,7 +198,7 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
 
     // The first font that has the character, as FontStashSharp picks it; a character no font has
     // is drawn as FontStashSharp's default character, or not at all.
-    private int? GlyphId(char c, out IFontSource source)
+    private int? GlyphId(char c, out IFontSource? source)
     {
         int? id = Find(c, out source);
         if (!id.HasValue && FontSystem.DefaultCharacter is int fallback)
@@ -206,7 +206,7 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
         return id;
     }
 
-    private int? Find(int codepoint, out IFontSource source)
+    private int? Find(int codepoint, out IFontSource? source)
     {
         for (int i = 0; i < _sources.Count; i++)
         {
@@ -223,8 +223,8 @@ public sealed class FontStashMetrics : IFontMetrics, IDisposable
 
     private float MeasureAdvance(char c, float pixels)
     {
-        int? id = GlyphId(c, out IFontSource source);
-        if (!id.HasValue)
+        int? id = GlyphId(c, out IFontSource? source);
+        if (!id.HasValue || source == null)
             return 0f;
         source.GetGlyphMetrics(id.Value, pixels, out int advance, out _, out _, out _, out _);
         return advance;

@@ -21,11 +21,11 @@ public static class FileWorker
 
     private static readonly object s_gate = new();
     private static readonly Queue<PendingFileWork> s_queue = new();
-    private static Thread s_thread;
+    private static Thread? s_thread;
     private static int s_unfinished;
 
     /// <summary>Runs before each piece of work on the worker thread; tests hold or fail the work with it.</summary>
-    internal static Action s_beforeWork;
+    internal static Action? s_beforeWork;
 
     /// <summary>Pieces of work handed over and not yet finished (the one running included).</summary>
     public static int Unfinished

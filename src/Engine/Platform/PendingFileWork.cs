@@ -8,7 +8,7 @@ public sealed class PendingFileWork
 {
     private readonly Action _work;
     private volatile bool _isDone;
-    private Exception _failure;
+    private Exception? _failure;
 
     internal PendingFileWork(Action work) => _work = work;
 
@@ -16,7 +16,7 @@ public sealed class PendingFileWork
     public bool IsDone => _isDone;
 
     /// <summary>What the work threw; null while it runs and when it worked.</summary>
-    public Exception Failure => _isDone ? _failure : null;
+    public Exception? Failure => _isDone ? _failure : null;
 
     /// <summary>Blocks until the work has run; at once when it has.</summary>
     public void Wait()
@@ -30,7 +30,7 @@ public sealed class PendingFileWork
     // On the worker thread. Nothing gets past here: the worker goes on with the next piece whatever
     // this one did, and the failure is the caller's to report.
 #pragma warning disable CA1031
-    internal void Execute(Action before)
+    internal void Execute(Action? before)
     {
         try
         {

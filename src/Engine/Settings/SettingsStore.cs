@@ -42,7 +42,7 @@ public static class SettingsStore
     private static bool s_hasChanges;
 
     // The last flush handed to the file worker, until its end is taken in (FinishBackgroundFlush).
-    private static PendingFileWork s_flushing;
+    private static PendingFileWork? s_flushing;
 
     /// <summary>The file the store reads and flushes to; null when no folder could be had for it.</summary>
     public static string? FilePath
@@ -297,7 +297,7 @@ public static class SettingsStore
     // once it has): a failed one is told here, on the main thread, and leaves the changes pending.
     private static void FinishBackgroundFlush(bool wait)
     {
-        PendingFileWork flushing = s_flushing;
+        PendingFileWork? flushing = s_flushing;
         if (flushing == null || (!wait && !flushing.IsDone))
             return;
         flushing.Wait();
@@ -311,12 +311,12 @@ public static class SettingsStore
 
     private static void CreateFolderOf(string path)
     {
-        string folder = Path.GetDirectoryName(path);
+        string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
     }
 
-    private static void WarnNotSaved(string path, Exception e) =>
+    private static void WarnNotSaved(string? path, Exception e) =>
         Log.Warning("Settings could not be saved: " + path + " (" + e.Message + ")");
 
     private static SettingsData Load(string path)

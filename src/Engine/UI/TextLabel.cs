@@ -135,12 +135,13 @@ public sealed class TextLabel : BaseGraphic
     {
         get
         {
-            RichTextLayout layout = GetLayout();
-            if (layout == null || layout.Lines.Length == 0)
+            RichTextLayout? layout = GetLayout();
+            UIRect? rect = Rect;
+            if (layout == null || layout.Lines.Length == 0 || rect == null)
             {
                 return Vector4.Zero;
             }
-            Vector4 r = Rect.LocalRect;
+            Vector4 r = rect.LocalRect;
             float left = float.MaxValue;
             float right = float.MinValue;
             foreach (RichTextLine line in layout.Lines)

@@ -116,7 +116,7 @@ public class RichTextDrawerTests : IClassFixture<HeadlessGraphics>
             Render(layout, new Vector2(3.3f, 1.7f), Color.White, SamplerState.LinearClamp));
     }
 
-    [DisplayTheory]
+    [Theory]
     [InlineData("100/100", 16f)]
     [InlineData("0:02.345", 16f)]
     [InlineData("10:01.111", 16f)]

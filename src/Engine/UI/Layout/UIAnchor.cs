@@ -56,9 +56,9 @@ public sealed class UIAnchor : SceneComponent
     /// <summary>Places the object against its parent's rectangle now; nothing without both rectangles.</summary>
     public void Apply()
     {
-        Transform parent = Transform.Parent;
-        UIRect own = GetComponent<UIRect>();
-        UIRect outer = parent?.SceneObject.GetComponent<UIRect>();
+        Transform? parent = Transform.Parent;
+        UIRect? own = GetComponent<UIRect>();
+        UIRect? outer = parent?.SceneObject.GetComponent<UIRect>();
         if (outer == null)
         {
             return;

@@ -26,7 +26,7 @@ public static class UILayout
             Canvas canvas = s_canvases[i];
             if (canvas.RenderMode == CanvasRenderMode.Screen)
             {
-                UIRect rect = canvas.GetComponent<UIRect>();
+                UIRect? rect = canvas.GetComponent<UIRect>();
                 if (rect != null && rect.Size != canvasSize)
                 {
                     rect.Size = canvasSize;

@@ -31,7 +31,7 @@ public sealed class UIStack : SceneComponent
     /// <summary>Children without a rectangle, or switched off, are passed over.</summary>
     public void Apply()
     {
-        UIRect own = GetComponent<UIRect>();
+        UIRect? own = GetComponent<UIRect>();
         if (own == null)
         {
             return;
@@ -43,7 +43,7 @@ public sealed class UIStack : SceneComponent
             int count = 0;
             for (int i = 0; i < node.ChildCount; i++)
             {
-                UIRect child = Row(node.GetChild(i), Horizontal);
+                UIRect? child = Row(node.GetChild(i), Horizontal);
                 if (child != null)
                 {
                     content += Horizontal ? child.Size.X : child.Size.Y;
@@ -63,7 +63,7 @@ public sealed class UIStack : SceneComponent
         for (int i = 0; i < node.ChildCount; i++)
         {
             Transform t = node.GetChild(i);
-            UIRect child = Row(t, Horizontal);
+            UIRect? child = Row(t, Horizontal);
             if (child == null)
             {
                 if (t.SceneObject.ActiveSelf && t.SceneObject.GetComponent<UIAnchor>() is { } background)
@@ -94,14 +94,14 @@ public sealed class UIStack : SceneComponent
         }
     }
 
-    private static UIRect Row(Transform t, bool horizontal)
+    private static UIRect? Row(Transform t, bool horizontal)
     {
         SceneObject obj = t.SceneObject;
         if (!obj.ActiveSelf)
         {
             return null;
         }
-        UIAnchor anchor = obj.GetComponent<UIAnchor>();
+        UIAnchor? anchor = obj.GetComponent<UIAnchor>();
         if (anchor != null && anchor.Enabled && (horizontal ? anchor.StretchWidth : anchor.StretchHeight))
         {
             return null;
