@@ -26,7 +26,7 @@ internal static class FullRunSolver
     private const int SEED_MARGIN = 20;
 
     /// <summary>How far before the head (metres) the knight stops for the moves that put the sword on it, in the order tried.</summary>
-    private static readonly float[] HEAD_APPROACHES = { 2.5f, 2f, 3f, 1.5f, 3.5f, 1f, 4f, 0.5f };
+    private static readonly float[] s_headApproaches = { 2.5f, 2f, 3f, 1.5f, 3.5f, 1f, 4f, 0.5f };
 
     /// <summary>Chooses the stage to solve, in ORRINVALE_FULLRUN_STAGE or else the first of <paramref name="course"/> without a script.</summary>
     private const string SOLVE_STAGE_VARIABLE = "ORRINVALE_FULLRUN_STAGE";
@@ -74,7 +74,7 @@ internal static class FullRunSolver
             ? ([(0, KeyCode.D, true)], 0)
             : Seed(course, stage, home, Play, log, seedPath);
         // The walk must take the knight into the room on foot, past the farthest place the moves under the head start from.
-        InputScript walk = BacktrackingSolver.Solve(stage, headX - HEAD_APPROACHES.Max(), Play, log, seed, cursor, MAX_OBSTACLES);
+        InputScript walk = BacktrackingSolver.Solve(stage, headX - s_headApproaches.Max(), Play, log, seed, cursor, MAX_OBSTACLES);
         log($"stage {stage}: in the dragon's room by frame {walk.LastFrame}, walking\n{walk}");
         // A long blade can touch the head on the way into the room, and that ends the stage there.
         using (var walked = new FullRunGame(home, course: course))
@@ -99,7 +99,7 @@ internal static class FullRunSolver
                 lastMove = Math.Max(lastMove, e.Frame + 30);
             }
         }
-        foreach (float before in HEAD_APPROACHES)
+        foreach (float before in s_headApproaches)
         {
             int at = trace.FindIndex(lastMove, p => p.X >= headX - before);
             if (at < 0)
