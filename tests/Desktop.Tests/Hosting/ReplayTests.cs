@@ -51,7 +51,7 @@ public sealed class ReplayTests : IDisposable
         using var replay = new DesktopProcess(["--headless", "--frames", "30000", "--replay"], Environment());
         Assert.True(replay.WaitForExit(TimeSpan.FromMinutes(5)), replay.Output);
         Assert.Equal(0, replay.ExitCode);
-        Assert.Contains(replay.Lines, line => line.Contains("Replay reproduced the recorded run: 5:17.066", StringComparison.Ordinal));
+        Assert.Contains(replay.Lines, line => line.Contains("Replay reproduced the recorded run: 4:53.083", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class FullRunTests : IDisposable
     /// to the physics, the level or the scripts; then re-pin it to the value the failure prints, once the
     /// run time above it still holds or has been re-pinned for the same reason.
     /// </summary>
-    private const string GOLDEN_FINAL_STATE = "312CAE877097ECF2";
+    private const string GOLDEN_FINAL_STATE = "CF826F34E45BC371";
 
     private readonly FullRunPrograms _programs = new(StageScript.Main);
 

@@ -49,13 +49,13 @@ internal sealed class StageScript
     // What the main level's committed run measures; scripts found afresh change them (and only they should).
 
     /// <summary>Frames of run time of the committed run, 60 to the second: its final time.</summary>
-    public const int RUN_FRAMES = 19_024;
+    public const int RUN_FRAMES = 17_585;
 
     /// <summary>The committed run's final time as every screen shows it.</summary>
-    public const string RUN_TIME_TEXT = "5:17.066";
+    public const string RUN_TIME_TEXT = "4:53.083";
 
     /// <summary>Frames of run time to the committed run's first split (stage 0's end).</summary>
-    public const int FIRST_SPLIT_FRAMES = 1_265;
+    public const int FIRST_SPLIT_FRAMES = 1_278;
 
     public static double RunTime => RUN_FRAMES / 60d;
 
