@@ -64,8 +64,11 @@ internal sealed class MainLevelTextRun : IDisposable
         Start(touchForm);
         if (!touchForm)
         {
-            // Played from the program's first frame, as --replay does: props that move from the
-            // level's load meet the knight exactly as they did when the run was recorded.
+            // Played from the program's first frame and with the random numbers seeded, as --replay
+            // does: props that move from the level's load and enemies that decide by chance meet the
+            // knight exactly as they did when the run was recorded.
+            RandomNumbers.Seed(RunReplay.RANDOM_SEED);
+            RandomNumbers.Cosmetic.Seed(RunReplay.RANDOM_SEED);
             _runner.Play(RunReplay.FromStageScripts(RunReplay.LoadStageScripts(Checkout.RunScripts())));
             int frames = 0;
             while (Main.Instance?._state != GameState.Complete && frames < MAX_FRAMES)

@@ -65,6 +65,8 @@ internal sealed class TextLayoutAudit
     /// <summary>Two lines seen over each other: which (by their objects and words) and where.</summary>
     public readonly record struct Clash(string Key, string Description);
 
+    private static bool IsFloatingText(Text text) => text.Path.StartsWith("Floating Texts/", StringComparison.Ordinal);
+
     /// <summary>Gathers what is drawn now and returns every clash.</summary>
     public List<Clash> Look()
     {
@@ -94,6 +96,12 @@ internal sealed class TextLayoutAudit
                 if (a.Order == b.Order)
                 {
                     // Lines of one label.
+                    continue;
+                }
+                if (IsFloatingText(a) && IsFloatingText(b))
+                {
+                    // Pickup texts of coins taken in a row fly out of one place and fade within a
+                    // second, as such texts do; they still must not lie over the interface or speech.
                     continue;
                 }
                 Box overlap = a.Box.Intersect(b.Box);
