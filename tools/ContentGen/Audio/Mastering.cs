@@ -12,7 +12,7 @@ namespace Orrinvale.ContentGen.Audio;
 internal static class Mastering
 {
     /// <summary>Target RMS of an effect over its length, in dBFS, unless its peak would pass the ceiling first.</summary>
-    public const double EFFECT_RMS_DBFS = -24.0;
+    public const double EFFECT_RMS_DBFS = -25.0;
 
     /// <summary>
     /// Target RMS of the stingers that mark the run's moments (the title, the start, the win, losing,
