@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
 using Orrinvale.Engine.Platform;
+using Orrinvale.Bench.Game;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Services;
 using Orrinvale.Engine.Settings;
@@ -26,16 +27,13 @@ internal sealed class RecordedRun : IDisposable
     /// <summary>The most frames a lap may take before the run is called broken.</summary>
     private const int MAX_LAP_FRAMES = 60 * 60 * 10;
 
-    private readonly string _home;
+    private readonly BenchProgramHome _home;
     private readonly List<InputScript> _stages;
 
     public RecordedRun()
     {
         _stages = RunReplay.LoadStageScripts(ScriptsFolder());
-        _home = Directory.CreateTempSubdirectory("orrinvale-figure-").FullName;
-        GamesService.Reset();
-        SettingsStore.Reset();
-        DataDirectories.Override(_home);
+        _home = new BenchProgramHome("orrinvale-figure-");
         // As the program seeds them for a replay: the enemies act as they did when the run was found.
         RandomNumbers.Seed(RunReplay.RANDOM_SEED);
         RandomNumbers.Cosmetic.Seed(RunReplay.RANDOM_SEED);
@@ -92,13 +90,7 @@ internal sealed class RecordedRun : IDisposable
     public void Dispose()
     {
         Runner.Dispose();
-        GamesService.Reset();
-        SettingsStore.Reset();
-        DataDirectories.Reset();
-        StageManager.s_resetStage = 0;
-        Main.s_resetScene = "";
-        Main.ClearLaps();
-        Directory.Delete(_home, recursive: true);
+        _home.Dispose();
     }
 
     /// <summary>One lap's frames: time in stopwatch ticks, bytes, and what kind of frame each was.</summary>

@@ -37,16 +37,14 @@ public class PopulatedLevelFrameBench
     /// <summary>Frames run in setup after play starts, twice: past first-frame paths, pool growth and tier-up.</summary>
     private const int SETTLE_FRAMES = 3000;
 
-    private string _home;
+    private BenchProgramHome _home;
     private HeadlessRunner _runner;
     private List<BaseEnemyActor> _enemies;
 
     [GlobalSetup]
     public void Setup()
     {
-        _home = Directory.CreateTempSubdirectory("orrinvale-bench-").FullName;
-        SettingsStore.Reset();
-        DataDirectories.Override(_home);
+        _home = new BenchProgramHome("orrinvale-bench-");
         // The level's own path as the last one loaded keeps the practice stage through the first load.
         Main.s_resetScene = GameScenes.MAIN_LEVEL_PATH;
         StageManager.s_resetStage = STAGE;
@@ -79,13 +77,7 @@ public class PopulatedLevelFrameBench
     {
         int fallen = _enemies.Count(e => !e._isAlive || !e.SceneObject.ActiveInHierarchy);
         _runner.Dispose();
-        GamesService.Reset();
-        SettingsStore.Reset();
-        DataDirectories.Reset();
-        StageManager.s_resetStage = 0;
-        Main.s_resetScene = "";
-        Main.ClearLaps();
-        Directory.Delete(_home, recursive: true);
+        _home.Dispose();
         if (fallen > 0)
         {
             throw new InvalidOperationException($"{fallen} enemies died or went off while the frames were measured.");
