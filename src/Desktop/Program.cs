@@ -66,9 +66,7 @@ public static class Program
         }
         if (replay != null)
         {
-            // Both sequences: the replay plays alike and also looks alike every time.
-            RandomNumbers.Seed(RunReplay.RANDOM_SEED);
-            RandomNumbers.Cosmetic.Seed(RunReplay.RANDOM_SEED);
+            RunReplay.SeedRandomNumbers();
         }
         using QuitSignals signals = QuitSignals.Listen();
         if (options.Headless)

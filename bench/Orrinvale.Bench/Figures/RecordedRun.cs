@@ -35,8 +35,7 @@ internal sealed class RecordedRun : IDisposable
         _stages = RunReplay.LoadStageScripts(ScriptsFolder());
         _home = new BenchProgramHome("orrinvale-figure-");
         // As the program seeds them for a replay: the enemies act as they did when the run was found.
-        RandomNumbers.Seed(RunReplay.RANDOM_SEED);
-        RandomNumbers.Cosmetic.Seed(RunReplay.RANDOM_SEED);
+        RunReplay.SeedRandomNumbers();
         Runner = new HeadlessRunner(GameScenes.BuildList());
     }
 

@@ -1,5 +1,6 @@
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Input;
+using Orrinvale.Engine.Platform;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Persistence;
@@ -26,6 +27,17 @@ public static class RunReplay
     /// starts (a bobbing item's phase, a character's idle gestures) looks the same in every replay.
     /// </summary>
     public const int RANDOM_SEED = 1;
+
+    /// <summary>
+    /// Seeds both random sequences with <see cref="RANDOM_SEED"/>, as every replaying program does: the
+    /// gameplay one, so enemies decide as they did when the run was recorded, and the cosmetic one, so
+    /// the replay also looks alike every time.
+    /// </summary>
+    public static void SeedRandomNumbers()
+    {
+        RandomNumbers.Seed(RANDOM_SEED);
+        RandomNumbers.Cosmetic.Seed(RANDOM_SEED);
+    }
 
     /// <summary>Frames the title key is held: more than one, so a frame-polling reader sees it.</summary>
     private const int TITLE_KEY_FRAMES = 2;

@@ -67,8 +67,7 @@ internal sealed class MainLevelTextRun : IDisposable
             // Played from the program's first frame and with the random numbers seeded, as --replay
             // does: props that move from the level's load and enemies that decide by chance meet the
             // knight exactly as they did when the run was recorded.
-            RandomNumbers.Seed(RunReplay.RANDOM_SEED);
-            RandomNumbers.Cosmetic.Seed(RunReplay.RANDOM_SEED);
+            RunReplay.SeedRandomNumbers();
             _runner.Play(RunReplay.FromStageScripts(RunReplay.LoadStageScripts(Checkout.RunScripts())));
             int frames = 0;
             while (Main.Instance?._state != GameState.Complete && frames < MAX_FRAMES)

@@ -28,12 +28,6 @@ internal sealed class FullRunGame : IDisposable
     /// <summary>Frames the win screen may take from the last head to its restart prompt.</summary>
     private const int WIN_SCREEN_FRAMES = 1800;
 
-    /// <summary>
-    /// The random numbers' seed at every program start: enemies decide by them, so only a seeded
-    /// run replays exactly.
-    /// </summary>
-    public const int RANDOM_SEED = 1517;
-
     private readonly TempSaveHome _home;
 
     /// <summary>
@@ -48,7 +42,6 @@ internal sealed class FullRunGame : IDisposable
         GamesService.Reset();
         FlowGame.ClearStatics();
         Main.s_resetScene = Course == StageScript.Main ? "" : Course.Area;
-        RandomNumbers.Seed(RANDOM_SEED);
         if (!keepFiles)
         {
             foreach (string file in Directory.GetFiles(home.Root, "*", SearchOption.AllDirectories))
@@ -58,8 +51,7 @@ internal sealed class FullRunGame : IDisposable
         }
         home.Restart();
         // As the program does for a replay: every run's seed, drawn when it starts, is then the same.
-        RandomNumbers.Seed(RunReplay.RANDOM_SEED);
-        RandomNumbers.Cosmetic.Seed(RunReplay.RANDOM_SEED);
+        RunReplay.SeedRandomNumbers();
         Runner = new HeadlessRunner(GameScenes.BuildList());
     }
 
