@@ -145,7 +145,7 @@ internal sealed class VirtualGamepadScript : IDisposable
 
     private static string Probe()
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         bool paused = PauseButtonUI.Instance.Exists() && PauseButtonUI.Instance._isPaused;
         string state = Main.Instance.Exists() ? Main.Instance._state.ToString() : "none";
         if (!player.Exists() || !player._playerActor.Exists() || !player._sword.Exists())

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Orrinvale.Engine.Core;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Orrinvale.Engine.Core;
 /// </summary>
 public static class LivenessExtensions
 {
-    public static bool Exists(this SceneComponent component) => component != null && !component.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this SceneComponent? component) => component != null && !component.IsDestroyed;
 
-    public static bool Exists(this SceneObject sceneObject) => sceneObject != null && !sceneObject.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] this SceneObject? sceneObject) => sceneObject != null && !sceneObject.IsDestroyed;
 }

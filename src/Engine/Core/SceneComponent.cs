@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Orrinvale.Engine.Sequences;
 
 namespace Orrinvale.Engine.Core;
@@ -40,6 +41,13 @@ public abstract class SceneComponent
 
     /// <summary>The object the component is on, set when it is added and before any hook runs.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
+
+    /// <summary>
+    /// A part this component cannot work without, checked once where the component wires it
+    /// (see <see cref="Wiring"/>): the part, or an error naming this component and what is missing.
+    /// </summary>
+    protected T Required<T>(T? part, [CallerArgumentExpression(nameof(part))] string what = "") where T : class
+        => Wiring.Required(part, this, what);
 
     public Transform Transform => SceneObject.Transform;
 

@@ -9,7 +9,7 @@ namespace Orrinvale.Game.Combat;
 public class BlackSmith : BaseNpcActor
 {
     /// <summary>The live blacksmith; a destroyed one counts as absent. Never cleared.</summary>
-    public static BlackSmith Instance { get; private set; }
+    public static BlackSmith? Instance { get; private set; }
 
     protected override void OnCreate()
     {

@@ -81,7 +81,7 @@ public class Dragon : BaseNpcActor
     private Action _showAwakeHead;
 
     /// <summary>The live dragon; a destroyed one counts as absent.</summary>
-    public static Dragon Instance { get; private set; }
+    public static Dragon? Instance { get; private set; }
 
     /// <summary>Sets the eyes' height scale, keeping their width and depth.</summary>
     public void SetEyeScale(float scale)

@@ -81,7 +81,7 @@ public partial class Main : SceneComponent
     public bool _canStartLevel = true;
 
     /// <summary>The live director; a destroyed one counts as absent (test with Exists()).</summary>
-    public static Main Instance { get; private set; }
+    public static Main? Instance { get; private set; }
 
     /// <summary>True from the start of a scene transition until the new area has loaded.</summary>
     public bool _isLoading { get; private set; }

@@ -34,7 +34,7 @@ public class StageManager : SceneComponent
     public bool _stageComplete;
 
     /// <summary>The live stage manager; none when its area is unloaded.</summary>
-    public static StageManager Instance { get; private set; }
+    public static StageManager? Instance { get; private set; }
 
     /// <summary>True when the area (re)loads at a stage other than the first: a practice run.</summary>
     public static bool s_isPractice => s_resetStage != 0;

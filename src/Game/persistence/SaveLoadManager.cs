@@ -64,7 +64,7 @@ public class SaveLoadManager : SceneComponent
     private readonly Queue<SaveWrite> _writes = new();
 
     /// <summary>The live save manager; a destroyed one counts as absent (test with Exists()).</summary>
-    public static SaveLoadManager Instance { get; private set; }
+    public static SaveLoadManager? Instance { get; private set; }
 
     /// <summary>True while a save sequence runs.</summary>
     public static bool isSaving { get; private set; }

@@ -76,7 +76,7 @@ public class CameraController : SceneComponent
     public Vector3 _minBoundsOffset = new(0f, -1f, 0f);
 
     /// <summary>The live camera controller; a destroyed one counts as absent (test with Exists()).</summary>
-    public static CameraController Instance { get; private set; }
+    public static CameraController? Instance { get; private set; }
 
     /// <summary>Reads the two camera settings; any stored value but 1 reads as off.</summary>
     public void RestoreCameraSettings()

@@ -114,7 +114,7 @@ public partial class PlayerController : SceneComponent
     public bool _isReturningToCheckpoint;
 
     /// <summary>The live controller; a destroyed one counts as absent (test with Exists()).</summary>
-    public static PlayerController Instance { get; private set; }
+    public static PlayerController? Instance { get; private set; }
 
     /// <summary>
     /// The on-screen hold buttons, registered by their panel while it exists; none on a machine

@@ -84,7 +84,7 @@ public sealed class AudioManager : SceneComponent
     private AudioClip _musicFadeTarget;
 
     /// <summary>The one live manager; a destroyed one counts as absent (test with Exists()).</summary>
-    public static AudioManager Instance { get; private set; }
+    public static AudioManager? Instance { get; private set; }
 
     /// <summary>Plays <paramref name="clip"/> once on the effects source, mixed over what it plays. Nothing while muted.</summary>
     public void PlayOneShot(AudioClip clip, float volume)

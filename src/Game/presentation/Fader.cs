@@ -48,7 +48,7 @@ public sealed class Fader : SceneComponent
     }
 
     /// <summary>The one live fader; a destroyed one counts as absent (test with Exists()). Never cleared.</summary>
-    public static Fader Instance { get; private set; }
+    public static Fader? Instance { get; private set; }
 
     /// <summary>
     /// Darkens the screen over <paramref name="time"/> seconds after <paramref name="delay"/> seconds,

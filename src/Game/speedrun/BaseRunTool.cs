@@ -22,7 +22,7 @@ public abstract class BaseRunTool<T> : SceneComponent where T : BaseRunTool<T>
 
     /// <summary>The live instance of the tool.</summary>
 #pragma warning disable CA1000 // One live instance per tool type, as every singleton of the game has.
-    public static T Instance { get; private set; }
+    public static T? Instance { get; private set; }
 #pragma warning restore CA1000
 
     /// <summary>A level has started (the title key went down): a run begins.</summary>

@@ -76,7 +76,7 @@ public sealed class GamesServiceScreensUI : SceneComponent
     }
 
     /// <summary>The live instance; a destroyed one counts as absent (test with Exists()).</summary>
-    public static GamesServiceScreensUI Instance { get; private set; }
+    public static GamesServiceScreensUI? Instance { get; private set; }
 
     /// <summary>True while one of the two screens is open.</summary>
     public bool IsShowing => Shown(_achievementsScreen) || Shown(_leaderboardScreen);

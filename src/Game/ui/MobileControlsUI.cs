@@ -27,7 +27,7 @@ public sealed class MobileControlsUI : SceneComponent, ITouchControls
     public HoldableButton _interact;
 
     /// <summary>The live panel; a destroyed one counts as absent (test with Exists()).</summary>
-    public static MobileControlsUI Instance { get; private set; }
+    public static MobileControlsUI? Instance { get; private set; }
 
     /// <summary>True when the program runs in its touch form: a touch screen, or <c>--touch</c>.</summary>
     public static bool IsMobile() => Application.HasTouchScreen || Application.ForceTouch;

@@ -26,7 +26,7 @@ public sealed class PauseButtonUI : SceneComponent
     public bool _isPaused;
 
     /// <summary>The live instance; a destroyed one counts as absent (test with Exists()).</summary>
-    public static PauseButtonUI Instance { get; private set; }
+    public static PauseButtonUI? Instance { get; private set; }
 
     /// <summary>Shows exactly the button that fits the paused flag.</summary>
     public void UpdateButtons()

@@ -51,7 +51,7 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
     public LevelLeaderboard[] _levelLeaderboards = Array.Empty<LevelLeaderboard>();
 
     /// <summary>The live manager; a destroyed one counts as absent (test with Exists()).</summary>
-    public static AchievementManager Instance { get; private set; }
+    public static AchievementManager? Instance { get; private set; }
 
     /// <summary>
     /// Locks every achievement again and forgets the looks; the dates stay. Nothing is sent to the

@@ -17,7 +17,7 @@ public abstract class BaseSkinManager<TSelf, TId, TData, TSave> : BaseUnlockable
     where TSave : BaseUnlockableSaveData<TId>, new()
 {
     /// <summary>The live manager of this kind; a destroyed one counts as absent (test with Exists()).</summary>
-    public static TSelf Instance { get; private set; }
+    public static TSelf? Instance { get; private set; }
 
     /// <summary>The event that announces an unlock of this kind.</summary>
     protected abstract EventCallback<TId> UnlockedEvent { get; }

@@ -19,7 +19,7 @@ public sealed class ParticleManager : SceneComponent
     public ParticleEmitter _healParticles;
 
     /// <summary>The first manager created; a destroyed one counts as absent. Never cleared.</summary>
-    public static ParticleManager Instance { get; private set; }
+    public static ParticleManager? Instance { get; private set; }
 
     /// <summary>Moves <paramref name="effect"/>'s object to <paramref name="pos"/> and emits <paramref name="count"/> particles from it at once.</summary>
     public void EmitParticles(ParticleEmitter effect, Vector3 pos, int count)

@@ -20,7 +20,7 @@ public sealed class TextDooberManager : SceneComponent
     public Vector3 _throwForce = new(0f, 10f, 0f);
 
     /// <summary>The first manager created; a destroyed one counts as absent. Never cleared.</summary>
-    public static TextDooberManager Instance { get; private set; }
+    public static TextDooberManager? Instance { get; private set; }
 
     /// <summary>
     /// Throws <paramref name="txt"/> from <paramref name="pos"/> in <paramref name="c"/>: the impulse is
