@@ -34,16 +34,17 @@ public sealed class AudioManager : SceneComponent
     /// <summary>Settings-store key of the music volume (a float, 1 when absent).</summary>
     public const string MUSIC_KEY = "MusicVol";
 
-    /// <summary>Plays the current music.</summary>
-    public AudioSource _bgmSource;
+    /// <summary>Plays the current music; none in a manager built for effects only, which plays no music.</summary>
+    public AudioSource? _bgmSource;
 
-    public AudioSource _ambientBgmSource;
+    /// <summary>Plays the ambient loop; none in a manager built for effects only.</summary>
+    public AudioSource? _ambientBgmSource;
 
-    /// <summary>Fades the next music in.</summary>
-    public AudioSource _crossfadeBGM;
+    /// <summary>Fades the next music in; none in a manager built for effects only, which plays no music.</summary>
+    public AudioSource? _crossfadeBGM;
 
     /// <summary>Plays every one-shot effect, mixed.</summary>
-    public AudioSource _sfxSource;
+    public AudioSource _sfxSource = null!;
 
     /// <summary>Effects volume setting, 0..1; written by the pause menu.</summary>
     public float _globalSfxVolume = 1f;
@@ -51,45 +52,47 @@ public sealed class AudioManager : SceneComponent
     /// <summary>Music volume setting, 0..1; written by the pause menu.</summary>
     public float _globalMusicVolume = 1f;
 
-    public AudioClip _titleSfx;
-    public AudioClip _gameStartSfx;
-    public AudioClip _loseSfx;
-    public AudioClip _winSfx;
-    public AudioClip _restartSfx;
+    // Each clip is missing when its sound could not be loaded or the maker leaves it unset; a missing
+    // effect plays nothing and missing music fades to silence.
+    public AudioClip? _titleSfx;
+    public AudioClip? _gameStartSfx;
+    public AudioClip? _loseSfx;
+    public AudioClip? _winSfx;
+    public AudioClip? _restartSfx;
 
-    public AudioClip _titleMusic;
-    public AudioClip _gameMusic;
-    public AudioClip _winMusic;
-    public AudioClip _loseMusic;
+    public AudioClip? _titleMusic;
+    public AudioClip? _gameMusic;
+    public AudioClip? _winMusic;
+    public AudioClip? _loseMusic;
 
-    /// <summary>The ambient loop played when a caller gives none.</summary>
-    public AudioClip _ambientSound;
+    /// <summary>The ambient loop played when a caller gives none; none plays nothing.</summary>
+    public AudioClip? _ambientSound;
 
     /// <summary>Volume of the interface click.</summary>
     public float _clickVolume = 0.2f;
 
-    /// <summary>Click variants; one is picked at random per click.</summary>
-    public AudioClip[] _uiClickSfx = Array.Empty<AudioClip>();
+    /// <summary>Click variants; one is picked at random per click (a missing one plays nothing).</summary>
+    public AudioClip?[] _uiClickSfx = Array.Empty<AudioClip?>();
 
-    /// <summary>Screen-transition variants; one is picked at random.</summary>
-    public AudioClip[] _uiTransition = Array.Empty<AudioClip>();
+    /// <summary>Screen-transition variants; one is picked at random (a missing one plays nothing).</summary>
+    public AudioClip?[] _uiTransition = Array.Empty<AudioClip?>();
 
     /// <summary>While set, effects and the ambient loop are not started and all four sources are off. Never stored.</summary>
     public bool _mute;
 
     private bool _settingsRead;
 
-    // The fade under way, if any, and the music it brings in.
-    private Sequence _musicFade;
-    private AudioClip _musicFadeTarget;
+    // The last fade started (none before the first), and the music it brings in.
+    private Sequence? _musicFade;
+    private AudioClip? _musicFadeTarget;
 
     /// <summary>The one live manager; a destroyed one counts as absent (test with Exists()).</summary>
     public static AudioManager? Instance { get; private set; }
 
     /// <summary>Plays <paramref name="clip"/> once on the effects source, mixed over what it plays. Nothing while muted.</summary>
-    public void PlayOneShot(AudioClip clip, float volume)
+    public void PlayOneShot(AudioClip? clip, float volume)
     {
-        if (_mute || clip == null || _sfxSource == null)
+        if (_mute || clip == null)
         {
             return;
         }
@@ -97,7 +100,7 @@ public sealed class AudioManager : SceneComponent
     }
 
     /// <summary>Plays one clip of <paramref name="clips"/>, picked uniformly at random; an empty slot plays nothing.</summary>
-    public void PlayOneShot(AudioClip[] clips, float volume)
+    public void PlayOneShot(AudioClip?[]? clips, float volume)
     {
         if (clips == null || clips.Length == 0)
         {
@@ -107,7 +110,7 @@ public sealed class AudioManager : SceneComponent
     }
 
     /// <summary>Starts an ambient loop (<see cref="_ambientSound"/> when <paramref name="clip"/> is null). Nothing while muted.</summary>
-    public void PlayAmbient(AudioClip clip, float volume)
+    public void PlayAmbient(AudioClip? clip, float volume)
     {
         if (_mute)
         {
@@ -122,7 +125,7 @@ public sealed class AudioManager : SceneComponent
     }
 
     /// <summary>Plays <paramref name="clip"/> from its start on <paramref name="source"/> at the effects volume × <paramref name="volume"/>; no clip pauses the source.</summary>
-    public void Play(AudioSource source, AudioClip clip, float volume)
+    public void Play(AudioSource? source, AudioClip? clip, float volume)
     {
         if (source == null)
         {
@@ -167,7 +170,7 @@ public sealed class AudioManager : SceneComponent
     /// <summary>Cuts every effect still sounding, plays the restart effect and resumes paused music.</summary>
     public void PlayRestart(float volume)
     {
-        _sfxSource?.Stop();
+        _sfxSource.Stop();
         PlayOneShot(_restartSfx, volume);
         if (_bgmSource != null && _bgmSource.IsPaused)
         {
@@ -186,7 +189,7 @@ public sealed class AudioManager : SceneComponent
     /// for other music during a fade, the music coming in takes over where it has got to and the new
     /// fade starts from it.
     /// </summary>
-    public void CrossFadeMusic(AudioClip music, float volume, float time)
+    public void CrossFadeMusic(AudioClip? music, float volume, float time)
     {
         if (_bgmSource == null || _crossfadeBGM == null)
         {
@@ -215,7 +218,7 @@ public sealed class AudioManager : SceneComponent
     }
 
     /// <summary>Cross-fades to <paramref name="music"/> over one second, or to the title music without one: an area's own music.</summary>
-    public void PlayAreaMusic(AudioClip music) => CrossFadeMusic(music ?? _titleMusic, 1f, 1f);
+    public void PlayAreaMusic(AudioClip? music) => CrossFadeMusic(music ?? _titleMusic, 1f, 1f);
 
     /// <summary>Flips <see cref="_mute"/> and switches the four sources off while muted, on otherwise.</summary>
     public void ToggleMute()
@@ -277,8 +280,13 @@ public sealed class AudioManager : SceneComponent
     /// slider moved during a fade is followed. The last step leaves the new music at full volume
     /// before the sources swap.
     /// </summary>
-    public IEnumerator HandleCrossFadeMusic(AudioClip music, float volume, float time)
+    public IEnumerator HandleCrossFadeMusic(AudioClip? music, float volume, float time)
     {
+        if (_bgmSource == null || _crossfadeBGM == null)
+        {
+            // A manager without music sources has nothing to fade (CrossFadeMusic never starts one).
+            yield break;
+        }
         float timer = 0f;
         Play(_crossfadeBGM, music, 0f);
         float startVol = _bgmSource.Volume;
@@ -294,7 +302,7 @@ public sealed class AudioManager : SceneComponent
         (_bgmSource, _crossfadeBGM) = (_crossfadeBGM, _bgmSource);
     }
 
-    private static void SetEnabled(AudioSource source, bool enabled)
+    private static void SetEnabled(AudioSource? source, bool enabled)
     {
         if (source != null)
         {

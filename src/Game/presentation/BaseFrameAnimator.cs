@@ -16,8 +16,8 @@ namespace Orrinvale.Game.Presentation;
 /// </summary>
 public abstract class BaseFrameAnimator : SceneComponent
 {
-    /// <summary>When set, every lookup by id goes to the set and the own map is not consulted.</summary>
-    public SpriteAnimSetData _animSetData;
+    /// <summary>When set, every lookup by id goes to the set and the own map is not consulted; none uses the own map.</summary>
+    public SpriteAnimSetData? _animSetData;
 
     /// <summary>Name of the animation played when the animator is created.</summary>
     public string _defaultAnim = "Idle";
@@ -34,12 +34,14 @@ public abstract class BaseFrameAnimator : SceneComponent
     /// <summary>Written by the owning actor every physics step.</summary>
     public bool _isGrounded;
 
-    public SpriteAnimData _idleAnim;
+    /// <summary>None leaves the idle pick empty, so nothing new is played for it.</summary>
+    public SpriteAnimData? _idleAnim;
 
-    public SpriteAnimData _moveAnim;
+    /// <summary>None leaves the move pick empty, so nothing new is played for it.</summary>
+    public SpriteAnimData? _moveAnim;
 
     /// <summary>Without it the animator never considers falling, even when a set is assigned.</summary>
-    public SpriteAnimData _fallAnim;
+    public SpriteAnimData? _fallAnim;
 
     /// <summary>The owner's speed as a fraction of its top move speed, in [0, 1]; written by the owner.</summary>
     public float _moveSpeed;
@@ -47,8 +49,8 @@ public abstract class BaseFrameAnimator : SceneComponent
     /// <summary>The own lookup by id, built at creation.</summary>
     public readonly Dictionary<int, SpriteAnimData> _animMap = new();
 
-    /// <summary>The animation being shown; null once an animation has ended.</summary>
-    public SpriteAnimData _activeAnim;
+    /// <summary>The animation being shown; null before the first and once an animation has ended.</summary>
+    public SpriteAnimData? _activeAnim;
 
     /// <summary>Seconds accumulated on the current frame.</summary>
     public float _animTimer;
@@ -66,7 +68,7 @@ public abstract class BaseFrameAnimator : SceneComponent
     /// request for the active animation does not restart it; with force the active one restarts.
     /// An animation without frames is refused with a warning and the active one stays.
     /// </summary>
-    public void Play(SpriteAnimData data, bool force)
+    public void Play(SpriteAnimData? data, bool force)
     {
         if (data == null)
         {
@@ -96,24 +98,24 @@ public abstract class BaseFrameAnimator : SceneComponent
     }
 
     /// <summary>The animation registered under <paramref name="id"/> in the set when one is assigned, else in the own map; null if absent.</summary>
-    public SpriteAnimData GetAnimData(int id)
+    public SpriteAnimData? GetAnimData(int id)
     {
         if (_animSetData != null)
         {
             return _animSetData.GetAnimData(id);
         }
-        return _animMap.TryGetValue(id, out SpriteAnimData anim) ? anim : null;
+        return _animMap.TryGetValue(id, out SpriteAnimData? anim) ? anim : null;
     }
 
     /// <summary>Assigns a set (null goes back to the own map); a set is initialised and its default played.</summary>
-    public abstract void SetAnimSetData(SpriteAnimSetData setData);
+    public abstract void SetAnimSetData(SpriteAnimSetData? setData);
 
     public void SetMoveSpeed(float speed) => _moveSpeed = speed;
 
     /// <summary>Plays, without force, idle or move on the ground (or with no own fall animation), else fall.</summary>
     public void HandleMovementAnim()
     {
-        SpriteAnimData pick;
+        SpriteAnimData? pick;
         if (_isGrounded || _fallAnim == null)
         {
             pick = _moveSpeed >= _moveThreshold ? MoveAnim : IdleAnim;
@@ -126,14 +128,14 @@ public abstract class BaseFrameAnimator : SceneComponent
     }
 
     /// <summary>The move animation of the set when one is assigned, else the own one.</summary>
-    protected SpriteAnimData MoveAnim => _animSetData != null ? _animSetData._moveAnim : _moveAnim;
+    protected SpriteAnimData? MoveAnim => _animSetData != null ? _animSetData._moveAnim : _moveAnim;
 
-    protected SpriteAnimData IdleAnim => _animSetData != null ? _animSetData._idleAnim : _idleAnim;
+    protected SpriteAnimData? IdleAnim => _animSetData != null ? _animSetData._idleAnim : _idleAnim;
 
-    protected SpriteAnimData FallAnim => _animSetData != null ? _animSetData._fallAnim : _fallAnim;
+    protected SpriteAnimData? FallAnim => _animSetData != null ? _animSetData._fallAnim : _fallAnim;
 
-    /// <summary>Shows one frame's sprite wherever the subclass draws.</summary>
-    protected abstract void ShowSprite(Sprite sprite);
+    /// <summary>Shows one frame's sprite wherever the subclass draws; an empty frame (no sprite) shows nothing.</summary>
+    protected abstract void ShowSprite(Sprite? sprite);
 
     /// <summary>Adds every own animation to <see cref="_animMap"/> under its id.</summary>
     protected void RegisterOwnAnimations()
@@ -161,7 +163,7 @@ public abstract class BaseFrameAnimator : SceneComponent
     /// </summary>
     protected void AdvanceFrame(float dt)
     {
-        SpriteAnimData anim = _activeAnim;
+        SpriteAnimData? anim = _activeAnim;
         if (anim == null)
         {
             return;
@@ -184,8 +186,8 @@ public abstract class BaseFrameAnimator : SceneComponent
             {
                 Play(anim._exitData, true);
             }
-            SpriteAnimData now = _activeAnim;
-            if (!now._loops && now._exitData == null)
+            // Play only ever makes an animation active, so one is: this one, or its exit.
+            if (_activeAnim is { } now && !now._loops && now._exitData == null)
             {
                 _activeAnim = null;
                 return;
@@ -197,7 +199,7 @@ public abstract class BaseFrameAnimator : SceneComponent
     /// <summary>Shows frame <paramref name="index"/> of the active animation; an index past its frames shows nothing new.</summary>
     protected void ShowFrame(int index)
     {
-        SpriteAnimData anim = _activeAnim;
+        SpriteAnimData? anim = _activeAnim;
         if (anim != null && index >= 0 && index < FrameCount(anim))
         {
             ShowSprite(anim._frames[index]);

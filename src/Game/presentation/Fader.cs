@@ -27,8 +27,8 @@ public sealed class Fader : SceneComponent
     /// <summary>Rounds of pre-emption whose completions start further fades before the rest are dropped.</summary>
     private const int MAX_CHAINED_FADES = 8;
 
-    /// <summary>The overlay; the first image on the fader's object or its children when not set.</summary>
-    public Image _image;
+    /// <summary>The overlay; the first image on the fader's object or its children when not set, and none without one (the fader then only times its fades).</summary>
+    public Image? _image;
 
     /// <summary>Start fully dark and active (true) or fully clear and inactive (false).</summary>
     public bool _shownOnStart = true;
@@ -55,7 +55,7 @@ public sealed class Fader : SceneComponent
     /// from the alpha reached; the overlay becomes active when the tween begins. Then
     /// <paramref name="onComplete"/>, if any.
     /// </summary>
-    public void FadeOut(float time, float delay, Action onComplete = null)
+    public void FadeOut(float time, float delay, Action? onComplete = null)
     {
         EndRunningFades();
         _isFading = true;
@@ -74,7 +74,7 @@ public sealed class Fader : SceneComponent
     /// from the alpha reached; at the end the overlay becomes inactive, then
     /// <paramref name="onComplete"/>, if any.
     /// </summary>
-    public void FadeIn(float time, float delay, Action onComplete = null)
+    public void FadeIn(float time, float delay, Action? onComplete = null)
     {
         EndRunningFades();
         _isFading = true;
@@ -93,12 +93,13 @@ public sealed class Fader : SceneComponent
     /// <paramref name="onFadeOutComplete"/> (where callers swap scenes or move the player) and starts
     /// fading in at once, without a pause. Both halves go through <see cref="Instance"/>.
     /// </summary>
-    public void CrossFade(float outTime, float inTime, Action onFadeOutComplete, float delay, Action onFadeInComplete)
+    public void CrossFade(float outTime, float inTime, Action? onFadeOutComplete, float delay, Action? onFadeInComplete)
     {
-        Instance.FadeOut(outTime, delay, () =>
+        // Every fader that has been created has set Instance or found it set, and it is never cleared.
+        Required(Instance).FadeOut(outTime, delay, () =>
         {
             onFadeOutComplete?.Invoke();
-            Instance.FadeIn(inTime, 0f, onFadeInComplete);
+            Required(Instance).FadeIn(inTime, 0f, onFadeInComplete);
         });
     }
 

@@ -14,10 +14,10 @@ namespace Orrinvale.Game.Presentation;
 public sealed class ImageAnimator : BaseFrameAnimator
 {
     /// <summary>Where frames are shown; the first image on the object or its children when not set.</summary>
-    public Image _renderer;
+    public Image? _renderer;
 
     /// <summary>Assigns a set: it is initialised and its default animation played without force. Null goes back to the own map.</summary>
-    public override void SetAnimSetData(SpriteAnimSetData setData)
+    public override void SetAnimSetData(SpriteAnimSetData? setData)
     {
         _animSetData = setData;
         if (setData == null)
@@ -49,7 +49,7 @@ public sealed class ImageAnimator : BaseFrameAnimator
         AdvanceFrame(dt);
     }
 
-    protected override void ShowSprite(Sprite sprite)
+    protected override void ShowSprite(Sprite? sprite)
     {
         if (_renderer != null)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -30,14 +31,15 @@ public static partial class SpriteAnimAssets
 
     private const string KIND = "animation asset";
 
-    private static Dictionary<string, SpriteAnimData> s_anims;
-    private static Dictionary<string, SpriteAnimSetData> s_sets;
+    // Both none until the first lookup loads them, and again after Clear.
+    private static Dictionary<string, SpriteAnimData>? s_anims;
+    private static Dictionary<string, SpriteAnimSetData>? s_sets;
 
     /// <summary>The animation with this key, or null (and an error line).</summary>
-    public static SpriteAnimData GetAnim(string key)
+    public static SpriteAnimData? GetAnim(string? key)
     {
         EnsureLoaded();
-        if (key != null && s_anims.TryGetValue(key, out SpriteAnimData anim))
+        if (key != null && s_anims.TryGetValue(key, out SpriteAnimData? anim))
         {
             return anim;
         }
@@ -46,10 +48,10 @@ public static partial class SpriteAnimAssets
     }
 
     /// <summary>The animation set with this key, or null (and an error line).</summary>
-    public static SpriteAnimSetData GetSet(string key)
+    public static SpriteAnimSetData? GetSet(string? key)
     {
         EnsureLoaded();
-        if (key != null && s_sets.TryGetValue(key, out SpriteAnimSetData set))
+        if (key != null && s_sets.TryGetValue(key, out SpriteAnimSetData? set))
         {
             return set;
         }
@@ -84,25 +86,28 @@ public static partial class SpriteAnimAssets
         s_sets = null;
     }
 
+    [MemberNotNull(nameof(s_anims), nameof(s_sets))]
     private static void EnsureLoaded()
     {
-        if (s_anims != null)
+        // The two are loaded and cleared together.
+        if (s_anims != null && s_sets != null)
         {
             return;
         }
-        s_anims = new Dictionary<string, SpriteAnimData>(StringComparer.Ordinal);
+        var anims = new Dictionary<string, SpriteAnimData>(StringComparer.Ordinal);
+        s_anims = anims;
         s_sets = new Dictionary<string, SpriteAnimSetData>(StringComparer.Ordinal);
 
         var exits = new List<(SpriteAnimData Anim, string ExitKey)>();
-        foreach (string file in JsonAssetFiles.List(ANIMATIONS_FOLDER))
+        foreach (string file in JsonAssetFiles.List(ANIMATIONS_FOLDER) ?? Array.Empty<string>())
         {
-            AnimFile dto = JsonAssetFiles.Read(file, MAX_FILE_BYTES, KIND, AnimJson.Default.AnimFile);
+            AnimFile? dto = JsonAssetFiles.Read(file, MAX_FILE_BYTES, KIND, AnimJson.Default.AnimFile);
             if (dto == null)
             {
                 continue;
             }
             SpriteAnimData anim = Build(dto);
-            s_anims[Path.GetFileNameWithoutExtension(file)] = anim;
+            anims[Path.GetFileNameWithoutExtension(file)] = anim;
             if (!string.IsNullOrEmpty(dto.ExitData))
             {
                 exits.Add((anim, dto.ExitData));
@@ -111,18 +116,18 @@ public static partial class SpriteAnimAssets
         // Exits may name assets read later, so they are joined once every animation exists.
         foreach ((SpriteAnimData anim, string exitKey) in exits)
         {
-            anim._exitData = Reference(exitKey, $"Animation {anim._name}");
+            anim._exitData = Reference(anims, exitKey, $"Animation {anim._name}");
         }
 
-        foreach (string file in JsonAssetFiles.List(SETS_FOLDER))
+        foreach (string file in JsonAssetFiles.List(SETS_FOLDER) ?? Array.Empty<string>())
         {
-            SetFile dto = JsonAssetFiles.Read(file, MAX_FILE_BYTES, KIND, AnimJson.Default.SetFile);
+            SetFile? dto = JsonAssetFiles.Read(file, MAX_FILE_BYTES, KIND, AnimJson.Default.SetFile);
             if (dto == null)
             {
                 continue;
             }
             string key = Path.GetFileNameWithoutExtension(file);
-            s_sets[key] = Build(dto, $"Animation set {key}");
+            s_sets[key] = Build(dto, anims, $"Animation set {key}");
         }
     }
 
@@ -136,14 +141,15 @@ public static partial class SpriteAnimAssets
             _blocks = dto.Blocks,
         };
         anim.RefreshId();
-        string[] frames = dto.Frames ?? Array.Empty<string>();
-        anim._frames = new Sprite[frames.Length];
+        string?[] frames = dto.Frames ?? Array.Empty<string?>();
+        anim._frames = new Sprite?[frames.Length];
         for (int i = 0; i < frames.Length; i++)
         {
-            // A missing sprite leaves an empty frame in its place, so the frame indices still hold.
-            anim._frames[i] = ContentLibrary.FindSprite(frames[i]);
+            // A missing sprite leaves an empty frame in its place, so the frame indices still hold;
+            // a frame naming nothing is empty as well, without an error line.
+            anim._frames[i] = frames[i] is { } sprite ? ContentLibrary.FindSprite(sprite) : null;
         }
-        FrameEntry[] entries = dto.FrameData ?? Array.Empty<FrameEntry>();
+        FrameEntry?[] entries = dto.FrameData ?? Array.Empty<FrameEntry?>();
         anim._frameData = new SpriteFrameData[entries.Length];
         for (int i = 0; i < entries.Length; i++)
         {
@@ -156,20 +162,20 @@ public static partial class SpriteAnimAssets
         return anim;
     }
 
-    private static SpriteAnimSetData Build(SetFile dto, string owner)
+    private static SpriteAnimSetData Build(SetFile dto, Dictionary<string, SpriteAnimData> anims, string owner)
     {
         var set = new SpriteAnimSetData
         {
             _defaultAnim = dto.DefaultAnim ?? "Idle",
-            _idleAnim = Reference(dto.IdleAnim, owner),
-            _moveAnim = Reference(dto.MoveAnim, owner),
-            _fallAnim = Reference(dto.FallAnim, owner),
+            _idleAnim = Reference(anims, dto.IdleAnim, owner),
+            _moveAnim = Reference(anims, dto.MoveAnim, owner),
+            _fallAnim = Reference(anims, dto.FallAnim, owner),
         };
-        string[] members = dto.Animations ?? Array.Empty<string>();
+        string?[] members = dto.Animations ?? Array.Empty<string?>();
         var animations = new List<SpriteAnimData>(members.Length);
-        foreach (string member in members)
+        foreach (string? member in members)
         {
-            SpriteAnimData anim = Reference(member, owner);
+            SpriteAnimData? anim = Reference(anims, member, owner);
             if (anim != null)
             {
                 animations.Add(anim);
@@ -179,14 +185,14 @@ public static partial class SpriteAnimAssets
         return set;
     }
 
-    /// <summary>The animation a reference names; null for no reference, and null with an error line for a missing one.</summary>
-    private static SpriteAnimData Reference(string key, string owner)
+    /// <summary>The animation of <paramref name="anims"/> a reference names; null for no reference, and null with an error line for a missing one.</summary>
+    private static SpriteAnimData? Reference(Dictionary<string, SpriteAnimData> anims, string? key, string owner)
     {
         if (string.IsNullOrEmpty(key))
         {
             return null;
         }
-        if (s_anims.TryGetValue(key, out SpriteAnimData anim))
+        if (anims.TryGetValue(key, out SpriteAnimData? anim))
         {
             return anim;
         }
@@ -201,10 +207,11 @@ public static partial class SpriteAnimAssets
         return sorted;
     }
 
-    // The file formats, in the camelCase of the asset fields.
+    // The file formats, in the camelCase of the asset fields. Any of the references may be left out
+    // (or be null, inside a list as well), and the loader treats that as absent.
     private sealed class AnimFile
     {
-        public string Name { get; set; }
+        public string? Name { get; set; }
 
         public float TimePerFrame { get; set; } = 0.2f;
 
@@ -212,11 +219,11 @@ public static partial class SpriteAnimAssets
 
         public bool Blocks { get; set; }
 
-        public string[] Frames { get; set; }
+        public string?[]? Frames { get; set; }
 
-        public string ExitData { get; set; }
+        public string? ExitData { get; set; }
 
-        public FrameEntry[] FrameData { get; set; }
+        public FrameEntry?[]? FrameData { get; set; }
     }
 
     private sealed class FrameEntry
@@ -228,15 +235,15 @@ public static partial class SpriteAnimAssets
 
     private sealed class SetFile
     {
-        public string DefaultAnim { get; set; }
+        public string? DefaultAnim { get; set; }
 
-        public string IdleAnim { get; set; }
+        public string? IdleAnim { get; set; }
 
-        public string MoveAnim { get; set; }
+        public string? MoveAnim { get; set; }
 
-        public string FallAnim { get; set; }
+        public string? FallAnim { get; set; }
 
-        public string[] Animations { get; set; }
+        public string?[]? Animations { get; set; }
     }
 
     /// <summary>The files' reader, made at compile time: no reflection over the types when they are first read at start-up.</summary>

@@ -28,10 +28,11 @@ public sealed class SpriteAnimData
     /// <summary>While this animation is active, play requests without force are ignored.</summary>
     public bool _blocks;
 
-    public Sprite[] _frames = Array.Empty<Sprite>();
+    /// <summary>The frames in order; a frame whose sprite is missing stays empty so the indices still hold.</summary>
+    public Sprite?[] _frames = Array.Empty<Sprite?>();
 
     /// <summary>Forced on when this animation passes its last frame; none ends the animation there.</summary>
-    public SpriteAnimData _exitData;
+    public SpriteAnimData? _exitData;
 
     /// <summary>Run-time flag: <see cref="_frameDataMap"/> has been built (once per asset and run).</summary>
     public bool _initalized;
@@ -70,7 +71,7 @@ public sealed class SpriteAnimData
     /// <summary>Seconds frame <paramref name="frameIndex"/> is shown. Reads the map, so <see cref="Init"/> must have run.</summary>
     public float GetFrameTime(int frameIndex)
     {
-        if (_frameDataMap.TryGetValue(frameIndex, out SpriteFrameData entry) && entry._timeOverride > 0f)
+        if (_frameDataMap.TryGetValue(frameIndex, out SpriteFrameData? entry) && entry._timeOverride > 0f)
         {
             return entry._timeOverride;
         }

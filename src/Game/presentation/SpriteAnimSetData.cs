@@ -21,11 +21,12 @@ public sealed class SpriteAnimSetData
     /// <summary>The set's animations; ids unique.</summary>
     public SpriteAnimData[] _animations = Array.Empty<SpriteAnimData>();
 
-    public SpriteAnimData _idleAnim;
+    // Each is none when the set does not name it (or names a missing asset).
+    public SpriteAnimData? _idleAnim;
 
-    public SpriteAnimData _moveAnim;
+    public SpriteAnimData? _moveAnim;
 
-    public SpriteAnimData _fallAnim;
+    public SpriteAnimData? _fallAnim;
 
     /// <summary>Run-time lookup by id, rebuilt by every <see cref="Init"/>.</summary>
     public readonly Dictionary<int, SpriteAnimData> _animMap = new();
@@ -52,5 +53,5 @@ public sealed class SpriteAnimSetData
     }
 
     /// <summary>The animation registered under <paramref name="id"/>, or null.</summary>
-    public SpriteAnimData GetAnimData(int id) => _animMap.TryGetValue(id, out SpriteAnimData anim) ? anim : null;
+    public SpriteAnimData? GetAnimData(int id) => _animMap.TryGetValue(id, out SpriteAnimData? anim) ? anim : null;
 }

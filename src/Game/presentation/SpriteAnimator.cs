@@ -19,10 +19,10 @@ public sealed class SpriteAnimator : BaseFrameAnimator
 #pragma warning restore IDE1006
 
     /// <summary>Where frames are shown; the first sprite renderer on the object or its children when not set.</summary>
-    public SpriteRenderer _renderer;
+    public SpriteRenderer? _renderer;
 
     /// <summary>Assigns a set: it is initialised and its default animation forced on. Null goes back to the own map.</summary>
-    public override void SetAnimSetData(SpriteAnimSetData setData)
+    public override void SetAnimSetData(SpriteAnimSetData? setData)
     {
         _animSetData = setData;
         if (setData == null)
@@ -64,7 +64,7 @@ public sealed class SpriteAnimator : BaseFrameAnimator
         AdvanceFrame(GameTime.FrameDeltaTime);
     }
 
-    protected override void ShowSprite(Sprite sprite)
+    protected override void ShowSprite(Sprite? sprite)
     {
         if (_renderer != null)
         {

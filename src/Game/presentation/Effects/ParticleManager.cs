@@ -13,16 +13,17 @@ namespace Orrinvale.Game.Presentation.Effects;
 /// </summary>
 public sealed class ParticleManager : SceneComponent
 {
-    public ParticleEmitter _playerHitParticles;
-    public ParticleEmitter _enemyHitParticles;
-    public ParticleEmitter _deathParticles;
-    public ParticleEmitter _healParticles;
+    // Each effect may be left unset (or destroyed); its bursts then emit nothing.
+    public ParticleEmitter? _playerHitParticles;
+    public ParticleEmitter? _enemyHitParticles;
+    public ParticleEmitter? _deathParticles;
+    public ParticleEmitter? _healParticles;
 
     /// <summary>The first manager created; a destroyed one counts as absent. Never cleared.</summary>
     public static ParticleManager? Instance { get; private set; }
 
     /// <summary>Moves <paramref name="effect"/>'s object to <paramref name="pos"/> and emits <paramref name="count"/> particles from it at once.</summary>
-    public void EmitParticles(ParticleEmitter effect, Vector3 pos, int count)
+    public void EmitParticles(ParticleEmitter? effect, Vector3 pos, int count)
     {
         if (!effect.Exists())
         {

@@ -19,14 +19,21 @@ namespace Orrinvale.Game.Presentation.Effects;
 public class TextDoober : BaseEntity
 {
     /// <summary>The label.</summary>
-    public TextUI _text;
+    public TextUI _text = null!;
 
     /// <summary>Seconds of the fade-in (the flight before freezing) and of the fade-out.</summary>
     public float _transitionTime = 0.33f;
 
     private float _stayTime;
-    private Action _freeze;
-    private Action _fadeAway;
+    private readonly Action _freeze;
+    private readonly Action _fadeAway;
+
+    public TextDoober()
+    {
+        // Made once, so that scheduling the steps of a text allocates nothing.
+        _freeze = Freeze;
+        _fadeAway = FadeAway;
+    }
 
     /// <summary>
     /// Shows <paramref name="txt"/> in <paramref name="c"/> (its alpha left to the fades): the body
@@ -35,18 +42,13 @@ public class TextDoober : BaseEntity
     /// </summary>
     public void Display(string txt, Color c, float stayTime)
     {
-        _freeze ??= Freeze;
-        _fadeAway ??= FadeAway;
         _stayTime = stayTime;
         // A reused doober drops the steps of its previous text.
         Tweens.Cancel(SceneObject);
         SetBodyType(PhysicsBodyType.Dynamic);
-        if (_text != null)
-        {
-            _text.SetTextColor(c, false);
-            _text.SetText(txt);
-            _text.FadeIn(_transitionTime, 0f);
-        }
+        _text.SetTextColor(c, false);
+        _text.SetText(txt);
+        _text.FadeIn(_transitionTime, 0f);
         Tweens.DelayedCall(SceneObject, _transitionTime, _freeze);
     }
 
@@ -58,7 +60,7 @@ public class TextDoober : BaseEntity
 
     private void FadeAway()
     {
-        _text?.FadeOut(_transitionTime, 0f);
+        _text.FadeOut(_transitionTime, 0f);
         TriggerKill();
     }
 

@@ -14,7 +14,7 @@ namespace Orrinvale.Game.Presentation.Effects;
 public sealed class TextDooberManager : SceneComponent
 {
     /// <summary>The template of a floating text; its root carries a <see cref="TextDoober"/>.</summary>
-    public Template _dooberPrefab;
+    public Template _dooberPrefab = null!;
 
     /// <summary>The base impulse of every throw in newton-seconds; x and y are used.</summary>
     public Vector3 _throwForce = new(0f, 10f, 0f);
