@@ -41,7 +41,7 @@ public static class BestRunStore
     }
 
     /// <summary>The best run of <paramref name="level"/>, or null when there is none or it cannot be read (with a warning).</summary>
-    public static RunRecording Load(LevelId level)
+    public static RunRecording? Load(LevelId level)
     {
         string path;
         try
@@ -57,7 +57,7 @@ public static class BestRunStore
     }
 
     /// <summary>The recorded run in the file at <paramref name="path"/>, or null (with a warning) when it is not one.</summary>
-    public static RunRecording LoadFile(string path)
+    public static RunRecording? LoadFile(string path)
     {
         try
         {

@@ -26,13 +26,14 @@ public sealed class GhostRunner : BaseRunTool<GhostRunner>
     /// <summary>Drawn over the player's knight and sword (sorting orders 1 and 2).</summary>
     public const int GHOST_SORTING_ORDER = 3;
 
-    public SpriteRenderer _knight;
-    public SpriteRenderer _sword;
+    public SpriteRenderer _knight = null!;
+    public SpriteRenderer _sword = null!;
 
-    private RunRecording _run;
+    /// <summary>The best run raced in this run; none in a practice run or while the level has no best run.</summary>
+    private RunRecording? _run;
 
     /// <summary>True while the ghost is drawn.</summary>
-    public bool IsShown => _knight != null && _knight.SceneObject.ActiveSelf;
+    public bool IsShown => _knight.SceneObject.ActiveSelf;
 
     protected override void OnToolCreated() => Show(false);
 
@@ -47,11 +48,11 @@ public sealed class GhostRunner : BaseRunTool<GhostRunner>
 
     protected override void OnAfterFrame()
     {
-        Main main = Main.Instance;
-        PlayerController player = PlayerController.Instance;
-        bool racing = _run != null && SpeedrunSettings.Ghost && main.Exists() && player.Exists()
-            && main._state is GameState.Game or GameState.Ending && !main._isLoading;
-        if (!racing || !_run.TryGetPlacement(main._playtime, out GhostPlacement at))
+        Main? main = Main.Instance;
+        PlayerController? player = PlayerController.Instance;
+        if (_run == null || !SpeedrunSettings.Ghost || !main.Exists() || !player.Exists()
+            || main._state is not (GameState.Game or GameState.Ending) || main._isLoading
+            || !_run.TryGetPlacement(main._playtime, out GhostPlacement at))
         {
             Show(false);
             return;
@@ -60,7 +61,7 @@ public sealed class GhostRunner : BaseRunTool<GhostRunner>
         _knight.Sprite = KnightPicture(player);
         _knight.FlipX = at.FacesLeft;
         _knight.Transform.Position = new Vector3(at.Knight, 0f);
-        Sprite[] forms = player._sword.Exists() ? player._sword._swordSprites : null;
+        Sprite[]? forms = player._sword.Exists() ? player._sword._swordSprites : null;
         _sword.Sprite = forms != null && forms.Length > 0 ? forms[Math.Min(at.SwordForm, forms.Length - 1)] : null;
         _sword.Transform.Position = new Vector3(at.Sword, 0f);
         _sword.Transform.EulerAngles = new Vector3(0f, 0f, at.SwordAngle);
@@ -68,20 +69,20 @@ public sealed class GhostRunner : BaseRunTool<GhostRunner>
 
     private void Show(bool shown)
     {
-        if (_knight != null && _knight.SceneObject.ActiveSelf != shown)
+        if (_knight.SceneObject.ActiveSelf != shown)
         {
             _knight.SceneObject.SetActive(shown);
         }
-        if (_sword != null && _sword.SceneObject.ActiveSelf != shown)
+        if (_sword.SceneObject.ActiveSelf != shown)
         {
             _sword.SceneObject.SetActive(shown);
         }
     }
 
-    // The first idle frame of the skin the knight wears, else whatever the knight shows.
-    private static Sprite KnightPicture(PlayerController player)
+    // The first idle frame of the skin the knight wears, else whatever the knight shows (perhaps nothing).
+    private static Sprite? KnightPicture(PlayerController player)
     {
-        Sprite[] idle = player._activePlayerSkin?._animSetData?._idleAnim?._frames;
+        Sprite?[]? idle = player._activePlayerSkin?._animSetData?._idleAnim?._frames;
         if (idle != null && idle.Length > 0 && idle[0] != null)
         {
             return idle[0];

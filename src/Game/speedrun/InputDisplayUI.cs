@@ -25,7 +25,7 @@ public sealed class InputDisplayUI : SceneComponent
     private const int KEYS = 4;
 
     /// <summary>The label the keys are written into.</summary>
-    public TextLabel _label;
+    public TextLabel _label = null!;
 
     private readonly KeyCode[] _keys = new KeyCode[KEYS];
     private readonly string[] _names = new string[KEYS];
@@ -39,9 +39,9 @@ public sealed class InputDisplayUI : SceneComponent
 
     protected override void OnAfterFrame()
     {
-        Main main = Main.Instance;
-        PlayerController player = PlayerController.Instance;
-        if (_label == null || !SpeedrunSettings.InputDisplay || !main.Exists() || !player.Exists()
+        Main? main = Main.Instance;
+        PlayerController? player = PlayerController.Instance;
+        if (!SpeedrunSettings.InputDisplay || !main.Exists() || !player.Exists()
             || main._state is not (GameState.Game or GameState.Ending))
         {
             Hide();
@@ -108,7 +108,7 @@ public sealed class InputDisplayUI : SceneComponent
 
     private void Hide()
     {
-        if (_label != null && _label.SceneObject.ActiveSelf)
+        if (_label.SceneObject.ActiveSelf)
         {
             _label.SceneObject.SetActive(false);
         }

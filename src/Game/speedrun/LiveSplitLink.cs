@@ -46,8 +46,10 @@ public sealed class LiveSplitLink : BaseRunTool<LiveSplitLink>
     internal static TimeSpan s_retryInterval = TimeSpan.FromSeconds(RETRY_SECONDS);
 
     private readonly char[] _line = new char[SET_GAME_TIME.Length + TimeText.MAX_LENGTH];
-    private LineClient _client;
-    private string _clientHost;
+    // The client and the address it was made for; no client while the link is off, and no address
+    // before it is first switched on.
+    private LineClient? _client;
+    private string? _clientHost;
     private int _clientPort;
     private int _seenConnections;
     private int _seenDisconnections;
@@ -61,7 +63,7 @@ public sealed class LiveSplitLink : BaseRunTool<LiveSplitLink>
     private int _seenFullResets;
 
     /// <summary>The client of the split timer's server while the link is on; null while off.</summary>
-    public LineClient Client => _client;
+    public LineClient? Client => _client;
 
     protected override void OnToolCreated() => _seenFullResets = Main.s_fullResets;
 
@@ -79,8 +81,8 @@ public sealed class LiveSplitLink : BaseRunTool<LiveSplitLink>
             _seenFullResets = Main.s_fullResets;
             return;
         }
-        ReportConnection();
-        Main main = Main.Instance;
+        ReportConnection(_client);
+        Main? main = Main.Instance;
         if (!main.Exists())
         {
             return;
@@ -108,7 +110,7 @@ public sealed class LiveSplitLink : BaseRunTool<LiveSplitLink>
 
     private void BeginRun(Main main)
     {
-        StageSplits splits = StageSplits.Instance;
+        StageSplits? splits = StageSplits.Instance;
         if (!splits.Exists() || !splits.IsFullRun)
         {
             return;
@@ -133,7 +135,7 @@ public sealed class LiveSplitLink : BaseRunTool<LiveSplitLink>
 
     private void FollowRun(Main main)
     {
-        StageSplits splits = StageSplits.Instance;
+        StageSplits? splits = StageSplits.Instance;
         if (splits.Exists())
         {
             while (_splitsSent < splits.Count)
@@ -176,13 +178,14 @@ public sealed class LiveSplitLink : BaseRunTool<LiveSplitLink>
         _lastSentAt = GameTime.UnscaledTime;
     }
 
-    private void Send(ReadOnlySpan<char> command) => _client.TrySend(command);
+    // Only reached with a client: the frame's work stops first without one.
+    private void Send(ReadOnlySpan<char> command) => _client?.TrySend(command);
 
     // A connection that came up: one line, and the run so far when one is going.
-    private void ReportConnection()
+    private void ReportConnection(LineClient client)
     {
-        int connections = _client.ConnectionCount;
-        int disconnections = _client.DisconnectionCount;
+        int connections = client.ConnectionCount;
+        int disconnections = client.DisconnectionCount;
         if (disconnections != _seenDisconnections)
         {
             _seenDisconnections = disconnections;
@@ -208,7 +211,7 @@ public sealed class LiveSplitLink : BaseRunTool<LiveSplitLink>
             }
             return;
         }
-        if (!_reportedNoServer && !_client.IsConnected && _client.FailedAttempts > 0)
+        if (!_reportedNoServer && !client.IsConnected && client.FailedAttempts > 0)
         {
             _reportedNoServer = true;
             Log.Info($"Live split: no split timer at {Address}; trying again every {RETRY_SECONDS} s");
@@ -218,7 +221,7 @@ public sealed class LiveSplitLink : BaseRunTool<LiveSplitLink>
     // Sends the splits already taken again, each at its own time.
     private void FollowRunSplits(int count)
     {
-        StageSplits splits = StageSplits.Instance;
+        StageSplits? splits = StageSplits.Instance;
         for (int i = 0; i < count && splits.Exists() && i < splits.Count; i++)
         {
             SendGameTime(splits[i]);

@@ -36,8 +36,8 @@ public sealed class RecordedRunReplay : ITimedInputReplay
 
     public RecordedRunReplay(RunRecording run) => Run = run ?? throw new ArgumentNullException(nameof(run));
 
-    /// <summary>The replay being played, while it plays; the recorder reads the run's start from it.</summary>
-    public static RecordedRunReplay Active { get; private set; }
+    /// <summary>The replay being played, while it plays (none otherwise); the recorder reads the run's start from it.</summary>
+    public static RecordedRunReplay? Active { get; private set; }
 
     public RunRecording Run { get; }
 
@@ -119,7 +119,7 @@ public sealed class RecordedRunReplay : ITimedInputReplay
     // What was bound to an action then is pressed as what is bound to it now.
     private void MapReboundKeys()
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (!player.Exists())
         {
             return;

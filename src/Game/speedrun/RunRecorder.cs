@@ -29,7 +29,8 @@ namespace Orrinvale.Game.Speedrun;
 public sealed class RunRecorder : BaseRunTool<RunRecorder>
 {
     private RunRecording _recording = new();
-    private RunRecording _best;
+    // None while the level has no best run (or none has been looked up yet).
+    private RunRecording? _best;
     private LevelId _bestLoadedFor = LevelId.Undefined;
     private bool _isRecording;
     private int _startFrame;
@@ -47,7 +48,7 @@ public sealed class RunRecorder : BaseRunTool<RunRecorder>
     /// The best run of <paramref name="level"/>: the one kept in this program, else the one in the
     /// data folder (read once per level); null when there is none.
     /// </summary>
-    public RunRecording BestRun(LevelId level)
+    public RunRecording? BestRun(LevelId level)
     {
         if (level == LevelId.Undefined)
         {
@@ -73,8 +74,10 @@ public sealed class RunRecorder : BaseRunTool<RunRecorder>
         }
         bool written = BestRunStore.Save(_recording);
         // The kept run's lists are the ghost's now; the next run records into the old best's.
-        (_best, _recording) = (_recording, _best ?? new RunRecording());
-        _bestLoadedFor = _best.Level;
+        RunRecording kept = _recording;
+        _recording = _best ?? new RunRecording();
+        _best = kept;
+        _bestLoadedFor = kept.Level;
         _recording.Clear();
         return written;
     }
@@ -83,15 +86,15 @@ public sealed class RunRecorder : BaseRunTool<RunRecorder>
     protected override void OnRunStarted()
     {
         _isRecording = false;
-        Main main = Main.Instance;
-        PlayerController player = PlayerController.Instance;
+        Main? main = Main.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (StageManager.s_isPractice || !main.Exists() || !player.Exists())
         {
             return;
         }
         _recording.Clear();
         _recording.Level = SceneHelper.ActiveLevelId;
-        RecordedRunReplay replay = RecordedRunReplay.Active;
+        RecordedRunReplay? replay = RecordedRunReplay.Active;
         if (replay != null && replay.IsAtRunStart)
         {
             EngineLoop.FixedStepPhase = replay.Run.StepPhase;
@@ -133,7 +136,7 @@ public sealed class RunRecorder : BaseRunTool<RunRecorder>
         {
             return;
         }
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (!player.Exists() || !player._playerActor.Exists() || !player._sword.Exists())
         {
             return;
@@ -148,7 +151,7 @@ public sealed class RunRecorder : BaseRunTool<RunRecorder>
         {
             return;
         }
-        Main main = Main.Instance;
+        Main? main = Main.Instance;
         if (!main.Exists() || Main.s_fullResets != _seenFullResets || main._isLoading)
         {
             _isRecording = false;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Settings;
@@ -32,7 +33,8 @@ public static class SpeedrunSettings
     // the colons of an IPv6 address; nothing a resolver would read as something else.
     private const int MAX_HOST_LENGTH = 253;
 
-    private static string s_commandLineHost;
+    // The address given on the command line for this run; no host while there is none.
+    private static string? s_commandLineHost;
     private static int s_commandLinePort;
 
     /// <summary>The best run's ghost is drawn beside the knight.</summary>
@@ -120,7 +122,7 @@ public static class SpeedrunSettings
     /// Reads "HOST:PORT" (an IPv6 address in brackets, "[::1]:16834") as the link's address for this
     /// run of the program; false for text that is not one.
     /// </summary>
-    public static bool TryParseAddress(string text, out string host, out int port)
+    public static bool TryParseAddress(string? text, [NotNullWhen(true)] out string? host, out int port)
     {
         host = null;
         port = 0;
@@ -155,7 +157,7 @@ public static class SpeedrunSettings
     }
 
     /// <summary>Points the link at this address for this run of the program only; null host goes back to the settings.</summary>
-    public static void UseForThisRun(string host, int port)
+    public static void UseForThisRun(string? host, int port)
     {
         s_commandLineHost = host != null && IsHost(host) && IsPort(port) ? host : null;
         s_commandLinePort = s_commandLineHost != null ? port : 0;

@@ -13,7 +13,7 @@ namespace Orrinvale.Game.Speedrun;
 public sealed class SplitLineUI : SceneComponent
 {
     /// <summary>The label the line is written into; hidden between splits.</summary>
-    public TextUI _label;
+    public TextUI _label = null!;
 
     /// <summary>Seconds of game time the line stays after a split.</summary>
     public float _showTime = 3f;
@@ -24,13 +24,13 @@ public sealed class SplitLineUI : SceneComponent
     protected override void OnStart()
     {
         _seenSerial = StageSplits.Instance.Exists() ? StageSplits.Instance.Serial : 0;
-        _label?.SceneObject.SetActive(false);
+        _label.SceneObject.SetActive(false);
     }
 
     protected override void OnFrame()
     {
-        StageSplits splits = StageSplits.Instance;
-        if (_label == null || !splits.Exists())
+        StageSplits? splits = StageSplits.Instance;
+        if (!splits.Exists())
         {
             return;
         }
@@ -39,8 +39,8 @@ public sealed class SplitLineUI : SceneComponent
             _seenSerial = splits.Serial;
             if (SpeedrunSettings.SplitLine && splits.Count > 0)
             {
-                Main main = Main.Instance;
-                LevelSaveData record = main.Exists() && main._levelSaveData.TryGetValue(SceneHelper.ActiveLevelId, out LevelSaveData r) ? r : null;
+                Main? main = Main.Instance;
+                LevelSaveData? record = main.Exists() && main._levelSaveData.TryGetValue(SceneHelper.ActiveLevelId, out LevelSaveData? r) ? r : null;
                 _label.SetTextOverride(SplitsText.Line(splits, record, splits.Count - 1));
                 _label.SceneObject.SetActive(true);
                 _timeLeft = _showTime;

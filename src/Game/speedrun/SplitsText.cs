@@ -42,7 +42,7 @@ public static class SplitsText
     /// run of <paramref name="record"/> when it has that split — joined by "&lt;br&gt;", columns
     /// placed with "&lt;pos&gt;".
     /// </summary>
-    public static string Table(StageSplits splits, LevelSaveData record)
+    public static string Table(StageSplits splits, LevelSaveData? record)
     {
         var text = new StringBuilder();
         for (int i = 0; i < splits.Count; i++)
@@ -65,7 +65,7 @@ public static class SplitsText
         SUM_OF_BEST_CAPTION + "<pos=38%>" + TimeText.Format(sumOfBest, showMilliseconds: true);
 
     /// <summary>The HUD's line for split <paramref name="index"/>: the stage, and its difference to the best run or else its time.</summary>
-    public static string Line(StageSplits splits, LevelSaveData record, int index) =>
+    public static string Line(StageSplits splits, LevelSaveData? record, int index) =>
         splits.TryGetDifference(record, index, out long difference)
             ? StageName(index) + "  " + ColoredDifference(difference)
             : StageName(index) + "  " + TimeText.Format(splits[index], showMilliseconds: true);

@@ -65,21 +65,25 @@ public sealed class StageSplits : BaseRunTool<StageSplits>
     }
 
     /// <summary>
-    /// The best run's split <paramref name="index"/> from <paramref name="record"/>; false without one.
+    /// The best run's split <paramref name="index"/> from <paramref name="record"/>; false without one
+    /// (no record included).
     /// </summary>
-    public static bool TryGetBest(LevelSaveData record, int index, out double best)
+    public static bool TryGetBest(LevelSaveData? record, int index, out double best)
     {
-        List<double> splits = record?._bestSplits;
-        bool found = splits != null && index >= 0 && index < splits.Count;
-        best = found ? splits[index] : 0d;
-        return found;
+        if (record?._bestSplits is { } splits && index >= 0 && index < splits.Count)
+        {
+            best = splits[index];
+            return true;
+        }
+        best = 0d;
+        return false;
     }
 
     /// <summary>
     /// Split <paramref name="index"/> against the best run's, in the whole milliseconds both are
     /// shown in: negative when ahead. False when either is missing.
     /// </summary>
-    public bool TryGetDifference(LevelSaveData record, int index, out long milliseconds)
+    public bool TryGetDifference(LevelSaveData? record, int index, out long milliseconds)
     {
         milliseconds = 0L;
         if (index < 0 || index >= Count || !TryGetBest(record, index, out double best))
@@ -94,10 +98,10 @@ public sealed class StageSplits : BaseRunTool<StageSplits>
     /// The sum of the best segments in <paramref name="record"/>, for <paramref name="stages"/>
     /// stages; false while some stage has no best segment yet.
     /// </summary>
-    public static bool TryGetSumOfBest(LevelSaveData record, int stages, out double sum)
+    public static bool TryGetSumOfBest(LevelSaveData? record, int stages, out double sum)
     {
         sum = 0d;
-        List<double> segments = record?._bestSegments;
+        List<double>? segments = record?._bestSegments;
         if (segments == null || stages <= 0 || segments.Count < stages)
         {
             return false;
@@ -114,7 +118,7 @@ public sealed class StageSplits : BaseRunTool<StageSplits>
     /// every segment played faster than the best segment so far (or with none yet) becomes the best.
     /// True when the record changed. A practice run, or one without splits, changes nothing.
     /// </summary>
-    public bool KeepRun(LevelSaveData record, bool newBest)
+    public bool KeepRun(LevelSaveData? record, bool newBest)
     {
         if (record == null || !IsFullRun || Count == 0)
         {
@@ -152,9 +156,9 @@ public sealed class StageSplits : BaseRunTool<StageSplits>
     /// <see cref="KeepRun"/> on the loaded level's record, with an autosave when only the segments
     /// changed (a new best time asks for its own).
     /// </summary>
-    public void KeepRun(Main main, bool newBest)
+    public void KeepRun(Main? main, bool newBest)
     {
-        if (!main.Exists() || !main._levelSaveData.TryGetValue(SceneHelper.ActiveLevelId, out LevelSaveData record))
+        if (!main.Exists() || !main._levelSaveData.TryGetValue(SceneHelper.ActiveLevelId, out LevelSaveData? record))
         {
             return;
         }
