@@ -39,12 +39,12 @@ public class OrrinvaleSaveData
     /// </summary>
     public void PopulateSaveData()
     {
-        Main main = Main.Instance;
+        Main? main = Main.Instance;
         if (main.Exists())
         {
             _totalPlayTime = main._totalPlayTime;
         }
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (player.Exists())
         {
             _activePlayerSkin = player._activePlayerSkin != null ? player._activePlayerSkin._id : PlayerSkinId.UNDEFINED;
@@ -108,13 +108,13 @@ public class OrrinvaleSaveData
     /// </summary>
     public void RestoreSave()
     {
-        Main main = Main.Instance;
+        Main? main = Main.Instance;
         if (main.Exists())
         {
             main._totalPlayTime = _totalPlayTime;
         }
-        PlayerSkinManager skins = PlayerSkinManager.Instance;
-        PlayerSwordSkinManager swordSkins = PlayerSwordSkinManager.Instance;
+        PlayerSkinManager? skins = PlayerSkinManager.Instance;
+        PlayerSwordSkinManager? swordSkins = PlayerSwordSkinManager.Instance;
         if (skins.Exists())
         {
             skins.RestoreState(_activePlayerSkin);

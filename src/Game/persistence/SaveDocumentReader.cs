@@ -29,7 +29,7 @@ internal static class SaveDocumentReader
         }
         // The shared strict reading: a byte-order mark is skipped, and text that is not UTF-8, an
         // escaped lone surrogate or a member named twice (two "record"s) is refused here.
-        if (!ReadableJson.TryParse(bytes, s_options, out JsonDocument document, out string failure))
+        if (!ReadableJson.TryParse(bytes, s_options, out JsonDocument? document, out string? failure))
         {
             throw new SaveFormatException("Not a save document: " + failure);
         }
@@ -85,7 +85,7 @@ internal static class SaveDocumentReader
         object record = contract.Create();
         foreach (JsonProperty property in element.EnumerateObject())
         {
-            SaveFieldContract field = FindField(contract, property);
+            SaveFieldContract? field = FindField(contract, property);
             if (field != null)
             {
                 field.Field.SetValue(record, ReadValue(registry, contract, field, property.Value));
@@ -96,7 +96,7 @@ internal static class SaveDocumentReader
 
     private static SaveRecordContract FindContract(SaveTypeRegistry registry, JsonElement element)
     {
-        string tag = null;
+        string? tag = null;
         int tags = 0;
         foreach (JsonProperty property in element.EnumerateObject())
         {
@@ -114,7 +114,7 @@ internal static class SaveDocumentReader
             ?? throw new SaveFormatException($"'{PrintableText.Of(tag)}' is not a save record type.");
     }
 
-    private static SaveFieldContract FindField(SaveRecordContract contract, JsonProperty property)
+    private static SaveFieldContract? FindField(SaveRecordContract contract, JsonProperty property)
     {
         SaveFieldContract[] fields = contract.Fields;
         for (int i = 0; i < fields.Length; i++)

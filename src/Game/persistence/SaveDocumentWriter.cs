@@ -47,7 +47,9 @@ internal static class SaveDocumentWriter
         foreach (SaveFieldContract field in contract.Fields)
         {
             writer.WritePropertyName(field.Name);
-            WriteValue(writer, registry, contract, field, field.Field.GetValue(record), ancestors);
+            // Only a record, a list or a list of doubles can be null: the other kinds are values.
+            object value = field.Field.GetValue(record) ?? throw NullField(contract, field);
+            WriteValue(writer, registry, contract, field, value, ancestors);
         }
         writer.WriteEndObject();
         ancestors.Remove(record);
@@ -81,10 +83,10 @@ internal static class SaveDocumentWriter
                 writer.WriteEndObject();
                 break;
             case SaveFieldKind.Record:
-                WriteRecord(writer, registry, value ?? throw NullField(owner, field), ancestors);
+                WriteRecord(writer, registry, value, ancestors);
                 break;
             case SaveFieldKind.RecordList:
-                var list = (IList)value ?? throw NullField(owner, field);
+                var list = (IList)value;
                 writer.WriteStartArray();
                 for (int i = 0; i < list.Count; i++)
                 {
@@ -94,7 +96,7 @@ internal static class SaveDocumentWriter
                 writer.WriteEndArray();
                 break;
             case SaveFieldKind.DoubleList:
-                var numbers = (List<double>)value ?? throw NullField(owner, field);
+                var numbers = (List<double>)value;
                 writer.WriteStartArray();
                 foreach (double number in numbers)
                 {

@@ -78,7 +78,7 @@ public class SaveLoadManager : SceneComponent
     /// The record last loaded, refilled and written by every save; null until the first load or
     /// save. After a load its level list holds the director's records.
     /// </summary>
-    public OrrinvaleSaveData _saveData { get; private set; }
+    public OrrinvaleSaveData? _saveData { get; private set; }
 
     protected override void OnCreate()
     {
@@ -129,7 +129,7 @@ public class SaveLoadManager : SceneComponent
     /// Gathers the save record from its owners and writes it under <paramref name="name"/>, then
     /// <paramref name="onComplete"/>; while busy the save waits in the queue and runs after what is ahead of it.
     /// </summary>
-    public void SaveGame(string name, Action onComplete) => SaveGame(name, onComplete, s_populate);
+    public void SaveGame(string name, Action? onComplete) => SaveGame(name, onComplete, s_populate);
 
     /// <summary>Requests waiting for the running sequence to end.</summary>
     public int QueuedRequests => _queue.Count;
@@ -138,26 +138,40 @@ public class SaveLoadManager : SceneComponent
     public int UnfinishedWrites => _writes.Count;
 
     /// <summary>Loads the autosave and restores it into its owners (see <see cref="LoadGame(string, Action)"/>).</summary>
-    public void LoadAutoSave(Action onComplete) => LoadGame(AUTO_SAVE_NAME, onComplete);
+    public void LoadAutoSave(Action? onComplete) => LoadGame(AUTO_SAVE_NAME, onComplete);
 
     /// <summary>
     /// Reads the save <paramref name="name"/> and hands each part back to its owner over the next
     /// frames, with game time stopped, then <paramref name="onComplete"/>. Without a readable save,
     /// <paramref name="onComplete"/> runs at once; while busy the load waits in the queue.
     /// </summary>
-    public void LoadGame(string name, Action onComplete) => LoadGame(name, onComplete, s_restore);
+    public void LoadGame(string name, Action? onComplete) => LoadGame(name, onComplete, s_restore);
 
-    /// <summary>Debugging entry point: an autosave of the live game.</summary>
-    public static void TestSave() => Instance.AutoSave();
+    /// <summary>Debugging entry point: an autosave of the live game; nothing without a live manager.</summary>
+    public static void TestSave()
+    {
+        SaveLoadManager? manager = Instance;
+        if (manager.Exists())
+        {
+            manager.AutoSave();
+        }
+    }
 
-    /// <summary>Debugging entry point: loads the autosave into the live game.</summary>
-    public static void TestLoad() => Instance.LoadAutoSave(null);
+    /// <summary>Debugging entry point: loads the autosave into the live game; nothing without a live manager.</summary>
+    public static void TestLoad()
+    {
+        SaveLoadManager? manager = Instance;
+        if (manager.Exists())
+        {
+            manager.LoadAutoSave(null);
+        }
+    }
 
     /// <summary>
     /// Starts the save sequence under <paramref name="name"/>, with <paramref name="populate"/>
     /// filling the record from its owners; while busy the save is queued (see the class summary).
     /// </summary>
-    internal void SaveGame(string name, Action onComplete, Action<OrrinvaleSaveData> populate)
+    internal void SaveGame(string name, Action? onComplete, Action<OrrinvaleSaveData> populate)
     {
         if (isBusy)
         {
@@ -172,7 +186,7 @@ public class SaveLoadManager : SceneComponent
     /// load sequence that hands it to <paramref name="restore"/>; else warns and completes at once.
     /// While busy the load is queued and read when its turn comes.
     /// </summary>
-    internal void LoadGame(string name, Action onComplete, Action<OrrinvaleSaveData> restore)
+    internal void LoadGame(string name, Action? onComplete, Action<OrrinvaleSaveData> restore)
     {
         if (isBusy)
         {
@@ -180,7 +194,7 @@ public class SaveLoadManager : SceneComponent
             return;
         }
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Loading: {0}", name));
-        if (SaveLoadUtility.LoadData(name, out OrrinvaleSaveData record) && record != null)
+        if (SaveLoadUtility.LoadData(name, out OrrinvaleSaveData? record) && record != null)
         {
             record.ResetUnusableValues();
             _saveData = record;
@@ -212,7 +226,7 @@ public class SaveLoadManager : SceneComponent
     // that finds no save completes at once and passes the turn on by itself.
     private void StartNextRequest()
     {
-        if (isBusy || !_queue.TryDequeue(out Request next))
+        if (isBusy || !_queue.TryDequeue(out Request? next))
         {
             return;
         }
@@ -226,7 +240,7 @@ public class SaveLoadManager : SceneComponent
         }
     }
 
-    private IEnumerator SaveSequence(string name, Action onComplete, Action<OrrinvaleSaveData> populate)
+    private IEnumerator SaveSequence(string name, Action? onComplete, Action<OrrinvaleSaveData> populate)
     {
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Saving: {0}", name));
         isSaving = true;
@@ -236,7 +250,7 @@ public class SaveLoadManager : SceneComponent
         try
         {
             populate(_saveData);
-            SaveWrite write = SaveLoadUtility.BeginSaveData(name, _saveData, string.Empty);
+            SaveWrite? write = SaveLoadUtility.BeginSaveData(name, _saveData, string.Empty);
             if (write != null)
             {
                 _writes.Enqueue(write);
@@ -262,7 +276,7 @@ public class SaveLoadManager : SceneComponent
     private void ReportWrites(bool wait)
     {
         SaveLoadUtility.FinishWrites(wait);
-        while (_writes.TryPeek(out SaveWrite write) && write.IsFinished)
+        while (_writes.TryPeek(out SaveWrite? write) && write.IsFinished)
         {
             _writes.Dequeue();
             if (write.Succeeded)
@@ -272,7 +286,7 @@ public class SaveLoadManager : SceneComponent
         }
     }
 
-    private IEnumerator LoadSequence(OrrinvaleSaveData record, Action onComplete, Action<OrrinvaleSaveData> restore)
+    private IEnumerator LoadSequence(OrrinvaleSaveData record, Action? onComplete, Action<OrrinvaleSaveData> restore)
     {
         isLoading = true;
         GameTime.TimeScale = 0f;
@@ -299,7 +313,7 @@ public class SaveLoadManager : SceneComponent
     /// <summary>A save or load asked for while another ran; a class, so completions can be joined in place.</summary>
     private sealed class Request
     {
-        public Request(bool isLoad, string name, Action onComplete, Action<OrrinvaleSaveData> step)
+        public Request(bool isLoad, string name, Action? onComplete, Action<OrrinvaleSaveData> step)
         {
             IsLoad = isLoad;
             Name = name;
@@ -311,7 +325,7 @@ public class SaveLoadManager : SceneComponent
 
         public string Name { get; }
 
-        public Action OnComplete { get; set; }
+        public Action? OnComplete { get; set; }
 
         /// <summary>What fills the record before a save, or takes it over after a load.</summary>
         public Action<OrrinvaleSaveData> Step { get; }

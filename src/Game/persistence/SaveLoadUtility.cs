@@ -55,7 +55,7 @@ public static class SaveLoadUtility
     /// that is not a plain file name.
     /// </summary>
     /// <exception cref="IOException">The persistent data folder cannot be created.</exception>
-    public static string GetSavePath(string key)
+    public static string? GetSavePath(string key)
     {
         if (!IsUsableKey(key))
         {
@@ -69,12 +69,12 @@ public static class SaveLoadUtility
     public static bool KeyExists(string key, string saveGroupId)
     {
         FinishWrites(wait: true);
-        string[] keys = ReadRegistry(saveGroupId);
+        string[]? keys = ReadRegistry(saveGroupId);
         return keys != null && Array.IndexOf(keys, key) >= 0;
     }
 
     /// <summary>The group's keys in the order they were first registered; null when there are none.</summary>
-    public static string[] GetAllKeys(string saveGroupId)
+    public static string[]? GetAllKeys(string saveGroupId)
     {
         FinishWrites(wait: true);
         return ReadRegistry(saveGroupId);
@@ -155,9 +155,9 @@ public static class SaveLoadUtility
     /// stays unregistered; a write that landed registers the key. Null, with a warning, when there is
     /// nothing to write (a refused key, a record that cannot be serialised).
     /// </summary>
-    internal static SaveWrite BeginSaveData<T>(string key, T data, string saveGroupId) where T : class
+    internal static SaveWrite? BeginSaveData<T>(string key, T data, string saveGroupId) where T : class
     {
-        string path = TryGetSavePath(key);
+        string? path = TryGetSavePath(key);
         if (path == null)
         {
             return null;
@@ -183,7 +183,7 @@ public static class SaveLoadUtility
     /// </summary>
     internal static void FinishWrites(bool wait)
     {
-        while (s_writes.TryPeek(out SaveWrite write) && (wait || write.IsWritten))
+        while (s_writes.TryPeek(out SaveWrite? write) && (wait || write.IsWritten))
         {
             s_writes.Dequeue();
             write.Finish();
@@ -196,16 +196,16 @@ public static class SaveLoadUtility
     /// read. True otherwise, with <paramref name="data"/> the record when it is a
     /// <typeparamref name="T"/> and null when the file holds a record of another type.
     /// </summary>
-    public static bool LoadData<T>(string key, out T data) where T : class
+    public static bool LoadData<T>(string key, out T? data) where T : class
     {
         data = null;
         FinishWrites(wait: true);
-        string path = TryGetSavePath(key);
+        string? path = TryGetSavePath(key);
         if (path == null)
         {
             return false;
         }
-        KeptFileResult result = KeptFile.Load(path, "save file " + PrintableText.Of(key), MAX_FILE_BYTES, s_parse, out object record);
+        KeptFileResult result = KeptFile.Load(path, "save file " + PrintableText.Of(key), MAX_FILE_BYTES, s_parse, out object? record);
         if (result is not (KeptFileResult.Loaded or KeptFileResult.FromBackup))
         {
             return false;
@@ -218,14 +218,14 @@ public static class SaveLoadUtility
     public static List<T> LoadAllData<T>(string saveGroupId) where T : class
     {
         var records = new List<T>();
-        string[] keys = GetAllKeys(saveGroupId);
+        string[]? keys = GetAllKeys(saveGroupId);
         if (keys == null)
         {
             return records;
         }
         foreach (string key in keys)
         {
-            if (LoadData(key, out T record) && record != null)
+            if (LoadData(key, out T? record) && record != null)
             {
                 records.Add(record);
             }
@@ -240,7 +240,7 @@ public static class SaveLoadUtility
     public static void DeleteSave(string key, string saveGroupId)
     {
         RemoveStoredKey(key, saveGroupId);
-        string path = TryGetSavePath(key);
+        string? path = TryGetSavePath(key);
         if (path == null)
         {
             return;
@@ -269,7 +269,7 @@ public static class SaveLoadUtility
     public static void DeleteAllKeys(string saveGroupId)
     {
         FinishWrites(wait: true);
-        string[] keys = GetAllKeys(saveGroupId);
+        string[]? keys = GetAllKeys(saveGroupId);
         if (keys != null)
         {
             foreach (string key in keys)
@@ -288,7 +288,7 @@ public static class SaveLoadUtility
 
     private static string RegistryEntry(string saveGroupId) => KEY_STORAGE_KEY + saveGroupId;
 
-    private static string[] ReadRegistry(string saveGroupId)
+    private static string[]? ReadRegistry(string saveGroupId)
     {
         string value = SettingsStore.GetString(RegistryEntry(saveGroupId), string.Empty);
         if (value.Length == 0)
@@ -301,7 +301,7 @@ public static class SaveLoadUtility
 
     private static string[] Split(string value) => value.Split(kKeyStorageSeparator, StringSplitOptions.RemoveEmptyEntries);
 
-    private static string TryGetSavePath(string key)
+    private static string? TryGetSavePath(string key)
     {
         try
         {
@@ -314,7 +314,7 @@ public static class SaveLoadUtility
         }
     }
 
-    private static bool TryDeserialize(ReadOnlyMemory<byte> bytes, out object record, out string failure)
+    private static bool TryDeserialize(ReadOnlyMemory<byte> bytes, out object? record, out string? failure)
     {
         try
         {

@@ -61,18 +61,19 @@ internal sealed class SaveTypeRegistry
     }
 
     /// <summary>The contract of exactly this type (not of a base type), or null.</summary>
-    public SaveRecordContract FindByType(Type type) =>
-        type != null && _byType.TryGetValue(type, out SaveRecordContract contract) ? contract : null;
+    public SaveRecordContract? FindByType(Type type) =>
+        type != null && _byType.TryGetValue(type, out SaveRecordContract? contract) ? contract : null;
 
-    public SaveRecordContract FindByTag(string tag) =>
-        tag != null && _byTag.TryGetValue(tag, out SaveRecordContract contract) ? contract : null;
+    /// <summary>The contract listed under <paramref name="tag"/>, or null.</summary>
+    public SaveRecordContract? FindByTag(string tag) =>
+        tag != null && _byTag.TryGetValue(tag, out SaveRecordContract? contract) ? contract : null;
 
     private SaveFieldContract[] ResolveFields(Type type)
     {
         // Base classes first, then each class's own fields in declaration (metadata) order, so the
         // file lists fields in the order the records declare them.
         var chain = new List<Type>();
-        for (Type t = type; t != null && t != typeof(object); t = t.BaseType)
+        for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
         {
             chain.Insert(0, t);
         }

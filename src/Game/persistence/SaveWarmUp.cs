@@ -1,4 +1,5 @@
 using System.Collections;
+using Orrinvale.Engine.Core;
 
 namespace Orrinvale.Game.Persistence;
 
@@ -47,7 +48,7 @@ internal static class SaveWarmUp
     internal static OrrinvaleSaveData Sample(SaveTypeRegistry registry)
     {
         var record = new OrrinvaleSaveData();
-        Fill(registry.FindByType(typeof(OrrinvaleSaveData)), record, depth: 0);
+        Fill(Wiring.Required(registry.FindByType(typeof(OrrinvaleSaveData)), registry), record, depth: 0);
         return record;
     }
 

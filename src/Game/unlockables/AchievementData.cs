@@ -25,13 +25,13 @@ public class AchievementData : BaseUnlockableData<AchievementId>
 
     public override bool IsUnlocked()
     {
-        AchievementManager manager = AchievementManager.Instance;
+        AchievementManager? manager = AchievementManager.Instance;
         return manager.Exists() && manager.IsUnlocked(_id);
     }
 
     public override bool HasBeenChecked()
     {
-        AchievementManager manager = AchievementManager.Instance;
+        AchievementManager? manager = AchievementManager.Instance;
         return _unlockedAtStart || (manager.Exists() && manager.GetCheckCount(_id) != 0);
     }
 }

@@ -59,7 +59,7 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
     /// </summary>
     public static void ClearAllAchievements()
     {
-        AchievementManager manager = Instance;
+        AchievementManager? manager = Instance;
         if (!manager.Exists())
         {
             return;
@@ -79,7 +79,7 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
     /// </summary>
     public static void UnlockAllAchievements()
     {
-        AchievementManager manager = Instance;
+        AchievementManager? manager = Instance;
         if (!manager.Exists())
         {
             return;
@@ -206,10 +206,11 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
         {
             return;
         }
-        AchievementData item = GetData(id);
-        if (item != null && GetSocialAuthenticated())
+        AchievementData? item = GetData(id);
+        // Signed in means there is an active service.
+        if (item != null && GetSocialAuthenticated() && GamesService.Active is { } service)
         {
-            GamesService.Active.ReportProgress(item._androidId, UNLOCKED_PROGRESS,
+            service.ReportProgress(item._androidId, UNLOCKED_PROGRESS,
                 success => Log.Info(string.Format(CultureInfo.InvariantCulture, "Achievement: {0} - {1}", id, success)));
         }
         base.Unlocked(id);
@@ -225,7 +226,7 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
     protected override void OnUnlock(AchievementId id)
     {
         EventManager.onAchievementUnlocked.Dispatch(id);
-        AchievementData item = GetData(id);
+        AchievementData? item = GetData(id);
         if (item == null)
         {
             return;
@@ -257,7 +258,7 @@ public class AchievementManager : BaseUnlockableManager<AchievementId, Achieveme
         var list = new List<GamesAchievementDescription>();
         if (_data != null)
         {
-            foreach (AchievementData item in _data)
+            foreach (AchievementData? item in _data)
             {
                 if (item != null && !string.IsNullOrEmpty(item._androidId))
                 {

@@ -28,7 +28,7 @@ public abstract class BaseSkinManager<TSelf, TId, TData, TSave> : BaseUnlockable
     /// </summary>
     public static void UnlockAll()
     {
-        TSelf manager = Instance;
+        TSelf? manager = Instance;
         if (manager.Exists())
         {
             manager.UnlockAllStillLocked();
@@ -36,16 +36,16 @@ public abstract class BaseSkinManager<TSelf, TId, TData, TSave> : BaseUnlockable
     }
 
     /// <summary>
-    /// Puts the saved skin in use back on through the player controller. An id without an item passes
-    /// none, which the controller ignores, so the scene's starting skin stays; the unlock state is not
-    /// looked at. Nothing without a controller.
+    /// Puts the saved skin in use back on through the player controller. An id without an item puts
+    /// nothing on, so the scene's starting skin stays; the unlock state is not looked at. Nothing
+    /// without a controller.
     /// </summary>
     public override void RestoreState(TId id)
     {
-        PlayerController controller = PlayerController.Instance;
-        if (controller.Exists())
+        PlayerController? controller = PlayerController.Instance;
+        if (controller.Exists() && GetData(id) is { } skin)
         {
-            PutOn(controller, GetData(id));
+            PutOn(controller, skin);
         }
     }
 

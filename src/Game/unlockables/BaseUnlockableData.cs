@@ -16,8 +16,8 @@ public abstract class BaseUnlockableData<TId> where TId : struct, Enum
     /// </summary>
     public TId _id;
 
-    /// <summary>The picture stands show.</summary>
-    public Sprite _icon;
+    /// <summary>The picture stands show; none when the data names no sprite or one that cannot be found.</summary>
+    public Sprite? _icon;
 
     /// <summary>The name the player reads.</summary>
     public string _displayName = string.Empty;

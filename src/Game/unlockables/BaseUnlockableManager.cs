@@ -31,8 +31,8 @@ public abstract class BaseUnlockableManager<TId, TData, TSave> : SceneComponent
     /// <summary>The zero date-time (1 January of year 1, 00:00:00): the date of a never-unlocked item.</summary>
     public static readonly DateTime s_zeroDateTime = default;
 
-    /// <summary>All items of the kind, set by the designer; its order is the maps' order.</summary>
-    public TData[] _data = Array.Empty<TData>();
+    /// <summary>All items of the kind, set by the designer; its order is the maps' order. An empty slot is passed over.</summary>
+    public TData?[] _data = Array.Empty<TData?>();
 
     /// <summary>Id to item, filled at creation; the later of two items with one id wins.</summary>
     public readonly OrderedDictionary<TId, TData> _dataMapping = new();
@@ -65,7 +65,7 @@ public abstract class BaseUnlockableManager<TId, TData, TSave> : SceneComponent
         }
         for (int i = 0; i < _data.Length; i++)
         {
-            TData item = _data[i];
+            TData? item = _data[i];
             if (item == null)
             {
                 continue;
@@ -108,21 +108,21 @@ public abstract class BaseUnlockableManager<TId, TData, TSave> : SceneComponent
     }
 
     /// <summary>The item with this id, or null.</summary>
-    public virtual TData GetData(TId id) => _dataMapping.TryGetValue(id, out TData item) ? item : null;
+    public virtual TData? GetData(TId id) => _dataMapping.TryGetValue(id, out TData? item) ? item : null;
 
     /// <summary>Puts back the saved state that is not a record (the skin in use); nothing for this kind.</summary>
     public virtual void RestoreState(TId id)
     {
     }
 
-    public virtual bool IsUnlocked(TData item) => item != null && IsUnlocked(item._id);
+    public virtual bool IsUnlocked(TData? item) => item != null && IsUnlocked(item._id);
 
     /// <summary>True when the id has a state record and it is unlocked.</summary>
-    public virtual bool IsUnlocked(TId id) => _saveDatas.TryGetValue(id, out TSave record) && record._unlocked;
+    public virtual bool IsUnlocked(TId id) => _saveDatas.TryGetValue(id, out TSave? record) && record._unlocked;
 
     /// <summary>Local time of the id's last unlock (the zero date if never); the current time for an id without a record.</summary>
     public virtual DateTime GetUnlockDateTime(TId id) =>
-        _saveDatas.TryGetValue(id, out TSave record) ? record._unlockDateTime : UnlockableClock.Now;
+        _saveDatas.TryGetValue(id, out TSave? record) ? record._unlockDateTime : UnlockableClock.Now;
 
     /// <summary>
     /// Unlocks the id's item, also when it already is: stamps the current local time and announces
@@ -130,7 +130,7 @@ public abstract class BaseUnlockableManager<TId, TData, TSave> : SceneComponent
     /// </summary>
     public virtual void Unlocked(TId id)
     {
-        if (!_saveDatas.TryGetValue(id, out TSave record))
+        if (!_saveDatas.TryGetValue(id, out TSave? record))
         {
             return;
         }
@@ -173,7 +173,7 @@ public abstract class BaseUnlockableManager<TId, TData, TSave> : SceneComponent
     {
     }
 
-    public void IncrementCheckCount(TData item)
+    public void IncrementCheckCount(TData? item)
     {
         if (item != null)
         {
@@ -184,7 +184,7 @@ public abstract class BaseUnlockableManager<TId, TData, TSave> : SceneComponent
     /// <summary>Counts one look more at the id's item; an id without a record is ignored.</summary>
     public void IncrementCheckCount(TId id)
     {
-        if (_saveDatas.TryGetValue(id, out TSave record))
+        if (_saveDatas.TryGetValue(id, out TSave? record))
         {
             record._checkCount++;
             RequestAutoSave();
@@ -192,7 +192,7 @@ public abstract class BaseUnlockableManager<TId, TData, TSave> : SceneComponent
     }
 
     /// <summary>How often the player has looked at the id's item; 0 without a record.</summary>
-    public int GetCheckCount(TId id) => _saveDatas.TryGetValue(id, out TSave record) ? record._checkCount : 0;
+    public int GetCheckCount(TId id) => _saveDatas.TryGetValue(id, out TSave? record) ? record._checkCount : 0;
 
     /// <summary>A new list of every live record in map order: what the save record holds.</summary>
     internal List<TSave> GetSaveRecords() => new(_saveDatas.Values);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -34,12 +35,12 @@ public static partial class UnlockableAssets
     // The files hold a few dozen items; anything this large is not one of them.
     private const long MAX_FILE_BYTES = 1024 * 1024;
 
-
-    private static AchievementFile s_achievementFile;
-    private static AchievementData[] s_achievements;
-    private static LevelLeaderboard[] s_levelLeaderboards;
-    private static PlayerSkinData[] s_playerSkins;
-    private static PlayerSwordSkinData[] s_swordSkins;
+    // Each is loaded at its first use and forgotten by Clear; the three of the achievements file together.
+    private static AchievementFile? s_achievementFile;
+    private static AchievementData[]? s_achievements;
+    private static LevelLeaderboard[]? s_levelLeaderboards;
+    private static PlayerSkinData[]? s_playerSkins;
+    private static PlayerSwordSkinData[]? s_swordSkins;
 
     public static AchievementData[] Achievements
     {
@@ -100,7 +101,7 @@ public static partial class UnlockableAssets
     public static void Configure(PlayerSwordSkinManager manager) => manager._data = PlayerSwordSkins;
 
     /// <summary>The first item of <paramref name="items"/> with <paramref name="id"/> (empty slots passed over), or null.</summary>
-    public static TData Find<TData, TId>(TData[] items, TId id)
+    public static TData? Find<TData, TId>(TData[] items, TId id)
         where TData : BaseUnlockableData<TId>
         where TId : struct, Enum
     {
@@ -124,9 +125,11 @@ public static partial class UnlockableAssets
         s_swordSkins = null;
     }
 
+    [MemberNotNull(nameof(s_achievementFile), nameof(s_achievements), nameof(s_levelLeaderboards))]
     private static void EnsureAchievements()
     {
-        if (s_achievements != null)
+        // Set together below, so one loaded means all three are.
+        if (s_achievementFile != null && s_achievements != null && s_levelLeaderboards != null)
         {
             return;
         }
@@ -139,10 +142,11 @@ public static partial class UnlockableAssets
             item._iOSId = entry.IOSId ?? string.Empty;
         });
         var boards = new List<LevelLeaderboard>();
-        foreach (LeaderboardEntry entry in s_achievementFile.LevelLeaderboards ?? Array.Empty<LeaderboardEntry>())
+        foreach (LeaderboardEntry? entry in s_achievementFile.LevelLeaderboards ?? Array.Empty<LeaderboardEntry?>())
         {
             LevelId level = entry == null ? LevelId.Undefined : ParseId<LevelId>(entry.Level, entry.Title, "level", ACHIEVEMENTS_FILE);
-            if (level == LevelId.Undefined)
+            // An absent entry names no level either.
+            if (entry == null || level == LevelId.Undefined)
             {
                 // A wrong name has been logged by the parse; a missing one is said here.
                 if (string.IsNullOrEmpty(entry?.Level))
@@ -163,12 +167,13 @@ public static partial class UnlockableAssets
     private static PlayerSwordSkinData[] LoadSwordSkins() =>
         Items<PlayerSwordSkinId, PlayerSwordSkinData>(Read(UnlockableJson.Default.KindFile, SWORD_SKINS_FILE)?.Items, SWORD_SKINS_FILE, static (item, entry) =>
         {
-            string[] names = entry.Sprites ?? Array.Empty<string>();
-            item._sprites = new Sprite[names.Length];
+            string?[] names = entry.Sprites ?? Array.Empty<string?>();
+            item._sprites = new Sprite?[names.Length];
             for (int i = 0; i < names.Length; i++)
             {
                 // A missing sprite leaves its slot empty, so the others keep their lengths.
-                item._sprites[i] = string.IsNullOrEmpty(names[i]) ? null : ContentLibrary.FindSprite(names[i]);
+                string? name = names[i];
+                item._sprites[i] = string.IsNullOrEmpty(name) ? null : ContentLibrary.FindSprite(name);
             }
         });
 
@@ -176,13 +181,13 @@ public static partial class UnlockableAssets
     /// One item per entry of a file, in the file's order (empty entries passed over): the fields
     /// every kind has (<see cref="Fill{TId}"/>), then the kind's own through <paramref name="fillKind"/>.
     /// </summary>
-    private static TData[] Items<TId, TData>(ItemEntry[] entries, string file, Action<TData, ItemEntry> fillKind)
+    private static TData[] Items<TId, TData>(ItemEntry?[]? entries, string file, Action<TData, ItemEntry> fillKind)
         where TId : struct, Enum
         where TData : BaseUnlockableData<TId>, new()
     {
-        entries ??= Array.Empty<ItemEntry>();
+        entries ??= Array.Empty<ItemEntry?>();
         var items = new List<TData>(entries.Length);
-        foreach (ItemEntry entry in entries)
+        foreach (ItemEntry? entry in entries)
         {
             if (entry == null)
             {
@@ -212,7 +217,7 @@ public static partial class UnlockableAssets
     /// a number or another spelling. An absent name is <c>UNDEFINED</c> (an item that was given no
     /// id, a reward of none); a wrong one is logged and is <c>UNDEFINED</c> too.
     /// </summary>
-    private static TId ParseId<TId>(string text, string item, string what, string file) where TId : struct, Enum
+    private static TId ParseId<TId>(string? text, string? item, string what, string file) where TId : struct, Enum
     {
         if (string.IsNullOrEmpty(text))
         {
@@ -228,14 +233,14 @@ public static partial class UnlockableAssets
 
     private static TId Undefined<TId>() where TId : struct, Enum => Unsafe.BitCast<int, TId>(-1);
 
-    private static T Read<T>(JsonTypeInfo<T> format, string relativePath) where T : class
+    private static T? Read<T>(JsonTypeInfo<T> format, string relativePath) where T : class
     {
         try
         {
             string path = ContentPaths.Resolve(relativePath);
             // Only a regular file within the cap is read; a byte-order mark from an editor is skipped.
             byte[] bytes = RegularFile.ReadAllBytes(path, MAX_FILE_BYTES);
-            T dto = JsonSerializer.Deserialize(ReadableJson.WithoutByteOrderMark(bytes), format);
+            T? dto = JsonSerializer.Deserialize(ReadableJson.WithoutByteOrderMark(bytes), format);
             if (dto == null)
             {
                 Log.Error($"Unlockable file {relativePath} is empty");
@@ -249,60 +254,61 @@ public static partial class UnlockableAssets
         }
     }
 
-    // The file formats, in the camelCase of the data fields.
+    // The file formats, in the camelCase of the data fields. Any of them may be left out (or null)
+    // in a file, and so may an entry of a list; the loading above says what each absence means.
     private class KindFile
     {
-        public ItemEntry[] Items { get; set; }
+        public ItemEntry?[]? Items { get; set; }
     }
 
     private sealed class AchievementFile : KindFile
     {
-        public string AndroidLeaderboardId { get; set; }
+        public string? AndroidLeaderboardId { get; set; }
 
-        public string IOSLeaderboardId { get; set; }
+        public string? IOSLeaderboardId { get; set; }
 
-        public LeaderboardEntry[] LevelLeaderboards { get; set; }
+        public LeaderboardEntry?[]? LevelLeaderboards { get; set; }
     }
 
     private sealed class LeaderboardEntry
     {
-        public string Level { get; set; }
+        public string? Level { get; set; }
 
-        public string Title { get; set; }
+        public string? Title { get; set; }
 
-        public string AndroidId { get; set; }
+        public string? AndroidId { get; set; }
 
-        public string IOSId { get; set; }
+        public string? IOSId { get; set; }
     }
 
     private sealed class ItemEntry
     {
-        public string Name { get; set; }
+        public string? Name { get; set; }
 
-        public string Id { get; set; }
+        public string? Id { get; set; }
 
-        public string Icon { get; set; }
+        public string? Icon { get; set; }
 
-        public string DisplayName { get; set; }
+        public string? DisplayName { get; set; }
 
-        public string Description { get; set; }
+        public string? Description { get; set; }
 
         public bool UnlockedAtStart { get; set; }
 
         public float Price { get; set; }
 
-        public string RewardSkin { get; set; }
+        public string? RewardSkin { get; set; }
 
-        public string RewardSwordSkin { get; set; }
+        public string? RewardSwordSkin { get; set; }
 
-        public string AndroidId { get; set; }
+        public string? AndroidId { get; set; }
 
-        public string IOSId { get; set; }
+        public string? IOSId { get; set; }
 
-        public string[] Sprites { get; set; }
+        public string?[]? Sprites { get; set; }
 
         /// <summary>Key of a player skin's animation set (a file of "data/animations/sets/").</summary>
-        public string AnimSet { get; set; }
+        public string? AnimSet { get; set; }
     }
 
     /// <summary>The files' reader, made at compile time: no reflection over the types when they are first read at start-up.</summary>

@@ -117,6 +117,22 @@ public sealed class SaveLoadManagerTests : IDisposable
     }
 
     [Fact]
+    public void DebugEntryPoints_WithoutALiveManager_DoNothing()
+    {
+        _manager.SceneObject.Destroy();
+        Frame();
+        using var log = new LogCapture();
+
+        SaveLoadManager.TestSave();
+        SaveLoadManager.TestLoad();
+        Frames(3);
+
+        Assert.Empty(log.Lines);
+        Assert.False(SaveLoadManager.isBusy);
+        Assert.False(SaveLoadUtility.KeyExists(KEY, string.Empty));
+    }
+
+    [Fact]
     public void FirstStart_WithoutASave_WarnsAndCompletesInTheSameCall()
     {
         using var log = new LogCapture();

@@ -27,7 +27,7 @@ public class AchievementDisplay : BaseUnlockableSelector<AchievementId, Achievem
     public const string ONE_REWARD_FORMAT = "\n\n{0} Unlocked!";
 
     /// <summary>Shown, in its own colours, while the achievement is locked; without it the medal's silhouette is.</summary>
-    public Sprite _lockedIcon;
+    public Sprite? _lockedIcon;
 
     /// <summary>Locked: the lock medal, untinted, instead of the medal's black silhouette.</summary>
     public override void ShowLockedState(bool instant)
@@ -52,8 +52,9 @@ public class AchievementDisplay : BaseUnlockableSelector<AchievementId, Achievem
             return;
         }
         string text = string.Format(CultureInfo.InvariantCulture, DETAIL_FORMAT, _data._displayName, _data._description);
-        AchievementManager manager = AchievementManager.Instance;
-        if (_data.IsUnlocked())
+        AchievementManager? manager = AchievementManager.Instance;
+        // An achievement is unlocked only in its live manager, so an unlocked one has it.
+        if (_data.IsUnlocked() && manager.Exists())
         {
             if (!_data.HasBeenChecked())
             {
@@ -64,7 +65,7 @@ public class AchievementDisplay : BaseUnlockableSelector<AchievementId, Achievem
             text += string.Format(CultureInfo.InvariantCulture, COMPLETED_FORMAT, unlocked.ToString("G", CultureInfo.CurrentCulture));
             if (_data._rewardSkin != PlayerSkinId.UNDEFINED || _data._rewardSwordSkin != PlayerSwordSkinId.UNDEFINED)
             {
-                text += RewardsText();
+                text += RewardsText(_data);
             }
         }
         ShowDialog(text);
@@ -83,27 +84,27 @@ public class AchievementDisplay : BaseUnlockableSelector<AchievementId, Achievem
     }
 
     /// <summary>Unlocks both rewards again (new dates, their events) and names those that exist.</summary>
-    private string RewardsText()
+    private static string RewardsText(AchievementData achievement)
     {
-        PlayerSkinManager skins = PlayerSkinManager.Instance;
-        PlayerSwordSkinManager swords = PlayerSwordSkinManager.Instance;
-        PlayerSkinData skin = null;
-        PlayerSwordSkinData sword = null;
+        PlayerSkinManager? skins = PlayerSkinManager.Instance;
+        PlayerSwordSkinManager? swords = PlayerSwordSkinManager.Instance;
+        PlayerSkinData? skin = null;
+        PlayerSwordSkinData? sword = null;
         if (skins.Exists())
         {
-            skins.Unlocked(_data._rewardSkin);
-            skin = skins.GetData(_data._rewardSkin);
+            skins.Unlocked(achievement._rewardSkin);
+            skin = skins.GetData(achievement._rewardSkin);
         }
         if (swords.Exists())
         {
-            swords.Unlocked(_data._rewardSwordSkin);
-            sword = swords.GetData(_data._rewardSwordSkin);
+            swords.Unlocked(achievement._rewardSwordSkin);
+            sword = swords.GetData(achievement._rewardSwordSkin);
         }
         if (skin != null && sword != null)
         {
             return string.Format(CultureInfo.InvariantCulture, TWO_REWARDS_FORMAT, skin._displayName, sword._displayName);
         }
-        string name = skin?._displayName ?? sword?._displayName;
+        string? name = skin?._displayName ?? sword?._displayName;
         return name == null ? string.Empty : string.Format(CultureInfo.InvariantCulture, ONE_REWARD_FORMAT, name);
     }
 }

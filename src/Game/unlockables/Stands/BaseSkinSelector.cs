@@ -22,7 +22,7 @@ public abstract class BaseSkinSelector<TId, TData> : BaseUnlockableSelector<TId,
     /// <summary>True unless this stand's skin is the one of its kind the player controller has on.</summary>
     public override bool CanInteract()
     {
-        PlayerController controller = PlayerController.Instance;
+        PlayerController? controller = PlayerController.Instance;
         return !(controller.Exists() && WornBy(controller) == _data);
     }
 
@@ -54,13 +54,13 @@ public abstract class BaseSkinSelector<TId, TData> : BaseUnlockableSelector<TId,
         ShowDialog(text);
     }
 
-    /// <summary>The skin of this kind <paramref name="controller"/> has on.</summary>
-    protected abstract TData WornBy(PlayerController controller);
+    /// <summary>The skin of this kind <paramref name="controller"/> has on; none before the scene gives it one.</summary>
+    protected abstract TData? WornBy(PlayerController controller);
 
     /// <summary>Has the controller put on <paramref name="skin"/> as its skin of this kind.</summary>
     protected abstract void PutOn(PlayerController controller, TData skin);
 
-    /// <summary>One look more at <paramref name="skin"/>, through the kind's manager.</summary>
+    /// <summary>One look more at <paramref name="skin"/>, through the kind's manager (an unlocked skin has one).</summary>
     protected abstract void CountALook(TData skin);
 
     protected override void OnCreate()

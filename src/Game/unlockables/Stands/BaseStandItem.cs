@@ -21,16 +21,16 @@ public abstract class BaseStandItem<TId, TData> : SceneComponent
     public TId _itemId;
 
     /// <summary>The kind's live manager's item with this id; null without a manager or an item.</summary>
-    protected abstract TData Find(TId id);
+    protected abstract TData? Find(TId id);
 
     protected override void OnCreate()
     {
-        BaseUnlockableSelector<TId, TData> stand = GetComponent<BaseUnlockableSelector<TId, TData>>();
+        BaseUnlockableSelector<TId, TData>? stand = GetComponent<BaseUnlockableSelector<TId, TData>>();
         if (stand == null || stand._data != null)
         {
             return;
         }
-        TData item = Find(_itemId);
+        TData? item = Find(_itemId);
         if (item == null)
         {
             Log.Warning($"Stand {Name}: no {typeof(TId).Name} item {_itemId}");

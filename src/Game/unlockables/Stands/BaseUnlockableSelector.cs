@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Tweening;
@@ -47,11 +48,11 @@ public abstract class BaseUnlockableSelector<TId, TData> : ShopPoint
     /// <summary>Preview tint while the item is unlocked but not in use.</summary>
     public Color _unlockedTint = new(0.5f, 0.5f, 0.5f, 1f);
 
-    /// <summary>The new-item marker; its object is shown and rocked.</summary>
-    public TextUI _newIndicator;
+    /// <summary>The new-item marker; its object is shown and rocked. A stand built without one shows no marker.</summary>
+    public TextUI? _newIndicator;
 
-    /// <summary>The item this stand shows (a shared data asset).</summary>
-    public TData _data;
+    /// <summary>The item this stand shows (a shared data asset); none until it is given one, and a stand without one stays empty.</summary>
+    public TData? _data;
 
     /// <summary>The player's look at the stand: the item's name in the speech bubble.</summary>
     public override void ShowDialog()
@@ -65,7 +66,7 @@ public abstract class BaseUnlockableSelector<TId, TData> : ShopPoint
     /// <summary>An item in use changed from <paramref name="previous"/> to <paramref name="next"/>; redraws when either is this stand's.</summary>
     public void OnPlayerStateChange(TId previous, TId next)
     {
-        if (_data != null && (IsMine(previous) || IsMine(next)))
+        if (IsMine(previous) || IsMine(next))
         {
             UpdateDisplay(false);
         }
@@ -74,7 +75,7 @@ public abstract class BaseUnlockableSelector<TId, TData> : ShopPoint
     /// <summary>An item of the kind was unlocked; redraws when it is this stand's.</summary>
     public void OnUnlocked(TId id)
     {
-        if (_data != null && IsMine(id))
+        if (IsMine(id))
         {
             UpdateDisplay(false);
         }
@@ -199,5 +200,7 @@ public abstract class BaseUnlockableSelector<TId, TData> : ShopPoint
         }
     }
 
-    private bool IsMine(TId id) => EqualityComparer<TId>.Default.Equals(id, _data._id);
+    // True when the stand has an item and it is the one with this id.
+    [MemberNotNullWhen(true, nameof(_data))]
+    private bool IsMine(TId id) => _data != null && EqualityComparer<TId>.Default.Equals(id, _data._id);
 }

@@ -1,3 +1,4 @@
+using Orrinvale.Engine.Core;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
 
@@ -26,9 +27,16 @@ public class PlayerSkinSelector : BaseSkinSelector<PlayerSkinId, PlayerSkinData>
         _animator.RestartAnim();
     }
 
-    protected override PlayerSkinData WornBy(PlayerController controller) => controller._activePlayerSkin;
+    protected override PlayerSkinData? WornBy(PlayerController controller) => controller._activePlayerSkin;
 
     protected override void PutOn(PlayerController controller, PlayerSkinData skin) => controller.SetPlayerSkin(skin);
 
-    protected override void CountALook(PlayerSkinData skin) => PlayerSkinManager.Instance.IncrementCheckCount(skin);
+    protected override void CountALook(PlayerSkinData skin)
+    {
+        PlayerSkinManager? manager = PlayerSkinManager.Instance;
+        if (manager.Exists())
+        {
+            manager.IncrementCheckCount(skin);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Orrinvale.Engine.Core;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Player;
 
@@ -10,9 +11,16 @@ public class PlayerSwordSkinSelector : BaseSkinSelector<PlayerSwordSkinId, Playe
 
     protected override EventCallback<PlayerSwordSkinId> UnlockedEvent => EventManager.onPlayerSwordSkinUnlocked;
 
-    protected override PlayerSwordSkinData WornBy(PlayerController controller) => controller._activePlayerSwordSkin;
+    protected override PlayerSwordSkinData? WornBy(PlayerController controller) => controller._activePlayerSwordSkin;
 
     protected override void PutOn(PlayerController controller, PlayerSwordSkinData skin) => controller.SetPlayerSwordSkin(skin);
 
-    protected override void CountALook(PlayerSwordSkinData skin) => PlayerSwordSkinManager.Instance.IncrementCheckCount(skin);
+    protected override void CountALook(PlayerSwordSkinData skin)
+    {
+        PlayerSwordSkinManager? manager = PlayerSwordSkinManager.Instance;
+        if (manager.Exists())
+        {
+            manager.IncrementCheckCount(skin);
+        }
+    }
 }
