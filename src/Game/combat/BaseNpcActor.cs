@@ -35,10 +35,10 @@ public class BaseNpcActor : BaseActor, IInteractable, ITriggerListener
     public float _flavorAnimTimer;
 
     /// <summary>The character's speech bubble; none shows nothing.</summary>
-    public DialogUI _dialogUI;
+    public DialogUI? _dialogUI;
 
     /// <summary>Where the character's lines come from (a shared asset); none speaks no line.</summary>
-    public DialogData _dialogData;
+    public DialogData? _dialogData;
 
     public virtual bool CanInteract() => true;
 

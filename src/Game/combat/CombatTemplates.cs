@@ -56,7 +56,8 @@ public static class CombatTemplates
 
     // The dragon's figure under its two looks: its sheet and sprite prefix, its lines at the end of
     // each stage and the blacksmith's comments after them, the first stage's achievement (the others
-    // follow it), and the speaking head of each stage's ending (talking, grinning, roaring).
+    // follow it), and the speaking head of each stage's ending (talking, grinning, roaring). A look
+    // without comments has no comments key.
     private static readonly DragonLook s_dragon = new("dragon", STAGE_COUNT, "dragon_stage_end", "blacksmith_stage_end",
         AchievementId.COMPLETE_STAGE_1, ["speak_0", "speak_2", "speak_1", "speak_2", "speak_1"]);
 
@@ -64,7 +65,7 @@ public static class CombatTemplates
     private static readonly DragonLook s_wyrm = new("wyrm", WYRM_STAGE_COUNT, "wyrm_stage_end", null,
         AchievementId.UNDEFINED, ["speak_0", "speak_2", "speak_1"]);
 
-    private sealed record DragonLook(string Sheet, int Stages, string LinesKey, string CommentsKey, AchievementId FirstAchievement,
+    private sealed record DragonLook(string Sheet, int Stages, string LinesKey, string? CommentsKey, AchievementId FirstAchievement,
         string[] SpeakingHeads);
 
     /// <summary>
@@ -199,13 +200,13 @@ public static class CombatTemplates
         string[] lines = TemplateParts.Lines(look.LinesKey);
         var lineSounds = TemplateParts.LineSounds(look.LinesKey);
         string[] comments = look.CommentsKey == null ? Array.Empty<string>() : TemplateParts.Lines(look.CommentsKey);
-        var commentSounds = look.CommentsKey == null ? Array.Empty<Engine.Audio.AudioClip>() : TemplateParts.LineSounds(look.CommentsKey);
+        var commentSounds = look.CommentsKey == null ? Array.Empty<Engine.Audio.AudioClip?>() : TemplateParts.LineSounds(look.CommentsKey);
         var triggers = new SwordTrigger[look.Stages];
         for (int i = 0; i < look.Stages; i++)
         {
             SceneObject area = TemplateParts.Child(head, "Sword Trigger " + (i + 1));
             triggers[i] = AddSwordTrigger(area);
-            area.GetComponent<TriggerArea>()._fitToLevelRectangle = false;
+            Wiring.Required(area.GetComponent<TriggerArea>(), area)._fitToLevelRectangle = false;
             triggers[i]._achievementId = look.FirstAchievement == AchievementId.UNDEFINED ? AchievementId.UNDEFINED : look.FirstAchievement + i;
             triggers[i]._headSprite = ContentLibrary.GetSprite(sheet, sheet + "_head_" + look.SpeakingHeads[i]);
             triggers[i]._dialog = At(lines, i);
@@ -268,5 +269,6 @@ public static class CombatTemplates
         root.AddComponent(shop);
     }
 
-    private static T At<T>(T[] items, int index) => (uint)index < (uint)items.Length ? items[index] : default;
+    /// <summary>The item at <paramref name="index"/>, or none past the end (an asset with fewer lines than stages).</summary>
+    private static T? At<T>(T[] items, int index) => (uint)index < (uint)items.Length ? items[index] : default;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Orrinvale.Engine.Audio;
@@ -34,13 +35,14 @@ public static class DialogAssets
         Converters = { new JsonStringEnumConverter<DialogScheme>() },
     };
 
-    private static Dictionary<string, DialogData> s_assets;
+    // None until the first lookup, and again after Clear.
+    private static Dictionary<string, DialogData>? s_assets;
 
     /// <summary>The dialogue asset with this key, or null (and an error line).</summary>
-    public static DialogData Get(string key)
+    public static DialogData? Get(string? key)
     {
         EnsureLoaded();
-        if (key != null && s_assets.TryGetValue(key, out DialogData data))
+        if (key != null && s_assets.TryGetValue(key, out DialogData? data))
         {
             return data;
         }
@@ -63,6 +65,7 @@ public static class DialogAssets
     /// <summary>Forgets every loaded asset (tests; another content folder). The next lookup loads again.</summary>
     public static void Clear() => s_assets = null;
 
+    [MemberNotNull(nameof(s_assets))]
     private static void EnsureLoaded()
     {
         if (s_assets != null)
@@ -70,9 +73,9 @@ public static class DialogAssets
             return;
         }
         s_assets = new Dictionary<string, DialogData>(StringComparer.Ordinal);
-        foreach (string file in JsonAssetFiles.List(DIALOGUE_FOLDER))
+        foreach (string file in JsonAssetFiles.List(DIALOGUE_FOLDER) ?? Array.Empty<string>())
         {
-            DialogFile dto = JsonAssetFiles.Read<DialogFile>(file, MAX_FILE_BYTES, "dialogue asset", s_json);
+            DialogFile? dto = JsonAssetFiles.Read<DialogFile>(file, MAX_FILE_BYTES, "dialogue asset", s_json);
             if (dto != null)
             {
                 s_assets[Path.GetFileNameWithoutExtension(file)] = Build(dto);
@@ -83,7 +86,7 @@ public static class DialogAssets
     private static DialogData Build(DialogFile dto)
     {
         string[] sounds = dto.DialogSfx ?? Array.Empty<string>();
-        var clips = new AudioClip[sounds.Length];
+        var clips = new AudioClip?[sounds.Length];
         for (int i = 0; i < sounds.Length; i++)
         {
             clips[i] = ContentLibrary.GetClip(sounds[i]);
@@ -101,10 +104,10 @@ public static class DialogAssets
     {
         public DialogScheme DialogScheme { get; set; } = DialogScheme.Random;
 
-        public string[] Dialog { get; set; }
+        public string[]? Dialog { get; set; }
 
         public float DialogSfxVolume { get; set; } = 0.15f;
 
-        public string[] DialogSfx { get; set; }
+        public string[]? DialogSfx { get; set; }
     }
 }

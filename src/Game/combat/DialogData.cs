@@ -16,14 +16,14 @@ public sealed class DialogData
     /// <summary>How <see cref="GetDialog"/> picks the next line.</summary>
     public DialogScheme _dialogScheme = DialogScheme.Random;
 
-    /// <summary>The lines; rich-text tags and '\n' line breaks are allowed.</summary>
-    public string[] _dialog = Array.Empty<string>();
+    /// <summary>The lines; rich-text tags and '\n' line breaks are allowed. None speaks no line, as no lines do.</summary>
+    public string[]? _dialog = Array.Empty<string>();
 
     /// <summary>Volume of a line's sound.</summary>
     public float _dialogSfxVolume = 0.15f;
 
-    /// <summary>Line i plays sound min(i, count − 1); empty plays nothing.</summary>
-    public AudioClip[] _dialogSfx = Array.Empty<AudioClip>();
+    /// <summary>Line i plays sound min(i, count − 1); empty plays nothing, and so does an empty slot (a sound that could not be loaded).</summary>
+    public AudioClip?[] _dialogSfx = Array.Empty<AudioClip?>();
 
     /// <summary>
     /// Index of the line the sequence schemes gave last; −1 before the first. Run-time state of the
@@ -41,11 +41,12 @@ public sealed class DialogData
     /// </summary>
     public string GetDialog()
     {
-        int n = _dialog?.Length ?? 0;
-        if (n == 0)
+        string[]? lines = _dialog;
+        if (lines is null || lines.Length == 0)
         {
             return "";
         }
+        int n = lines.Length;
         int i;
         switch (_dialogScheme)
         {
@@ -61,7 +62,7 @@ public sealed class DialogData
                 _sequenceIndex = i;
                 break;
             case DialogScheme.StageIndex:
-                StageManager stages = StageManager.Instance;
+                StageManager? stages = StageManager.Instance;
                 if (!stages.Exists())
                 {
                     Log.Warning("DialogData: lines chosen by stage need a stage manager");
@@ -73,12 +74,12 @@ public sealed class DialogData
                 return "";
         }
         PlaySound(i);
-        return _dialog[i] ?? "";
+        return lines[i] ?? "";
     }
 
     private void PlaySound(int lineIndex)
     {
-        int count = _dialogSfx?.Length ?? 0;
+        int count = _dialogSfx.Length;
         if (count > 0)
         {
             OneShots.Play(_dialogSfx[Math.Min(lineIndex, count - 1)], _dialogSfxVolume);

@@ -22,8 +22,11 @@ public sealed class DialogUI : SceneComponent
     /// <summary>The scale the bubble pops in from and out to, on all three axes.</summary>
     private const float SMALL_SCALE = 0.1f;
 
-    /// <summary>The label that shows the line; its object is shown and hidden and scaled.</summary>
-    public TextLabel _text;
+    /// <summary>
+    /// The label that shows the line; its object is shown and hidden and scaled. Set by the bubble's
+    /// builder; the uses still check it, since the label goes with its scene.
+    /// </summary>
+    public TextLabel _text = null!;
 
     /// <summary>Seconds the pop-in and the pop-out each take.</summary>
     public float _showTime = 0.33f;
@@ -48,7 +51,7 @@ public sealed class DialogUI : SceneComponent
     // While set, no bubble shows: a screen over the world has the word.
     private static bool s_silenced;
 
-    private Action _deactivate;
+    private Action? _deactivate;
 
     /// <summary>True while the bubble is shown (a pop-out in progress included).</summary>
     public bool IsShown => _text.Exists() && _text.SceneObject.Exists() && _text.SceneObject.ActiveSelf;
@@ -88,7 +91,7 @@ public sealed class DialogUI : SceneComponent
                 s_bubbles.RemoveAt(i);
                 continue;
             }
-            UIRect rect = bubble._text.Exists() ? bubble._text.Rect : null;
+            UIRect? rect = bubble._text.Exists() ? bubble._text.Rect : null;
             if (rect == null || !bubble.IsShown || !bubble._text.SceneObject.ActiveInHierarchy)
             {
                 continue;
@@ -187,7 +190,7 @@ public sealed class DialogUI : SceneComponent
         Transform t = _text.SceneObject.Transform;
         Vector3 scale = t.LocalScale;
         t.LocalScale = Vector3.One;
-        UIRect rect = _text.Rect;
+        UIRect? rect = _text.Rect;
         (Vector2 Min, Vector2 Max) bounds = rect == null ? default : rect.WorldBoundsOf(rect.LocalRect);
         t.LocalScale = scale;
         return bounds;
@@ -201,7 +204,7 @@ public sealed class DialogUI : SceneComponent
 
     private void FitToText()
     {
-        UIRect rect = _text.Rect;
+        UIRect? rect = _text.Rect;
         if (_fitPadding <= 0f || rect == null)
         {
             return;
@@ -229,7 +232,7 @@ public sealed class DialogUI : SceneComponent
     {
         _text.Wrap = true;
         rect.Size = new Vector2(_maxTextWidth, rect.Size.Y);
-        RichTextLayout layout = _text.GetLayout();
+        RichTextLayout? layout = _text.GetLayout();
         _text.Wrap = false;
         if (layout == null || layout.Lines.Length < 2)
         {

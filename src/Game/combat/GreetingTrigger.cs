@@ -30,13 +30,13 @@ public class GreetingTrigger : SceneComponent, ITriggerListener
 
     public float _greetingSfxVolume = 0.15f;
 
-    /// <summary>One sound per stage index.</summary>
-    public AudioClip[] _greetingSfx = Array.Empty<AudioClip>();
+    /// <summary>One sound per stage index; an empty slot (a sound that could not be loaded) is silent.</summary>
+    public AudioClip?[] _greetingSfx = Array.Empty<AudioClip?>();
 
     /// <summary>Greets once per stage, however often the area is entered.</summary>
     public void OnTriggerEnter(CollisionShape other)
     {
-        StageManager stages = StageManager.Instance;
+        StageManager? stages = StageManager.Instance;
         if (!stages.Exists())
         {
             Log.Warning("GreetingTrigger: no stage manager to greet by");
@@ -56,7 +56,7 @@ public class GreetingTrigger : SceneComponent, ITriggerListener
     /// </summary>
     private IEnumerator Greet()
     {
-        Dragon dragon = Dragon.Instance;
+        Dragon? dragon = Dragon.Instance;
         if (!dragon.Exists())
         {
             yield break;
@@ -79,7 +79,7 @@ public class GreetingTrigger : SceneComponent, ITriggerListener
 
     private static void SetPlayerSpeedFactor(float factor)
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (player.Exists() && player._playerActor.Exists())
         {
             player._playerActor._maxSpeedMultiplier = factor;

@@ -14,19 +14,19 @@ namespace Orrinvale.Game.Combat;
 /// </summary>
 public class Merchant : ShopPoint
 {
-    /// <summary>Played, forced, when the knight comes near.</summary>
-    public SpriteAnimData _talkAnim;
+    /// <summary>Played, forced, when the knight comes near; none plays nothing.</summary>
+    public SpriteAnimData? _talkAnim;
 
-    /// <summary>One is picked at random when the knight comes near.</summary>
-    public AudioClip[] _voiceSfx;
+    /// <summary>One is picked at random when the knight comes near; none (or an empty slot) is silent.</summary>
+    public AudioClip?[]? _voiceSfx;
 
     public float _voiceVolume = 0.3f;
 
-    /// <summary>One is picked at random on a sale.</summary>
-    public AudioClip[] _buySfx;
+    /// <summary>One is picked at random on a sale; none (or an empty slot) is silent.</summary>
+    public AudioClip?[]? _buySfx;
 
-    /// <summary>One is picked at random when the knight cannot buy.</summary>
-    public AudioClip[] _deniedSfx;
+    /// <summary>One is picked at random when the knight cannot buy; none (or an empty slot) is silent.</summary>
+    public AudioClip?[]? _deniedSfx;
 
     public float _shopSfxVolume = 0.5f;
 

@@ -30,7 +30,7 @@ public class ShopPoint : BaseNpcActor
     public int _cost;
 
     /// <summary>The item handed out; none hands out nothing.</summary>
-    public Template _itemPrefab;
+    public Template? _itemPrefab;
 
     /// <summary>Offset in metres of the dropped item from the display's position.</summary>
     public Vector3 _itemSpawnOffset = new(0f, 0.5f, 0f);
@@ -38,23 +38,23 @@ public class ShopPoint : BaseNpcActor
     /// <summary>Impulse in newton-seconds given to the dropped item; x and y are used.</summary>
     public Vector3 _itemSpawnForce = new(0f, 10f, 0f);
 
-    /// <summary>The display of the item; its position and rotation place the dropped item.</summary>
-    public BaseUI _itemPreviewGroup;
+    /// <summary>The display of the item; its position and rotation place the dropped item. None drops it from the shop's own place.</summary>
+    public BaseUI? _itemPreviewGroup;
 
-    /// <summary>The display's bobbing motion (used by the stands).</summary>
-    public Bobble _bobble;
+    /// <summary>The display's bobbing motion (used by the stands); none on a shop without a display.</summary>
+    public Bobble? _bobble;
 
-    /// <summary>The picture of the item in the display (the stands set it from their items).</summary>
-    public SpriteRenderer _itemPreviewRenderer;
+    /// <summary>The picture of the item in the display (the stands set it from their items); none on a shop without a display.</summary>
+    public SpriteRenderer? _itemPreviewRenderer;
 
     /// <summary>The item's picture on the display, for a shop that sells something else than its template shows; none keeps the template's.</summary>
-    public Sprite _itemSprite;
+    public Sprite? _itemSprite;
 
-    /// <summary>Shown when the stock runs out (the stands use it for their own states).</summary>
-    public BaseUI _textOverlay;
+    /// <summary>Shown when the stock runs out (the stands use it for their own states); none shows nothing.</summary>
+    public BaseUI? _textOverlay;
 
-    /// <summary>The overlay's label (used by the stands).</summary>
-    public TextUI _textOverlayText;
+    /// <summary>The overlay's label (used by the stands); none on a shop without the overlay.</summary>
+    public TextUI? _textOverlayText;
 
     /// <summary>Pieces left: 0 is sold out, any negative value unlimited (it counts on down and never sells out).</summary>
     public int _stock = -1;
@@ -84,7 +84,7 @@ public class ShopPoint : BaseNpcActor
     /// <summary>True when the player has at least the price and the shop is not sold out.</summary>
     public virtual bool CanPurchase()
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         return player.Exists() && player._money >= _cost && _stock != 0;
     }
 
@@ -95,8 +95,8 @@ public class ShopPoint : BaseNpcActor
         {
             return false;
         }
-        PlayerController player = PlayerController.Instance;
-        if (_cost > 0)
+        PlayerController? player = PlayerController.Instance;
+        if (_cost > 0 && player.Exists())
         {
             player.AddMoney(-_cost);
             ThrowCostText(player);
@@ -107,7 +107,7 @@ public class ShopPoint : BaseNpcActor
         {
             _textOverlay.Show(false);
         }
-        SaveLoadManager saves = SaveLoadManager.Instance;
+        SaveLoadManager? saves = SaveLoadManager.Instance;
         if (saves.Exists())
         {
             saves.AutoSave();
@@ -117,7 +117,7 @@ public class ShopPoint : BaseNpcActor
 
     private void ThrowCostText(PlayerController player)
     {
-        TextDooberManager texts = TextDooberManager.Instance;
+        TextDooberManager? texts = TextDooberManager.Instance;
         if (!texts.Exists() || !player._playerActor.Exists())
         {
             return;
@@ -144,7 +144,7 @@ public class ShopPoint : BaseNpcActor
             return;
         }
         Transform display = _itemPreviewGroup != null ? _itemPreviewGroup.Transform : Transform;
-        BaseEntity item = EntityPool.Spawn(_itemPrefab, display.Position + _itemSpawnOffset, display.Rotation, LevelRoot());
+        BaseEntity? item = EntityPool.Spawn(_itemPrefab, display.Position + _itemSpawnOffset, display.Rotation, LevelRoot());
         if (item != null && item._rigidBody != null)
         {
             item._rigidBody.AddImpulse(new Vector2(_itemSpawnForce.X, _itemSpawnForce.Y));
@@ -157,7 +157,7 @@ public class ShopPoint : BaseNpcActor
     /// </summary>
     private Transform LevelRoot()
     {
-        SceneHelper level = SceneHelper._activeSceneHelper;
+        SceneHelper? level = SceneHelper._activeSceneHelper;
         if (level.Exists())
         {
             return level.Transform;

@@ -41,7 +41,8 @@ internal static class TemplateParts
         return box;
     }
 
-    public static Sprite Sprite(string sheet, string name) => ContentLibrary.GetSprite(sheet, name);
+    /// <summary>The sprite, or none (and an error line) when the sheet lacks it.</summary>
+    public static Sprite? Sprite(string sheet, string name) => ContentLibrary.GetSprite(sheet, name);
 
     public static SpriteAnimData Anim(string key) => SpriteAnimAssets.GetAnim(key);
 
@@ -55,12 +56,13 @@ internal static class TemplateParts
         return anims;
     }
 
-    /// <summary>The sound "sounds/<paramref name="name"/>.wav".</summary>
-    public static AudioClip Sound(string name) => ContentLibrary.GetClip("sounds/" + name + ".wav");
+    /// <summary>The sound "sounds/<paramref name="name"/>.wav", or none (and an error line) when it cannot be loaded.</summary>
+    public static AudioClip? Sound(string name) => ContentLibrary.GetClip("sounds/" + name + ".wav");
 
-    public static AudioClip[] Sounds(params string[] names)
+    /// <summary>One slot per name, in order; a sound that cannot be loaded leaves its slot empty (silent).</summary>
+    public static AudioClip?[] Sounds(params string[] names)
     {
-        var clips = new AudioClip[names.Length];
+        var clips = new AudioClip?[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             clips[i] = Sound(names[i]);
@@ -72,5 +74,5 @@ internal static class TemplateParts
     public static string[] Lines(string dialogueKey) => (string[])(DialogAssets.Get(dialogueKey)?._dialog ?? Array.Empty<string>()).Clone();
 
     /// <summary>The sounds of a dialogue asset (empty when it is missing).</summary>
-    public static AudioClip[] LineSounds(string dialogueKey) => (AudioClip[])(DialogAssets.Get(dialogueKey)?._dialogSfx ?? Array.Empty<AudioClip>()).Clone();
+    public static AudioClip?[] LineSounds(string dialogueKey) => (AudioClip?[])(DialogAssets.Get(dialogueKey)?._dialogSfx ?? Array.Empty<AudioClip?>()).Clone();
 }

@@ -38,7 +38,7 @@ public sealed class TriggerArea : SceneComponent, ILevelPlaced
 
     protected override void OnCreate()
     {
-        BoxShape box = GetComponent<BoxShape>();
+        BoxShape? box = GetComponent<BoxShape>();
         if (box == null)
         {
             return;

@@ -20,7 +20,7 @@ public class BaseAbility : BaseWeapon
     public override void Use()
     {
         base.Use();
-        CameraController camera = CameraController.Instance;
+        CameraController? camera = CameraController.Instance;
         if (camera.Exists())
         {
             camera.Shake(_screenShakeDuration, _screenShakeIntensity, false);

@@ -11,14 +11,14 @@ namespace Orrinvale.Game.Combat.Abilities;
 /// </summary>
 public class StrokeAbility : BaseAbility
 {
-    /// <summary>What a stroke places: a projectile template that stands still and can be stood on.</summary>
-    public Template _platformPrefab;
+    /// <summary>What a stroke places: a projectile template that stands still and can be stood on; none places nothing (an error line per stroke).</summary>
+    public Template? _platformPrefab;
 
     /// <summary>Where the platform appears; the ability's own object when not set.</summary>
-    public Transform _platformSpawnPoint;
+    public Transform? _platformSpawnPoint;
 
     /// <summary>The platform placed last, or none.</summary>
-    public BaseProjectile _platform;
+    public BaseProjectile? _platform;
 
     /// <summary>The ability's use, then the old platform goes and a new one is placed.</summary>
     public override void Use()

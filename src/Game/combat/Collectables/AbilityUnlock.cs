@@ -14,7 +14,7 @@ public class AbilityUnlock : BaseCollectable
 
     public override void Activate()
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (player.Exists())
         {
             player.UnlockAbility(_ability);
@@ -24,7 +24,7 @@ public class AbilityUnlock : BaseCollectable
     /// <summary>Checked before the entity's own creation steps, so a known ability's orb never joins the entities.</summary>
     protected override void OnCreate()
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (player.Exists() && player._unlockedAbilities.Contains(_ability))
         {
             SceneObject.Destroy();

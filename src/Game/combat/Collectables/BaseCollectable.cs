@@ -35,13 +35,13 @@ public class BaseCollectable : BaseEntity, ITriggerListener, IContactListener
     protected const float TEXT_RANDOM_FACTOR = 0.5f;
     protected const float TEXT_STAY_TIME = 0.5f;
 
-    /// <summary>One is picked at random when the item is collected.</summary>
-    public AudioClip[] _collectSfx = Array.Empty<AudioClip>();
+    /// <summary>One is picked at random when the item is collected; an empty slot (a sound that could not be loaded) is silent.</summary>
+    public AudioClip?[] _collectSfx = Array.Empty<AudioClip?>();
 
     /// <summary>Set by the first collection; later touches are ignored.</summary>
     public bool _collected;
 
-    private Action _onPopped;
+    private Action? _onPopped;
 
     public void OnTriggerEnter(CollisionShape other) => Touch(other);
 
@@ -55,7 +55,7 @@ public class BaseCollectable : BaseEntity, ITriggerListener, IContactListener
             return;
         }
         _collected = true;
-        ParticleManager particles = ParticleManager.Instance;
+        ParticleManager? particles = ParticleManager.Instance;
         if (particles.Exists())
         {
             particles.EmitHealParticles(Transform.Position, COLLECT_PARTICLES);
@@ -91,8 +91,8 @@ public class BaseCollectable : BaseEntity, ITriggerListener, IContactListener
     /// <summary>Throws <paramref name="text"/> from the knight, when there is a knight and a floating-text manager.</summary>
     protected static void ThrowText(string text, Color color)
     {
-        TextDooberManager texts = TextDooberManager.Instance;
-        PlayerActor knight = PlayerController.Instance.Exists() ? PlayerController.Instance._playerActor : null;
+        TextDooberManager? texts = TextDooberManager.Instance;
+        PlayerActor? knight = PlayerController.Instance.Exists() ? PlayerController.Instance._playerActor : null;
         if (texts.Exists() && knight.Exists())
         {
             texts.ThrowDoober(text, knight.Transform.Position, color, TEXT_RANDOM_FACTOR, TEXT_STAY_TIME);

@@ -100,10 +100,10 @@ public static class CollectableTemplates
 
     /// <summary>
     /// The pickup on <paramref name="root"/>: its shape (trigger, or ball and body when
-    /// <paramref name="loose"/>), the hopping picture with its animation if any, and the collect
-    /// sound. Returns the picture's object.
+    /// <paramref name="loose"/>), the hopping picture with its animation (none for a still picture),
+    /// and the collect sound. Returns the picture's object.
     /// </summary>
-    private static SceneObject Build(SceneObject root, BaseCollectable item, string sprite, string anim, string sound, bool loose)
+    private static SceneObject Build(SceneObject root, BaseCollectable item, string sprite, string? anim, string sound, bool loose)
     {
         if (loose)
         {

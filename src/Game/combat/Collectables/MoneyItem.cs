@@ -15,7 +15,7 @@ public class MoneyItem : BaseCollectable
 
     public override void Activate()
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (!player.Exists())
         {
             return;

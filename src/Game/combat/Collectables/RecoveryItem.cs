@@ -26,7 +26,7 @@ public class RecoveryItem : BaseCollectable
 
     public override void Activate()
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (player.Exists())
         {
             player.AddPotions(_potionsCount);

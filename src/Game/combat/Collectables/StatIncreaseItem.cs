@@ -14,12 +14,12 @@ public class StatIncreaseItem : BaseCollectable
     /// <summary>The knight's statistics first (each raise of a maximum also refills it), then the potion capacity.</summary>
     public override void Activate()
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (!player.Exists())
         {
             return;
         }
-        PlayerActor knight = player._playerActor;
+        PlayerActor? knight = player._playerActor;
         if (knight.Exists())
         {
             knight.AddMaxHp(_maxHp);

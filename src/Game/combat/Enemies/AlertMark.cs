@@ -20,8 +20,8 @@ public class AlertMark : BaseEntity
     /// <summary>Seconds its swell-in lasts.</summary>
     public float _popTime = 0.15f;
 
-    /// <summary>One is picked at random each time the mark appears.</summary>
-    public AudioClip[] _alertSfx;
+    /// <summary>One is picked at random each time the mark appears; none (or an empty slot) is silent.</summary>
+    public AudioClip?[]? _alertSfx;
 
     public float _alertVolume = 0.6f;
 

@@ -57,12 +57,12 @@ public class BaseEnemyActor : BaseActor, IContactListener
         {
             return;
         }
-        PlayerActor player = other.SceneObject.GetComponentInParent<PlayerActor>();
+        PlayerActor? player = other.SceneObject.GetComponentInParent<PlayerActor>();
         if (player == null || !player.CanTakeDamage())
         {
             return;
         }
-        BaseWeapon weapon = other.SceneObject.GetComponentInParent<BaseWeapon>();
+        BaseWeapon? weapon = other.SceneObject.GetComponentInParent<BaseWeapon>();
         if (weapon != null && weapon.SceneObject != player.SceneObject)
         {
             return;

@@ -48,8 +48,11 @@ public class BaseEnemyController : SceneComponent
         Flee = 2,
     }
 
-    /// <summary>The actor steered; the first enemy actor on this object or below when not set.</summary>
-    public BaseEnemyActor _enemyActor;
+    /// <summary>
+    /// The actor steered; the first enemy actor on this object or below when not set. Without one the
+    /// controller enters no state and stands still in its frame.
+    /// </summary>
+    public BaseEnemyActor? _enemyActor;
 
     /// <summary>Only <see cref="EncounterBehavior.Attack"/> makes the enemy chase the knight.</summary>
     public EncounterBehavior _behavior = EncounterBehavior.Attack;
@@ -92,8 +95,8 @@ public class BaseEnemyController : SceneComponent
     /// <summary>The current state; its value on the scene object is the state entered at creation.</summary>
     public EnemyState _state = EnemyState.Idle;
 
-    /// <summary>Shown over the enemy (through the pool) when it notices the knight; optional.</summary>
-    public Template _alertPrefab;
+    /// <summary>Shown over the enemy (through the pool) when it notices the knight; none shows nothing.</summary>
+    public Template? _alertPrefab;
 
     /// <summary>Where the alert mark appears, from the actor's position, in metres.</summary>
     public Vector3 _alertOffset = new(0f, 1.4f, 0f);
@@ -116,7 +119,7 @@ public class BaseEnemyController : SceneComponent
     public virtual void SetState(EnemyState state)
     {
         _state = state;
-        BaseEnemyActor actor = _enemyActor;
+        BaseEnemyActor actor = Actor;
         switch (state)
         {
             case EnemyState.Idle:
@@ -149,12 +152,17 @@ public class BaseEnemyController : SceneComponent
     /// </summary>
     public bool CanSeePlayer()
     {
-        BaseActor player = PlayerActorOrNone();
-        if (player == null || _enemyActor._collider == null)
+        BaseActor? player = PlayerActorOrNone();
+        if (player == null)
         {
             return false;
         }
-        Bounds2D b = _enemyActor._collider.Bounds;
+        BaseEnemyActor actor = Actor;
+        if (actor._collider == null)
+        {
+            return false;
+        }
+        Bounds2D b = actor._collider.Bounds;
         Vector2 p = player._collider != null ? player._collider.Bounds.Center : Flat(player.Transform.Position);
         Vector2 towards = p - b.Center;
         float length = towards.Length();
@@ -169,7 +177,7 @@ public class BaseEnemyController : SceneComponent
     /// </summary>
     public bool PlayerInRange(float sqrDist, bool flatten)
     {
-        BaseActor player = PlayerActorOrNone();
+        BaseActor? player = PlayerActorOrNone();
         if (player == null)
         {
             return false;
@@ -193,7 +201,7 @@ public class BaseEnemyController : SceneComponent
     /// <summary>Turns at ledges, jumps obstacles, looks for the knight, and runs down into idling.</summary>
     protected virtual void UpdateWander()
     {
-        BaseEnemyActor actor = _enemyActor;
+        BaseEnemyActor actor = Actor;
         if (_avoidLedges && actor._isGrounded && actor._collider != null && !GroundAhead(actor))
         {
             actor.Move(-actor._facingDir);
@@ -235,7 +243,7 @@ public class BaseEnemyController : SceneComponent
             SetState(EnemyState.Idle);
             return;
         }
-        BaseEnemyActor actor = _enemyActor;
+        BaseEnemyActor actor = Actor;
         float dir = DirectionToPlayer();
         if (_attackDelayTimer > 0f || !PlayerInRange(_sqrMaxAttackRange, true))
         {
@@ -270,7 +278,7 @@ public class BaseEnemyController : SceneComponent
     /// </summary>
     protected virtual void UpdateAttack()
     {
-        BaseEnemyActor actor = _enemyActor;
+        BaseEnemyActor actor = Actor;
         if (PlayerController.Instance.Exists())
         {
             float dir = DirectionToPlayer();
@@ -293,9 +301,9 @@ public class BaseEnemyController : SceneComponent
     /// a <paramref name="target"/> it cannot see, jumps toward one above its top or drops through the
     /// platforms toward one below its feet.
     /// </summary>
-    protected virtual void DetectJump(float dir, BaseActor target)
+    protected virtual void DetectJump(float dir, BaseActor? target)
     {
-        BaseEnemyActor actor = _enemyActor;
+        BaseEnemyActor actor = Actor;
         if (!_allowJumping || !actor._isGrounded || actor._collider == null)
         {
             return;
@@ -345,12 +353,12 @@ public class BaseEnemyController : SceneComponent
     /// </summary>
     protected override void OnFrame()
     {
-        BaseEnemyActor actor = _enemyActor;
+        BaseEnemyActor? actor = _enemyActor;
         if (!actor.Exists() || !actor._isAlive || actor._stunTimer > 0f)
         {
             return;
         }
-        Main main = Main.Instance;
+        Main? main = Main.Instance;
         if (main.Exists() && main._state != GameState.Game)
         {
             actor.Move(0f);
@@ -389,7 +397,7 @@ public class BaseEnemyController : SceneComponent
     /// <summary>+1 when the knight, height aside, lies along the controller's right axis, else −1.</summary>
     private float DirectionToPlayer()
     {
-        BaseActor player = PlayerActorOrNone();
+        BaseActor? player = PlayerActorOrNone();
         if (player == null)
         {
             return -1f;
@@ -405,15 +413,21 @@ public class BaseEnemyController : SceneComponent
         {
             return;
         }
-        Transform at = _enemyActor.Transform;
+        Transform at = Actor.Transform;
         EntityPool.Spawn(_alertPrefab, at.Position + _alertOffset, Quaternion.Identity, at);
     }
 
     private void FindActor() => _enemyActor ??= GetComponentInChildren<BaseEnemyActor>();
 
-    private static BaseActor PlayerActorOrNone()
+    /// <summary>
+    /// The actor, for the steps that steer it: they run only where it is there (creation enters the
+    /// first state only with an actor, the frame steps only while it exists), so one missing is an error.
+    /// </summary>
+    private BaseEnemyActor Actor => Required(_enemyActor);
+
+    private static BaseActor? PlayerActorOrNone()
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         return player.Exists() && player._playerActor.Exists() ? player._playerActor : null;
     }
 

@@ -195,8 +195,8 @@ public static class EnemyTemplates
         };
     }
 
-    /// <summary>The warning object of a weapon: off until the weapon signals, then the owner's "Signal" animation and <paramref name="sfx"/>.</summary>
-    private static SceneObject Tell(SceneObject weapon, Orrinvale.Engine.Audio.AudioClip[] sfx)
+    /// <summary>The warning object of a weapon: off until the weapon signals, then the owner's "Signal" animation and <paramref name="sfx"/> (none for a silent tell).</summary>
+    private static SceneObject Tell(SceneObject weapon, Orrinvale.Engine.Audio.AudioClip?[]? sfx)
     {
         SceneObject tell = TemplateParts.Child(weapon, "Tell");
         tell.AddComponent(new SignalTell { _sfx = sfx });

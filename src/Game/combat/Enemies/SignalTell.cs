@@ -12,14 +12,14 @@ namespace Orrinvale.Game.Combat.Enemies;
 /// </summary>
 public sealed class SignalTell : SceneComponent
 {
-    /// <summary>The actor that warns; the first actor above this object when not set.</summary>
-    public BaseActor _owner;
+    /// <summary>The actor that warns; the first actor above this object when not set, none when there is none.</summary>
+    public BaseActor? _owner;
 
     /// <summary>Name of the owner's animation played, forced, when the warning appears.</summary>
     public string _ownerAnim = "Signal";
 
-    /// <summary>One is picked at random when the warning appears.</summary>
-    public AudioClip[] _sfx;
+    /// <summary>One is picked at random when the warning appears; none (or an empty slot) is silent.</summary>
+    public AudioClip?[]? _sfx;
 
     public float _volume = 0.5f;
 
@@ -30,7 +30,7 @@ public sealed class SignalTell : SceneComponent
         {
             _owner._animator.Play(_ownerAnim, true);
         }
-        AudioManager audio = AudioManager.Instance;
+        AudioManager? audio = AudioManager.Instance;
         if (audio.Exists() && _owner != null && _owner._isAlive)
         {
             audio.PlayOneShot(_sfx, _volume);

@@ -11,13 +11,13 @@ namespace Orrinvale.Game.Combat.Enemies;
 /// </summary>
 public sealed class TargetsPlayer : SceneComponent
 {
-    /// <summary>The weapon aimed; the first one on this object when not set.</summary>
-    public BaseWeapon _weapon;
+    /// <summary>The weapon aimed; the first one on this object when not set, none when there is none.</summary>
+    public BaseWeapon? _weapon;
 
     protected override void OnFrame()
     {
         _weapon ??= GetComponent<BaseWeapon>();
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (_weapon != null && player.Exists() && _weapon._attackTarget != player._playerActor)
         {
             _weapon._attackTarget = player._playerActor;

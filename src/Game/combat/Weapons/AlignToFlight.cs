@@ -11,8 +11,8 @@ namespace Orrinvale.Game.Combat.Weapons;
 /// </summary>
 public sealed class AlignToFlight : SceneComponent
 {
-    /// <summary>The body whose velocity is followed; the first one above this object when not set.</summary>
-    public PhysicsBody _body;
+    /// <summary>The body whose velocity is followed; the first one above this object when not set, none when there is none.</summary>
+    public PhysicsBody? _body;
 
     protected override void OnFrame()
     {

@@ -30,34 +30,35 @@ public class BaseProjectile : BaseWeapon
     /// <summary>Deflecting weapons can send it back.</summary>
     public bool _canBeDeflected;
 
-    /// <summary>Cleared at each launch; the first one on the object or its children when not set.</summary>
-    public TrailRenderer _trail;
+    /// <summary>Cleared at each launch; the first one on the object or its children when not set, none without a trail.</summary>
+    public TrailRenderer? _trail;
 
     /// <summary>Material of the body and trail after a normal launch; none leaves them as they are.</summary>
-    public Material _defaultMaterial;
+    public Material? _defaultMaterial;
 
     /// <summary>Material of the body and trail after a deflection; none leaves them as they are.</summary>
-    public Material _deflectedMaterial;
+    public Material? _deflectedMaterial;
 
-    /// <summary>The body picture whose material (and, with <see cref="_deflectedSprite"/>, sprite) changes.</summary>
-    public BaseRenderer _renderer;
+    /// <summary>The body picture whose material (and, with <see cref="_deflectedSprite"/>, sprite) changes; none changes no picture.</summary>
+    public BaseRenderer? _renderer;
 
     /// <summary>The picture shown after a deflection; none keeps the launched one.</summary>
-    public Sprite _deflectedSprite;
+    public Sprite? _deflectedSprite;
 
     /// <summary>For an animated projectile, the animation played after a deflection; none keeps the launched one.</summary>
-    public SpriteAnimData _deflectedAnim;
+    public SpriteAnimData? _deflectedAnim;
 
-    /// <summary>One is picked at random when the projectile is spent on an actor (not when its life runs out).</summary>
-    public AudioClip[] _hitSfx;
+    /// <summary>One is picked at random when the projectile is spent on an actor (not when its life runs out); none (or an empty slot) is silent.</summary>
+    public AudioClip?[]? _hitSfx;
 
-    /// <summary>One is picked at random when a weapon sends the projectile back.</summary>
-    public AudioClip[] _deflectSfx;
+    /// <summary>One is picked at random when a weapon sends the projectile back; none (or an empty slot) is silent.</summary>
+    public AudioClip?[]? _deflectSfx;
 
     public float _impactVolume = 0.5f;
 
-    private Sprite _launchedSprite;
-    private SpriteAnimData _launchedAnim;
+    // The look taken at init: the sprite renderer's picture (none for another renderer) and the idle animation (none unanimated).
+    private Sprite? _launchedSprite;
+    private SpriteAnimData? _launchedAnim;
     private readonly Action _onSceneChanged;
 
     public BaseProjectile() => _onSceneChanged = OnSceneChanged;
@@ -85,9 +86,10 @@ public class BaseProjectile : BaseWeapon
     /// <summary>
     /// Sent back by <paramref name="deflector"/>: it flies at <paramref name="force"/> m/s towards
     /// whoever launched it, now counting as the deflector's (so it can hurt its former owner), on
-    /// <paramref name="layer"/>, in its deflected look. Nothing if it cannot be deflected.
+    /// <paramref name="layer"/>, in its deflected look. Nothing if it cannot be deflected. A deflector
+    /// that is none (a weapon without an owner) leaves the projectile without an owner.
     /// </summary>
-    public virtual void Deflect(BaseActor deflector, float force, int layer)
+    public virtual void Deflect(BaseActor? deflector, float force, int layer)
     {
         if (!_canBeDeflected)
         {
@@ -112,7 +114,7 @@ public class BaseProjectile : BaseWeapon
     }
 
     /// <summary>The weapon's damage; then, unless the target is its owner, the projectile is spent.</summary>
-    public override void DealDamage(BaseActor target, CollisionShape collider)
+    public override void DealDamage(BaseActor? target, CollisionShape? collider)
     {
         base.DealDamage(target, collider);
         if (target != _owner && _isAlive)
@@ -134,7 +136,7 @@ public class BaseProjectile : BaseWeapon
             return;
         }
         SceneObject hit = other.SceneObject;
-        BaseActor actor = hit.GetComponentInParent<BaseActor>();
+        BaseActor? actor = hit.GetComponentInParent<BaseActor>();
         if (actor != null && actor != _owner && IsFoe(hit.GetComponentInParent<BaseWeapon>(), actor))
         {
             Spend();
@@ -206,7 +208,7 @@ public class BaseProjectile : BaseWeapon
         Kill();
     }
 
-    private void SetLook(Material material, Sprite sprite, SpriteAnimData anim)
+    private void SetLook(Material? material, Sprite? sprite, SpriteAnimData? anim)
     {
         if (anim != null && _animator != null)
         {

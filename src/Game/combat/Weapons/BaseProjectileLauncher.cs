@@ -12,8 +12,8 @@ namespace Orrinvale.Game.Combat.Weapons;
 /// </summary>
 public class BaseProjectileLauncher : BaseWeapon
 {
-    /// <summary>What it fires.</summary>
-    public Template _projectilePrefab;
+    /// <summary>What it fires; none fires nothing (an error line per shot).</summary>
+    public Template? _projectilePrefab;
 
     /// <summary>Speed in m/s given to the projectile.</summary>
     public float _fireForce = 10f;

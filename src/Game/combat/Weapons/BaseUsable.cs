@@ -28,8 +28,11 @@ public class BaseUsable : BaseEntity
     private static readonly int NO_ANIM_ID = StableHash.Of("");
 #pragma warning restore IDE1006
 
-    /// <summary>The actor using the item; every use needs one (its actor, <c>SetAbility</c> or a launch sets it).</summary>
-    public BaseActor _owner;
+    /// <summary>
+    /// The actor using the item, set by its actor, <c>SetAbility</c> or a launch; none until then, and
+    /// a use without one skips the owner's steps.
+    /// </summary>
+    public BaseActor? _owner;
 
     /// <summary>Magic points spent per use and needed to use.</summary>
     public float _mpCost;
@@ -67,15 +70,16 @@ public class BaseUsable : BaseEntity
     /// <summary>Mirror the model to the owner's facing on each use (a half turn about the vertical axis when facing left).</summary>
     public bool _handleDirectionalChanges = true;
 
-    /// <summary>One is picked at random per use.</summary>
-    public AudioClip[] _sfx;
+    /// <summary>One is picked at random per use; none (or an empty slot) is silent.</summary>
+    public AudioClip?[]? _sfx;
 
     public float _volume = 0.3f;
 
     /// <summary>Seconds of cooldown left.</summary>
     public float _cooldownTimer;
 
-    private Action _hideModel;
+    // Made at the first use that shows the model.
+    private Action? _hideModel;
 
     public void SetOwner(BaseActor owner) => _owner = owner;
 
@@ -146,7 +150,7 @@ public class BaseUsable : BaseEntity
         }
         if (_autoAnimTime && _animator != null)
         {
-            SpriteAnimData anim = FindOwnAnim(_animIdHash);
+            SpriteAnimData? anim = FindOwnAnim(_animIdHash);
             if (anim != null)
             {
                 _animTime = anim.GetTotalAnimTime();
@@ -192,17 +196,18 @@ public class BaseUsable : BaseEntity
 
     /// <summary>
     /// The item's own animation with this id, also when the animator has not registered its
-    /// animations yet (its creation may come after the item's in the same tree).
+    /// animations yet (its creation may come after the item's in the same tree); none when it has no such animation.
     /// </summary>
-    private SpriteAnimData FindOwnAnim(int id)
+    private SpriteAnimData? FindOwnAnim(int id)
     {
-        SpriteAnimData anim = _animator.GetAnimData(id);
-        SpriteAnimData[] own = _animator._animations;
+        SpriteAnimData? anim = _animator.GetAnimData(id);
+        SpriteAnimData?[]? own = _animator._animations;
         for (int i = 0; anim == null && own != null && i < own.Length; i++)
         {
-            if (own[i] != null && own[i]._id == id)
+            SpriteAnimData? candidate = own[i];
+            if (candidate != null && candidate._id == id)
             {
-                anim = own[i];
+                anim = candidate;
             }
         }
         return anim;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
@@ -42,7 +43,7 @@ public class BaseWeapon : BaseUsable, ITriggerListener
     public float _hitUpKnockback = 5f;
 
     /// <summary>What launchers aim at; none shoots along the launcher's own axis.</summary>
-    public BaseEntity _attackTarget;
+    public BaseEntity? _attackTarget;
 
     /// <summary>Hits on projectiles send them back at whoever launched them.</summary>
     public bool _canDeflectProjectiles;
@@ -57,7 +58,7 @@ public class BaseWeapon : BaseUsable, ITriggerListener
     public readonly HashSet<BaseActor> _hitsThisAttack = new();
 
     /// <summary>The warning shown before an attack (a particle or picture object); optional.</summary>
-    public SceneObject _signalParticles;
+    public SceneObject? _signalParticles;
 
     /// <summary>Shows the warning effect.</summary>
     public virtual void Signal()
@@ -106,15 +107,15 @@ public class BaseWeapon : BaseUsable, ITriggerListener
             return;
         }
         SceneObject hit = other.SceneObject;
-        BaseWeapon hitWeapon = hit.GetComponentInParent<BaseWeapon>();
-        BaseActor hitActor = hit.GetComponentInParent<BaseActor>();
+        BaseWeapon? hitWeapon = hit.GetComponentInParent<BaseWeapon>();
+        BaseActor? hitActor = hit.GetComponentInParent<BaseActor>();
         if (CanDamage(hitWeapon, hitActor))
         {
             DealDamage(hitActor, other);
         }
         if (_canDeflectProjectiles)
         {
-            BaseProjectile projectile = hit.GetComponentInParent<BaseProjectile>();
+            BaseProjectile? projectile = hit.GetComponentInParent<BaseProjectile>();
             // A projectile of this weapon's own side is left alone: sent "back" it would turn on its owner.
             if (projectile != null && projectile._owner != _owner)
             {
@@ -125,9 +126,9 @@ public class BaseWeapon : BaseUsable, ITriggerListener
 
     /// <summary>
     /// True when the owner is alive, the actor can take damage now and is on the other side
-    /// (<see cref="IsFoe"/>).
+    /// (<see cref="IsFoe"/>). False for no actor.
     /// </summary>
-    public bool CanDamage(BaseWeapon hitWeapon, BaseActor hitActor)
+    public bool CanDamage(BaseWeapon? hitWeapon, [NotNullWhen(true)] BaseActor? hitActor)
         => IsFoe(hitWeapon, hitActor) && hitActor.CanTakeDamage();
 
     /// <summary>
@@ -137,7 +138,7 @@ public class BaseWeapon : BaseUsable, ITriggerListener
     /// knocked away and up. Nothing for no target, the owner itself, a target already hit in this use
     /// or one still invulnerable.
     /// </summary>
-    public virtual void DealDamage(BaseActor target, CollisionShape collider)
+    public virtual void DealDamage(BaseActor? target, CollisionShape? collider)
     {
         if (target == null || target == _owner || _hitsThisAttack.Contains(target) || target._invulTimer > 0f)
         {
@@ -160,12 +161,12 @@ public class BaseWeapon : BaseUsable, ITriggerListener
     /// Takes an instance of <paramref name="template"/> from the pool at <paramref name="pos"/> with
     /// this weapon's rotation, makes this weapon's owner its owner, runs its use on the owner's behalf
     /// and sets it flying at <paramref name="force"/> (a velocity in m/s), on this weapon's layer when
-    /// <paramref name="changeLayer"/>, else on its own. Null, with an error line, for a template that
-    /// is no projectile.
+    /// <paramref name="changeLayer"/>, else on its own. Null, with an error line, for no template or
+    /// a template that is no projectile.
     /// </summary>
-    public virtual BaseProjectile LaunchProjectile(Template template, Vector3 force, Vector3 pos, bool changeLayer)
+    public virtual BaseProjectile? LaunchProjectile(Template? template, Vector3 force, Vector3 pos, bool changeLayer)
     {
-        BaseEntity spawned = EntityPool.Spawn(template, pos, Transform.Rotation, null);
+        BaseEntity? spawned = EntityPool.Spawn(template, pos, Transform.Rotation, null);
         if (spawned is not BaseProjectile projectile)
         {
             if (spawned != null)
@@ -185,7 +186,7 @@ public class BaseWeapon : BaseUsable, ITriggerListener
     /// The side rule of hits without the timing: an alive owner, an actor, not reached through a
     /// weapon of its own, and not two enemies.
     /// </summary>
-    protected bool IsFoe(BaseWeapon hitWeapon, BaseActor hitActor)
+    protected bool IsFoe(BaseWeapon? hitWeapon, [NotNullWhen(true)] BaseActor? hitActor)
     {
         if (_owner == null || !_owner._isAlive || hitActor == null)
         {
@@ -198,9 +199,9 @@ public class BaseWeapon : BaseUsable, ITriggerListener
         return !(_owner is BaseEnemyActor && hitActor is BaseEnemyActor);
     }
 
-    private void EmitHitParticles(CollisionShape collider, Vector3 weaponPosition)
+    private void EmitHitParticles(CollisionShape? collider, Vector3 weaponPosition)
     {
-        ParticleManager particles = ParticleManager.Instance;
+        ParticleManager? particles = ParticleManager.Instance;
         if (!particles.Exists())
         {
             return;

@@ -38,7 +38,7 @@ public static class ProjectileTemplates
     /// <summary>An arrow: 3 s of flight, a faint trail, turned along its flight; it can be sent back.</summary>
     private static void BuildArrow(SceneObject root)
     {
-        BaseProjectile arrow = Projectile(root, new Vector2(0.8f, 0.25f), "projectile_arrow", out SceneObject model);
+        BaseProjectile arrow = Projectile(root, new Vector2(0.8f, 0.25f), "projectile_arrow", out SceneObject model, out _);
         arrow._lifeTime = 3f;
         arrow._deflectedSprite = TemplateParts.Sprite("props", "projectile_arrow_deflected");
         arrow._sfx = TemplateParts.Sounds("bow_shot");
@@ -57,10 +57,10 @@ public static class ProjectileTemplates
     /// <summary>A fireball: slower to fade (4 s), animated, white-gold when sent back.</summary>
     private static void BuildFireball(SceneObject root)
     {
-        BaseProjectile fireball = Projectile(root, new Vector2(0.7f, 0.5f), "projectile_fireball_0", out SceneObject model);
+        BaseProjectile fireball = Projectile(root, new Vector2(0.7f, 0.5f), "projectile_fireball_0", out SceneObject model, out SpriteRenderer renderer);
         var animator = new SpriteAnimator
         {
-            _renderer = (SpriteRenderer)fireball._renderer,
+            _renderer = renderer,
             _handleMovement = false,
             _idleAnim = TemplateParts.Anim("projectile_fireball"),
         };
@@ -108,11 +108,11 @@ public static class ProjectileTemplates
 
     /// <summary>
     /// A flying projectile on <paramref name="root"/>: its kinematic body and trigger, and on a child
-    /// turned along the flight its picture. The projectile is returned unattached, tuned as a shot:
+    /// turned along the flight its picture (<paramref name="renderer"/>). The projectile is returned unattached, tuned as a shot:
     /// no show time, no cooldown, no push of its owner; it hurts by its owner's base attack, pushes
     /// what it hits a little, and has the hit and deflect sounds.
     /// </summary>
-    private static BaseProjectile Projectile(SceneObject root, Vector2 size, string sprite, out SceneObject model)
+    private static BaseProjectile Projectile(SceneObject root, Vector2 size, string sprite, out SceneObject model, out SpriteRenderer renderer)
     {
         var body = new PhysicsBody { BodyType = PhysicsBodyType.Kinematic, GravityScale = 0f, SleepingAllowed = false };
         root.AddComponent(body);
@@ -120,7 +120,7 @@ public static class ProjectileTemplates
         root.AddComponent(trigger);
         model = TemplateParts.Child(root, "Model");
         model.AddComponent(new AlignToFlight { _body = body });
-        SpriteRenderer renderer = TemplateParts.Renderer(model, "props", sprite, PROJECTILE_ORDER);
+        renderer = TemplateParts.Renderer(model, "props", sprite, PROJECTILE_ORDER);
         return new BaseProjectile
         {
             _rigidBody = body,

@@ -29,8 +29,8 @@ public class SwordBlade : CutAbility, IContactListener
     /// </summary>
     public float _blowSpeed = 6f;
 
-    /// <summary>The sword whose tip is measured; the one on this object when not set.</summary>
-    public Sword _sword;
+    /// <summary>The sword whose tip is measured; the one on this object when not set, none when there is none (no tip speed).</summary>
+    public Sword? _sword;
 
     /// <summary>The tip's speed in m/s at the start of the last physics step, before the world moved.</summary>
     public float _tipSpeed;
@@ -68,7 +68,7 @@ public class SwordBlade : CutAbility, IContactListener
     public int CutLevel()
     {
         int length = _sword != null ? _sword._length : 0;
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         bool sharper = player.Exists() && player._unlockedAbilities.Contains(AbilityId.Cut1);
         return length + (sharper ? 1 : 0);
     }

@@ -13,8 +13,8 @@ namespace Orrinvale.Game.Combat.Weapons;
 /// </summary>
 public sealed class WeaponHitbox : SceneComponent, ITriggerListener
 {
-    /// <summary>The weapon the reports go to; the first one on this object or its parents when not set.</summary>
-    public BaseWeapon _weapon;
+    /// <summary>The weapon the reports go to; the first one on this object or its parents when not set, none when there is none.</summary>
+    public BaseWeapon? _weapon;
 
     public void OnTriggerEnter(CollisionShape other)
     {
@@ -32,7 +32,7 @@ public sealed class WeaponHitbox : SceneComponent, ITriggerListener
         {
             return true;
         }
-        PhysicsBody body = GetComponentInParent<PhysicsBody>();
+        PhysicsBody? body = GetComponentInParent<PhysicsBody>();
         return body != null && body.SceneObject == weapon;
     }
 }
