@@ -45,7 +45,7 @@ public partial class BaseActor
     /// <summary>Death particles thrown when the death's shrink ends.</summary>
     private const int DEATH_PARTICLES = 10;
 
-    private Action _onDeathShrunk;
+    private Action? _onDeathShrunk;
 
     /// <summary>A death has made the body kinematic and the object small, and no revival has undone it yet.</summary>
     private bool _deathToUndo;
@@ -66,7 +66,7 @@ public partial class BaseActor
     public virtual void UseAbility() => _ability?.QueueUsage();
 
     /// <summary>Makes <paramref name="ability"/> (or none) the ability this actor uses, and the actor its owner.</summary>
-    public virtual void SetAbility(BaseUsable ability)
+    public virtual void SetAbility(BaseUsable? ability)
     {
         _ability = ability;
         ability?.SetOwner(this);
@@ -113,7 +113,7 @@ public partial class BaseActor
     /// The entity rule for damage, then, if the actor survived: stun, invulnerability and a flicker
     /// for their times, its motion stopped, and a pop of the model.
     /// </summary>
-    public override void TakeDamage(int amount, BaseEntity source, bool playDeathSound)
+    public override void TakeDamage(int amount, BaseEntity? source, bool playDeathSound)
     {
         base.TakeDamage(amount, source, playDeathSound);
         if (_hp < 1)
@@ -149,13 +149,13 @@ public partial class BaseActor
         float z = Transform.Position.Z;
         Vector2 velocity = _rigidBody != null ? _rigidBody.Velocity : Vector2.Zero;
         List<Template> drops = _dropTable.GetDrops();
-        SceneHelper level = SceneHelper._activeSceneHelper;
-        Transform parent = level.Exists() ? level.Transform : null;
+        SceneHelper? level = SceneHelper._activeSceneHelper;
+        Transform? parent = level.Exists() ? level.Transform : null;
         for (int i = 0; i < drops.Count; i++)
         {
             Vector2 p = RandomNumbers.InsideUnitCircle();
             var position = new Vector3(centre.X + DROP_SPREAD * p.X, centre.Y + DROP_SPREAD + MathF.Abs(DROP_SPREAD * p.Y), z);
-            BaseEntity item = EntityPool.Spawn(drops[i], position, Quaternion.Identity, parent);
+            BaseEntity? item = EntityPool.Spawn(drops[i], position, Quaternion.Identity, parent);
             float side = velocity.X >= 0f ? 1f : -1f;
             float a = RandomNumbers.Range(0f, DROP_MAX_SIDE_IMPULSE);
             float b = RandomNumbers.Range(DROP_MIN_UP_IMPULSE, DROP_MAX_UP_IMPULSE);
@@ -265,7 +265,7 @@ public partial class BaseActor
 
     private void OnDeathShrunk()
     {
-        ParticleManager particles = ParticleManager.Instance;
+        ParticleManager? particles = ParticleManager.Instance;
         if (particles.Exists())
         {
             particles.EmitDeathParticles(Transform.Position, DEATH_PARTICLES);

@@ -129,27 +129,27 @@ public partial class BaseActor : BaseEntity
     /// <summary>Seconds of invulnerability left; damage dealers skip the actor while it is above 0.</summary>
     public float _invulTimer;
 
-    /// <summary>What <see cref="Attack"/> uses; if unset, the first weapon on the actor's object or below is taken at init.</summary>
-    public BaseWeapon _weapon;
+    /// <summary>What <see cref="Attack"/> uses; if unset, the first weapon on the actor's object or below is taken at init; none without one.</summary>
+    public BaseWeapon? _weapon;
 
     /// <summary>What <see cref="UseAbility"/> uses; none until one is set (<see cref="SetAbility"/>).</summary>
-    public BaseUsable _ability;
+    public BaseUsable? _ability;
 
     /// <summary>The line the actor speaks when it has no dialogue data.</summary>
     public string _dialogText = "";
 
     /// <summary>What the actor drops when its death completes; none drops nothing.</summary>
-    public DropTable _dropTable;
+    public DropTable? _dropTable;
 
     public float _landSfxVolume = 1f;
 
-    /// <summary>One is picked at random on landing.</summary>
-    public AudioClip[] _landSfx;
+    /// <summary>One is picked at random on landing; none plays nothing.</summary>
+    public AudioClip[] _landSfx = Array.Empty<AudioClip>();
 
     public float _liftSfxVolume = 1f;
 
-    /// <summary>One is picked at random on leaving the ground.</summary>
-    public AudioClip[] _liftSfx;
+    /// <summary>One is picked at random on leaving the ground; none plays nothing.</summary>
+    public AudioClip[] _liftSfx = Array.Empty<AudioClip>();
 
     /// <summary>One-way platform shapes the actor is dropping through; the ground probe ignores them.</summary>
     public readonly HashSet<CollisionShape> _fallThroughTiles = new();
@@ -218,11 +218,11 @@ public partial class BaseActor : BaseEntity
         var origin = new Vector2(position.X, position.Y + PROBE_HEIGHT);
         float radius = _collider.Bounds.Size.X * 0.5f;
         Physics.CircleCastAll(origin, radius, -Vector2.UnitY, PROBE_DISTANCE, LayerUtils.DEFAULT_MASK, _dropHits);
-        List<CollisionShape> dropped = null;
+        List<CollisionShape>? dropped = null;
         for (int i = 0; i < _dropHits.Count; i++)
         {
             CollisionShape shape = _dropHits[i].Shape;
-            OneWayPlatform platform = shape.GetComponent<OneWayPlatform>();
+            OneWayPlatform? platform = shape.GetComponent<OneWayPlatform>();
             if (platform == null || !platform.UseOneWay)
             {
                 continue;
@@ -261,7 +261,7 @@ public partial class BaseActor : BaseEntity
     /// </summary>
     protected override void ControlledFixedUpdate()
     {
-        PhysicsBody body = _rigidBody;
+        PhysicsBody? body = _rigidBody;
         if (body == null || !body.IsDynamic)
         {
             return;

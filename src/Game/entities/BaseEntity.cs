@@ -45,23 +45,23 @@ public class BaseEntity : SceneComponent, IShowHide
     /// </summary>
     internal static readonly List<BaseEntity> s_allEntities = new();
 
-    /// <summary>The template this instance was made from; set by the entity pool.</summary>
-    public Template _prefab;
+    /// <summary>The template this instance was made from; set by the entity pool, none for an entity made otherwise.</summary>
+    public Template? _prefab;
 
-    /// <summary>The visual sub-object: hit effects scale it, usables show it while in use.</summary>
-    public SceneObject _model;
+    /// <summary>The visual sub-object: hit effects scale it, usables show it while in use; none leaves them be.</summary>
+    public SceneObject? _model;
 
-    /// <summary>The entity's physics body; if unset, the first one on its object or below is taken at init.</summary>
-    public PhysicsBody _rigidBody;
+    /// <summary>The entity's physics body; if unset, the first one on its object or below is taken at init; none without one.</summary>
+    public PhysicsBody? _rigidBody;
 
-    /// <summary>The entity's main collision shape; if unset, the first one on its object or below is taken at init.</summary>
-    public CollisionShape _collider;
+    /// <summary>The entity's main collision shape; if unset, the first one on its object or below is taken at init; none without one.</summary>
+    public CollisionShape? _collider;
 
-    /// <summary>The sprite whose flip and alpha the entity sets; if unset, the first one on its object or below.</summary>
-    public SpriteRenderer _sprite;
+    /// <summary>The sprite whose flip and alpha the entity sets; if unset, the first one on its object or below; none without one.</summary>
+    public SpriteRenderer? _sprite;
 
-    /// <summary>The sprite animator; if unset, the first one on its object or below is taken at init.</summary>
-    public SpriteAnimator _animator;
+    /// <summary>The sprite animator; if unset, the first one on its object or below is taken at init; none without one.</summary>
+    public SpriteAnimator? _animator;
 
     /// <summary>Maximum hit points; −1 makes an entity that can be neither damaged nor healed.</summary>
     public int _maxHP = -1;
@@ -73,14 +73,14 @@ public class BaseEntity : SceneComponent, IShowHide
 
     public float _onDamageVolume = 0.3f;
 
-    /// <summary>One is picked at random when the entity dies.</summary>
-    public AudioClip[] _deathSounds;
+    /// <summary>One is picked at random when the entity dies; none plays nothing.</summary>
+    public AudioClip[] _deathSounds = Array.Empty<AudioClip>();
 
-    /// <summary>One is picked at random when the entity takes damage it survives.</summary>
-    public AudioClip[] _onDamageSounds;
+    /// <summary>One is picked at random when the entity takes damage it survives; none plays nothing.</summary>
+    public AudioClip[] _onDamageSounds = Array.Empty<AudioClip>();
 
-    /// <summary>The entity that dealt the killing damage, if any.</summary>
-    protected BaseEntity _sourceOfDeath;
+    /// <summary>The entity that dealt the killing damage; none before a death, or after damage no entity dealt.</summary>
+    protected BaseEntity? _sourceOfDeath;
 
     /// <summary>Per-entity cache of animation parameters, kept for subclasses.</summary>
     protected readonly Dictionary<int, bool> _animParamCache = new();
@@ -203,11 +203,12 @@ public class BaseEntity : SceneComponent, IShowHide
 
     /// <summary>
     /// Applies <paramref name="amount"/> (positive) of damage; ignored at 0 hit points or below. Damage
-    /// that leaves nothing records <paramref name="source"/> and ends in <see cref="OnDeath"/>. Damage
-    /// survived plays one of <see cref="_onDamageSounds"/>; a killing blow one of
-    /// <see cref="_deathSounds"/> when <paramref name="playDeathSound"/> asks for it.
+    /// that leaves nothing records <paramref name="source"/> (none for damage no entity dealt, such as a
+    /// hazard's) and ends in <see cref="OnDeath"/>. Damage survived plays one of
+    /// <see cref="_onDamageSounds"/>; a killing blow one of <see cref="_deathSounds"/> when
+    /// <paramref name="playDeathSound"/> asks for it.
     /// </summary>
-    public virtual void TakeDamage(int amount, BaseEntity source, bool playDeathSound)
+    public virtual void TakeDamage(int amount, BaseEntity? source, bool playDeathSound)
     {
         if (_hp <= 0)
         {
@@ -300,14 +301,20 @@ public class BaseEntity : SceneComponent, IShowHide
         SetAlpha(1f);
     }
 
-    /// <summary>Sets the alpha of the sprite's colour, keeping red, green and blue.</summary>
-    protected virtual void SetAlpha(float alpha) => _sprite.Color = _sprite.Color.WithAlpha(alpha);
-
-    /// <summary>One clip of <paramref name="clips"/> at random through the audio manager; nothing without one.</summary>
-    protected static void PlaySound(AudioClip[] clips, float volume)
+    /// <summary>Sets the alpha of the sprite's colour, keeping red, green and blue; nothing without a sprite.</summary>
+    protected virtual void SetAlpha(float alpha)
     {
-        AudioManager audio = AudioManager.Instance;
-        if (audio.Exists())
+        if (_sprite != null)
+        {
+            _sprite.Color = _sprite.Color.WithAlpha(alpha);
+        }
+    }
+
+    /// <summary>One clip of <paramref name="clips"/> at random through the audio manager; nothing without clips or the manager.</summary>
+    protected static void PlaySound(AudioClip[]? clips, float volume)
+    {
+        AudioManager? audio = AudioManager.Instance;
+        if (clips != null && audio.Exists())
         {
             audio.PlayOneShot(clips, volume);
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Orrinvale.Engine.Content;
 using Orrinvale.Engine.Core;
@@ -32,19 +33,20 @@ public static class DropTableAssets
         AllowTrailingCommas = true,
     };
 
-    private static Dictionary<string, DropFile> s_files;
+    /// <summary>The files read, by key; none until the first lookup, and again after <see cref="Clear"/>.</summary>
+    private static Dictionary<string, DropFile>? s_files;
     private static readonly Dictionary<string, DropTable> s_tables = new(StringComparer.Ordinal);
 
-    /// <summary>The drop table with this key, or null (and an error line).</summary>
-    public static DropTable Get(string key)
+    /// <summary>The drop table with this key, or null (and an error line) for a missing key or one no file has.</summary>
+    public static DropTable? Get(string? key)
     {
         EnsureLoaded();
-        if (key == null || !s_files.TryGetValue(key, out DropFile file))
+        if (key == null || !s_files.TryGetValue(key, out DropFile? file))
         {
             Log.Error($"No drop table asset {key}");
             return null;
         }
-        if (!s_tables.TryGetValue(key, out DropTable table) || !IsCurrent(table))
+        if (!s_tables.TryGetValue(key, out DropTable? table) || !IsCurrent(table))
         {
             table = Build(key, file);
             s_tables[key] = table;
@@ -89,10 +91,10 @@ public static class DropTableAssets
     private static DropTable Build(string key, DropFile file)
     {
         var drops = new List<DropTable.DropData>();
-        foreach (DropEntry entry in file.Drops ?? Array.Empty<DropEntry>())
+        foreach (DropEntry? entry in file.Drops ?? Array.Empty<DropEntry?>())
         {
-            Template prefab = entry == null ? null : Template.Find(entry.Prefab);
-            if (prefab == null)
+            Template? prefab = entry?.Prefab is { } name ? Template.Find(name) : null;
+            if (entry == null || prefab == null)
             {
                 Log.Error($"Drop table {key}: no template {entry?.Prefab}");
                 continue;
@@ -102,6 +104,7 @@ public static class DropTableAssets
         return new DropTable { _drops = drops.ToArray() };
     }
 
+    [MemberNotNull(nameof(s_files))]
     private static void EnsureLoaded()
     {
         if (s_files != null)
@@ -110,9 +113,10 @@ public static class DropTableAssets
         }
         s_files = new Dictionary<string, DropFile>(StringComparer.Ordinal);
         s_tables.Clear();
-        foreach (string file in JsonAssetFiles.List(DROPS_FOLDER))
+        // A listing that gives none reads as no files.
+        foreach (string file in JsonAssetFiles.List(DROPS_FOLDER) ?? Array.Empty<string>())
         {
-            DropFile dto = JsonAssetFiles.Read<DropFile>(file, MAX_FILE_BYTES, "drop table asset", s_json);
+            DropFile? dto = JsonAssetFiles.Read<DropFile>(file, MAX_FILE_BYTES, "drop table asset", s_json);
             if (dto != null)
             {
                 s_files[Path.GetFileNameWithoutExtension(file)] = dto;
@@ -122,12 +126,14 @@ public static class DropTableAssets
 
     private sealed class DropFile
     {
-        public DropEntry[] Drops { get; set; }
+        /// <summary>None when the file leaves the list out; an entry written as null is none too.</summary>
+        public DropEntry?[]? Drops { get; set; }
     }
 
     private sealed class DropEntry
     {
-        public string Prefab { get; set; }
+        /// <summary>None when the entry leaves the name out.</summary>
+        public string? Prefab { get; set; }
 
         public float Probability { get; set; } = 1f;
     }

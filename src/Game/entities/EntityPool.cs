@@ -24,15 +24,15 @@ public static class EntityPool
     /// every request for the template makes a new instance. Null, with an error line, for a missing
     /// template or one that carries no entity on its root.
     /// </summary>
-    public static BaseEntity Spawn(Template template)
+    public static BaseEntity? Spawn(Template? template)
     {
         if (template == null)
         {
             Log.Error("EntityPool: no template to spawn");
             return null;
         }
-        BaseEntity candidate = null;
-        if (_entityMapping.TryGetValue(template, out List<BaseEntity> instances))
+        BaseEntity? candidate = null;
+        if (_entityMapping.TryGetValue(template, out List<BaseEntity>? instances))
         {
             for (int i = 0; i < instances.Count; i++)
             {
@@ -71,11 +71,11 @@ public static class EntityPool
 
     /// <summary>
     /// <see cref="Spawn(Template)"/>, then places the instance at <paramref name="position"/> with
-    /// <paramref name="rotation"/> (world) and makes it a child of <paramref name="parent"/> there.
+    /// <paramref name="rotation"/> (world) and makes it a child of <paramref name="parent"/> there (a root object without one).
     /// </summary>
-    public static BaseEntity Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent)
+    public static BaseEntity? Spawn(Template? template, Vector3 position, Quaternion rotation, Transform? parent)
     {
-        BaseEntity instance = Spawn(template);
+        BaseEntity? instance = Spawn(template);
         if (instance == null)
         {
             return null;
@@ -87,6 +87,6 @@ public static class EntityPool
     }
 
     /// <summary>The instances made from <paramref name="template"/> so far, in order; empty if none.</summary>
-    internal static IReadOnlyList<BaseEntity> InstancesOf(Template template)
-        => template != null && _entityMapping.TryGetValue(template, out List<BaseEntity> list) ? list : Array.Empty<BaseEntity>();
+    internal static IReadOnlyList<BaseEntity> InstancesOf(Template? template)
+        => template != null && _entityMapping.TryGetValue(template, out List<BaseEntity>? list) ? list : Array.Empty<BaseEntity>();
 }

@@ -11,14 +11,14 @@ namespace Orrinvale.Game.Entities;
 /// </summary>
 public class EntitySpawner : BaseEntity
 {
-    /// <summary>What to spawn.</summary>
-    public Template _spawnPrefab;
+    /// <summary>What to spawn; without it every spawn fails with the pool's error line.</summary>
+    public Template? _spawnPrefab;
 
     /// <summary>Seconds of game time between the instance's death and the next spawn.</summary>
     public float _spawnDelay = 2f;
 
     /// <summary>Place, rotation and parent of spawned instances; the spawner's own transform if unset.</summary>
-    public Transform _spawnPosition;
+    public Transform? _spawnPosition;
 
     /// <summary>Added to the place's world position, in metres.</summary>
     public Vector3 _spawnOffset = new(0f, 0.5f, 0f);
@@ -26,17 +26,8 @@ public class EntitySpawner : BaseEntity
     /// <summary>Seconds left before the next spawn.</summary>
     public float _spawnDelayTimer;
 
-    /// <summary>The last instance spawned.</summary>
-    public BaseEntity _spawnedEntity;
-
-    protected override void Init()
-    {
-        base.Init();
-        if (_spawnPosition == null)
-        {
-            _spawnPosition = Transform;
-        }
-    }
+    /// <summary>The last instance spawned; none before the first spawn, or when it failed.</summary>
+    public BaseEntity? _spawnedEntity;
 
     protected override void ControlledUpdate()
     {
@@ -47,7 +38,8 @@ public class EntitySpawner : BaseEntity
         _spawnDelayTimer -= GameTime.DeltaTime;
         if (_spawnDelayTimer <= 0f)
         {
-            _spawnedEntity = EntityPool.Spawn(_spawnPrefab, _spawnPosition.Position + _spawnOffset, _spawnPosition.Rotation, _spawnPosition);
+            Transform place = _spawnPosition ?? Transform;
+            _spawnedEntity = EntityPool.Spawn(_spawnPrefab, place.Position + _spawnOffset, place.Rotation, place);
             _spawnDelayTimer = _spawnDelay;
         }
     }

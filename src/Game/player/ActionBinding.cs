@@ -39,10 +39,10 @@ public sealed class ActionBinding
     public KeyCode DefaultButton { get; }
 
     /// <summary>The key <paramref name="controller"/> holds for the action; the default without a controller.</summary>
-    public KeyCode KeyOf(PlayerController controller) => controller != null ? _key(controller) : DefaultKey;
+    public KeyCode KeyOf(PlayerController? controller) => controller != null ? _key(controller) : DefaultKey;
 
     /// <summary>The controller button <paramref name="controller"/> holds for the action; the default without a controller.</summary>
-    public KeyCode ButtonOf(PlayerController controller) => controller != null ? _button(controller) : DefaultButton;
+    public KeyCode ButtonOf(PlayerController? controller) => controller != null ? _button(controller) : DefaultButton;
 
     public void SetKey(PlayerController controller, KeyCode key) => _setKey(controller, key);
 

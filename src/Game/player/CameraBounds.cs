@@ -9,8 +9,8 @@ namespace Orrinvale.Game.Player;
 /// </summary>
 public class CameraBounds : SceneComponent
 {
-    /// <summary>The region; if unset at start, the composite shape of this object.</summary>
-    public CompositeShape _bounds;
+    /// <summary>The region; if unset at start, the composite shape of this object; none without one.</summary>
+    public CompositeShape? _bounds;
 
     protected override void OnStart() => _bounds ??= GetComponent<CompositeShape>();
 }

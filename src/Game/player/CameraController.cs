@@ -24,11 +24,11 @@ public class CameraController : SceneComponent
     /// <summary>Shakes weaker than this (a radius in metres) move nothing while their time runs down.</summary>
     private const float MIN_SHAKE_INTENSITY = 0.1f;
 
-    /// <summary>The engine's pixel-perfect camera; if unset, the first one below the rig. Its frame cropping is switched off.</summary>
-    public PixelPerfectCamera _pixelCam;
+    /// <summary>The engine's pixel-perfect camera; if unset, the first one below the rig (none without one). Its frame cropping is switched off.</summary>
+    public PixelPerfectCamera? _pixelCam;
 
-    /// <summary>The actor followed; the director sets the knight at start.</summary>
-    public BaseActor _followTarget;
+    /// <summary>The actor followed; the director sets the knight at start. Without one the rig stays where it is.</summary>
+    public BaseActor? _followTarget;
 
     /// <summary>Smoothing rate of the follow, per second: the share of the way to the goal covered per second, roughly.</summary>
     public float _followRate = 3f;
@@ -45,8 +45,8 @@ public class CameraController : SceneComponent
     /// <summary>The current look-ahead distance.</summary>
     public float _lookAhead;
 
-    /// <summary>The camera that is shaken; if unset, the main camera's transform. It should be a child of the rig.</summary>
-    public Transform _cam;
+    /// <summary>The camera that is shaken; if unset, the main camera's transform. It should be a child of the rig. None without either.</summary>
+    public Transform? _cam;
 
     /// <summary>Rate, per second, of the intensity's one decay step at the end of a shake.</summary>
     public float _shakeDecay = 1f;
@@ -66,11 +66,11 @@ public class CameraController : SceneComponent
     /// <summary>Rest position of the camera inside the rig: its local position at creation.</summary>
     public Vector3 _origin;
 
-    /// <summary>Lower-left corner of the rig positions allowed (plus <see cref="_minBoundsOffset"/>); set per area.</summary>
-    public Transform _minBounds;
+    /// <summary>Lower-left corner of the rig positions allowed (plus <see cref="_minBoundsOffset"/>); set per area, none before the first.</summary>
+    public Transform? _minBounds;
 
-    /// <summary>Upper-right corner of the rig positions allowed; set per area.</summary>
-    public Transform _maxBounds;
+    /// <summary>Upper-right corner of the rig positions allowed; set per area, none before the first.</summary>
+    public Transform? _maxBounds;
 
     /// <summary>Added to <see cref="_minBounds"/>' position; the default lets the rig go 1 m lower.</summary>
     public Vector3 _minBoundsOffset = new(0f, -1f, 0f);
@@ -121,22 +121,22 @@ public class CameraController : SceneComponent
     {
         if (_followTarget.Exists())
         {
-            Transform.Position = CalculateFollowPos(1f);
+            Transform.Position = CalculateFollowPos(_followTarget, 1f);
         }
     }
 
     /// <summary>
     /// The rig position <paramref name="t"/> of the way (clamped to [0, 1]) from where it is towards
-    /// the target plus the look-ahead; without the predictive camera the target's own position.
+    /// <paramref name="followed"/> plus the look-ahead; without the predictive camera its own position.
     /// Either is then kept inside the bounds, when both corners are set.
     /// </summary>
-    public Vector3 CalculateFollowPos(float t)
+    public Vector3 CalculateFollowPos(BaseActor followed, float t)
     {
         Vector3 result;
-        Transform target = _followTarget.Transform;
+        Transform target = followed.Transform;
         if (_isDynamic)
         {
-            Vector3 goal = target.Position + target.Right * (_followTarget._facingDir * _lookAhead);
+            Vector3 goal = target.Position + target.Right * (followed._facingDir * _lookAhead);
             Vector3 position = Transform.Position;
             result = position + (goal - position) * Math.Clamp(t, 0f, 1f);
         }
@@ -229,7 +229,7 @@ public class CameraController : SceneComponent
         {
             float settleTo = Math.Clamp(_lookAheadoffset, -_maxLookAhead, _maxLookAhead);
             _lookAhead += (settleTo - _lookAhead) * Math.Clamp(dt * _lookAheadLerpRate, 0f, 1f);
-            Transform.Position = CalculateFollowPos(dt * _followRate);
+            Transform.Position = CalculateFollowPos(_followTarget, dt * _followRate);
         }
         Vector3 p = _origin;
         if (_shakeDuration > 0f)

@@ -12,9 +12,11 @@ public sealed class CheckPointFlag : SceneComponent
 {
     private static readonly int s_activeAnimId = StableHash.Of("Active");
 
-    public CheckPointTrigger _checkPoint;
+    /// <summary>The checkpoint whose particles the flag follows; none leaves the flag as it is.</summary>
+    public CheckPointTrigger? _checkPoint;
 
-    public SpriteAnimator _animator;
+    /// <summary>Plays the flag's animations; none leaves the flag as it is.</summary>
+    public SpriteAnimator? _animator;
 
     /// <summary>The flag waves (its animation state, so a frame with no change plays nothing anew).</summary>
     public bool _waving;

@@ -16,8 +16,11 @@ public class CheckPointTrigger : SceneComponent, ITriggerListener
     /// <summary>Burst shown when a checkpoint becomes active.</summary>
     private const int ACTIVATION_BURST = 4;
 
-    /// <summary>The checkpoint activated last; it stays so when a respawn turns its particles off.</summary>
-    public static CheckPointTrigger s_activeCheckPoint;
+    /// <summary>
+    /// The checkpoint activated last; it stays so when a respawn turns its particles off. None before
+    /// the first activation, and once that checkpoint is destroyed.
+    /// </summary>
+    public static CheckPointTrigger? s_activeCheckPoint;
 
     /// <summary>This is the level's start checkpoint.</summary>
     public bool _isStart;
@@ -25,13 +28,13 @@ public class CheckPointTrigger : SceneComponent, ITriggerListener
     /// <summary>At start, makes this checkpoint's position the level's start position (for testing a part of a level).</summary>
     public bool _debug;
 
-    /// <summary>Emits continuously while the checkpoint is active.</summary>
-    public ParticleEmitter _particleSystem;
+    /// <summary>Emits continuously while the checkpoint is active; none shows nothing.</summary>
+    public ParticleEmitter? _particleSystem;
 
     public float _sfxVolume = 1f;
 
-    /// <summary>One is picked at random on activation.</summary>
-    public AudioClip[] _sfx;
+    /// <summary>One is picked at random on activation; none plays nothing.</summary>
+    public AudioClip[] _sfx = Array.Empty<AudioClip>();
 
     /// <summary>The start checkpoint's first, silent activation has happened.</summary>
     public bool _startSfxSkipComplete;
@@ -46,7 +49,7 @@ public class CheckPointTrigger : SceneComponent, ITriggerListener
         {
             return;
         }
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (player.Exists())
         {
             player._checkPointPos = Transform.Position;
@@ -64,7 +67,7 @@ public class CheckPointTrigger : SceneComponent, ITriggerListener
         {
             AudioManager.Instance.PlayOneShot(_sfx, _sfxVolume);
         }
-        CheckPointTrigger previous = s_activeCheckPoint;
+        CheckPointTrigger? previous = s_activeCheckPoint;
         if (previous.Exists())
         {
             previous.Deactivate();
@@ -91,7 +94,7 @@ public class CheckPointTrigger : SceneComponent, ITriggerListener
 
     protected override void OnStart()
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (_debug && player.Exists())
         {
             player._respawnPos = Transform.Position;

@@ -21,7 +21,7 @@ public static class GameplayUtils
     /// <paramref name="cancelVel"/> the target's velocity is zeroed first. Nothing for a missing target
     /// or one without a body.
     /// </summary>
-    public static void Push(BaseActor target, Vector3 dir, float force, float upForce, bool flatten, bool cancelVel)
+    public static void Push(BaseActor? target, Vector3 dir, float force, float upForce, bool flatten, bool cancelVel)
     {
         if (!target.Exists() || target._rigidBody == null)
         {
@@ -53,11 +53,11 @@ public static class GameplayUtils
     }
 
     /// <summary>An element at a uniform random index; the default for a missing or empty array.</summary>
-    public static T GetRandom<T>(T[] items)
+    public static T? GetRandom<T>(T[]? items)
         => items == null || items.Length == 0 ? default : items[RandomNumbers.Cosmetic.Below(items.Length)];
 
     /// <summary>An element at a uniform random index; the default for a missing or empty list.</summary>
-    public static T GetRandom<T>(List<T> items)
+    public static T? GetRandom<T>(List<T>? items)
         => items == null || items.Count == 0 ? default : items[RandomNumbers.Cosmetic.Below(items.Count)];
 
     /// <summary>
@@ -73,7 +73,7 @@ public static class GameplayUtils
         {
             Main.ClearLaps();
         }
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (player.Exists() && player._playerActor.Exists())
         {
             player._playerActor.SceneObject.SetActive(false);

@@ -24,16 +24,16 @@ public class PlayerActor : BaseActor
     /// </summary>
     public int _bonusAtk;
 
-    /// <summary>Played when a carried potion saves the knight from a lethal blow.</summary>
-    public AudioClip _potionSfx;
+    /// <summary>Played when a carried potion saves the knight from a lethal blow; none plays nothing.</summary>
+    public AudioClip? _potionSfx;
 
     public float _potionVolume = 0.6f;
 
     /// <summary>Heal particles thrown when a potion is drunk.</summary>
     private const int POTION_PARTICLES = 12;
 
-    private Action _dispatchRespawn;
-    private Action _returnAfterDeath;
+    private Action? _dispatchRespawn;
+    private Action? _returnAfterDeath;
 
     /// <summary>Queues a use of the weapon, only while the knight has hit points.</summary>
     public override void Attack()
@@ -57,7 +57,7 @@ public class PlayerActor : BaseActor
     /// there is one: the knight is healed to full and takes the blow from there. Potions have no key
     /// of their own, so this is what buying and finding them is for.
     /// </summary>
-    public override void TakeDamage(int amount, BaseEntity source, bool playDeathSound)
+    public override void TakeDamage(int amount, BaseEntity? source, bool playDeathSound)
     {
         if (_hp <= 0)
         {
@@ -136,7 +136,7 @@ public class PlayerActor : BaseActor
     /// </summary>
     public bool TryDrinkPotion()
     {
-        PlayerController controller = PlayerController.Instance;
+        PlayerController? controller = PlayerController.Instance;
         if (!controller.Exists() || controller._potionsCount <= 0 || !_isAlive)
         {
             return false;
@@ -187,7 +187,7 @@ public class PlayerActor : BaseActor
 
     private void ReturnAfterDeath()
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (!_isAlive && player.Exists() && player._playerActor == this)
         {
             player.ReturnAfterDeath();

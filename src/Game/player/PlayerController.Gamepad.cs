@@ -71,7 +71,7 @@ public partial class PlayerController
     public static IReadOnlyList<ActionBinding> Bindings => s_bindings;
 
     /// <summary>The binding of the action whose key is stored under <paramref name="keyEntry"/> ("MoveLeft" and so on), or null.</summary>
-    public static ActionBinding FindBinding(string keyEntry)
+    public static ActionBinding? FindBinding(string keyEntry)
     {
         foreach (ActionBinding binding in s_bindings)
         {

@@ -18,8 +18,8 @@ public partial class PlayerController
     /// <summary>Seconds each half of the return to a checkpoint's cross-fade lasts.</summary>
     private const float RETURN_FADE_TIME = 0.33f;
 
-    private Action _teleportToCheckPoint;
-    private Action _endReturnToCheckPoint;
+    private Action? _teleportToCheckPoint;
+    private Action? _endReturnToCheckPoint;
 
     /// <summary>
     /// Puts the knight at <paramref name="pos"/>: shown, dynamic and full-size again (undoing a
@@ -40,7 +40,7 @@ public partial class PlayerController
             _playerActor._rigidBody.BodyType = PhysicsBodyType.Dynamic;
         }
         _playerActor.Transform.LocalScale = Vector3.One;
-        CameraController camera = Main.Instance.Exists() ? Main.Instance._camController : null;
+        CameraController? camera = Main.Instance.Exists() ? Main.Instance._camController : null;
         if (camera.Exists())
         {
             // Off while the knight jumps, so no smoothing frame runs between the move and the snap.
@@ -65,7 +65,7 @@ public partial class PlayerController
     /// </summary>
     public void RespawnPlayer()
     {
-        CheckPointTrigger active = CheckPointTrigger.s_activeCheckPoint;
+        CheckPointTrigger? active = CheckPointTrigger.s_activeCheckPoint;
         if (active.Exists() && !active._isStart)
         {
             active.Deactivate();
@@ -83,8 +83,8 @@ public partial class PlayerController
     /// </summary>
     public void ReturnToCheckPoint()
     {
-        Main main = Main.Instance;
-        StageManager stages = StageManager.Instance;
+        Main? main = Main.Instance;
+        StageManager? stages = StageManager.Instance;
         if ((main.Exists() && main._isLoading) || !stages.Exists() || stages._stageComplete || _isReturningToCheckpoint)
         {
             return;
@@ -96,7 +96,7 @@ public partial class PlayerController
     private void StartReturnToCheckPoint()
     {
         _isReturningToCheckpoint = true;
-        Fader fader = Fader.Instance;
+        Fader? fader = Fader.Instance;
         if (fader.Exists())
         {
             _teleportToCheckPoint ??= TeleportToCheckPoint;
@@ -183,13 +183,13 @@ public partial class PlayerController
     /// carries the previous skin's id (<see cref="PlayerSkinId.UNDEFINED"/> when there was none) and
     /// the new one. None is ignored.
     /// </summary>
-    public void SetPlayerSkin(PlayerSkinData data)
+    public void SetPlayerSkin(PlayerSkinData? data)
     {
         if (data == null)
         {
             return;
         }
-        PlayerSkinData previous = _activePlayerSkin;
+        PlayerSkinData? previous = _activePlayerSkin;
         _activePlayerSkin = data;
         if (_playerActor.Exists() && _playerActor._animator != null)
         {
@@ -203,13 +203,13 @@ public partial class PlayerController
     /// length. The change event carries the previous id (<see cref="PlayerSwordSkinId.UNDEFINED"/>
     /// when there was none) and the new one. None is ignored.
     /// </summary>
-    public void SetPlayerSwordSkin(PlayerSwordSkinData data)
+    public void SetPlayerSwordSkin(PlayerSwordSkinData? data)
     {
         if (data == null)
         {
             return;
         }
-        PlayerSwordSkinData previous = _activePlayerSwordSkin;
+        PlayerSwordSkinData? previous = _activePlayerSwordSkin;
         _activePlayerSwordSkin = data;
         if (_sword.Exists())
         {

@@ -57,8 +57,8 @@ public partial class PlayerController
     /// </summary>
     public void ReturnAfterDeath()
     {
-        Main main = Main.Instance;
-        StageManager stages = StageManager.Instance;
+        Main? main = Main.Instance;
+        StageManager? stages = StageManager.Instance;
         if ((main.Exists() && main._isLoading) || _isReturningToCheckpoint || (stages.Exists() && stages._stageComplete))
         {
             return;
@@ -91,7 +91,7 @@ public partial class PlayerController
         {
             EventManager.onPlayerPotionsCountChanged.Dispatch(_potionsCount);
         }
-        PlayerActor knight = _playerActor;
+        PlayerActor? knight = _playerActor;
         if (!knight.Exists())
         {
             return;
@@ -124,19 +124,18 @@ public partial class PlayerController
             return;
         }
         _runStartTaken = true;
-        PlayerActor knight = _playerActor;
-        bool hasKnight = knight.Exists();
+        PlayerActor? knight = _playerActor.Exists() ? _playerActor : null;
         _runStart = new RunStart
         {
             _money = _money,
             _maxPotions = _maxPotions,
             _potionsCount = _potionsCount,
-            _maxHp = hasKnight ? knight._maxHP : 0,
-            _maxMp = hasKnight ? knight._maxMp : 0f,
-            _canGlide = hasKnight && knight._canGlide,
-            _maxNumJumps = hasKnight ? knight._maxNumJumps : 1,
-            _ability = hasKnight ? knight._ability : null,
-            _facingDir = hasKnight ? knight._facingDir : 1f,
+            _maxHp = knight?._maxHP ?? 0,
+            _maxMp = knight?._maxMp ?? 0f,
+            _canGlide = knight?._canGlide ?? false,
+            _maxNumJumps = knight?._maxNumJumps ?? 1,
+            _ability = knight?._ability,
+            _facingDir = knight?._facingDir ?? 1f,
         };
     }
 
@@ -150,7 +149,8 @@ public partial class PlayerController
         public float _maxMp;
         public bool _canGlide;
         public int _maxNumJumps;
-        public BaseUsable _ability;
+        /// <summary>None when the knight starts without an ability.</summary>
+        public BaseUsable? _ability;
         public float _facingDir;
     }
 }

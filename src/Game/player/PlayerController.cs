@@ -43,8 +43,8 @@ public partial class PlayerController : SceneComponent
     public const KeyCode DEFAULT_CHECKPOINT_KEY = KeyCode.R;
     public const KeyCode DEFAULT_FULL_RESET_KEY = KeyCode.Alpha0;
 
-    /// <summary>Kept for scene files; the follow camera is the camera controller's.</summary>
-    public PixelPerfectCamera _camera;
+    /// <summary>Kept for scene files; the follow camera is the camera controller's. Nothing sets it.</summary>
+    public PixelPerfectCamera? _camera;
 
     /// <summary>Start position of the level: where <see cref="RespawnPlayer"/> puts the knight.</summary>
     public Vector3 _respawnPos;
@@ -52,9 +52,11 @@ public partial class PlayerController : SceneComponent
     /// <summary>Position of the last checkpoint: where <see cref="ReturnToCheckPoint"/> puts the knight.</summary>
     public Vector3 _checkPointPos;
 
-    public PlayerActor _playerActor;
+    /// <summary>The knight steered; the player's build sets it, a controller made without one steers nothing.</summary>
+    public PlayerActor? _playerActor;
 
-    public Sword _sword;
+    /// <summary>The knight's sword; the player's build sets it, a controller made without one turns nothing.</summary>
+    public Sword? _sword;
 
     /// <summary>
     /// Motor speed in degrees per second for one sword input; inputs in the same direction add up.
@@ -65,8 +67,8 @@ public partial class PlayerController : SceneComponent
     /// <summary>When false, neither walking nor the sword nor interaction is read (the ending sequence holds it).</summary>
     public bool _allowControl = true;
 
-    /// <summary>The character or object currently in interaction range; the interact key acts on it.</summary>
-    public IInteractable _interactionTarget;
+    /// <summary>The character or object currently in interaction range, none when nothing is; the interact key acts on it.</summary>
+    public IInteractable? _interactionTarget;
 
     /// <summary>Kept for scene files; the player has no jump input.</summary>
     public bool _canJump;
@@ -98,11 +100,11 @@ public partial class PlayerController : SceneComponent
     /// <summary>Resets the level and clears the laps.</summary>
     public KeyCode _fullResetKey = DEFAULT_FULL_RESET_KEY;
 
-    /// <summary>The knight's look; the scene sets the starting one.</summary>
-    public PlayerSkinData _activePlayerSkin;
+    /// <summary>The knight's look; the scene sets the starting one, none when the content folder has no default skin.</summary>
+    public PlayerSkinData? _activePlayerSkin;
 
-    /// <summary>The sword's look; the scene sets the starting one.</summary>
-    public PlayerSwordSkinData _activePlayerSwordSkin;
+    /// <summary>The sword's look; the scene sets the starting one, none when the content folder has no default skin.</summary>
+    public PlayerSwordSkinData? _activePlayerSwordSkin;
 
     /// <summary>Seconds of game time during which no control is read; counts down by itself.</summary>
     public float _inputBlockTimer;
@@ -120,12 +122,12 @@ public partial class PlayerController : SceneComponent
     /// The on-screen hold buttons, registered by their panel while it exists; none on a machine
     /// without them. A destroyed panel counts as absent.
     /// </summary>
-    public static ITouchControls TouchControls { get; set; }
+    public static ITouchControls? TouchControls { get; set; }
 
     /// <summary>True when the program runs in its touch form (a registered panel says so).</summary>
     public static bool IsMobile()
     {
-        ITouchControls controls = LiveTouchControls();
+        ITouchControls? controls = LiveTouchControls();
         return controls != null && controls.IsMobile;
     }
 
@@ -199,7 +201,7 @@ public partial class PlayerController : SceneComponent
 
     protected override void OnFrame()
     {
-        PauseButtonUI pause = PauseButtonUI.Instance;
+        PauseButtonUI? pause = PauseButtonUI.Instance;
         // Escape and the controller's Start pause and resume; B, like Escape, leaves the paused menu.
         // A key taken by a waiting key capture is the new binding, not the pause key.
         bool pauseKey = InputState.GetKeyDown(KeyCode.Escape) || InputState.GetKeyDown(Gamepad.START)
@@ -216,7 +218,7 @@ public partial class PlayerController : SceneComponent
         {
             UpdateDebugControls();
         }
-        Main main = Main.Instance;
+        Main? main = Main.Instance;
         if (!main.Exists() || main._state != GameState.Game)
         {
             return;
@@ -255,7 +257,7 @@ public partial class PlayerController : SceneComponent
             return;
         }
 
-        ITouchControls touch = ShownTouchControls();
+        ITouchControls? touch = ShownTouchControls();
         bool touchHeld = false;
         float dir = 0f;
         if (_playerActor._isGrounded && _allowControl)
@@ -321,7 +323,7 @@ public partial class PlayerController : SceneComponent
             }
             if (InputState.GetKeyDown(_interactKey) || InputState.GetKeyDown(_interactButton) || (touch != null && touch.InteractPressed))
             {
-                Interact();
+                Interact(_playerActor);
             }
         }
         // Opposite inputs cancel to 0, which switches the motor off and lets the sword swing free.
@@ -332,15 +334,16 @@ public partial class PlayerController : SceneComponent
     }
 
     /// <summary>
-    /// The interact key: the target in range, if it can be interacted with; with nothing in range the
-    /// knight uses its ability (the stroke, once unlocked), so the seven keys stay as they are. A
-    /// target that cannot be interacted with (a shop the player cannot pay) takes the key all the same.
+    /// The interact key: the target in range, if it can be interacted with; with nothing in range
+    /// <paramref name="knight"/> uses its ability (the stroke, once unlocked), so the seven keys stay
+    /// as they are. A target that cannot be interacted with (a shop the player cannot pay) takes the
+    /// key all the same.
     /// </summary>
-    private void Interact()
+    private void Interact(PlayerActor knight)
     {
         if (_interactionTarget == null)
         {
-            _playerActor.UseAbility();
+            knight.UseAbility();
         }
         else if (_interactionTarget.CanInteract())
         {
@@ -350,9 +353,9 @@ public partial class PlayerController : SceneComponent
 
     /// <summary>
     /// Makes <paramref name="target"/> the interaction target: the previous one hears it left range
-    /// first, so setting the same target again exits and re-enters it.
+    /// first, so setting the same target again exits and re-enters it. None clears the target.
     /// </summary>
-    public void SetInteractionTarget(IInteractable target)
+    public void SetInteractionTarget(IInteractable? target)
     {
         _interactionTarget?.OnInteractionRangeExited();
         _interactionTarget = target;
@@ -363,7 +366,7 @@ public partial class PlayerController : SceneComponent
     /// <paramref name="target"/> has left range: it hears so even when it is not the stored target,
     /// which is cleared only when it is this one.
     /// </summary>
-    public void RemoveInteractionTarget(IInteractable target)
+    public void RemoveInteractionTarget(IInteractable? target)
     {
         if (target == null)
         {
@@ -394,7 +397,7 @@ public partial class PlayerController : SceneComponent
                 _sword.Grow();
             }
         }
-        StageManager stages = StageManager.Instance;
+        StageManager? stages = StageManager.Instance;
         if (stages.Exists())
         {
             if (InputState.GetKeyDown(KeyCode.RightBracket))
@@ -408,16 +411,16 @@ public partial class PlayerController : SceneComponent
         }
     }
 
-    private static ITouchControls LiveTouchControls()
+    private static ITouchControls? LiveTouchControls()
     {
-        ITouchControls controls = TouchControls;
+        ITouchControls? controls = TouchControls;
         return controls is SceneComponent component && !component.Exists() ? null : controls;
     }
 
     /// <summary>The registered hold buttons while their panel is shown, else none.</summary>
-    private static ITouchControls ShownTouchControls()
+    private static ITouchControls? ShownTouchControls()
     {
-        ITouchControls controls = LiveTouchControls();
+        ITouchControls? controls = LiveTouchControls();
         return controls != null && controls.IsShown ? controls : null;
     }
 

@@ -151,8 +151,8 @@ public sealed class PlayerRig
         model.Transform.SetParent(knightObject.Transform, keepWorldPlacement: false);
         var knightSprite = new SpriteRenderer { Sprite = ContentLibrary.GetSprite(CHARACTERS_SHEET, KNIGHT_SPRITE), SortingOrder = 1 };
         model.AddComponent(knightSprite);
-        PlayerSkinData skin = UnlockableAssets.Find(UnlockableAssets.PlayerSkins, PlayerSkinId.DEFAULT);
-        PlayerSwordSkinData swordSkin = UnlockableAssets.Find(UnlockableAssets.PlayerSwordSkins, PlayerSwordSkinId.DEFAULT);
+        PlayerSkinData? skin = UnlockableAssets.Find(UnlockableAssets.PlayerSkins, PlayerSkinId.DEFAULT);
+        PlayerSwordSkinData? swordSkin = UnlockableAssets.Find(UnlockableAssets.PlayerSwordSkins, PlayerSwordSkinId.DEFAULT);
         SpriteAnimator animator = BuildAnimator(model, knightSprite, skin);
 
         Sword sword = BuildSword(knightObject, knightBody, playerLayer, swordSkin);
@@ -198,16 +198,21 @@ public sealed class PlayerRig
     /// The knight's animator, playing the default skin's set on the knight's sprite. Its own fall
     /// animation is the set's: an animator only considers falling when it has one of its own, and
     /// once a set is assigned it plays the set's, so the knight falls in whichever skin it wears.
+    /// Without a skin (or a skin without a set) it has neither.
     /// </summary>
-    private static SpriteAnimator BuildAnimator(SceneObject model, SpriteRenderer sprite, PlayerSkinData skin)
+    private static SpriteAnimator BuildAnimator(SceneObject model, SpriteRenderer sprite, PlayerSkinData? skin)
     {
-        SpriteAnimSetData set = skin?._animSetData;
-        var animator = new SpriteAnimator { _renderer = sprite, _animSetData = set, _fallAnim = set?._fallAnim };
+        var animator = new SpriteAnimator { _renderer = sprite };
+        if (skin?._animSetData is { } set)
+        {
+            animator._animSetData = set;
+            animator._fallAnim = set._fallAnim;
+        }
         model.AddComponent(animator);
         return animator;
     }
 
-    private static Sword BuildSword(SceneObject knightObject, PhysicsBody knightBody, int layer, PlayerSwordSkinData skin)
+    private static Sword BuildSword(SceneObject knightObject, PhysicsBody knightBody, int layer, PlayerSwordSkinData? skin)
     {
         var swordObject = new SceneObject("Sword") { Layer = layer };
         swordObject.Transform.SetParent(knightObject.Transform, keepWorldPlacement: false);
@@ -307,7 +312,7 @@ public sealed class PlayerRig
         var clips = new List<AudioClip>(paths.Length);
         for (int i = 0; i < paths.Length; i++)
         {
-            AudioClip clip = ContentLibrary.GetClip(paths[i]);
+            AudioClip? clip = ContentLibrary.GetClip(paths[i]);
             if (clip != null)
             {
                 clips.Add(clip);
@@ -316,9 +321,10 @@ public sealed class PlayerRig
         return clips.ToArray();
     }
 
-    private static Sprite[] SwordSprites()
+    /// <summary>The default sword's form sprites; a form whose art cannot be read (logged) has none.</summary>
+    private static Sprite?[] SwordSprites()
     {
-        var sprites = new Sprite[SWORD_FORMS];
+        var sprites = new Sprite?[SWORD_FORMS];
         for (int i = 0; i < SWORD_FORMS; i++)
         {
             sprites[i] = ContentLibrary.GetSprite(SWORDS_SHEET, SWORD_SPRITE_PREFIX + i);

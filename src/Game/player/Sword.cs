@@ -25,17 +25,17 @@ public class Sword : SceneComponent, IContactListener
     /// <summary>Sparks thrown at once when a contact begins.</summary>
     private const int SPARK_BURST = 10;
 
-    /// <summary>The sword's body.</summary>
-    public PhysicsBody _rigidbody;
+    /// <summary>The sword's body; the body on the hinge's object is preferred. With neither, mass and motion are left be.</summary>
+    public PhysicsBody? _rigidbody;
 
-    /// <summary>The hinge on the sword's body that holds it to the knight; its motor turns the sword.</summary>
-    public HingeJoint _swordJoint;
+    /// <summary>The hinge on the sword's body that holds it to the knight; its motor turns the sword. None turns nothing.</summary>
+    public HingeJoint? _swordJoint;
 
-    /// <summary>The part stretched along its local y axis as the sword grows.</summary>
-    public Transform _model;
+    /// <summary>The part stretched along its local y axis as the sword grows; none stretches nothing.</summary>
+    public Transform? _model;
 
-    /// <summary>Marks the tip of the sword.</summary>
-    public Transform _end;
+    /// <summary>Marks the tip of the sword; without it the centre of mass is left where it is.</summary>
+    public Transform? _end;
 
     /// <summary>Stretch of the model per length step, for every form but the last.</summary>
     public float _swordGrowthIncrement = 1.1f;
@@ -66,21 +66,25 @@ public class Sword : SceneComponent, IContactListener
     /// <summary>Newton-metres of torque a ramp starts from (never more than the full torque).</summary>
     public float _motorRampStartTorque;
 
-    public SpriteRenderer _swordSpriteRenderer;
+    /// <summary>Shows the current form's sprite; none shows nothing.</summary>
+    public SpriteRenderer? _swordSpriteRenderer;
 
-    /// <summary>The sprite of each form, index = length; the count fixes the number of forms. Sword skins replace it.</summary>
-    public Sprite[] _swordSprites = Array.Empty<Sprite>();
+    /// <summary>
+    /// The sprite of each form, index = length; the count fixes the number of forms. Sword skins
+    /// replace it. A form whose art is missing has none and shows nothing.
+    /// </summary>
+    public Sprite?[] _swordSprites = Array.Empty<Sprite?>();
 
-    /// <summary>Sparks at the contact point.</summary>
-    public ParticleEmitter _scrapParticles;
+    /// <summary>Sparks at the contact point; none throws nothing.</summary>
+    public ParticleEmitter? _scrapParticles;
 
     public float _hitVolume = 0.5f;
 
     /// <summary>Seconds of quiet after the last contact step before the hit sound may play again.</summary>
     public float _hitSFXDelay = 0.25f;
 
-    /// <summary>One is picked at random per hit sound.</summary>
-    public AudioClip[] _hitSfx;
+    /// <summary>One is picked at random per hit sound; none plays nothing.</summary>
+    public AudioClip[] _hitSfx = Array.Empty<AudioClip>();
 
     /// <summary>The current length.</summary>
     public int _length;
@@ -106,7 +110,7 @@ public class Sword : SceneComponent, IContactListener
     public float MotorRampTime => MathF.Max(0f, _motorRampTime - _motorRampTimeDecrement * _length);
 
     /// <summary>The body the hinge sits on: the sword's own.</summary>
-    private PhysicsBody JointBody => _swordJoint != null ? _swordJoint.GetComponent<PhysicsBody>() ?? _rigidbody : _rigidbody;
+    private PhysicsBody? JointBody => _swordJoint != null ? _swordJoint.GetComponent<PhysicsBody>() ?? _rigidbody : _rigidbody;
 
     protected override void OnCreate()
     {
@@ -124,7 +128,7 @@ public class Sword : SceneComponent, IContactListener
     {
         Transform.LocalPosition = _handPosition;
         Transform.Rotation = Quaternion.Identity;
-        PhysicsBody body = JointBody;
+        PhysicsBody? body = JointBody;
         if (body != null)
         {
             // Upright with no turns left over from the run before, so every run begins with the
@@ -152,28 +156,33 @@ public class Sword : SceneComponent, IContactListener
     /// turns it the other way starts at <see cref="_motorRampStartTorque"/> and climbs to the full
     /// value over the ramp, step by physics step. A positive speed turns the sword to the right:
     /// clockwise, so a blade held up tips forward when the knight faces right. The engine's hinge
-    /// counts counter-clockwise, so the joint is given the negated speed.
+    /// counts counter-clockwise, so the joint is given the negated speed. Nothing without a hinge.
     /// </summary>
     public void SetMotorSpeed(float speed)
     {
+        HingeJoint? joint = _swordJoint;
+        if (joint == null)
+        {
+            return;
+        }
         if (speed == 0f)
         {
-            _swordJoint.UseMotor = false;
+            joint.UseMotor = false;
             _motorRunTime = 0f;
             _motorRamping = false;
             return;
         }
-        if (!_swordJoint.UseMotor || MathF.Sign(speed) != MathF.Sign(-_swordJoint.MotorSpeed))
+        if (!joint.UseMotor || MathF.Sign(speed) != MathF.Sign(-joint.MotorSpeed))
         {
             _motorRunTime = 0f;
         }
-        _swordJoint.UseMotor = true;
-        _swordJoint.MotorSpeed = -speed;
-        ApplyMotorTorque(MathF.Abs(speed) * TORQUE_PER_SPEED);
+        joint.UseMotor = true;
+        joint.MotorSpeed = -speed;
+        ApplyMotorTorque(joint, MathF.Abs(speed) * TORQUE_PER_SPEED);
     }
 
-    /// <summary>Gives the motor the torque its ramp has reached, out of <paramref name="fullTorque"/>.</summary>
-    private void ApplyMotorTorque(float fullTorque)
+    /// <summary>Gives <paramref name="joint"/>'s motor the torque its ramp has reached, out of <paramref name="fullTorque"/>.</summary>
+    private void ApplyMotorTorque(HingeJoint joint, float fullTorque)
     {
         float ramp = MotorRampTime;
         float torque = fullTorque;
@@ -182,7 +191,7 @@ public class Sword : SceneComponent, IContactListener
             float start = MathF.Min(_motorRampStartTorque, fullTorque);
             torque = start + (fullTorque - start) * (_motorRunTime / ramp);
         }
-        _swordJoint.MaxMotorTorque = torque;
+        joint.MaxMotorTorque = torque;
         _motorRamping = torque < fullTorque;
     }
 
@@ -193,7 +202,7 @@ public class Sword : SceneComponent, IContactListener
         {
             return;
         }
-        ApplyMotorTorque(MathF.Abs(_swordJoint.MotorSpeed) * TORQUE_PER_SPEED);
+        ApplyMotorTorque(_swordJoint, MathF.Abs(_swordJoint.MotorSpeed) * TORQUE_PER_SPEED);
         _motorRunTime += GameTime.FIXED_DELTA_TIME;
     }
 
@@ -211,12 +220,12 @@ public class Sword : SceneComponent, IContactListener
             Vector3 scale = _model.LocalScale;
             _model.LocalScale = new Vector3(scale.X, stretch * _length + 1f, scale.Z);
         }
-        PhysicsBody body = JointBody;
+        PhysicsBody? body = JointBody;
         if (body != null)
         {
             body.Mass = _swordMassIncrement * _length + 1f;
         }
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (player.Exists() && player._playerActor.Exists())
         {
             // Attack bought or found in this run stays on top of what the length gives.
@@ -244,7 +253,7 @@ public class Sword : SceneComponent, IContactListener
                 _swordSpriteRenderer.Sprite = _swordSprites[Math.Clamp(_length, 0, FormCount - 1)];
             }
         }
-        PhysicsBody body = JointBody;
+        PhysicsBody? body = JointBody;
         if (body != null && _end != null && _swordJoint != null)
         {
             // Midway between the hinge object's origin and the tip.
@@ -273,7 +282,7 @@ public class Sword : SceneComponent, IContactListener
             _scrapParticles.Emitting = true;
             _scrapParticles.Emit(SPARK_BURST);
         }
-        AudioManager audio = AudioManager.Instance;
+        AudioManager? audio = AudioManager.Instance;
         if (_hitSFXTimer <= 0f && audio.Exists())
         {
             audio.PlayOneShot(_hitSfx, _hitVolume);

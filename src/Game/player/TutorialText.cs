@@ -17,8 +17,11 @@ public sealed class TutorialText : SceneComponent, ILevelPlaced
     /// <summary>The prompt's text.</summary>
     public string _prompt = "";
 
-    /// <summary>The label to write; it must lie on this object or below it, so it is created after this.</summary>
-    public TextLabel _label;
+    /// <summary>
+    /// The label to write; it must lie on this object or below it, so it is created after this. If
+    /// unset, the first label below; none leaves nothing to write.
+    /// </summary>
+    public TextLabel? _label;
 
     public void OnLevelPlaced(LevelPlacement placement)
     {

@@ -27,8 +27,8 @@ public class TutorialTrigger : SceneComponent, ITriggerListener
     /// <summary>Seconds each fade takes.</summary>
     public const float FADE_TIME = 1f;
 
-    /// <summary>The prompt's label; it should start hidden.</summary>
-    public TextUI _text;
+    /// <summary>The prompt's label; it should start hidden. None shows nothing.</summary>
+    public TextUI? _text;
 
     /// <summary>Seconds before the fade-in starts.</summary>
     public float _showDelay;
@@ -52,7 +52,7 @@ public class TutorialTrigger : SceneComponent, ITriggerListener
     private static readonly List<TutorialTrigger> s_onScreen = new();
     private static readonly Action s_forget = s_onScreen.Clear;
 
-    private Action _onGameStart;
+    private Action? _onGameStart;
 
     // Game time at which this prompt's fade-out ends, once completed.
     private double _goneAt;
@@ -131,7 +131,7 @@ public class TutorialTrigger : SceneComponent, ITriggerListener
     /// <summary>While a speech bubble covers the prompt's words, the prompt is not drawn.</summary>
     protected override void OnAfterFrame()
     {
-        TextLabel label = _text != null ? _text._text : null;
+        TextLabel? label = _text != null ? _text._text : null;
         if (label == null || label.Rect == null || !label.SceneObject.ActiveInHierarchy)
         {
             return;

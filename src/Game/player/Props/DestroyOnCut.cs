@@ -18,7 +18,7 @@ public class DestroyOnCut : SceneComponent, ICuttable
         {
             return;
         }
-        BaseEntity entity = GetComponentInParent<BaseEntity>();
+        BaseEntity? entity = GetComponentInParent<BaseEntity>();
         if (entity == null)
         {
             SceneObject.Destroy();

@@ -29,8 +29,8 @@ public class HazardArea : SceneComponent, ITriggerListener
     /// </summary>
     public virtual void OnTriggerEnter(CollisionShape other)
     {
-        BaseEntity entity = other?.SceneObject.GetComponentInParent<BaseEntity>();
-        if (entity == null || (_ignoreSword && other.SceneObject.GetComponentInParent<Sword>() != null))
+        if (other?.SceneObject.GetComponentInParent<BaseEntity>() is not { } entity
+            || (_ignoreSword && other.SceneObject.GetComponentInParent<Sword>() != null))
         {
             return;
         }

@@ -18,7 +18,7 @@ public class LookAtPlayer : SceneComponent
 
     protected override void OnFrame()
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (!player.Exists() || !player._playerActor.Exists())
         {
             return;

@@ -62,28 +62,28 @@ public class Slime : SceneComponent, IContactListener
     public float _reformTime = 2f;
 
     /// <summary>The visual; its scale is animated, and a bounce is weaker while it is smaller than 1.</summary>
-    public SceneObject _model;
+    public SceneObject? _model;
 
-    /// <summary>The solid shape bodies hit; off while popped.</summary>
-    public CollisionShape _collider;
+    /// <summary>The solid shape bodies hit; off while popped. None leaves nothing to switch.</summary>
+    public CollisionShape? _collider;
 
     /// <summary>Popping, popped or re-forming: contacts are ignored.</summary>
     public bool _popped;
 
     /// <summary>Plays "Squash" on a bounce, "Pop" when popped and "Idle" as it re-forms; optional.</summary>
-    public SpriteAnimator _animator;
+    public SpriteAnimator? _animator;
 
     public float _sfxVolume = 1f;
 
-    /// <summary>One is picked at random per bounce.</summary>
-    public AudioClip[] _bounceSfx;
+    /// <summary>One is picked at random per bounce; none plays nothing.</summary>
+    public AudioClip[] _bounceSfx = Array.Empty<AudioClip>();
 
-    /// <summary>One is picked at random when the sword pops it.</summary>
-    public AudioClip[] _popSfx;
+    /// <summary>One is picked at random when the sword pops it; none plays nothing.</summary>
+    public AudioClip[] _popSfx = Array.Empty<AudioClip>();
 
-    private Action _onPopped;
-    private Action _reform;
-    private Action _onReformed;
+    private Action? _onPopped;
+    private Action? _reform;
+    private Action? _onReformed;
 
     /// <summary>The object the scale animations and the re-form timer run on.</summary>
     private SceneObject TweenTarget => _model.Exists() ? _model : SceneObject;
@@ -112,11 +112,11 @@ public class Slime : SceneComponent, IContactListener
         {
             factor = _bounceForce;
             minimum = _minForce;
-            BaseActor actor = other.GetComponentInParent<BaseActor>();
+            BaseActor? actor = other.GetComponentInParent<BaseActor>();
             if (actor != null)
             {
                 actor.Stun(_stunTime);
-                PhysicsBody swordBody = actor.SceneObject.GetComponentInChildren<Sword>()?._rigidbody;
+                PhysicsBody? swordBody = actor.SceneObject.GetComponentInChildren<Sword>()?._rigidbody;
                 if (swordBody != null)
                 {
                     swordBody.Velocity = new Vector2(swordBody.Velocity.X, 0f);
@@ -133,7 +133,7 @@ public class Slime : SceneComponent, IContactListener
             f *= MathF.Min(_model.Transform.LocalScale.X, 1f);
         }
 
-        PhysicsBody body = contact.OtherBody;
+        PhysicsBody? body = contact.OtherBody;
         if (body != null)
         {
             body.Velocity = new Vector2(body.Velocity.X, 0f);
@@ -219,7 +219,7 @@ public class Slime : SceneComponent, IContactListener
 
     private void PlaySound(AudioClip[] clips)
     {
-        AudioManager audio = AudioManager.Instance;
+        AudioManager? audio = AudioManager.Instance;
         if (audio.Exists())
         {
             audio.PlayOneShot(clips, _sfxVolume);
