@@ -29,7 +29,7 @@ public class AreaEntryPoint : SceneComponent
         {
             return;
         }
-        CameraController camera = Main.Instance.Exists() ? Main.Instance._camController : null;
+        CameraController? camera = Main.Instance.Exists() ? Main.Instance._camController : null;
         if (camera.Exists())
         {
             camera.Enabled = false;

@@ -12,15 +12,15 @@ namespace Orrinvale.Game.Core;
 /// </summary>
 public class AreaExitPoint : SceneComponent, ITriggerListener
 {
-    /// <summary>The area this exit leads to.</summary>
-    public SceneField _scene;
+    /// <summary>The area this exit leads to; none until the level gives one.</summary>
+    public SceneField? _scene;
 
     /// <summary>The id of the entry point in the target area; compared without regard to case.</summary>
     public string _entryPointId = "";
 
     public void OnTriggerEnter(CollisionShape other)
     {
-        Main main = Main.Instance;
+        Main? main = Main.Instance;
         // During a transition every exit is shut, so one touch cannot start a second load.
         if (!main.Exists() || main._isLoading)
         {

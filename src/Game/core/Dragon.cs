@@ -34,33 +34,33 @@ public class Dragon : BaseNpcActor
     /// <summary>Radius in metres of the camera shakes of waking and of the last stage's roar.</summary>
     public const float SHAKE_INTENSITY = 0.25f;
 
-    /// <summary>Draws the head.</summary>
-    public SpriteRenderer _headSpriteRenderer;
+    /// <summary>Draws the head; without it the head's picture never changes.</summary>
+    public SpriteRenderer? _headSpriteRenderer;
 
-    /// <summary>The head, moved up and down by its local height.</summary>
-    public Transform _head;
+    /// <summary>The head, moved up and down by its local height; without one the head stays put and keeps its asleep picture on waking.</summary>
+    public Transform? _head;
 
-    /// <summary>Head picture while asleep.</summary>
-    public Sprite _asleepSprite;
+    /// <summary>Head picture while asleep; none clears the picture.</summary>
+    public Sprite? _asleepSprite;
 
-    /// <summary>Head picture while awake.</summary>
-    public Sprite _awakeSprite;
+    /// <summary>Head picture while awake; none clears the picture.</summary>
+    public Sprite? _awakeSprite;
 
     public float _wakeSfxVolume = 0.15f;
 
     /// <summary>Waking sounds, one picked per play; also the last stage's roar.</summary>
     public AudioClip[] _wakeSfx = Array.Empty<AudioClip>();
 
-    /// <summary>The fire breath; its object is switched on and off.</summary>
-    public SpriteAnimator _fireAnimator;
+    /// <summary>The fire breath; its object is switched on and off. A dragon without one breathes only the sound.</summary>
+    public SpriteAnimator? _fireAnimator;
 
     public float _fireSfxVolume = 0.5f;
 
     /// <summary>Fire sounds, one picked per breath.</summary>
     public AudioClip[] _fireSfx = Array.Empty<AudioClip>();
 
-    /// <summary>The eyes, scaled only vertically: a tall eye squeezed to a slit or opened.</summary>
-    public Transform _eyes;
+    /// <summary>The eyes, scaled only vertically: a tall eye squeezed to a slit or opened; may be absent.</summary>
+    public Transform? _eyes;
 
     /// <summary>Seconds waking the head and eyes takes.</summary>
     public float _headTransitionTime = 2f;
@@ -78,7 +78,8 @@ public class Dragon : BaseNpcActor
     public SwordTrigger[] _swordTriggers = Array.Empty<SwordTrigger>();
 
     private readonly List<SwordTrigger> _ownTriggers = new();
-    private Action _showAwakeHead;
+    // Built at the first waking, so that later wakings allocate nothing.
+    private Action? _showAwakeHead;
 
     /// <summary>The live dragon; a destroyed one counts as absent.</summary>
     public static Dragon? Instance { get; private set; }
@@ -118,7 +119,7 @@ public class Dragon : BaseNpcActor
     /// <summary>Shakes the camera by a quarter metre for at least <paramref name="duration"/> seconds, if shaking is on.</summary>
     internal static void ShakeCamera(float duration)
     {
-        CameraController camera = CameraController.Instance;
+        CameraController? camera = CameraController.Instance;
         if (camera.Exists())
         {
             camera.Shake(duration, SHAKE_INTENSITY, false);
@@ -157,7 +158,7 @@ public class Dragon : BaseNpcActor
     }
 
     /// <summary>Shows <paramref name="sprite"/> as the head's picture.</summary>
-    public void SetHeadSprite(Sprite sprite)
+    public void SetHeadSprite(Sprite? sprite)
     {
         if (_headSpriteRenderer != null)
         {
@@ -184,7 +185,7 @@ public class Dragon : BaseNpcActor
     /// </summary>
     public void ArmSwordTriggers()
     {
-        StageManager stages = StageManager.Instance;
+        StageManager? stages = StageManager.Instance;
         if (!stages.Exists() || _swordTriggers == null)
         {
             return;
@@ -211,7 +212,7 @@ public class Dragon : BaseNpcActor
     {
         StopFire();
         MoveHeadToSleepPosition();
-        StageManager stages = StageManager.Instance;
+        StageManager? stages = StageManager.Instance;
         if (!stages.Exists() || _swordTriggers == null)
         {
             return;

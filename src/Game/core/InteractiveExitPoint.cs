@@ -11,8 +11,8 @@ namespace Orrinvale.Game.Core;
 /// </summary>
 public class InteractiveExitPoint : BaseNpcActor
 {
-    /// <summary>The area this exit leads to.</summary>
-    public SceneField _scene;
+    /// <summary>The area this exit leads to; none until the level gives one.</summary>
+    public SceneField? _scene;
 
     /// <summary>The id of the entry point in the target area; compared without regard to case.</summary>
     public string _entryPointId = "";
@@ -20,7 +20,7 @@ public class InteractiveExitPoint : BaseNpcActor
     /// <summary>Ignored during a transition, so that one interaction cannot start a second load.</summary>
     public override void Interact()
     {
-        Main main = Main.Instance;
+        Main? main = Main.Instance;
         if (!main.Exists() || main._isLoading)
         {
             return;

@@ -101,7 +101,7 @@ public partial class Main : SceneComponent
         }
         if (SettingsStore.HasKey(BEST_TIME_VALUE_KEY))
         {
-            if (_levelSaveData.TryGetValue(LevelId.Level00, out LevelSaveData first))
+            if (_levelSaveData.TryGetValue(LevelId.Level00, out LevelSaveData? first))
             {
                 float carried = SettingsStore.GetFloat(BEST_TIME_VALUE_KEY, 0f);
                 if (!LevelSaveData.IsUsableTime(carried))
@@ -280,7 +280,7 @@ public partial class Main : SceneComponent
     /// </summary>
     internal void SaveLevelBestTime(LevelId id, double time)
     {
-        if (_levelSaveData.TryGetValue(id, out LevelSaveData record))
+        if (_levelSaveData.TryGetValue(id, out LevelSaveData? record))
         {
             record._bestTime = time;
         }
@@ -296,7 +296,7 @@ public partial class Main : SceneComponent
     /// <summary>The best time of <paramref name="loadedLevel"/>'s record; 0 without a level or a record.</summary>
     internal void FetchBestTime(LevelId loadedLevel)
     {
-        _bestTime = loadedLevel != LevelId.Undefined && _levelSaveData.TryGetValue(loadedLevel, out LevelSaveData record)
+        _bestTime = loadedLevel != LevelId.Undefined && _levelSaveData.TryGetValue(loadedLevel, out LevelSaveData? record)
             ? record._bestTime
             : 0d;
     }

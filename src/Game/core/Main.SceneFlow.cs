@@ -25,14 +25,14 @@ namespace Orrinvale.Game.Core;
 /// </summary>
 public partial class Main : SceneComponent
 {
-    /// <summary>The first area loaded when no area has been played yet.</summary>
-    public SceneField _startingScene;
+    /// <summary>The first area loaded when no area has been played yet; without one, only a remembered area loads.</summary>
+    public SceneField? _startingScene;
 
     /// <summary>Build index of the loaded area; 0 means none.</summary>
     public int _loadedSceneIndex;
 
-    /// <summary>The loaded area.</summary>
-    public Scene _loadedScene;
+    /// <summary>The loaded area; none until the first area has loaded.</summary>
+    public Scene? _loadedScene;
 
     /// <summary>Seconds each half of a scene transition's fade takes.</summary>
     public float _transitionFadeTime = 0.5f;
@@ -152,7 +152,7 @@ public partial class Main : SceneComponent
             _gameHUD.Hide(true);
         }
         EventManager.onSceneChanged.Dispatch();
-        SceneOperation load = Engine.SceneLoading.Scenes.LoadAsync(sceneName, LoadSceneMode.Additive);
+        SceneOperation? load = Engine.SceneLoading.Scenes.LoadAsync(sceneName, LoadSceneMode.Additive);
         if (load == null)
         {
             AbandonTransition();
@@ -166,7 +166,7 @@ public partial class Main : SceneComponent
         yield return UnloadLoadedArea();
         EventManager.onSceneChanged.Dispatch();
         // Index 0 is the bootstrap scene itself and stands for "no area": it is never loaded on top of itself.
-        SceneOperation load = sceneIndex != 0 ? Engine.SceneLoading.Scenes.LoadAsync(sceneIndex, LoadSceneMode.Additive) : null;
+        SceneOperation? load = sceneIndex != 0 ? Engine.SceneLoading.Scenes.LoadAsync(sceneIndex, LoadSceneMode.Additive) : null;
         if (load == null)
         {
             if (sceneIndex == 0)
@@ -181,11 +181,11 @@ public partial class Main : SceneComponent
 
     private IEnumerator UnloadLoadedArea()
     {
-        if (_loadedSceneIndex == 0)
+        if (_loadedSceneIndex == 0 || _loadedScene == null)
         {
             yield break;
         }
-        SceneOperation unload = Engine.SceneLoading.Scenes.UnloadAsync(_loadedScene);
+        SceneOperation? unload = Engine.SceneLoading.Scenes.UnloadAsync(_loadedScene);
         if (unload != null)
         {
             yield return unload;

@@ -43,30 +43,35 @@ public partial class Main : SceneComponent
     /// <summary>Build index of an area to load by index; 0 means none. Survives the director's restart.</summary>
     public static int s_sceneToLoad;
 
+    // The bootstrap scene wires every part below; a director built alone (tests, tools) plays on
+    // without the ones it lacks, so each is optional and checked where it is used.
+
     /// <summary>The title screen, shown instantly by every area load and slid away when the game starts.</summary>
-    public TitleSceenUI _titleScreen;
+    public TitleSceenUI? _titleScreen;
 
     /// <summary>The prompt shown on the title; it fades in with the title and out when the game starts.</summary>
-    public TextUI _startLabel;
+    public TextUI? _startLabel;
 
     /// <summary>The in-game HUD, hidden at creation, by every area load and at the end of a run.</summary>
-    public BaseUI _gameHUD;
+    public BaseUI? _gameHUD;
 
     /// <summary>Root of the win screen, switched on when a run ends and off by a reset.</summary>
-    public SceneObject _winScreen;
+    public SceneObject? _winScreen;
 
     /// <summary>Volume of the game-start sound.</summary>
     public float _gameStartSfcVolume = 0.5f;
 
-    public AudioClip _gameStartSfx;
+    /// <summary>Played when the game starts; none is silent.</summary>
+    public AudioClip? _gameStartSfx;
 
     /// <summary>Volume of the win sound.</summary>
     public float _winSfxVolume = 0.5f;
 
-    public AudioClip _winSfx;
+    /// <summary>Played when the win screen comes; none is silent.</summary>
+    public AudioClip? _winSfx;
 
     /// <summary>The follow camera; its target is set to the knight at start.</summary>
-    public CameraController _camController;
+    public CameraController? _camController;
 
     /// <summary>Seconds of game time spent in <see cref="GameState.Loading"/> before the title.</summary>
     public float _initWaitTimer = 1f;
@@ -124,7 +129,7 @@ public partial class Main : SceneComponent
     /// </summary>
     protected override void OnStart()
     {
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (_camController.Exists() && player.Exists())
         {
             _camController._followTarget = player._playerActor;
@@ -200,7 +205,7 @@ public partial class Main : SceneComponent
             _startLabel.FadeOut(0.5f, 0f);
         }
         _state = GameState.Game;
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (player.Exists())
         {
             player.SettleForRunStart();
@@ -322,7 +327,7 @@ public partial class Main : SceneComponent
         {
             _winScreen.SetActive(true);
         }
-        AudioManager audio = AudioManager.Instance;
+        AudioManager? audio = AudioManager.Instance;
         if (audio.Exists())
         {
             audio.PlayOneShot(_winSfx, _winSfxVolume);

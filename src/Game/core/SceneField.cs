@@ -6,8 +6,8 @@ namespace Orrinvale.Game.Core;
 /// </summary>
 public class SceneField
 {
-    /// <summary>The scene as chosen while authoring; never read at run time.</summary>
-    public object _sceneAsset;
+    /// <summary>The scene as chosen while authoring; never read at run time, and unset in the scenes the game builds.</summary>
+    public object? _sceneAsset;
 
     /// <summary>The scene's path in the build list, e.g. "content/levels/Level00.tmj".</summary>
     public string _scenePath = "";
@@ -20,7 +20,7 @@ public class SceneField
     }
 
     /// <summary>A reference to the scene at <paramref name="scenePath"/>, named after its file.</summary>
-    public SceneField(string scenePath)
+    public SceneField(string? scenePath)
     {
         _scenePath = scenePath ?? "";
         _sceneName = Path.GetFileNameWithoutExtension(_scenePath);
@@ -31,7 +31,7 @@ public class SceneField
     public string SceneName => _sceneName;
 
     /// <summary>The path; a missing reference reads as "" (no scene).</summary>
-    public static implicit operator string(SceneField field) => field?._scenePath ?? "";
+    public static implicit operator string(SceneField? field) => field?._scenePath ?? "";
 
     public override string ToString() => _scenePath;
 }

@@ -17,30 +17,31 @@ public class SceneHelper : SceneComponent
 {
     // Named as the rest of the game knows it.
 #pragma warning disable IDE1006
-    /// <summary>The most recently created helper; a destroyed one counts as absent (test with Exists()).</summary>
-    public static SceneHelper _activeSceneHelper;
+    /// <summary>The most recently created helper; none before the first area, and a destroyed one counts as absent (test with Exists()).</summary>
+    public static SceneHelper? _activeSceneHelper;
 #pragma warning restore IDE1006
 
     /// <summary>The level whose best time this area uses; <see cref="LevelId.Undefined"/> for none.</summary>
     public LevelId _levelId = LevelId.Undefined;
 
-    /// <summary>Lower-left corner of the camera's bounds.</summary>
-    public Transform _minBounds;
+    /// <summary>Lower-left corner of the camera's bounds; without both corners the camera is unbounded.</summary>
+    public Transform? _minBounds;
 
-    /// <summary>Upper-right corner of the camera's bounds.</summary>
-    public Transform _maxBounds;
+    /// <summary>Upper-right corner of the camera's bounds; without both corners the camera is unbounded.</summary>
+    public Transform? _maxBounds;
 
     /// <summary>Whether this area sets the title screen's picture and texts.</summary>
     public bool _updateTitleContent = true;
 
-    public Sprite _titleImage;
+    /// <summary>The title screen's picture; none hides it.</summary>
+    public Sprite? _titleImage;
 
     public string _titleText = "AREA NAME";
 
     public string _subtitleText = "Subtitle text goes here";
 
     /// <summary>The area's music, from its title on; none plays the title music.</summary>
-    public AudioClip _music;
+    public AudioClip? _music;
 
     /// <summary>The level id of the live helper's area, or <see cref="LevelId.Undefined"/> without one.</summary>
     public static LevelId ActiveLevelId => _activeSceneHelper.Exists() ? _activeSceneHelper._levelId : LevelId.Undefined;
@@ -48,7 +49,7 @@ public class SceneHelper : SceneComponent
     protected override void OnCreate()
     {
         _activeSceneHelper = this;
-        int areaIndex = SceneObject.Scene.BuildIndex;
+        int areaIndex = Required(SceneObject.Scene).BuildIndex;
         if (Engine.SceneLoading.Scenes.ActiveSceneIndex != 0 && areaIndex > 0)
         {
             // Areas loaded by the director never become the active scene, so this area was opened
@@ -59,7 +60,7 @@ public class SceneHelper : SceneComponent
             Engine.SceneLoading.Scenes.LoadAsync(0, LoadSceneMode.Single);
             return;
         }
-        Main main = Main.Instance;
+        Main? main = Main.Instance;
         if (!main.Exists())
         {
             return;

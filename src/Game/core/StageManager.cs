@@ -19,7 +19,7 @@ public class StageManager : SceneComponent
     public static int s_resetStage;
 
     /// <summary>The dragon's room, moved out as the stage rises; may be absent.</summary>
-    public SceneObject _dragonRoom;
+    public SceneObject? _dragonRoom;
 
     /// <summary>The stages in order; element i holds the pieces stage i adds.</summary>
     public SceneObject[] _stages = Array.Empty<SceneObject>();
@@ -92,7 +92,7 @@ public class StageManager : SceneComponent
                 _stages[i].SetActive(i <= _activeStage);
             }
         }
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         if (player.Exists() && player._sword.Exists())
         {
             player._sword.SetLength(_activeStage);

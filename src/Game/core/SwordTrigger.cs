@@ -46,7 +46,7 @@ public class SwordTrigger : SceneComponent, ITriggerListener
     public AchievementId _achievementId = AchievementId.UNDEFINED;
 
     /// <summary>A tutorial prompt completed when the trigger fires; may be absent.</summary>
-    public TutorialTrigger _tutorial;
+    public TutorialTrigger? _tutorial;
 
     /// <summary>Seconds of the fade-out, of the dark pause and of the fade-in between stages.</summary>
     public float _fadeTime = 0.5f;
@@ -54,28 +54,30 @@ public class SwordTrigger : SceneComponent, ITriggerListener
     /// <summary>The dragon's eye height while it speaks.</summary>
     public float _eyeScale = 0.25f;
 
-    /// <summary>The dragon's head picture while it speaks.</summary>
-    public Sprite _headSprite;
+    /// <summary>The dragon's head picture while it speaks; none clears the picture.</summary>
+    public Sprite? _headSprite;
 
     /// <summary>Volume of the touch sound.</summary>
     public float _sfxVolume;
 
-    /// <summary>Played when the trigger fires.</summary>
-    public AudioClip _sfx;
+    /// <summary>Played when the trigger fires; none is silent.</summary>
+    public AudioClip? _sfx;
 
     /// <summary>The dragon's line.</summary>
     public string _dialog = "";
 
     public float _dialogVolume = 0.15f;
 
-    public AudioClip _dialogSfx;
+    /// <summary>Played with the dragon's line; none is silent.</summary>
+    public AudioClip? _dialogSfx;
 
     /// <summary>The blacksmith's comment after the stage change.</summary>
     public string _blackSmithDialog = "";
 
     public float _blackSmithDialogVolume = 0.15f;
 
-    public AudioClip _blackSmithDialogSfx;
+    /// <summary>Played with the blacksmith's comment; none is silent.</summary>
+    public AudioClip? _blackSmithDialogSfx;
 
     /// <summary>Set when the trigger has fired, or when its stage is already behind the player.</summary>
     public bool _activated;
@@ -87,7 +89,7 @@ public class SwordTrigger : SceneComponent, ITriggerListener
         {
             return;
         }
-        StageManager stages = StageManager.Instance;
+        StageManager? stages = StageManager.Instance;
         if (!stages.Exists())
         {
             Log.Warning($"SwordTrigger {Name}: no stage manager to end a stage of");
@@ -114,7 +116,7 @@ public class SwordTrigger : SceneComponent, ITriggerListener
     {
         yield return Wait.Seconds(SPEAK_DELAY);
 
-        Dragon dragon = Dragon.Instance;
+        Dragon? dragon = Dragon.Instance;
         if (dragon.Exists())
         {
             dragon.ShowDialog(_dialog);
@@ -122,11 +124,11 @@ public class SwordTrigger : SceneComponent, ITriggerListener
             dragon.SetHeadSprite(_headSprite);
         }
         OneShots.Play(_dialogSfx, _dialogVolume);
-        PlayerController player = PlayerController.Instance;
+        PlayerController? player = PlayerController.Instance;
         SetControl(player, false);
         yield return Wait.Seconds(SPEAK_TIME);
 
-        StageManager stages = StageManager.Instance;
+        StageManager? stages = StageManager.Instance;
         if (!stages.Exists())
         {
             yield break;
@@ -141,7 +143,7 @@ public class SwordTrigger : SceneComponent, ITriggerListener
             yield return Wait.Seconds(ROAR_TIME);
             AwardAchievement();
             // The run is over: the stage stays complete, control stays off and the win screen follows.
-            Main director = Main.Instance;
+            Main? director = Main.Instance;
             if (director.Exists())
             {
                 director.EndGame();
@@ -164,7 +166,7 @@ public class SwordTrigger : SceneComponent, ITriggerListener
         }
         yield return Wait.Seconds(BURN_TIME);
 
-        Fader fader = Fader.Instance;
+        Fader? fader = Fader.Instance;
         if (fader.Exists())
         {
             fader.FadeOut(_fadeTime, 0f);
@@ -208,7 +210,7 @@ public class SwordTrigger : SceneComponent, ITriggerListener
         {
             stages._stageComplete = false;
         }
-        BlackSmith smith = BlackSmith.Instance;
+        BlackSmith? smith = BlackSmith.Instance;
         if (smith.Exists())
         {
             smith.ShowDialog(_blackSmithDialog);
@@ -216,7 +218,7 @@ public class SwordTrigger : SceneComponent, ITriggerListener
         OneShots.Play(_blackSmithDialogSfx, _blackSmithDialogVolume);
     }
 
-    private static void SetControl(PlayerController player, bool allow)
+    private static void SetControl(PlayerController? player, bool allow)
     {
         if (player.Exists())
         {
@@ -226,7 +228,7 @@ public class SwordTrigger : SceneComponent, ITriggerListener
 
     private void AwardAchievement()
     {
-        AchievementManager achievements = AchievementManager.Instance;
+        AchievementManager? achievements = AchievementManager.Instance;
         if (achievements.Exists())
         {
             achievements.Unlocked(_achievementId);

@@ -38,7 +38,7 @@ public static class AreaLinkTemplates
     {
         Template.Register(INTERACTIVE_EXIT_POINT, BuildDoor);
         Template.Register(AREA_EXIT_POINT, BuildPassage);
-        LevelValueConverter.Register(typeof(SceneField), static (string text, out object value) =>
+        LevelValueConverter.Register(typeof(SceneField), static (string text, out object? value) =>
         {
             string file = text.Trim();
             value = file.Length == 0 ? null : new SceneField(TiledLevel.ScenePath(file));

@@ -44,7 +44,7 @@ public static class GameTemplates
         AchievementTemplates.RegisterAll();
         AreaLinkTemplates.RegisterAll();
         // A level names an enemy's drop table by its key in content/data/drops.
-        LevelValueConverter.Register(typeof(DropTable), static (string text, out object value) =>
+        LevelValueConverter.Register(typeof(DropTable), static (string text, out object? value) =>
         {
             string key = text.Trim();
             value = key.Length == 0 ? null : DropTableAssets.Get(key);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
@@ -28,8 +29,8 @@ public static class FieldOverrides
     /// (the loader's own setting names) is false. <paramref name="context"/> starts each warning.
     /// Returns the number of fields set.
     /// </summary>
-    public static int Apply(SceneObject root, TiledProperties properties, Func<int, SceneObject> resolve, string context,
-        Func<string, bool> isSetting = null)
+    public static int Apply(SceneObject root, TiledProperties properties, Func<int, SceneObject?> resolve, string context,
+        Func<string, bool>? isSetting = null)
     {
         if (root == null || properties == null || properties.Count == 0)
         {
@@ -45,7 +46,7 @@ public static class FieldOverrides
             {
                 continue;
             }
-            if (TryApply(components, property, resolve, out string problem))
+            if (TryApply(components, property, resolve, out string? problem))
             {
                 applied++;
             }
@@ -57,9 +58,10 @@ public static class FieldOverrides
         return applied;
     }
 
-    private static bool TryApply(List<SceneComponent> components, TiledProperty property, Func<int, SceneObject> resolve, out string problem)
+    private static bool TryApply(List<SceneComponent> components, TiledProperty property, Func<int, SceneObject?> resolve,
+        [NotNullWhen(false)] out string? problem)
     {
-        SplitName(property.Name, out string qualifier, out string fieldName);
+        SplitName(property.Name, out string? qualifier, out string fieldName);
         if (fieldName.Length == 0)
         {
             problem = "a property needs a field name";
@@ -72,7 +74,7 @@ public static class FieldOverrides
             {
                 continue;
             }
-            FieldInfo field = component.GetType().GetField(fieldName, FIELD_FLAGS);
+            FieldInfo? field = component.GetType().GetField(fieldName, FIELD_FLAGS);
             if (field == null)
             {
                 continue;
@@ -82,7 +84,7 @@ public static class FieldOverrides
                 problem = $"{component.GetType().Name}.{fieldName} is read-only";
                 return false;
             }
-            if (!LevelValueConverter.TryConvert(property, field.FieldType, resolve, out object value, out problem))
+            if (!LevelValueConverter.TryConvert(property, field.FieldType, resolve, out object? value, out problem))
             {
                 problem = $"{component.GetType().Name}.{fieldName} ({field.FieldType.Name}): {problem}";
                 return false;
@@ -105,7 +107,7 @@ public static class FieldOverrides
     }
 
     /// <summary>"Type._field" → ("Type", "_field"); "_field" → (null, "_field").</summary>
-    private static void SplitName(string name, out string qualifier, out string fieldName)
+    private static void SplitName(string name, out string? qualifier, out string fieldName)
     {
         int dot = name.LastIndexOf('.');
         if (dot < 0)
@@ -120,7 +122,7 @@ public static class FieldOverrides
 
     private static bool IsOfClass(Type type, string className)
     {
-        for (Type t = type; t != null; t = t.BaseType)
+        for (Type? t = type; t != null; t = t.BaseType)
         {
             // Generic classes are named without their arity ("BaseUnlockableSelector", not "…`2").
             string name = t.Name;

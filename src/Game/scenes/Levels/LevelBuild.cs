@@ -35,8 +35,8 @@ public sealed class LevelBuild
     public int ObjectCount => _objects.Count;
 
     /// <summary>The object built for Tiled object <paramref name="id"/>, or null.</summary>
-    public SceneObject GetObject(int id) => _objects.TryGetValue(id, out SceneObject obj) ? obj : null;
+    public SceneObject? GetObject(int id) => _objects.TryGetValue(id, out SceneObject? obj) ? obj : null;
 
     /// <summary>The layer object named <paramref name="name"/> (any depth), or null.</summary>
-    public SceneObject FindLayer(string name) => Root.FindChild(name);
+    public SceneObject? FindLayer(string name) => Root.FindChild(name);
 }

@@ -48,7 +48,7 @@ internal sealed partial class LevelBuilder
 
     public int TileCount { get; set; }
 
-    public LevelBuild Build(Transform parent)
+    public LevelBuild Build(Transform? parent)
     {
         using (BuildScopes.Begin())
         {
@@ -66,7 +66,7 @@ internal sealed partial class LevelBuilder
             ResolveParents();
             List<SceneObject> stages = StageList();
             FillStageManagers(root, stages);
-            collision?.PrepareStages(stages);
+            collision.PrepareStages(stages);
             return new LevelBuild(root, stages, Objects, collision, TileCount);
         }
     }
@@ -86,7 +86,7 @@ internal sealed partial class LevelBuilder
         _placed.Add(new PlacedObject(source, built, placement));
     }
 
-    public SceneObject Resolve(int id) => Objects.TryGetValue(id, out SceneObject obj) ? obj : null;
+    public SceneObject? Resolve(int id) => Objects.TryGetValue(id, out SceneObject? obj) ? obj : null;
 
     /// <summary>
     /// The object of a layer under <paramref name="parent"/>: named after it, at its offset, hidden when
@@ -189,13 +189,13 @@ internal sealed partial class LevelBuilder
     {
         foreach (PlacedObject placed in _placed)
         {
-            TiledProperty property = placed.Source.Properties.Find(PARENT_PROPERTY);
+            TiledProperty? property = placed.Source.Properties.Find(PARENT_PROPERTY);
             if (property == null)
             {
                 continue;
             }
             string context = $"{Context}: {placed.Source.Describe()}";
-            if (!LevelValueConverter.TryConvert(property, typeof(Transform), Resolve, out object value, out string problem))
+            if (!LevelValueConverter.TryConvert(property, typeof(Transform), Resolve, out object? value, out string? problem))
             {
                 Log.Warning($"{context}: \"{PARENT_PROPERTY}\" skipped: {problem}");
                 continue;

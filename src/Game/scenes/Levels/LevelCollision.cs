@@ -125,7 +125,7 @@ public sealed class LevelCollision : SceneComponent
         {
             return false;
         }
-        for (Transform t = layer.Transform; t != null; t = t.Parent)
+        for (Transform? t = layer.Transform; t != null; t = t.Parent)
         {
             int index = -1;
             for (int i = 0; i < stages.Count; i++)
@@ -176,7 +176,7 @@ public sealed class LevelCollision : SceneComponent
             }
         }
         Union(mask, _solidUnion, _oneWayUnion);
-        if (_entries.Count <= 64 && _preparedLoops.TryGetValue(mask, out List<Vector2[]> loops))
+        if (_entries.Count <= 64 && _preparedLoops.TryGetValue(mask, out List<Vector2[]>? loops))
         {
             _solid.SetOutlines(loops);
         }
@@ -192,7 +192,7 @@ public sealed class LevelCollision : SceneComponent
     /// The solid and (when <paramref name="oneWay"/> is given) one-way cells of the layers in
     /// <paramref name="mask"/>; a solid cell wins over a one-way cell drawn in the same place by another layer.
     /// </summary>
-    private void Union(ulong mask, bool[] solid, bool[] oneWay)
+    private void Union(ulong mask, bool[] solid, bool[]? oneWay)
     {
         Array.Clear(solid);
         if (oneWay != null)

@@ -9,21 +9,21 @@ namespace Orrinvale.Game.Scenes.Levels;
 /// </summary>
 public sealed class LevelTile
 {
-    public TiledTileset Tileset { get; init; }
+    public required TiledTileset Tileset { get; init; }
 
     /// <summary>The tile's number inside its tileset.</summary>
     public int Id { get; init; }
 
-    public Sprite Sprite { get; init; }
+    public Sprite? Sprite { get; init; }
 
     /// <summary>The tileset's extra information, or null for a plain tile.</summary>
-    public TiledTile Info { get; init; }
+    public TiledTile? Info { get; init; }
 
     /// <summary>Animation frames, or null when the tile is still.</summary>
-    public Sprite[] Frames { get; init; }
+    public Sprite[]? Frames { get; init; }
 
-    /// <summary>Seconds per animation frame, beside <see cref="Frames"/>.</summary>
-    public float[] FrameDurations { get; init; }
+    /// <summary>Seconds per animation frame, beside <see cref="Frames"/>; null exactly when it is.</summary>
+    public float[]? FrameDurations { get; init; }
 
     public bool IsSolid => Info?.IsSolid ?? false;
 

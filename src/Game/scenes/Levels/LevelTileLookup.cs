@@ -28,13 +28,13 @@ internal sealed class LevelTileLookup
     }
 
     /// <summary>The tile of <paramref name="gid"/> (flags cleared), or null with one warning per unknown id.</summary>
-    public LevelTile Get(uint gid)
+    public LevelTile? Get(uint gid)
     {
-        if (_tiles.TryGetValue(gid, out LevelTile tile))
+        if (_tiles.TryGetValue(gid, out LevelTile? tile))
         {
             return tile;
         }
-        TiledTileset tileset = _map.FindTileset(gid);
+        TiledTileset? tileset = _map.FindTileset(gid);
         if (tileset == null)
         {
             if (_warned.Add(gid))
@@ -44,9 +44,9 @@ internal sealed class LevelTileLookup
             return null;
         }
         int id = (int)(gid - (uint)tileset.FirstGid);
-        TiledTile info = tileset.GetTile(id);
-        Sprite[] frames = null;
-        float[] durations = null;
+        TiledTile? info = tileset.GetTile(id);
+        Sprite[]? frames = null;
+        float[]? durations = null;
         if (info != null && info.Animation.Count > 0)
         {
             frames = new Sprite[info.Animation.Count];
@@ -54,15 +54,16 @@ internal sealed class LevelTileLookup
             for (int i = 0; i < frames.Length; i++)
             {
                 TiledAnimationFrame frame = info.Animation[i];
-                frames[i] = SpriteOf(tileset, frame.TileId);
-                durations[i] = Math.Max(1, frame.DurationMs) / 1000f;
-                if (frames[i] == null)
+                Sprite? frameSprite = SpriteOf(tileset, frame.TileId);
+                if (frameSprite == null)
                 {
                     frames = null;
                     durations = null;
                     Log.Warning($"{_context}: tile {id} of tileset {tileset.Name} animates through a tile without a sprite; it stays still");
                     break;
                 }
+                frames[i] = frameSprite;
+                durations[i] = Math.Max(1, frame.DurationMs) / 1000f;
             }
         }
         tile = new LevelTile
@@ -78,21 +79,21 @@ internal sealed class LevelTileLookup
         return tile;
     }
 
-    private Sprite SpriteOf(TiledTileset tileset, int id)
+    private Sprite? SpriteOf(TiledTileset tileset, int id)
     {
         if (id < 0 || id >= tileset.TileCount)
         {
             return null;
         }
         (int x, int y) = tileset.TileOrigin(id);
-        return _spritesByRect[tileset].TryGetValue((x, y, tileset.TileWidth, tileset.TileHeight), out Sprite sprite) ? sprite : null;
+        return _spritesByRect[tileset].TryGetValue((x, y, tileset.TileWidth, tileset.TileHeight), out Sprite? sprite) ? sprite : null;
     }
 
     private Dictionary<(int, int, int, int), Sprite> IndexSheet(TiledTileset tileset)
     {
         var index = new Dictionary<(int, int, int, int), Sprite>();
-        string sheetName = SheetName(tileset.ImagePath);
-        SpriteSheet sheet = sheetName == null ? null : ContentLibrary.GetSheet(sheetName);
+        string? sheetName = SheetName(tileset.ImagePath);
+        SpriteSheet? sheet = sheetName == null ? null : ContentLibrary.GetSheet(sheetName);
         if (sheet == null)
         {
             Log.Warning($"{_context}: tileset {tileset.Name} draws from \"{tileset.ImagePath}\", which has no sprite sheet; its tiles are not drawn");
@@ -106,7 +107,7 @@ internal sealed class LevelTileLookup
     }
 
     /// <summary>The sheet name for a picture path: "sprites/tiles.png" → "tiles"; "test/sheet.png" → "test/sheet".</summary>
-    private static string SheetName(string imagePath)
+    private static string? SheetName(string imagePath)
     {
         if (string.IsNullOrEmpty(imagePath) || !imagePath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {

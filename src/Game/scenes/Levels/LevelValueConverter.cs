@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Orrinvale.Engine.Audio;
@@ -41,7 +42,8 @@ public static class LevelValueConverter
     /// Converts <paramref name="property"/> to <paramref name="target"/>; <paramref name="resolve"/> finds
     /// a map object by id (null when there is none). On failure <paramref name="problem"/> says why.
     /// </summary>
-    public static bool TryConvert(TiledProperty property, Type target, Func<int, SceneObject> resolve, out object value, out string problem)
+    public static bool TryConvert(TiledProperty property, Type target, Func<int, SceneObject?>? resolve, out object? value,
+        [NotNullWhen(false)] out string? problem)
     {
         if (property.Type == "class")
         {
@@ -49,7 +51,7 @@ public static class LevelValueConverter
             problem = "properties of a custom class are not supported; give each field its own property";
             return false;
         }
-        Type element = ElementType(target);
+        Type? element = ElementType(target);
         if (element == null)
         {
             return TryConvertText(property.Text, property.Type, target, resolve, out value, out problem);
@@ -62,11 +64,12 @@ public static class LevelValueConverter
         }
         else
         {
-            list = (IList)Activator.CreateInstance(target);
+            // A List<T>, which always has a parameterless constructor.
+            list = (IList)Activator.CreateInstance(target)!;
         }
         for (int i = 0; i < parts.Length; i++)
         {
-            if (!TryConvertText(parts[i], "string", element, resolve, out object item, out string itemProblem))
+            if (!TryConvertText(parts[i], "string", element, resolve, out object? item, out string? itemProblem))
             {
                 value = null;
                 problem = $"element {i}: {itemProblem}";
@@ -86,7 +89,7 @@ public static class LevelValueConverter
         return true;
     }
 
-    private static Type ElementType(Type target)
+    private static Type? ElementType(Type target)
     {
         if (target.IsArray)
         {
@@ -114,12 +117,13 @@ public static class LevelValueConverter
         return parts;
     }
 
-    private static bool TryConvertText(string text, string tiledType, Type target, Func<int, SceneObject> resolve, out object value, out string problem)
+    private static bool TryConvertText(string text, string tiledType, Type target, Func<int, SceneObject?>? resolve, out object? value,
+        [NotNullWhen(false)] out string? problem)
     {
         problem = null;
         value = null;
         text ??= "";
-        if (s_parsers.TryGetValue(target, out LevelValueParser parser))
+        if (s_parsers.TryGetValue(target, out LevelValueParser? parser))
         {
             if (parser(text, out value))
             {
@@ -201,13 +205,13 @@ public static class LevelValueConverter
         return text is "1" or "0";
     }
 
-    private static bool TryEnum(string text, Type target, out object value, out string problem)
+    private static bool TryEnum(string text, Type target, out object? value, [NotNullWhen(false)] out string? problem)
     {
         value = null;
         string trimmed = text.Trim();
         bool numeric = trimmed.Length > 0 && (char.IsDigit(trimmed[0]) || trimmed[0] == '-' || trimmed[0] == '+');
         bool flags = target.IsDefined(typeof(FlagsAttribute), false);
-        if (numeric || !Enum.TryParse(target, trimmed, ignoreCase: false, out object parsed) || (!flags && !Enum.IsDefined(target, parsed)))
+        if (numeric || !Enum.TryParse(target, trimmed, ignoreCase: false, out object? parsed) || (!flags && !Enum.IsDefined(target, parsed)))
         {
             return Fail($"\"{text}\" is not a member of {target.Name}", out problem);
         }
@@ -220,7 +224,7 @@ public static class LevelValueConverter
         t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)
         || t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(sbyte);
 
-    private static bool TryWholeNumber(string text, Type target, out object value, out string problem)
+    private static bool TryWholeNumber(string text, Type target, out object? value, [NotNullWhen(false)] out string? problem)
     {
         value = null;
         // Tiled writes whole numbers plainly, but a float property holding 3 is written "3" too;
@@ -241,7 +245,7 @@ public static class LevelValueConverter
         return true;
     }
 
-    private static bool TryVector(string text, Type target, out object value, out string problem)
+    private static bool TryVector(string text, Type target, out object? value, [NotNullWhen(false)] out string? problem)
     {
         value = null;
         string[] parts = text.Split(',');
@@ -275,7 +279,8 @@ public static class LevelValueConverter
         return Color.TryParseHex(hex, out color);
     }
 
-    private static bool TryReference(string text, Type target, Func<int, SceneObject> resolve, out object value, out string problem)
+    private static bool TryReference(string text, Type target, Func<int, SceneObject?>? resolve, out object? value,
+        [NotNullWhen(false)] out string? problem)
     {
         value = null;
         problem = null;
@@ -289,14 +294,14 @@ public static class LevelValueConverter
             // Tiled's "no object": clears the reference.
             return true;
         }
-        SceneObject obj = resolve?.Invoke(id);
+        SceneObject? obj = resolve?.Invoke(id);
         if (obj == null)
         {
             return Fail($"the map has no object {id} that was built", out problem);
         }
         for (int i = 1; i < path.Length; i++)
         {
-            SceneObject child = obj.FindChild(path[i]);
+            SceneObject? child = obj.FindChild(path[i]);
             if (child == null)
             {
                 return Fail($"object {id} has no child \"{path[i]}\" (in \"{text}\")", out problem);
@@ -318,7 +323,7 @@ public static class LevelValueConverter
     }
 
     /// <summary>The first component assignable to <paramref name="type"/> on <paramref name="obj"/> or its children, inactive ones too.</summary>
-    internal static SceneComponent FindComponent(SceneObject obj, Type type)
+    internal static SceneComponent? FindComponent(SceneObject obj, Type type)
     {
         for (int i = 0; i < obj.ComponentCount; i++)
         {
@@ -330,7 +335,7 @@ public static class LevelValueConverter
         }
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
-            SceneComponent found = FindComponent(obj.Transform.GetChild(i).SceneObject, type);
+            SceneComponent? found = FindComponent(obj.Transform.GetChild(i).SceneObject, type);
             if (found != null)
             {
                 return found;

@@ -34,7 +34,7 @@ internal sealed class ObjectLayerBuilder
             }
             LevelPlacement placement = Place(source, layerObject.Transform);
             Quaternion rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, placement.Rotation * MathF.PI / 180f);
-            SceneObject built;
+            SceneObject? built;
             if (!string.IsNullOrEmpty(source.Type))
             {
                 built = FromTemplate(source, placement, rotation, layerObject);
@@ -62,8 +62,8 @@ internal sealed class ObjectLayerBuilder
     }
 
     /// <summary>Instantiates <paramref name="template"/>; a recipe that throws gives an error line and null.</summary>
-    public static SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform parent, string context,
-        Action<SceneObject> configure = null)
+    public static SceneObject? Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent, string context,
+        Action<SceneObject>? configure = null)
     {
         int childrenBefore = parent?.ChildCount ?? 0;
         try
@@ -83,9 +83,9 @@ internal sealed class ObjectLayerBuilder
         }
     }
 
-    private SceneObject FromTemplate(TiledObject source, LevelPlacement placement, Quaternion rotation, SceneObject layerObject)
+    private SceneObject? FromTemplate(TiledObject source, LevelPlacement placement, Quaternion rotation, SceneObject layerObject)
     {
-        Template template = Template.Find(source.Type);
+        Template? template = Template.Find(source.Type);
         if (template == null)
         {
             Log.Warning($"{_level.Context}: {source.Describe()}: no template named \"{source.Type}\"; the object is left out");
@@ -102,15 +102,14 @@ internal sealed class ObjectLayerBuilder
     }
 
     /// <summary>A tile object drawn as a picture covering its rectangle (scaled to it, turned about its bottom-left corner).</summary>
-    private SceneObject Picture(TiledObject source, SceneObject layerObject, string sortingLayer, int sortingOrder)
+    private SceneObject? Picture(TiledObject source, SceneObject layerObject, string sortingLayer, int sortingOrder)
     {
-        LevelTile tile = _level.Tiles.Get(TiledReader.ClearFlags(source.Gid));
-        if (tile?.Sprite == null)
+        LevelTile? tile = _level.Tiles.Get(TiledReader.ClearFlags(source.Gid));
+        if (tile?.Sprite is not { } sprite)
         {
             Log.Warning($"{_level.Context}: {source.Describe()}: its tile has no sprite; the object is left out");
             return null;
         }
-        Sprite sprite = tile.Sprite;
         float scaleX = source.Width > 0f ? source.Width / tile.Tileset.TileWidth : 1f;
         float scaleY = source.Height > 0f ? source.Height / tile.Tileset.TileHeight : 1f;
         bool flipX = TiledReader.FlippedHorizontally(source.Gid);
@@ -133,9 +132,9 @@ internal sealed class ObjectLayerBuilder
             FlipX = flipX,
             FlipY = flipY,
         });
-        if (tile.Frames != null)
+        if (tile.Frames is { } frames && tile.FrameDurations is { } durations)
         {
-            obj.AddComponent(new TileAnimation(tile.Frames, tile.FrameDurations));
+            obj.AddComponent(new TileAnimation(frames, durations));
         }
         return obj;
     }

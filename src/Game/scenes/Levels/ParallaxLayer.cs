@@ -30,7 +30,7 @@ public sealed class ParallaxLayer : SceneComponent
 
     protected override void OnAfterFrame()
     {
-        PixelPerfectCamera camera = PixelPerfectCamera.Main;
+        PixelPerfectCamera? camera = PixelPerfectCamera.Main;
         if (camera == null)
         {
             return;

@@ -13,7 +13,8 @@ public sealed class TileAnimation : SceneComponent
 {
     private readonly Sprite[] _frames;
     private readonly float[] _ends;
-    private SpriteRenderer _renderer;
+    // None when the tile's object has no renderer; the animation then does nothing.
+    private SpriteRenderer? _renderer;
 
     /// <param name="frames">The sprites in order.</param>
     /// <param name="durations">Seconds each frame shows, all above 0.</param>

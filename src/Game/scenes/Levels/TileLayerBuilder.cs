@@ -37,8 +37,8 @@ internal sealed class TileLayerBuilder
         collides &= !parallaxBlocksCollision;
         bool skippedColliding = false;
         (int cellDx, int cellDy) = CellOffset(layer, groupOffset, collides);
-        bool[] solid = null;
-        bool[] oneWay = null;
+        bool[]? solid = null;
+        bool[]? oneWay = null;
         var hazards = new List<(int Column, int Row)>();
         bool warnedDiagonal = false;
         for (int r = 0; r < layer.Height; r++)
@@ -51,7 +51,7 @@ internal sealed class TileLayerBuilder
                 {
                     continue;
                 }
-                LevelTile tile = _level.Tiles.Get(gid);
+                LevelTile? tile = _level.Tiles.Get(gid);
                 if (tile == null)
                 {
                     continue;
@@ -63,9 +63,9 @@ internal sealed class TileLayerBuilder
                     warnedDiagonal = true;
                     Log.Warning($"{_level.Context}: layer \"{layer.Name}\" has rotated tiles; they are drawn unrotated");
                 }
-                if (tile.Sprite != null)
+                if (tile.Sprite is { } sprite)
                 {
-                    DrawTile(obj, tile, column, row, raw, sortingLayer, sortingOrder, color);
+                    DrawTile(obj, tile, sprite, column, row, raw, sortingLayer, sortingOrder, color);
                 }
                 if (tile.IsHazard)
                 {
@@ -111,7 +111,7 @@ internal sealed class TileLayerBuilder
         }
     }
 
-    private void DrawTile(SceneObject layerObject, LevelTile tile, int column, int row, uint raw, string sortingLayer, int sortingOrder, Color color)
+    private void DrawTile(SceneObject layerObject, LevelTile tile, Sprite sprite, int column, int row, uint raw, string sortingLayer, int sortingOrder, Color color)
     {
         TiledMap map = _level.Map;
         TiledTileset tileset = tile.Tileset;
@@ -121,7 +121,6 @@ internal sealed class TileLayerBuilder
             (row + 1) * map.TileHeight + tileset.TileOffsetY);
         bool flipX = TiledReader.FlippedHorizontally(raw);
         bool flipY = TiledReader.FlippedVertically(raw);
-        Sprite sprite = tile.Sprite;
         Vector4 bounds = sprite.LocalBounds;
         // A flip mirrors about the pivot; move the pivot so the picture still covers its cell.
         float x = flipX ? bottomLeft.X + bounds.Z : bottomLeft.X - bounds.X;
@@ -138,9 +137,9 @@ internal sealed class TileLayerBuilder
             FlipX = flipX,
             FlipY = flipY,
         });
-        if (tile.Frames != null)
+        if (tile.Frames is { } frames && tile.FrameDurations is { } durations)
         {
-            obj.AddComponent(new TileAnimation(tile.Frames, tile.FrameDurations));
+            obj.AddComponent(new TileAnimation(frames, durations));
         }
         _level.TileCount++;
     }
@@ -184,11 +183,11 @@ internal sealed class TileLayerBuilder
     /// <summary>The object that carries a layer's hazard shape: its template's instance, or a plain "Hazards" object.</summary>
     private SceneObject HazardObject(SceneObject layerObject, TiledLayer layer)
     {
-        SceneObject hazard = null;
+        SceneObject? hazard = null;
         string templateName = layer.Properties.GetString("hazardTemplate", "");
         if (templateName.Length > 0)
         {
-            Template template = Template.Find(templateName);
+            Template? template = Template.Find(templateName);
             if (template == null)
             {
                 Log.Warning($"{_level.Context}: layer \"{layer.Name}\": no template named \"{templateName}\" for its hazards; they get a plain trigger");

@@ -34,7 +34,7 @@ internal static class TileLayerData
             Expect(data.ValueKind == JsonValueKind.String, path, $"{where}: \"data\" must be an array or a string");
             string encoding = OptionalString(layer, "encoding", path, "csv");
             Expect(encoding == "base64", path, $"{where}: text data must be base64, not {encoding}");
-            cells = DecodeBase64(data.GetString(), OptionalString(layer, "compression", path, ""), path, where);
+            cells = DecodeBase64(StringText(data), OptionalString(layer, "compression", path, ""), path, where);
         }
         Expect(cells.Length == count, path, $"{where} holds {cells.Length} cells, not width × height = {count}");
         return cells;

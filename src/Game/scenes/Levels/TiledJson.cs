@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace Orrinvale.Game.Scenes.Levels;
@@ -8,7 +9,7 @@ namespace Orrinvale.Game.Scenes.Levels;
 /// </summary>
 internal static class TiledJson
 {
-    internal static void Expect(bool condition, string path, string problem)
+    internal static void Expect([DoesNotReturnIf(false)] bool condition, string path, string problem)
     {
         if (!condition)
         {
@@ -23,8 +24,11 @@ internal static class TiledJson
             return fallback;
         }
         Expect(e.ValueKind == JsonValueKind.String, path, $"\"{name}\" must be a string");
-        return e.GetString();
+        return StringText(e);
     }
+
+    /// <summary>The text of an element already known to be a JSON string, which is never null.</summary>
+    internal static string StringText(JsonElement stringElement) => stringElement.GetString()!;
 
     internal static bool OptionalBool(JsonElement owner, string name, string path, bool fallback)
     {

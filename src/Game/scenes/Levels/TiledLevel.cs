@@ -43,7 +43,7 @@ public sealed class TiledLevel
     public TiledMap Map { get; }
 
     /// <summary>Reads the map at <paramref name="contentPath"/>; null, with one error line, when it cannot be read.</summary>
-    public static TiledLevel Load(string contentPath)
+    public static TiledLevel? Load(string contentPath)
     {
         try
         {
@@ -57,7 +57,7 @@ public sealed class TiledLevel
     }
 
     /// <summary>Reads and builds the level in one go; null when the map cannot be read (the scene then stays empty).</summary>
-    public static LevelBuild LoadAndBuild(string contentPath, Transform parent = null) => Load(contentPath)?.Build(parent);
+    public static LevelBuild? LoadAndBuild(string contentPath, Transform? parent = null) => Load(contentPath)?.Build(parent);
 
     /// <summary>
     /// A build-list entry for the level: its path is "content/" + <paramref name="contentPath"/>, its name
@@ -71,5 +71,5 @@ public sealed class TiledLevel
     public static string ScenePath(string contentPath) => CONTENT_PREFIX + contentPath;
 
     /// <summary>Builds the level's objects under <paramref name="parent"/> (a new root when null).</summary>
-    public LevelBuild Build(Transform parent = null) => new LevelBuilder(Map, Name).Build(parent);
+    public LevelBuild Build(Transform? parent = null) => new LevelBuilder(Map, Name).Build(parent);
 }

@@ -33,7 +33,7 @@ public sealed class TiledMap
     public TiledProperties Properties { get; init; } = TiledProperties.Empty;
 
     /// <summary>The tileset that holds global tile id <paramref name="gid"/> (flags cleared), or null.</summary>
-    public TiledTileset FindTileset(uint gid)
+    public TiledTileset? FindTileset(uint gid)
     {
         for (int i = Tilesets.Count - 1; i >= 0; i--)
         {

@@ -12,7 +12,7 @@ public sealed class TiledProperties
 
     private readonly TiledProperty[] _items;
 
-    public TiledProperties(IEnumerable<TiledProperty> items)
+    public TiledProperties(IEnumerable<TiledProperty>? items)
     {
         _items = items?.ToArray() ?? Array.Empty<TiledProperty>();
     }
@@ -22,7 +22,7 @@ public sealed class TiledProperties
     public TiledProperty this[int index] => _items[index];
 
     /// <summary>The property with this name, or null.</summary>
-    public TiledProperty Find(string name)
+    public TiledProperty? Find(string name)
     {
         for (int i = 0; i < _items.Length; i++)
         {
@@ -39,7 +39,7 @@ public sealed class TiledProperties
     /// <summary>The property as a bool ("true"/"false", or a number not 0); <paramref name="fallback"/> when missing or unreadable.</summary>
     public bool GetBool(string name, bool fallback)
     {
-        TiledProperty p = Find(name);
+        TiledProperty? p = Find(name);
         if (p == null)
         {
             return fallback;
@@ -54,7 +54,7 @@ public sealed class TiledProperties
     /// <summary>The property as a float; <paramref name="fallback"/> when missing or not a number.</summary>
     public float GetFloat(string name, float fallback)
     {
-        TiledProperty p = Find(name);
+        TiledProperty? p = Find(name);
         return p != null && float.TryParse(p.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)
             ? f
             : fallback;
@@ -62,7 +62,7 @@ public sealed class TiledProperties
 
     public int GetInt(string name, int fallback)
     {
-        TiledProperty p = Find(name);
+        TiledProperty? p = Find(name);
         return p != null && int.TryParse(p.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : fallback;
     }
 }

@@ -7,7 +7,7 @@ namespace Orrinvale.Game.Scenes.Levels;
 /// </summary>
 public sealed class TiledProperty
 {
-    public TiledProperty(string name, string type, string text, string propertyType = "")
+    public TiledProperty(string? name, string? type, string? text, string? propertyType = "")
     {
         Name = name ?? "";
         Type = string.IsNullOrEmpty(type) ? "string" : type;

@@ -70,9 +70,9 @@ public static class TiledReader
 
     /// <summary>
     /// The content path of <paramref name="relative"/> as written in the file at <paramref name="fromContentPath"/>,
-    /// or null when it is rooted or leads out of the content folder.
+    /// or null when it is blank, rooted or leads out of the content folder.
     /// </summary>
-    public static string ResolveRelative(string fromContentPath, string relative)
+    public static string? ResolveRelative(string fromContentPath, string? relative)
     {
         if (string.IsNullOrWhiteSpace(relative) || relative.IndexOf('\0') >= 0)
         {
@@ -85,7 +85,7 @@ public static class TiledReader
         }
         string folder = Path.GetDirectoryName(fromContentPath.Replace('\\', '/')) ?? "";
         string combined = string.IsNullOrEmpty(folder) ? normalised : folder.Replace('\\', '/') + "/" + normalised;
-        if (!ContentPaths.TryResolve(combined, out string full))
+        if (!ContentPaths.TryResolve(combined, out string? full))
         {
             return null;
         }
@@ -94,7 +94,7 @@ public static class TiledReader
 
     private static JsonDocument Parse(string contentPath)
     {
-        if (!ContentPaths.TryResolve(contentPath, out string full))
+        if (!ContentPaths.TryResolve(contentPath, out string? full))
         {
             throw new TiledFormatException($"{contentPath}: not a path inside the content folder");
         }
@@ -107,7 +107,7 @@ public static class TiledReader
         {
             throw new TiledFormatException($"{contentPath}: cannot be read ({e.Message})", e);
         }
-        if (!ReadableJson.TryParse(bytes, s_options, out JsonDocument document, out string failure))
+        if (!ReadableJson.TryParse(bytes, s_options, out JsonDocument? document, out string? failure))
         {
             throw new TiledFormatException($"{contentPath}: {failure}");
         }
@@ -123,10 +123,10 @@ public static class TiledReader
             return ReadTilesetBody(set, mapPath, firstGid);
         }
         Expect(source.ValueKind == JsonValueKind.String, mapPath, "a tileset's \"source\" must be a string");
-        string sourceText = source.GetString();
+        string sourceText = StringText(source);
         Expect(sourceText.EndsWith(".tsj", StringComparison.OrdinalIgnoreCase) || sourceText.EndsWith(".json", StringComparison.OrdinalIgnoreCase),
             mapPath, $"tileset \"{sourceText}\" is not a JSON tileset (.tsj); export it as JSON");
-        string path = ResolveRelative(mapPath, sourceText);
+        string? path = ResolveRelative(mapPath, sourceText);
         Expect(path != null, mapPath, $"tileset \"{sourceText}\" lies outside the content folder");
         return ReadTileset(path, firstGid);
     }
@@ -137,7 +137,7 @@ public static class TiledReader
         Expect(type == "tileset", path, $"\"type\" is \"{type}\", not \"tileset\"");
         Expect(root.TryGetProperty("image", out JsonElement image) && image.ValueKind == JsonValueKind.String, path,
             "only tilesets cut from one picture are supported (this one has no \"image\")");
-        string imagePath = ResolveRelative(path, image.GetString());
+        string? imagePath = ResolveRelative(path, image.GetString());
         Expect(imagePath != null, path, $"picture \"{image.GetString()}\" lies outside the content folder");
         var tiles = new List<TiledTile>();
         if (root.TryGetProperty("tiles", out JsonElement tileArray))
@@ -366,7 +366,7 @@ public static class TiledReader
 
     private static string ValueText(JsonElement value) => value.ValueKind switch
     {
-        JsonValueKind.String => value.GetString(),
+        JsonValueKind.String => StringText(value),
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
         JsonValueKind.Null => "",

@@ -9,7 +9,7 @@ public sealed class TiledTileset
 {
     private readonly Dictionary<int, TiledTile> _tiles;
 
-    public TiledTileset(IEnumerable<TiledTile> tiles)
+    public TiledTileset(IEnumerable<TiledTile>? tiles)
     {
         _tiles = new Dictionary<int, TiledTile>();
         if (tiles != null)
@@ -54,7 +54,7 @@ public sealed class TiledTileset
     public int TileOffsetY { get; init; }
 
     /// <summary>The extra information of tile <paramref name="id"/>, or null for a plain tile.</summary>
-    public TiledTile GetTile(int id) => _tiles.TryGetValue(id, out TiledTile t) ? t : null;
+    public TiledTile? GetTile(int id) => _tiles.TryGetValue(id, out TiledTile? t) ? t : null;
 
     public bool Contains(uint gid) => gid >= FirstGid && gid < FirstGid + TileCount;
 
