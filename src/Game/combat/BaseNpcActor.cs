@@ -20,7 +20,7 @@ namespace Orrinvale.Game.Combat;
 public class BaseNpcActor : BaseActor, IInteractable, ITriggerListener
 {
     /// <summary>Idle animations, one picked at random each time the flavour timer runs out.</summary>
-    public SpriteAnimData[] _flavorAnims = Array.Empty<SpriteAnimData>();
+    public SpriteAnimData?[] _flavorAnims = Array.Empty<SpriteAnimData?>();
 
     /// <summary>Shortest time between two flavour animations, in seconds.</summary>
     public float _minFlavorAnimTime = 2f;
@@ -29,7 +29,7 @@ public class BaseNpcActor : BaseActor, IInteractable, ITriggerListener
     public float _maxFlavorAnimTime = 5f;
 
     /// <summary>Animations of which one is picked at random when the player interacts.</summary>
-    public SpriteAnimData[] _interactAnims = Array.Empty<SpriteAnimData>();
+    public SpriteAnimData?[] _interactAnims = Array.Empty<SpriteAnimData?>();
 
     /// <summary>Seconds until the next flavour animation; starts at 0, so the first is asked for at once.</summary>
     public float _flavorAnimTimer;

@@ -209,9 +209,9 @@ public static class CombatTemplates
             Wiring.Required(area.GetComponent<TriggerArea>(), area)._fitToLevelRectangle = false;
             triggers[i]._achievementId = look.FirstAchievement == AchievementId.UNDEFINED ? AchievementId.UNDEFINED : look.FirstAchievement + i;
             triggers[i]._headSprite = ContentLibrary.GetSprite(sheet, sheet + "_head_" + look.SpeakingHeads[i]);
-            triggers[i]._dialog = At(lines, i);
+            triggers[i]._dialog = At(lines, i) ?? "";
             triggers[i]._dialogSfx = At(lineSounds, i);
-            triggers[i]._blackSmithDialog = At(comments, i);
+            triggers[i]._blackSmithDialog = At(comments, i) ?? "";
             triggers[i]._blackSmithDialogSfx = At(commentSounds, i);
         }
 

@@ -44,11 +44,13 @@ internal static class TemplateParts
     /// <summary>The sprite, or none (and an error line) when the sheet lacks it.</summary>
     public static Sprite? Sprite(string sheet, string name) => ContentLibrary.GetSprite(sheet, name);
 
-    public static SpriteAnimData Anim(string key) => SpriteAnimAssets.GetAnim(key);
+    /// <summary>The animation under this key, or none when no animation file names it.</summary>
+    public static SpriteAnimData? Anim(string key) => SpriteAnimAssets.GetAnim(key);
 
-    public static SpriteAnimData[] Anims(params string[] keys)
+    /// <summary>One slot per key, in order; a key no animation file names leaves its slot empty.</summary>
+    public static SpriteAnimData?[] Anims(params string[] keys)
     {
-        var anims = new SpriteAnimData[keys.Length];
+        var anims = new SpriteAnimData?[keys.Length];
         for (int i = 0; i < keys.Length; i++)
         {
             anims[i] = SpriteAnimAssets.GetAnim(keys[i]);

@@ -49,7 +49,7 @@ public class Dragon : BaseNpcActor
     public float _wakeSfxVolume = 0.15f;
 
     /// <summary>Waking sounds, one picked per play; also the last stage's roar.</summary>
-    public AudioClip[] _wakeSfx = Array.Empty<AudioClip>();
+    public AudioClip?[] _wakeSfx = Array.Empty<AudioClip?>();
 
     /// <summary>The fire breath; its object is switched on and off. A dragon without one breathes only the sound.</summary>
     public SpriteAnimator? _fireAnimator;
@@ -57,7 +57,7 @@ public class Dragon : BaseNpcActor
     public float _fireSfxVolume = 0.5f;
 
     /// <summary>Fire sounds, one picked per breath.</summary>
-    public AudioClip[] _fireSfx = Array.Empty<AudioClip>();
+    public AudioClip?[] _fireSfx = Array.Empty<AudioClip?>();
 
     /// <summary>The eyes, scaled only vertically: a tall eye squeezed to a slit or opened; may be absent.</summary>
     public Transform? _eyes;

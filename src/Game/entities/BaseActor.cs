@@ -144,12 +144,12 @@ public partial class BaseActor : BaseEntity
     public float _landSfxVolume = 1f;
 
     /// <summary>One is picked at random on landing; none plays nothing.</summary>
-    public AudioClip[] _landSfx = Array.Empty<AudioClip>();
+    public AudioClip?[] _landSfx = Array.Empty<AudioClip?>();
 
     public float _liftSfxVolume = 1f;
 
     /// <summary>One is picked at random on leaving the ground; none plays nothing.</summary>
-    public AudioClip[] _liftSfx = Array.Empty<AudioClip>();
+    public AudioClip?[] _liftSfx = Array.Empty<AudioClip?>();
 
     /// <summary>One-way platform shapes the actor is dropping through; the ground probe ignores them.</summary>
     public readonly HashSet<CollisionShape> _fallThroughTiles = new();

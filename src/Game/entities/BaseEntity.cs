@@ -74,10 +74,10 @@ public class BaseEntity : SceneComponent, IShowHide
     public float _onDamageVolume = 0.3f;
 
     /// <summary>One is picked at random when the entity dies; none plays nothing.</summary>
-    public AudioClip[] _deathSounds = Array.Empty<AudioClip>();
+    public AudioClip?[] _deathSounds = Array.Empty<AudioClip?>();
 
     /// <summary>One is picked at random when the entity takes damage it survives; none plays nothing.</summary>
-    public AudioClip[] _onDamageSounds = Array.Empty<AudioClip>();
+    public AudioClip?[] _onDamageSounds = Array.Empty<AudioClip?>();
 
     /// <summary>The entity that dealt the killing damage; none before a death, or after damage no entity dealt.</summary>
     protected BaseEntity? _sourceOfDeath;
@@ -311,7 +311,7 @@ public class BaseEntity : SceneComponent, IShowHide
     }
 
     /// <summary>One clip of <paramref name="clips"/> at random through the audio manager; nothing without clips or the manager.</summary>
-    protected static void PlaySound(AudioClip[]? clips, float volume)
+    protected static void PlaySound(AudioClip?[]? clips, float volume)
     {
         AudioManager? audio = AudioManager.Instance;
         if (clips != null && audio.Exists())

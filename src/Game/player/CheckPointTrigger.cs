@@ -34,7 +34,7 @@ public class CheckPointTrigger : SceneComponent, ITriggerListener
     public float _sfxVolume = 1f;
 
     /// <summary>One is picked at random on activation; none plays nothing.</summary>
-    public AudioClip[] _sfx = Array.Empty<AudioClip>();
+    public AudioClip?[] _sfx = Array.Empty<AudioClip?>();
 
     /// <summary>The start checkpoint's first, silent activation has happened.</summary>
     public bool _startSfxSkipComplete;

@@ -84,7 +84,7 @@ public class Sword : SceneComponent, IContactListener
     public float _hitSFXDelay = 0.25f;
 
     /// <summary>One is picked at random per hit sound; none plays nothing.</summary>
-    public AudioClip[] _hitSfx = Array.Empty<AudioClip>();
+    public AudioClip?[] _hitSfx = Array.Empty<AudioClip?>();
 
     /// <summary>The current length.</summary>
     public int _length;

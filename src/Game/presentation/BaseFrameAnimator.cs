@@ -23,7 +23,7 @@ public abstract class BaseFrameAnimator : SceneComponent
     public string _defaultAnim = "Idle";
 
     /// <summary>The animator's own animations, used while no set is assigned; ids unique.</summary>
-    public SpriteAnimData[] _animations = Array.Empty<SpriteAnimData>();
+    public SpriteAnimData?[] _animations = Array.Empty<SpriteAnimData?>();
 
     /// <summary>Pick idle, move or fall from <see cref="_moveSpeed"/> and <see cref="_isGrounded"/> every frame.</summary>
     public bool _handleMovement = true;
@@ -146,7 +146,7 @@ public abstract class BaseFrameAnimator : SceneComponent
         }
         for (int i = 0; i < _animations.Length; i++)
         {
-            SpriteAnimData anim = _animations[i];
+            SpriteAnimData? anim = _animations[i];
             if (anim != null)
             {
                 _animMap[anim._id] = anim;

@@ -61,7 +61,7 @@ public sealed class GhostRunner : BaseRunTool<GhostRunner>
         _knight.Sprite = KnightPicture(player);
         _knight.FlipX = at.FacesLeft;
         _knight.Transform.Position = new Vector3(at.Knight, 0f);
-        Sprite[]? forms = player._sword.Exists() ? player._sword._swordSprites : null;
+        Sprite?[]? forms = player._sword.Exists() ? player._sword._swordSprites : null;
         _sword.Sprite = forms != null && forms.Length > 0 ? forms[Math.Min(at.SwordForm, forms.Length - 1)] : null;
         _sword.Transform.Position = new Vector3(at.Sword, 0f);
         _sword.Transform.EulerAngles = new Vector3(0f, 0f, at.SwordAngle);

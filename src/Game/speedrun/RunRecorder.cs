@@ -141,7 +141,7 @@ public sealed class RunRecorder : BaseRunTool<RunRecorder>
         {
             return;
         }
-        PlaceOf(player, out GhostPlacement placement);
+        PlaceOf(player._playerActor, player._sword, out GhostPlacement placement);
         _recording.Steps.Add(placement);
     }
 
@@ -213,10 +213,8 @@ public sealed class RunRecorder : BaseRunTool<RunRecorder>
         }
     }
 
-    private static void PlaceOf(PlayerController player, out GhostPlacement placement)
+    private static void PlaceOf(PlayerActor knight, Sword sword, out GhostPlacement placement)
     {
-        PlayerActor knight = player._playerActor;
-        Sword sword = player._sword;
         Vector3 knightAt = knight._sprite != null ? knight._sprite.Transform.Position : knight.Transform.Position;
         Transform swordPicture = sword._swordSpriteRenderer != null ? sword._swordSpriteRenderer.Transform : sword.Transform;
         Vector3 swordAt = swordPicture.Position;

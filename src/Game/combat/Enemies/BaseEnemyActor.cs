@@ -31,7 +31,7 @@ public class BaseEnemyActor : BaseActor, IContactListener
     public virtual void OnContactStay(in Contact contact) => TouchDamage(contact.OtherShape);
 
     /// <summary>The actor's rule; damage survived plays the hurt animation.</summary>
-    public override void TakeDamage(int amount, BaseEntity source, bool playDeathSound)
+    public override void TakeDamage(int amount, BaseEntity? source, bool playDeathSound)
     {
         base.TakeDamage(amount, source, playDeathSound);
         if (_isAlive && _hp > 0 && _animator != null)

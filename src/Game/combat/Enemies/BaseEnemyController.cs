@@ -202,7 +202,7 @@ public class BaseEnemyController : SceneComponent
     protected virtual void UpdateWander()
     {
         BaseEnemyActor actor = Actor;
-        if (_avoidLedges && actor._isGrounded && actor._collider != null && !GroundAhead(actor))
+        if (_avoidLedges && actor._isGrounded && actor._collider is { } hull && !GroundAhead(actor, hull))
         {
             actor.Move(-actor._facingDir);
         }
@@ -386,9 +386,9 @@ public class BaseEnemyController : SceneComponent
     }
 
     /// <summary>A ray down just ahead of the feet, as far as 0.15 m below them, finds level geometry.</summary>
-    private static bool GroundAhead(BaseEnemyActor actor)
+    private static bool GroundAhead(BaseEnemyActor actor, CollisionShape hull)
     {
-        Vector2 e = actor._collider.Bounds.Extents;
+        Vector2 e = hull.Bounds.Extents;
         Vector3 position = actor.Transform.Position;
         var from = new Vector2(position.X + actor._facingDir * e.X, position.Y + 0.5f * e.Y);
         return Physics.Raycast(from, -Vector2.UnitY, 0.5f * e.Y + PROBE_MARGIN, LayerUtils.DEFAULT_MASK, out _);

@@ -178,7 +178,7 @@ public static class EnemyTemplates
         root.AddComponent(hull);
         model = TemplateParts.Child(root, "Model");
         SpriteRenderer renderer = TemplateParts.Renderer(model, "props", sprite, BODY_ORDER);
-        SpriteAnimSetData set = SpriteAnimAssets.GetSet(animSet);
+        SpriteAnimSetData? set = SpriteAnimAssets.GetSet(animSet);
         var animator = new SpriteAnimator { _renderer = renderer, _animSetData = set, _fallAnim = set?._fallAnim };
         model.AddComponent(animator);
         return new BaseEnemyActor

@@ -150,7 +150,7 @@ public class BaseUsable : BaseEntity
         }
         if (_autoAnimTime && _animator != null)
         {
-            SpriteAnimData? anim = FindOwnAnim(_animIdHash);
+            SpriteAnimData? anim = FindOwnAnim(_animator, _animIdHash);
             if (anim != null)
             {
                 _animTime = anim.GetTotalAnimTime();
@@ -198,10 +198,10 @@ public class BaseUsable : BaseEntity
     /// The item's own animation with this id, also when the animator has not registered its
     /// animations yet (its creation may come after the item's in the same tree); none when it has no such animation.
     /// </summary>
-    private SpriteAnimData? FindOwnAnim(int id)
+    private static SpriteAnimData? FindOwnAnim(SpriteAnimator animator, int id)
     {
-        SpriteAnimData? anim = _animator.GetAnimData(id);
-        SpriteAnimData?[]? own = _animator._animations;
+        SpriteAnimData? anim = animator.GetAnimData(id);
+        SpriteAnimData?[]? own = animator._animations;
         for (int i = 0; anim == null && own != null && i < own.Length; i++)
         {
             SpriteAnimData? candidate = own[i];

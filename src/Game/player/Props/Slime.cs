@@ -76,10 +76,10 @@ public class Slime : SceneComponent, IContactListener
     public float _sfxVolume = 1f;
 
     /// <summary>One is picked at random per bounce; none plays nothing.</summary>
-    public AudioClip[] _bounceSfx = Array.Empty<AudioClip>();
+    public AudioClip?[] _bounceSfx = Array.Empty<AudioClip?>();
 
     /// <summary>One is picked at random when the sword pops it; none plays nothing.</summary>
-    public AudioClip[] _popSfx = Array.Empty<AudioClip>();
+    public AudioClip?[] _popSfx = Array.Empty<AudioClip?>();
 
     private Action? _onPopped;
     private Action? _reform;
@@ -217,7 +217,7 @@ public class Slime : SceneComponent, IContactListener
 
     private void OnReformed() => _popped = false;
 
-    private void PlaySound(AudioClip[] clips)
+    private void PlaySound(AudioClip?[] clips)
     {
         AudioManager? audio = AudioManager.Instance;
         if (audio.Exists())
