@@ -11,7 +11,7 @@ namespace Orrinvale.Game.UI;
 internal static class AlphaFade
 {
     /// <summary>Alpha to 0 at once, then up to 1 over <paramref name="time"/> after <paramref name="delay"/>; the object is activated when the tween begins.</summary>
-    public static void FadeIn(SceneObject target, Action<float> setAlpha, float time, float delay, Action onComplete)
+    public static void FadeIn(SceneObject target, Action<float> setAlpha, float time, float delay, Action? onComplete)
     {
         Tweens.Cancel(target, runCompletions: true);
         setAlpha(0f);
@@ -29,7 +29,7 @@ internal static class AlphaFade
     /// From 1 down to 0 over <paramref name="time"/> after <paramref name="delay"/>, then deactivates
     /// the object. The alpha is left alone until the tween's first step, which puts it near 1.
     /// </summary>
-    public static void FadeOut(SceneObject target, Action<float> setAlpha, float time, float delay, Action onComplete)
+    public static void FadeOut(SceneObject target, Action<float> setAlpha, float time, float delay, Action? onComplete)
     {
         Tweens.Cancel(target, runCompletions: true);
         Tweens.Value(target, 1f, 0f, time, setAlpha)

@@ -15,22 +15,24 @@ namespace Orrinvale.Game.UI;
 /// </summary>
 public sealed class ButtonLook : SceneComponent
 {
-    public BaseSelectable _button;
+    public BaseSelectable _button = null!;
 
     /// <summary>The sliced picture that shows the state; the button's target graphic.</summary>
-    public Image _image;
+    public Image _image = null!;
 
-    /// <summary>The picture at rest; a skin button swaps it for its equipped picture.</summary>
-    public Sprite _normalSprite;
-    public Sprite _hoverSprite;
-    public Sprite _pressedSprite;
-    public Sprite _disabledSprite;
+    /// <summary>The picture at rest; a skin button swaps it for its equipped picture. None when the sheet lacks it.</summary>
+    public Sprite? _normalSprite;
+
+    /// <summary>The pictures of the other states; a state without one shows the picture at rest.</summary>
+    public Sprite? _hoverSprite;
+    public Sprite? _pressedSprite;
+    public Sprite? _disabledSprite;
 
     /// <summary>The look of <paramref name="button"/>, when it has one.</summary>
-    public static ButtonLook Of(BaseSelectable button) => button?.SceneObject.GetComponent<ButtonLook>();
+    public static ButtonLook? Of(BaseSelectable? button) => button?.SceneObject.GetComponent<ButtonLook>();
 
     /// <summary>Makes <paramref name="button"/>'s states show their own pictures, starting from <paramref name="normal"/> at rest.</summary>
-    public static ButtonLook Add(BaseSelectable button, Image image, Sprite normal, Sprite hover, Sprite pressed, Sprite disabled)
+    public static ButtonLook Add(BaseSelectable button, Image image, Sprite? normal, Sprite? hover, Sprite? pressed, Sprite? disabled)
     {
         button.NormalColor = Color.White;
         button.PressedColor = Color.White;
@@ -50,9 +52,9 @@ public sealed class ButtonLook : SceneComponent
     }
 
     /// <summary>Sets the picture at rest of <paramref name="button"/>: its look's when it has one, else its target graphic's.</summary>
-    public static void SetNormalSprite(BaseSelectable button, Sprite sprite)
+    public static void SetNormalSprite(BaseSelectable? button, Sprite? sprite)
     {
-        ButtonLook look = Of(button);
+        ButtonLook? look = Of(button);
         if (look != null)
         {
             look._normalSprite = sprite;
@@ -65,12 +67,8 @@ public sealed class ButtonLook : SceneComponent
     }
 
     /// <summary>The sprite the picture should show now.</summary>
-    public Sprite CurrentSprite()
+    public Sprite? CurrentSprite()
     {
-        if (_button == null)
-        {
-            return _normalSprite;
-        }
         if (!_button.Interactable)
         {
             return _disabledSprite ?? _normalSprite;
@@ -85,10 +83,7 @@ public sealed class ButtonLook : SceneComponent
     /// <summary>Puts the picture for the current state on the button.</summary>
     public void Refresh()
     {
-        if (_image != null)
-        {
-            _image.Sprite = CurrentSprite();
-        }
+        _image.Sprite = CurrentSprite();
     }
 
     protected override void OnEnable() => Refresh();
@@ -101,7 +96,7 @@ public sealed class ButtonLook : SceneComponent
         {
             return false;
         }
-        UIRect rect = _button.Rect;
+        UIRect? rect = _button.Rect;
         return rect != null && rect.ContainsScreenPoint(InputState.MousePosition);
     }
 }

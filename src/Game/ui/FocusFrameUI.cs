@@ -40,8 +40,8 @@ public sealed class FocusFrameUI : SceneComponent
 
     protected override void OnAfterFrame()
     {
-        BaseSelectable selected = UIEventSystem.Selected;
-        UIRect rect = selected != null && UIEventSystem.FocusVisible && selected.IsActiveAndEnabled ? selected.Rect : null;
+        BaseSelectable? selected = UIEventSystem.Selected;
+        UIRect? rect = selected != null && UIEventSystem.FocusVisible && selected.IsActiveAndEnabled ? selected.Rect : null;
         if (rect == null)
         {
             ShowSides(false);
@@ -52,7 +52,7 @@ public sealed class FocusFrameUI : SceneComponent
         Matrix4x4 toWorld = rect.Transform.LocalToWorldMatrix;
         Vector3 a = Vector3.Transform(new Vector3(r.X, r.Y, 0f), toWorld);
         Vector3 b = Vector3.Transform(new Vector3(r.Z, r.W, 0f), toWorld);
-        Transform parent = Transform.Parent;
+        Transform? parent = Transform.Parent;
         if (parent != null)
         {
             a = parent.InverseTransformPoint(a);
@@ -79,7 +79,8 @@ public sealed class FocusFrameUI : SceneComponent
             return;
         }
         _sides[side].Transform.LocalPosition = new Vector3(centre, 0f);
-        _sides[side].Rect.Size = size;
+        // Every side is a picture made with its rectangle (see Build).
+        Required(_sides[side].Rect).Size = size;
     }
 
     private void ShowSides(bool shown)

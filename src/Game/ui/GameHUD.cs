@@ -14,12 +14,12 @@ namespace Orrinvale.Game.UI;
 /// </summary>
 public sealed class GameHUD : BaseScreenUI
 {
-    public TextUI _playtimeText;
-    public TextUI _hpText;
-    public TextUI _mpText;
-    public TextUI _potionsText;
-    public TextUI _baseAtkText;
-    public TextUI _moneyText;
+    public TextUI _playtimeText = null!;
+    public TextUI _hpText = null!;
+    public TextUI _mpText = null!;
+    public TextUI _potionsText = null!;
+    public TextUI _baseAtkText = null!;
+    public TextUI _moneyText = null!;
 
     private readonly PlaytimeText _playtime = new();
     private readonly Action<int> _onHpChanged;
@@ -41,30 +41,30 @@ public sealed class GameHUD : BaseScreenUI
     /// <summary>Shows the player actor's health and maximum health; the argument is not used.</summary>
     public void OnHpChanged(int hp)
     {
-        PlayerActor actor = Actor();
+        PlayerActor? actor = Actor();
         if (actor != null)
         {
-            _hpText?.SetFormatted(actor._hp, actor._maxHP);
+            _hpText.SetFormatted(actor._hp, actor._maxHP);
         }
     }
 
     /// <summary>Shows the magic points rounded down and the maximum as it is; the argument is not used.</summary>
     public void OnMpChanged(float mp)
     {
-        PlayerActor actor = Actor();
+        PlayerActor? actor = Actor();
         if (actor != null)
         {
-            _mpText?.SetFormatted((int)MathF.Floor(actor._mp), actor._maxMp);
+            _mpText.SetFormatted((int)MathF.Floor(actor._mp), actor._maxMp);
         }
     }
 
     /// <summary>Shows the potions carried and the most that can be carried; the argument is not used.</summary>
     public void OnPotionCountChanged(int count)
     {
-        PlayerController controller = PlayerController.Instance;
+        PlayerController? controller = PlayerController.Instance;
         if (controller.Exists())
         {
-            _potionsText?.SetFormatted(controller._potionsCount, controller._maxPotions);
+            _potionsText.SetFormatted(controller._potionsCount, controller._maxPotions);
         }
     }
 
@@ -74,20 +74,20 @@ public sealed class GameHUD : BaseScreenUI
     /// </summary>
     public void OnBaseAtkChanged(int atk)
     {
-        PlayerActor actor = Actor();
+        PlayerActor? actor = Actor();
         if (actor != null)
         {
-            _baseAtkText?.SetFormatted(actor._baseAtk + (actor._weapon != null ? actor._weapon._attackPower : 0));
+            _baseAtkText.SetFormatted(actor._baseAtk + (actor._weapon != null ? actor._weapon._attackPower : 0));
         }
     }
 
     /// <summary>Shows the player's money; the argument is not used.</summary>
     public void OnMoneyChanged(int money)
     {
-        PlayerController controller = PlayerController.Instance;
+        PlayerController? controller = PlayerController.Instance;
         if (controller.Exists())
         {
-            _moneyText?.SetFormatted(controller._money);
+            _moneyText.SetFormatted(controller._money);
         }
     }
 
@@ -112,8 +112,8 @@ public sealed class GameHUD : BaseScreenUI
 
     protected override void OnFrame()
     {
-        Main main = Main.Instance;
-        if (_playtimeText != null && main.Exists() && main._state == GameState.Game)
+        Main? main = Main.Instance;
+        if (main.Exists() && main._state == GameState.Game)
         {
             // Formatted straight into the label's buffer: the time changes every frame.
             _playtime._main = main;
@@ -137,19 +137,23 @@ public sealed class GameHUD : BaseScreenUI
     /// </summary>
     private sealed class PlaytimeText : ISpanFormattable
     {
-        public Main _main;
+        /// <summary>The director whose run time is written; none until the HUD's first frame in play.</summary>
+        public Main? _main;
 
-        public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider provider) =>
-            _main.TryWritePlaytime(destination, out charsWritten);
+        // Only the HUD formats it, and only just after setting the director.
+        private Main Director => _main!;
 
-        public string ToString(string format, IFormatProvider formatProvider) => _main.GetPlaytime();
+        public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider) =>
+            Director.TryWritePlaytime(destination, out charsWritten);
 
-        public override string ToString() => _main.GetPlaytime();
+        public string ToString(string? format, IFormatProvider? formatProvider) => Director.GetPlaytime();
+
+        public override string ToString() => Director.GetPlaytime();
     }
 
-    private static PlayerActor Actor()
+    private static PlayerActor? Actor()
     {
-        PlayerController controller = PlayerController.Instance;
+        PlayerController? controller = PlayerController.Instance;
         return controller.Exists() && controller._playerActor.Exists() ? controller._playerActor : null;
     }
 }

@@ -37,7 +37,8 @@ public static class GameHUDSetup
         SceneObject corner = UIFactory.Pinned(root, CORNER, new Vector2(0f, 1f), new Vector2(MARGIN, -MARGIN),
             new Vector2(PANEL_WIDTH, PADDING * 2f + ROW_HEIGHT * 2f), new Vector2(0f, 1f));
         corner.AddComponent(new UIStack { Padding = PADDING, FitToContent = true });
-        Image panel = UIFactory.Panel(corner, "Panel", "ui_panel", Vector2.Zero, corner.GetComponent<UIRect>().Size, tileMiddle: true);
+        Image panel = UIFactory.Panel(corner, "Panel", "ui_panel", Vector2.Zero, Wiring.Required(corner.GetComponent<UIRect>(), corner).Size,
+            tileMiddle: true);
         UIAnchor.Pin(panel.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero);
         UIAnchor.Stretch(panel.SceneObject);
 

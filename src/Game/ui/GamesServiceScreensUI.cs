@@ -36,21 +36,21 @@ public sealed class GamesServiceScreensUI : SceneComponent
     /// <summary>How a locked medal is drawn when a row has no lock medal: black, as a silhouette.</summary>
     public static readonly Color s_lockedTint = new(0f, 0f, 0f, 0.85f);
 
-    public SceneObject _achievementsScreen;
-    public SceneObject _leaderboardScreen;
+    public SceneObject _achievementsScreen = null!;
+    public SceneObject _leaderboardScreen = null!;
 
     /// <summary>The rows of one achievements page, top to bottom.</summary>
     public AchievementRowUI[] _achievementRows = Array.Empty<AchievementRowUI>();
 
-    public TextLabel _pageLabel;
-    public Button _previousPageButton;
-    public Button _nextPageButton;
+    public TextLabel _pageLabel = null!;
+    public Button _previousPageButton = null!;
+    public Button _nextPageButton = null!;
 
     /// <summary>The leaderboard's rows, best first.</summary>
     public LeaderboardRowUI[] _leaderboardRows = Array.Empty<LeaderboardRowUI>();
 
     /// <summary>Shown instead of the rows when the leaderboard holds no time.</summary>
-    public TextLabel _noTimesLabel;
+    public TextLabel _noTimesLabel = null!;
 
     /// <summary>One tab per level with a board, in the order of the manager's list; hidden with fewer than two levels.</summary>
     public Button[] _boardButtons = Array.Empty<Button>();
@@ -65,7 +65,8 @@ public sealed class GamesServiceScreensUI : SceneComponent
     private readonly Action<IReadOnlyList<LeaderboardScores>> _onLeaderboard;
     private IReadOnlyList<GamesAchievement> _achievements = Array.Empty<GamesAchievement>();
     private IReadOnlyList<LeaderboardScores> _boards = Array.Empty<LeaderboardScores>();
-    private IGamesService _service;
+    // The service listened to; none before creation, after destruction or while no service is active.
+    private IGamesService? _service;
     private int _page;
     private int _board;
 
@@ -79,7 +80,7 @@ public sealed class GamesServiceScreensUI : SceneComponent
     public static GamesServiceScreensUI? Instance { get; private set; }
 
     /// <summary>True while one of the two screens is open.</summary>
-    public bool IsShowing => Shown(_achievementsScreen) || Shown(_leaderboardScreen);
+    public bool IsShowing => _achievementsScreen.ActiveSelf || _leaderboardScreen.ActiveSelf;
 
     /// <summary>The achievements page shown, from 0.</summary>
     public int Page => _page;
@@ -100,8 +101,8 @@ public sealed class GamesServiceScreensUI : SceneComponent
     public void ShowAchievements(IReadOnlyList<GamesAchievement> achievements)
     {
         _achievements = achievements ?? Array.Empty<GamesAchievement>();
-        _leaderboardScreen?.SetActive(false);
-        _achievementsScreen?.SetActive(true);
+        _leaderboardScreen.SetActive(false);
+        _achievementsScreen.SetActive(true);
         ShowPage(0);
     }
 
@@ -109,8 +110,8 @@ public sealed class GamesServiceScreensUI : SceneComponent
     public void ShowLeaderboard(IReadOnlyList<LeaderboardScores> boards)
     {
         _boards = boards ?? Array.Empty<LeaderboardScores>();
-        _achievementsScreen?.SetActive(false);
-        _leaderboardScreen?.SetActive(true);
+        _achievementsScreen.SetActive(false);
+        _leaderboardScreen.SetActive(true);
         LevelLeaderboard[] levels = Levels();
         LevelId playing = SceneHelper.ActiveLevelId;
         int index = Array.FindIndex(levels, l => l != null && l._level == playing);
@@ -139,8 +140,8 @@ public sealed class GamesServiceScreensUI : SceneComponent
                 _boardLabels[i].Text = levels[i]?._title ?? "";
             }
         }
-        AchievementManager manager = AchievementManager.Instance;
-        string id = manager.Exists() ? manager.LeaderboardIdFor(level) : null;
+        AchievementManager? manager = AchievementManager.Instance;
+        string? id = manager.Exists() ? manager.LeaderboardIdFor(level) : null;
         // The main level's board falls back to the service's first one, as a single board always has.
         bool main = level is AchievementManager.TIMED_LEVEL or LevelId.Undefined;
         IReadOnlyList<LeaderboardEntry> entries = FindBoard(_boards, id, main)?.Entries ?? Array.Empty<LeaderboardEntry>();
@@ -161,7 +162,7 @@ public sealed class GamesServiceScreensUI : SceneComponent
             marked |= mine;
             row.Show(i + 1, FormatScore(entry.Score), entry.Date.ToString(DATE_FORMAT, CultureInfo.InvariantCulture), mine);
         }
-        _noTimesLabel?.SceneObject.SetActive(entries.Count == 0);
+        _noTimesLabel.SceneObject.SetActive(entries.Count == 0);
     }
 
     /// <summary>Closes whichever screen is open, with the interface click.</summary>
@@ -175,8 +176,8 @@ public sealed class GamesServiceScreensUI : SceneComponent
         {
             AudioManager.Instance.PlayUIClick();
         }
-        _achievementsScreen?.SetActive(false);
-        _leaderboardScreen?.SetActive(false);
+        _achievementsScreen.SetActive(false);
+        _leaderboardScreen.SetActive(false);
     }
 
     public void NextPage() => ShowPage(_page + 1);
@@ -194,8 +195,8 @@ public sealed class GamesServiceScreensUI : SceneComponent
             return;
         }
         Instance = this;
-        _achievementsScreen?.SetActive(false);
-        _leaderboardScreen?.SetActive(false);
+        _achievementsScreen.SetActive(false);
+        _leaderboardScreen.SetActive(false);
         Follow(GamesService.Active);
     }
 
@@ -219,7 +220,7 @@ public sealed class GamesServiceScreensUI : SceneComponent
         }
     }
 
-    private void Follow(IGamesService service)
+    private void Follow(IGamesService? service)
     {
         if (_service is LocalGamesService old)
         {
@@ -253,24 +254,15 @@ public sealed class GamesServiceScreensUI : SceneComponent
                     FindIcon(achievement.Id));
             }
         }
-        if (_pageLabel != null)
-        {
-            _pageLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", _page + 1, Math.Max(1, count));
-        }
-        if (_previousPageButton != null)
-        {
-            _previousPageButton.Interactable = _page > 0;
-        }
-        if (_nextPageButton != null)
-        {
-            _nextPageButton.Interactable = _page < count - 1;
-        }
+        _pageLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", _page + 1, Math.Max(1, count));
+        _previousPageButton.Interactable = _page > 0;
+        _nextPageButton.Interactable = _page < count - 1;
     }
 
-    // The medal of the achievement the service knows by this id, from the achievement manager's items.
-    private static Engine.Content.Sprite FindIcon(string serviceId)
+    // The medal of the achievement the service knows by this id, from the achievement manager's items; none without one.
+    private static Engine.Content.Sprite? FindIcon(string serviceId)
     {
-        AchievementManager manager = AchievementManager.Instance;
+        AchievementManager? manager = AchievementManager.Instance;
         if (!manager.Exists() || serviceId == null)
         {
             return null;
@@ -286,7 +278,7 @@ public sealed class GamesServiceScreensUI : SceneComponent
         return null;
     }
 
-    private static LeaderboardScores FindBoard(IReadOnlyList<LeaderboardScores> boards, string id, bool orFirst)
+    private static LeaderboardScores? FindBoard(IReadOnlyList<LeaderboardScores> boards, string? id, bool orFirst)
     {
         if (boards.Count == 0)
         {
@@ -308,7 +300,7 @@ public sealed class GamesServiceScreensUI : SceneComponent
     // The best shown for the level being played is the director's (it may be newer than the record).
     private static double BestTime(LevelId level)
     {
-        Main main = Main.Instance;
+        Main? main = Main.Instance;
         if (!main.Exists())
         {
             return 0d;
@@ -317,8 +309,6 @@ public sealed class GamesServiceScreensUI : SceneComponent
         {
             return main._bestTime;
         }
-        return main._levelSaveData.TryGetValue(level, out LevelSaveData record) ? record._bestTime : 0d;
+        return main._levelSaveData.TryGetValue(level, out LevelSaveData? record) ? record._bestTime : 0d;
     }
-
-    private static bool Shown(SceneObject screen) => screen != null && screen.ActiveSelf;
 }

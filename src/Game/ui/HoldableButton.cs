@@ -27,7 +27,7 @@ public class HoldableButton : Button
 
     private bool Touched(bool onlyNew)
     {
-        UIRect rect = Rect;
+        UIRect? rect = Rect;
         if (rect == null || !IsActiveAndEnabled)
         {
             return false;

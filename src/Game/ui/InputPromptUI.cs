@@ -13,8 +13,8 @@ namespace Orrinvale.Game.UI;
 /// </summary>
 public sealed class InputPromptUI : SceneComponent
 {
-    /// <summary>The label to write; the one on the same object when not set.</summary>
-    public TextLabel _label;
+    /// <summary>The label to write; the one on the same object when not set, and none when neither is there (nothing is written).</summary>
+    public TextLabel? _label;
 
     /// <summary>The text with its tokens; the label's text at creation when empty.</summary>
     public string _template = "";

@@ -53,7 +53,7 @@ public static class InputPrompts
                 break;
             }
             text.Append(template, i, open - i);
-            string name = NameOf(template.Substring(open + 1, close - open - 1), device);
+            string? name = NameOf(template.Substring(open + 1, close - open - 1), device);
             if (name != null)
             {
                 text.Append(name);
@@ -68,14 +68,14 @@ public static class InputPrompts
     }
 
     /// <summary>What the player presses for <paramref name="token"/> on <paramref name="device"/>, or null for an unknown token.</summary>
-    public static string NameOf(string token, InputDevice device)
+    public static string? NameOf(string token, InputDevice device)
     {
         bool pad = device == InputDevice.Gamepad;
-        ActionBinding binding = PlayerController.FindBinding(token);
+        ActionBinding? binding = PlayerController.FindBinding(token);
         if (binding != null)
         {
-            PlayerController controller = PlayerController.Instance.Exists() ? PlayerController.Instance : null;
-            string onScreen = device == InputDevice.Touch ? TouchButtonName(token) : null;
+            PlayerController? controller = PlayerController.Instance.Exists() ? PlayerController.Instance : null;
+            string? onScreen = device == InputDevice.Touch ? TouchButtonName(token) : null;
             return onScreen ?? InputNames.Of(pad ? binding.ButtonOf(controller) : binding.KeyOf(controller));
         }
         return token switch
@@ -88,7 +88,7 @@ public static class InputPrompts
     }
 
     // The touch form's on-screen buttons, named as they look; the form has none for the other actions.
-    private static string TouchButtonName(string action) => action switch
+    private static string? TouchButtonName(string action) => action switch
     {
         PlayerController.MOVE_LEFT_KEY => "⇦",
         PlayerController.MOVE_RIGHT_KEY => "⇨",

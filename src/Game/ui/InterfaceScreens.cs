@@ -6,22 +6,22 @@ namespace Orrinvale.Game.UI;
 public sealed class InterfaceScreens
 {
     /// <summary>The director's <c>_titleScreen</c>.</summary>
-    public TitleSceenUI Title { get; init; }
+    public TitleSceenUI Title { get; init; } = null!;
 
     /// <summary>The director's <c>_startLabel</c>: the title's press-any-key prompt.</summary>
-    public TextUI StartLabel { get; init; }
+    public TextUI StartLabel { get; init; } = null!;
 
     /// <summary>The director's <c>_gameHUD</c>.</summary>
-    public GameHUD HUD { get; init; }
+    public GameHUD HUD { get; init; } = null!;
 
     /// <summary>The director's <c>_winScreen</c>: the win screen's root, switched off.</summary>
-    public SceneObject WinScreen { get; init; }
+    public SceneObject WinScreen { get; init; } = null!;
 
-    public WinUI Win { get; init; }
-    public MobileControlsUI MobileControls { get; init; }
-    public PauseScreenUI PauseScreen { get; init; }
-    public PauseButtonUI PauseButton { get; init; }
-    public MuteButtonUI MuteButton { get; init; }
-    public GamesServiceScreensUI GamesServiceScreens { get; init; }
-    public FocusFrameUI FocusFrame { get; init; }
+    public WinUI Win { get; init; } = null!;
+    public MobileControlsUI MobileControls { get; init; } = null!;
+    public PauseScreenUI PauseScreen { get; init; } = null!;
+    public PauseButtonUI PauseButton { get; init; } = null!;
+    public MuteButtonUI MuteButton { get; init; } = null!;
+    public GamesServiceScreensUI GamesServiceScreens { get; init; } = null!;
+    public FocusFrameUI FocusFrame { get; init; } = null!;
 }

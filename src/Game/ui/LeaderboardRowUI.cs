@@ -8,13 +8,13 @@ namespace Orrinvale.Game.UI;
 /// <summary>One row of the leaderboard: rank, time and date; the player's current best is gold with a trophy.</summary>
 public sealed class LeaderboardRowUI
 {
-    public SceneObject _root;
-    public TextLabel _rank;
-    public TextLabel _time;
-    public TextLabel _date;
+    public SceneObject _root = null!;
+    public TextLabel _rank = null!;
+    public TextLabel _time = null!;
+    public TextLabel _date = null!;
 
     /// <summary>The trophy beside the player's current best.</summary>
-    public Image _marker;
+    public Image _marker = null!;
 
     public bool _isPlayersBest { get; private set; }
 

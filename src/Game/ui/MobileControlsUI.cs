@@ -14,17 +14,17 @@ namespace Orrinvale.Game.UI;
 /// </summary>
 public sealed class MobileControlsUI : SceneComponent, ITouchControls
 {
-    public HoldableButton _moveLeft;
-    public HoldableButton _moveRight;
+    public HoldableButton _moveLeft = null!;
+    public HoldableButton _moveRight = null!;
 
     /// <summary>Turns the sword to the left (negative torque) while held.</summary>
-    public HoldableButton _swordLeft;
+    public HoldableButton _swordLeft = null!;
 
     /// <summary>Turns the sword to the right (positive torque) while held.</summary>
-    public HoldableButton _swordRight;
+    public HoldableButton _swordRight = null!;
 
     /// <summary>Acts as the interact key does, once per tap: talks, buys, opens, or uses the ability.</summary>
-    public HoldableButton _interact;
+    public HoldableButton _interact = null!;
 
     /// <summary>The live panel; a destroyed one counts as absent (test with Exists()).</summary>
     public static MobileControlsUI? Instance { get; private set; }
@@ -44,7 +44,7 @@ public sealed class MobileControlsUI : SceneComponent, ITouchControls
 
     public bool SwordRightHeld => Held(_swordRight);
 
-    public bool InteractPressed => _interact != null && _interact.WentDown();
+    public bool InteractPressed => _interact.WentDown();
 
     /// <summary>Back to the last checkpoint; bound to the on-screen checkpoint button.</summary>
     public void Checkpoint()
@@ -79,5 +79,5 @@ public sealed class MobileControlsUI : SceneComponent, ITouchControls
         }
     }
 
-    private static bool Held(HoldableButton button) => button != null && button.Pressed();
+    private static bool Held(HoldableButton button) => button.Pressed();
 }

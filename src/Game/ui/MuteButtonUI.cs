@@ -7,23 +7,23 @@ namespace Orrinvale.Game.UI;
 public sealed class MuteButtonUI : SceneComponent
 {
     /// <summary>Shown while the sound is on; a click mutes.</summary>
-    public SceneObject _muteButton;
+    public SceneObject _muteButton = null!;
 
     /// <summary>Shown while the sound is muted; a click unmutes.</summary>
-    public SceneObject _unmuteButton;
+    public SceneObject _unmuteButton = null!;
 
     /// <summary>Shows exactly the button that fits the audio manager's mute flag.</summary>
     public void UpdateButtons()
     {
         bool muted = AudioManager.Instance.Exists() && AudioManager.Instance._mute;
-        _muteButton?.SetActive(!muted);
-        _unmuteButton?.SetActive(muted);
+        _muteButton.SetActive(!muted);
+        _unmuteButton.SetActive(muted);
     }
 
     /// <summary>Mutes or unmutes, with the interface click (heard when unmuting, lost when muting).</summary>
     public void Toggle()
     {
-        AudioManager audio = AudioManager.Instance;
+        AudioManager? audio = AudioManager.Instance;
         if (audio.Exists())
         {
             audio.PlayUIClick();

@@ -18,12 +18,15 @@ public sealed class PanelTiles : SceneComponent
 {
     private static readonly Dictionary<(Sprite, int, int), Sprite> s_cuts = new();
 
-    /// <summary>The sliced picture whose middle is tiled; the one on this object when not set.</summary>
-    public Image _image;
+    /// <summary>
+    /// The sliced picture whose middle is tiled; the one on this object when not set, and none when
+    /// neither is there (nothing is tiled).
+    /// </summary>
+    public Image? _image;
 
     private readonly List<Image> _tiles = new();
     private Vector2 _laidOutSize = new(float.NaN, float.NaN);
-    private Sprite _laidOutSprite;
+    private Sprite? _laidOutSprite;
     private Color _laidOutColor;
 
     /// <summary>The tiles in use, row by row from the top.</summary>
@@ -35,16 +38,16 @@ public sealed class PanelTiles : SceneComponent
     /// <summary>Lays the tiles out over the picture's middle now.</summary>
     public void Layout()
     {
-        _image ??= GetComponent<Image>();
-        UIRect rect = _image?.Rect;
-        if (rect == null)
+        Image? image = _image ??= GetComponent<Image>();
+        UIRect? rect = image?.Rect;
+        if (image == null || rect == null)
         {
             return;
         }
-        Sprite sprite = _image.Sprite;
+        Sprite? sprite = image.Sprite;
         _laidOutSize = rect.Size;
         _laidOutSprite = sprite;
-        _laidOutColor = _image.Color;
+        _laidOutColor = image.Color;
         TileCount = 0;
         if (sprite != null && !sprite.Border.IsEmpty)
         {
@@ -68,14 +71,19 @@ public sealed class PanelTiles : SceneComponent
 
     protected override void OnAfterFrame()
     {
-        UIRect rect = _image?.Rect;
-        if (rect != null && (rect.Size != _laidOutSize || _image.Sprite != _laidOutSprite))
+        Image? image = _image;
+        if (image == null)
+        {
+            return;
+        }
+        UIRect? rect = image.Rect;
+        if (rect != null && (rect.Size != _laidOutSize || image.Sprite != _laidOutSprite))
         {
             Layout();
         }
-        else if (_image != null && _image.Color != _laidOutColor)
+        else if (image.Color != _laidOutColor)
         {
-            _laidOutColor = _image.Color;
+            _laidOutColor = image.Color;
             for (int i = 0; i < TileCount; i++)
             {
                 _tiles[i].Color = _laidOutColor;
@@ -100,10 +108,11 @@ public sealed class PanelTiles : SceneComponent
                 }
                 Image tile = Tile(n++);
                 tile.Sprite = CutOf(sprite, centre, w, h);
-                tile.Color = _image.Color;
+                tile.Color = _laidOutColor;
                 tile.Enabled = true;
                 tile.Transform.LocalPosition = new Vector3(left + col * centre.W, top - row * centre.H - h, 0f);
-                tile.Rect.Size = new Vector2(w, h);
+                // Every tile is made with its rectangle (see Tile).
+                Required(tile.Rect).Size = new Vector2(w, h);
             }
         }
         return n;
@@ -126,7 +135,7 @@ public sealed class PanelTiles : SceneComponent
     // The top-left w × h of the middle, cut once as a sprite of the same sheet (same texture, same phase).
     private static Sprite CutOf(Sprite sprite, Cut centre, int w, int h)
     {
-        if (!s_cuts.TryGetValue((sprite, w, h), out Sprite cut))
+        if (!s_cuts.TryGetValue((sprite, w, h), out Sprite? cut))
         {
             string name = sprite.Name + "#middle" + w + "x" + h;
             cut = sprite.Sheet.GetSprite(name) ?? sprite.Sheet.AddSprite(name, centre.X, centre.Y, w, h, 0f, 0f);

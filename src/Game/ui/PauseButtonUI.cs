@@ -15,13 +15,13 @@ namespace Orrinvale.Game.UI;
 public sealed class PauseButtonUI : SceneComponent
 {
     /// <summary>Shown while the game runs.</summary>
-    public SceneObject _pauseButton;
+    public SceneObject _pauseButton = null!;
 
     /// <summary>Shown while the game is paused.</summary>
-    public SceneObject _unpauseButton;
+    public SceneObject _unpauseButton = null!;
 
     /// <summary>The pause screen (a <see cref="PauseScreenUI"/>).</summary>
-    public BaseScreenUI _pauseScreen;
+    public BaseScreenUI _pauseScreen = null!;
 
     public bool _isPaused;
 
@@ -31,8 +31,8 @@ public sealed class PauseButtonUI : SceneComponent
     /// <summary>Shows exactly the button that fits the paused flag.</summary>
     public void UpdateButtons()
     {
-        _pauseButton?.SetActive(!_isPaused);
-        _unpauseButton?.SetActive(_isPaused);
+        _pauseButton.SetActive(!_isPaused);
+        _unpauseButton.SetActive(_isPaused);
     }
 
     /// <summary>
@@ -41,7 +41,7 @@ public sealed class PauseButtonUI : SceneComponent
     /// </summary>
     public void Toggle()
     {
-        GamesServiceScreensUI screens = GamesServiceScreensUI.Instance;
+        GamesServiceScreensUI? screens = GamesServiceScreensUI.Instance;
         if (_isPaused && screens.Exists() && screens.IsShowing)
         {
             screens.Close();
@@ -54,11 +54,11 @@ public sealed class PauseButtonUI : SceneComponent
         _isPaused = !_isPaused;
         if (_isPaused)
         {
-            _pauseScreen?.Show(false);
+            _pauseScreen.Show(false);
         }
         else
         {
-            _pauseScreen?.Hide(false);
+            _pauseScreen.Hide(false);
         }
         UpdateButtons();
     }
@@ -67,7 +67,7 @@ public sealed class PauseButtonUI : SceneComponent
     public void ForcePause()
     {
         _isPaused = true;
-        _pauseScreen?.Show(false);
+        _pauseScreen.Show(false);
         UpdateButtons();
     }
 
@@ -79,7 +79,7 @@ public sealed class PauseButtonUI : SceneComponent
             return;
         }
         Instance = this;
-        _pauseScreen?.Hide(true);
+        _pauseScreen.Hide(true);
     }
 
     protected override void OnStart() => UpdateButtons();

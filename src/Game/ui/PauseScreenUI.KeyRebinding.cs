@@ -127,10 +127,7 @@ public partial class PauseScreenUI
                     AudioManager.Instance.PlayOneShot(_keyBindSfx, _keyBindSfxVolume);
                 }
                 assignment(key);
-                if (label != null)
-                {
-                    label.Text = KeyCodeToString(key);
-                }
+                label.Text = KeyCodeToString(key);
                 if (PlayerController.Instance.Exists())
                 {
                     PlayerController.Instance.SaveKeyMapping();
@@ -151,7 +148,7 @@ public partial class PauseScreenUI
     /// <summary>Shows the controller's current key and button of every action on their labels.</summary>
     public void UpdateKeyBindText()
     {
-        PlayerController controller = PlayerController.Instance;
+        PlayerController? controller = PlayerController.Instance;
         if (!controller.Exists())
         {
             return;
@@ -218,21 +215,11 @@ public partial class PauseScreenUI
         }
     }
 
-    private static PlayerController Controller() => PlayerController.Instance;
+    // A capture starts only while there is a controller (StartCapture), and nothing in the paused
+    // menu takes the controller away while the capture waits for its key.
+    private static PlayerController Controller() => Wiring.Required(PlayerController.Instance, "the key capture");
 
-    private static void SetKeyText(TextLabel label, KeyCode key)
-    {
-        if (label != null)
-        {
-            label.Text = KeyCodeToString(key);
-        }
-    }
+    private static void SetKeyText(TextLabel label, KeyCode key) => label.Text = KeyCodeToString(key);
 
-    private static void SetColor(TextLabel label, Color color)
-    {
-        if (label != null)
-        {
-            label.Color = color;
-        }
-    }
+    private static void SetColor(TextLabel label, Color color) => label.Color = color;
 }

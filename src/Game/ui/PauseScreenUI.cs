@@ -42,35 +42,35 @@ public partial class PauseScreenUI : BaseScreenUI
 #pragma warning restore IDE1006
 
     /// <summary>Version label, a format with one placeholder.</summary>
-    public TextUI _versionText;
+    public TextUI _versionText = null!;
 
-    public BaseUI _mainMenu;
-    public BaseUI _subMenu;
+    public BaseUI _mainMenu = null!;
+    public BaseUI _subMenu = null!;
 
     /// <summary>The sub-menu pages; the index is the page number of <see cref="ShowSubmenu"/>.</summary>
     public SceneObject[] _subMenus = Array.Empty<SceneObject>();
 
     /// <summary>The full-restart button and its label.</summary>
-    public SceneObject _quitButton;
-    public TextUI _quitButtonText;
+    public SceneObject _quitButton = null!;
+    public TextUI _quitButtonText = null!;
 
     /// <summary>Leads to the key-rebinding page.</summary>
-    public SceneObject _controlsButton;
+    public SceneObject _controlsButton = null!;
 
-    public SceneObject _achievementsButton;
-    public SceneObject _leaderboardButton;
+    public SceneObject _achievementsButton = null!;
+    public SceneObject _leaderboardButton = null!;
 
     /// <summary>The row holding the games service's two buttons: shown exactly when they are, so it takes no room otherwise.</summary>
-    public SceneObject _serviceRow;
+    public SceneObject _serviceRow = null!;
 
     /// <summary>Saves and ends the program; only where there is a desktop to go back to (not the touch form).</summary>
-    public SceneObject _exitButton;
+    public SceneObject _exitButton = null!;
 
     /// <summary>Tells the player when a link could not be opened; hidden again when the page changes or the screen is shown.</summary>
-    public TextUI _linkNotice;
+    public TextUI _linkNotice = null!;
 
     /// <summary>The main page's bottom line (hint and version), which the link notice takes the place of.</summary>
-    public SceneObject _pageFooter;
+    public SceneObject _pageFooter = null!;
 
     /// <summary>Colour of a key label while its key is being captured.</summary>
     public Color _assignIndicatorColor = new(1f, 0f, 0f, 1f);
@@ -78,45 +78,50 @@ public partial class PauseScreenUI : BaseScreenUI
     /// <summary>Colour of a key label once a capture has ended.</summary>
     public Color _defaultKeyColor = new(0f, 0f, 0f, 1f);
 
-    public TextLabel _moveLeft;
-    public TextLabel _moveRight;
-    public TextLabel _swordLeft;
-    public TextLabel _swordRight;
-    public TextLabel _interact;
-    public TextLabel _checkpoint;
-    public TextLabel _fullReset;
+    public TextLabel _moveLeft = null!;
+    public TextLabel _moveRight = null!;
+    public TextLabel _swordLeft = null!;
+    public TextLabel _swordRight = null!;
+    public TextLabel _interact = null!;
+    public TextLabel _checkpoint = null!;
+    public TextLabel _fullReset = null!;
 
     /// <summary>The seven actions' game controller button labels, in the order of the key labels.</summary>
-    public TextLabel _moveLeftPad;
-    public TextLabel _moveRightPad;
-    public TextLabel _swordLeftPad;
-    public TextLabel _swordRightPad;
-    public TextLabel _interactPad;
-    public TextLabel _checkpointPad;
-    public TextLabel _fullResetPad;
+    public TextLabel _moveLeftPad = null!;
+    public TextLabel _moveRightPad = null!;
+    public TextLabel _swordLeftPad = null!;
+    public TextLabel _swordRightPad = null!;
+    public TextLabel _interactPad = null!;
+    public TextLabel _checkpointPad = null!;
+    public TextLabel _fullResetPad = null!;
 
-    public Slider _sfxSlider;
-    public Slider _musicSlider;
-    public Toggle _predictiveCameraToggle;
-    public Toggle _cameraShakeToggle;
-    public Toggle _showMillisecondsToggle;
-    public Toggle _showBestTimeToggle;
-    public Toggle _showLapCounterToggle;
-    public Toggle _ghostToggle;
-    public Toggle _inputDisplayToggle;
-    public Toggle _splitLineToggle;
-    public Toggle _liveSplitToggle;
+    public Slider _sfxSlider = null!;
+    public Slider _musicSlider = null!;
+    public Toggle _predictiveCameraToggle = null!;
+    public Toggle _cameraShakeToggle = null!;
+    public Toggle _showMillisecondsToggle = null!;
+    public Toggle _showBestTimeToggle = null!;
+    public Toggle _showLapCounterToggle = null!;
+    public Toggle _ghostToggle = null!;
+    public Toggle _inputDisplayToggle = null!;
+    public Toggle _splitLineToggle = null!;
+    public Toggle _liveSplitToggle = null!;
 
     public float _keyBindSfxVolume = 1f;
-    public AudioClip _keyBindSfx;
+
+    /// <summary>The sound of a key bound; none when its sound file is missing (then a binding is silent).</summary>
+    public AudioClip? _keyBindSfx;
+
     public float _restoreDefaultSfxVolume = 1f;
-    public AudioClip _restoreDefaultSfx;
+
+    /// <summary>The sound of the defaults put back; none when its sound file is missing.</summary>
+    public AudioClip? _restoreDefaultSfx;
 
     /// <summary>Volume of the effects slider's test sound (times the effects volume).</summary>
     public float _sfxTestClipVolume = 1f;
 
-    /// <summary>Test sounds for the effects slider; one is picked at random.</summary>
-    public AudioClip[] _sfxTestClips = Array.Empty<AudioClip>();
+    /// <summary>Test sounds for the effects slider; one is picked at random (a missing sound file leaves an empty slot, which plays nothing).</summary>
+    public AudioClip?[] _sfxTestClips = Array.Empty<AudioClip?>();
 
     /// <summary>Marks the stage button of the stage being practised.</summary>
     public Color _activeResetStageColor = new(0f, 1f, 0f, 1f);
@@ -125,35 +130,36 @@ public partial class PauseScreenUI : BaseScreenUI
     public Button[] _stageSelectButtons = Array.Empty<Button>();
 
     /// <summary>The speed-run button's label, a format with one placeholder.</summary>
-    public TextUI _speedRunButtonText;
+    public TextUI _speedRunButtonText = null!;
 
-    /// <summary>The capture sequence started last (see the key rebinding).</summary>
-    public Sequence _assignSequence;
+    /// <summary>The capture sequence started last (see the key rebinding); none before the first capture.</summary>
+    public Sequence? _assignSequence;
 
-    /// <summary>The key label of the capture started last.</summary>
-    public TextLabel _lastLabel;
+    /// <summary>The key label of the capture started last; none before the first capture.</summary>
+    public TextLabel? _lastLabel;
 
     /// <summary>Makes the screen a menu for the keyboard and the controller while it is shown (not while it slides away).</summary>
-    public NavigationScope _navigation;
+    public NavigationScope _navigation = null!;
 
-    // The main page's widget that opened the sub-menu: the selection goes back to it.
-    private BaseSelectable _openedFrom;
+    // The main page's widget that opened the sub-menu: the selection goes back to it. None when
+    // nothing was selected (a click), or before the sub-menu was first opened.
+    private BaseSelectable? _openedFrom;
 
     private static bool IsPaused => PauseButtonUI.Instance.Exists() && PauseButtonUI.Instance._isPaused;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _quitButton?.SetActive(!Application.IsWebBuild);
-        _quitButtonText?.SetTextOverride(QUIT_BUTTON_TEXT);
+        _quitButton.SetActive(!Application.IsWebBuild);
+        _quitButtonText.SetTextOverride(QUIT_BUTTON_TEXT);
         // The touch form has no keys to rebind, so its pause menu leaves the rebinding page out.
-        _controlsButton?.SetActive(!MobileControlsUI.IsMobile());
+        _controlsButton.SetActive(!MobileControlsUI.IsMobile());
         // A phone's game is left by the system, not by the game; a desktop's by this button.
-        _exitButton?.SetActive(!Application.IsWebBuild && !MobileControlsUI.IsMobile());
+        _exitButton.SetActive(!Application.IsWebBuild && !MobileControlsUI.IsMobile());
         int stage = StageManager.s_resetStage;
-        if (stage > 0 && stage < _stageSelectButtons.Length && _stageSelectButtons[stage]?.TargetGraphic != null)
+        if (stage > 0 && stage < _stageSelectButtons.Length && _stageSelectButtons[stage]?.TargetGraphic is { } graphic)
         {
-            _stageSelectButtons[stage].TargetGraphic.Color = _activeResetStageColor;
+            graphic.Color = _activeResetStageColor;
         }
     }
 
@@ -164,31 +170,28 @@ public partial class PauseScreenUI : BaseScreenUI
         UpdateKeyBindText();
         UpdateVolumeSliders();
         UpdateMiscSettings();
-        Main main = Main.Instance;
+        Main? main = Main.Instance;
         if (main.Exists())
         {
             main.FetchBestTime();
-            _speedRunButtonText?.SetText(string.Format(System.Globalization.CultureInfo.InvariantCulture, SPEED_RUN_BEST_FORMAT, main.GetBestTime()));
+            _speedRunButtonText.SetText(string.Format(System.Globalization.CultureInfo.InvariantCulture, SPEED_RUN_BEST_FORMAT, main.GetBestTime()));
         }
         ShowStageButtons();
-        _mainMenu?.Show(true);
-        _subMenu?.Hide(true);
+        _mainMenu.Show(true);
+        _subMenu.Hide(true);
         for (int i = 0; i < _subMenus.Length; i++)
         {
             _subMenus[i]?.SetActive(false);
         }
-        AchievementManager achievements = AchievementManager.Instance;
+        AchievementManager? achievements = AchievementManager.Instance;
         bool signedIn = achievements.Exists() && achievements.GetSocialAuthenticated();
-        _achievementsButton?.SetActive(signedIn);
-        _leaderboardButton?.SetActive(signedIn);
-        _serviceRow?.SetActive(signedIn);
+        _achievementsButton.SetActive(signedIn);
+        _leaderboardButton.SetActive(signedIn);
+        _serviceRow.SetActive(signedIn);
         HideLinkNotice();
-        _versionText?.SetText(Application.Version);
-        if (_navigation != null)
-        {
-            _navigation.Enabled = true;
-            _navigation.ClearSelection();
-        }
+        _versionText.SetText(Application.Version);
+        _navigation.Enabled = true;
+        _navigation.ClearSelection();
         base.Show(instant);
     }
 
@@ -198,7 +201,7 @@ public partial class PauseScreenUI : BaseScreenUI
     /// </summary>
     private void ShowStageButtons()
     {
-        StageManager stages = StageManager.Instance;
+        StageManager? stages = StageManager.Instance;
         int count = stages.Exists() ? stages._stages.Length : _stageSelectButtons.Length;
         for (int i = 0; i < _stageSelectButtons.Length; i++)
         {
@@ -210,50 +213,47 @@ public partial class PauseScreenUI : BaseScreenUI
     public override void Hide(bool instant)
     {
         GameTime.TimeScale = 1f;
-        if (_navigation != null)
-        {
-            _navigation.Enabled = false;
-        }
+        _navigation.Enabled = false;
         base.Hide(instant);
     }
 
     /// <summary>Sets the two sliders to the audio manager's volumes (without writing them back).</summary>
     public void UpdateVolumeSliders()
     {
-        AudioManager audio = AudioManager.Instance;
+        AudioManager? audio = AudioManager.Instance;
         if (!audio.Exists())
         {
             return;
         }
-        _sfxSlider?.SetValueWithoutNotify(audio._globalSfxVolume);
-        _musicSlider?.SetValueWithoutNotify(audio._globalMusicVolume);
+        _sfxSlider.SetValueWithoutNotify(audio._globalSfxVolume);
+        _musicSlider.SetValueWithoutNotify(audio._globalMusicVolume);
     }
 
     /// <summary>Sets the switches to the camera's, the run timer's and the speed-running tools' options.</summary>
     public void UpdateMiscSettings()
     {
-        CameraController camera = CameraController.Instance;
+        CameraController? camera = CameraController.Instance;
         if (camera.Exists())
         {
-            _predictiveCameraToggle?.SetIsOnWithoutNotify(camera._isDynamic);
-            _cameraShakeToggle?.SetIsOnWithoutNotify(camera._canCameraShake);
+            _predictiveCameraToggle.SetIsOnWithoutNotify(camera._isDynamic);
+            _cameraShakeToggle.SetIsOnWithoutNotify(camera._canCameraShake);
         }
-        Main main = Main.Instance;
+        Main? main = Main.Instance;
         if (main.Exists())
         {
-            _showMillisecondsToggle?.SetIsOnWithoutNotify(main._showMilliseconds);
-            _showBestTimeToggle?.SetIsOnWithoutNotify(main._showBestTime);
-            _showLapCounterToggle?.SetIsOnWithoutNotify(main._showLapCounter);
+            _showMillisecondsToggle.SetIsOnWithoutNotify(main._showMilliseconds);
+            _showBestTimeToggle.SetIsOnWithoutNotify(main._showBestTime);
+            _showLapCounterToggle.SetIsOnWithoutNotify(main._showLapCounter);
         }
-        _ghostToggle?.SetIsOnWithoutNotify(SpeedrunSettings.Ghost);
-        _inputDisplayToggle?.SetIsOnWithoutNotify(SpeedrunSettings.InputDisplay);
-        _splitLineToggle?.SetIsOnWithoutNotify(SpeedrunSettings.SplitLine);
-        _liveSplitToggle?.SetIsOnWithoutNotify(SpeedrunSettings.LiveSplit);
+        _ghostToggle.SetIsOnWithoutNotify(SpeedrunSettings.Ghost);
+        _inputDisplayToggle.SetIsOnWithoutNotify(SpeedrunSettings.InputDisplay);
+        _splitLineToggle.SetIsOnWithoutNotify(SpeedrunSettings.SplitLine);
+        _liveSplitToggle.SetIsOnWithoutNotify(SpeedrunSettings.LiveSplit);
     }
 
     public void SetSFXVolume(float v)
     {
-        AudioManager audio = AudioManager.Instance;
+        AudioManager? audio = AudioManager.Instance;
         if (IsPaused && audio.Exists())
         {
             audio._globalSfxVolume = v;
@@ -263,7 +263,7 @@ public partial class PauseScreenUI : BaseScreenUI
 
     public void SetMusicVolume(float v)
     {
-        AudioManager audio = AudioManager.Instance;
+        AudioManager? audio = AudioManager.Instance;
         if (IsPaused && audio.Exists())
         {
             audio._globalMusicVolume = v;
@@ -278,7 +278,7 @@ public partial class PauseScreenUI : BaseScreenUI
     public void OnSfxSliderDragEnd()
     {
         SettingsStore.Flush();
-        AudioManager audio = AudioManager.Instance;
+        AudioManager? audio = AudioManager.Instance;
         if (audio.Exists() && _sfxTestClips.Length > 0)
         {
             audio.PlayOneShot(_sfxTestClips[RandomNumbers.Cosmetic.Range(0, _sfxTestClips.Length)], _sfxTestClipVolume);
@@ -367,8 +367,8 @@ public partial class PauseScreenUI : BaseScreenUI
         {
             _subMenus[i]?.SetActive(i == activeIndex);
         }
-        _mainMenu?.Hide(false);
-        _subMenu?.Show(false);
+        _mainMenu.Hide(false);
+        _subMenu.Show(false);
     }
 
     /// <summary>From a sub-menu page back to the main page.</summary>
@@ -376,8 +376,8 @@ public partial class PauseScreenUI : BaseScreenUI
     {
         Click();
         HideLinkNotice();
-        _subMenu?.Hide(false);
-        _mainMenu?.Show(false);
+        _subMenu.Hide(false);
+        _mainMenu.Show(false);
         if (_openedFrom.Exists())
         {
             UIEventSystem.Select(_openedFrom);
@@ -443,9 +443,9 @@ public partial class PauseScreenUI : BaseScreenUI
     public void OpenSite(string site)
     {
         Click();
-        if (!Application.OpenUrl(site) && _linkNotice != null)
+        if (!Application.OpenUrl(site))
         {
-            _pageFooter?.SetActive(false);
+            _pageFooter.SetActive(false);
             _linkNotice.SceneObject.SetActive(true);
             _linkNotice.SetAlpha(1f);
             _linkNotice.SetText(WithoutScheme(site));
@@ -455,7 +455,7 @@ public partial class PauseScreenUI : BaseScreenUI
     // "https://example.org/a" reads "example.org/a": shorter to show and the same to type.
     private static string WithoutScheme(string site)
     {
-        int at = site?.IndexOf("://", StringComparison.Ordinal) ?? -1;
+        int at = site.IndexOf("://", StringComparison.Ordinal);
         return at >= 0 ? site[(at + 3)..] : site;
     }
 
@@ -476,7 +476,7 @@ public partial class PauseScreenUI : BaseScreenUI
         {
             yield return Wait.EndOfFrame;
         }
-        SaveLoadManager saves = SaveLoadManager.Instance;
+        SaveLoadManager? saves = SaveLoadManager.Instance;
         if (!saves.Exists())
         {
             Application.Quit();
@@ -487,8 +487,8 @@ public partial class PauseScreenUI : BaseScreenUI
 
     private void HideLinkNotice()
     {
-        _linkNotice?.SceneObject.SetActive(false);
-        _pageFooter?.SetActive(true);
+        _linkNotice.SceneObject.SetActive(false);
+        _pageFooter.SetActive(true);
     }
 
     // The service may have been made after the screens' last frame (a restart); make sure its request is heard.

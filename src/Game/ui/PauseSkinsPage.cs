@@ -52,8 +52,10 @@ internal static class PauseSkinsPage
         ui._button = button;
         ui._nameLabel = UIFactory.TextUI(b, "Name", "{0}", new Vector2(0f, 58f), new Vector2(BUTTON_WIDTH - 8f, 44f), UIFactory.TEXT_SIZE,
             HorizontalTextAlignment.Center);
-        ui._nameLabel._text.Wrap = true;
-        ui._nameLabel._text.VerticalAlignment = VerticalTextAlignment.Top;
+        // The factory's TextUI drives the label it made with it.
+        TextLabel name = ui._nameLabel._text!;
+        name.Wrap = true;
+        name.VerticalAlignment = VerticalTextAlignment.Top;
 
         // Until the button first looks its skins up, the previews show the items' own pictures.
         Image knight = UIFactory.Picture(b, "Preview", null, new Vector2(-14f, -2f), new Vector2(48f, 48f));

@@ -25,29 +25,33 @@ public sealed class PlayerSkinButtonUI : SceneComponent
     public PlayerSwordSkinId _swordSkinId;
 
     /// <summary>The button whose picture changes.</summary>
-    public Button _button;
+    public Button _button = null!;
 
-    public Sprite _defaultButtonSprite;
-    public Sprite _equipedButtonSprite;
+    /// <summary>The button's pictures at rest, in and out of use; none when the sheet lacks one.</summary>
+    public Sprite? _defaultButtonSprite;
+    public Sprite? _equipedButtonSprite;
 
     /// <summary>Animated preview of the skin.</summary>
-    public ImageAnimator _previewImage;
+    public ImageAnimator _previewImage = null!;
 
     /// <summary>Preview of the sword skin: its shortest form.</summary>
-    public Image _swordPreviewImage;
+    public Image _swordPreviewImage = null!;
 
     /// <summary>Name label, a format with one placeholder.</summary>
-    public TextUI _nameLabel;
+    public TextUI _nameLabel = null!;
 
     /// <summary>Price or state label, a format with one placeholder.</summary>
-    public TextUI _priceLabel;
+    public TextUI _priceLabel = null!;
 
     public Color _defaultColor = new(0f, 0f, 0f, 1f);
     public Color _equipedColor = new(1f, 1f, 1f, 1f);
 
-    /// <summary>Looked up each time the button is enabled.</summary>
-    public PlayerSkinData _data;
-    public PlayerSwordSkinData _swordData;
+    /// <summary>
+    /// Looked up each time the button is enabled; none before that, without the skin managers, or
+    /// for an id they do not know.
+    /// </summary>
+    public PlayerSkinData? _data;
+    public PlayerSwordSkinData? _swordData;
 
     private readonly Action<PlayerSkinId, PlayerSkinId> _onPlayerSkinChanged;
 
@@ -60,7 +64,7 @@ public sealed class PlayerSkinButtonUI : SceneComponent
         {
             AudioManager.Instance.PlayUIClick();
         }
-        PlayerController controller = PlayerController.Instance;
+        PlayerController? controller = PlayerController.Instance;
         if (controller.Exists() && controller._activePlayerSkin != _data)
         {
             EquipSkin();
@@ -70,7 +74,7 @@ public sealed class PlayerSkinButtonUI : SceneComponent
     /// <summary>Puts on the player skin and the sword skin, then asks for an autosave, which keeps the skins in use.</summary>
     public void EquipSkin()
     {
-        PlayerController controller = PlayerController.Instance;
+        PlayerController? controller = PlayerController.Instance;
         if (!controller.Exists())
         {
             return;
@@ -97,25 +101,22 @@ public sealed class PlayerSkinButtonUI : SceneComponent
     {
         bool equipped = _data != null && _data.IsActive();
         ButtonLook.SetNormalSprite(_button, equipped ? _equipedButtonSprite : _defaultButtonSprite);
-        _priceLabel?.SetTextColor(equipped ? _equipedColor : _defaultColor, replaceAlpha: false);
+        _priceLabel.SetTextColor(equipped ? _equipedColor : _defaultColor, replaceAlpha: false);
         if (equipped)
         {
-            _priceLabel?.SetTextOverride(EQUIPPED_TEXT);
+            _priceLabel.SetTextOverride(EQUIPPED_TEXT);
         }
         else if (_data == null || _data._price <= 0f)
         {
-            _priceLabel?.SetTextOverride(EQUIP_TEXT);
+            _priceLabel.SetTextOverride(EQUIP_TEXT);
         }
         else
         {
-            _priceLabel?.SetText(_data._price);
+            _priceLabel.SetText(_data._price);
         }
-        if (_previewImage != null)
-        {
-            _previewImage.Enabled = equipped;
-            _previewImage.Play(_data?._animSetData?._idleAnim, true);
-        }
-        if (_swordPreviewImage != null && _swordData != null && _swordData._sprites.Length > 0)
+        _previewImage.Enabled = equipped;
+        _previewImage.Play(_data?._animSetData?._idleAnim, true);
+        if (_swordData != null && _swordData._sprites.Length > 0)
         {
             _swordPreviewImage.Sprite = _swordData._sprites[0];
         }
@@ -125,17 +126,17 @@ public sealed class PlayerSkinButtonUI : SceneComponent
 
     protected override void OnEnable()
     {
-        PlayerSkinManager skins = PlayerSkinManager.Instance;
+        PlayerSkinManager? skins = PlayerSkinManager.Instance;
         if (!skins.Exists())
         {
             return;
         }
         _data = skins.GetData(_skinId);
-        PlayerSwordSkinManager swords = PlayerSwordSkinManager.Instance;
+        PlayerSwordSkinManager? swords = PlayerSwordSkinManager.Instance;
         _swordData = swords.Exists() ? swords.GetData(_swordSkinId) : null;
         if (_data != null)
         {
-            _nameLabel?.SetText(_data._displayName);
+            _nameLabel.SetText(_data._displayName);
         }
         UpdateDisplay();
     }

@@ -13,10 +13,10 @@ namespace Orrinvale.Game.UI;
 public sealed class TextShadow : SceneComponent
 {
     /// <summary>The label the shadow follows.</summary>
-    public TextLabel _source;
+    public TextLabel _source = null!;
 
-    /// <summary>The shadow's own label; the one on this object when not set.</summary>
-    public TextLabel _shadow;
+    /// <summary>The shadow's own label; the one on this object when not set, and none when neither is there (nothing is copied).</summary>
+    public TextLabel? _shadow;
 
     /// <summary>The shadow's colour; its alpha is multiplied by the followed label's.</summary>
     public Color _color = new(0.02f, 0.02f, 0.06f, 0.85f);
@@ -24,7 +24,7 @@ public sealed class TextShadow : SceneComponent
     /// <summary>Copies the followed label now.</summary>
     public void Follow()
     {
-        if (_source == null || _shadow == null)
+        if (_shadow == null)
         {
             return;
         }

@@ -19,8 +19,11 @@ namespace Orrinvale.Game.UI;
 /// </summary>
 public sealed class TextUI : SceneComponent
 {
-    /// <summary>The label's text renderer; the one on the same object when not set.</summary>
-    public TextLabel _text;
+    /// <summary>
+    /// The label's text renderer; the one on the same object when not set, and none when neither is
+    /// there (then the text, fades and colour change nothing).
+    /// </summary>
+    public TextLabel? _text;
 
     /// <summary>Start shown (active, alpha 1) or hidden (inactive, alpha 0).</summary>
     public bool _visibleOnAwake = true;
@@ -36,9 +39,10 @@ public sealed class TextUI : SceneComponent
 
     private readonly Action<float> _setAlpha;
 
-    // The format string parsed once for SetFormatted, and the characters it formats into, reused.
-    private CompositeFormat _parsedFormat;
-    private string _parsedFrom;
+    // The format string parsed once for SetFormatted (none before the first), the string it was
+    // parsed from, and the characters it formats into, reused.
+    private CompositeFormat? _parsedFormat;
+    private string? _parsedFrom;
     private char[] _formatBuffer = new char[64];
 
     public TextUI() => _setAlpha = SetAlpha;
@@ -103,17 +107,19 @@ public sealed class TextUI : SceneComponent
         }
         try
         {
-            if (!ReferenceEquals(_parsedFrom, _formatting))
+            CompositeFormat? parsed = _parsedFormat;
+            if (parsed == null || !ReferenceEquals(_parsedFrom, _formatting))
             {
-                _parsedFormat = CompositeFormat.Parse(_formatting ?? "");
+                parsed = CompositeFormat.Parse(_formatting ?? "");
+                _parsedFormat = parsed;
                 _parsedFrom = _formatting;
             }
-            if (_parsedFormat.MinimumArgumentCount > count)
+            if (parsed.MinimumArgumentCount > count)
             {
-                throw new FormatException($"the format needs {_parsedFormat.MinimumArgumentCount} arguments, {count} given");
+                throw new FormatException($"the format needs {parsed.MinimumArgumentCount} arguments, {count} given");
             }
             int written;
-            while (!_formatBuffer.AsSpan().TryWrite(CultureInfo.InvariantCulture, _parsedFormat, out written, arg0, arg1))
+            while (!_formatBuffer.AsSpan().TryWrite(CultureInfo.InvariantCulture, parsed, out written, arg0, arg1))
             {
                 _formatBuffer = new char[_formatBuffer.Length * 2];
             }
@@ -136,11 +142,11 @@ public sealed class TextUI : SceneComponent
     }
 
     /// <summary>Fades the label in from alpha 0 over <paramref name="time"/> seconds after <paramref name="delay"/>; it becomes active when the fade begins.</summary>
-    public void FadeIn(float time, float delay, Action onComplete = null)
+    public void FadeIn(float time, float delay, Action? onComplete = null)
         => AlphaFade.FadeIn(SceneObject, _setAlpha, time, delay, onComplete);
 
     /// <summary>Fades the label out from alpha 1 over <paramref name="time"/> seconds after <paramref name="delay"/>, then deactivates it.</summary>
-    public void FadeOut(float time, float delay, Action onComplete = null)
+    public void FadeOut(float time, float delay, Action? onComplete = null)
         => AlphaFade.FadeOut(SceneObject, _setAlpha, time, delay, onComplete);
 
     public void SetAlpha(float t) => _text?.SetAlpha(t);
@@ -156,14 +162,14 @@ public sealed class TextUI : SceneComponent
     }
 
     /// <summary>Blinks the label at random for <paramref name="duration"/> seconds of game time, then leaves it opaque and calls back.</summary>
-    public void Flicker(float duration, Action onComplete = null) => StartSequence(HandleFlickering(duration, onComplete));
+    public void Flicker(float duration, Action? onComplete = null) => StartSequence(HandleFlickering(duration, onComplete));
 
     /// <summary>
     /// The flicker: every frame the alpha is 1 or 0 with even odds, until <paramref name="duration"/>
     /// seconds of game time have passed (the first frame's step is taken in the call). A duration of
     /// 0 or less completes in the call.
     /// </summary>
-    public IEnumerator HandleFlickering(float duration, Action onComplete)
+    public IEnumerator HandleFlickering(float duration, Action? onComplete)
     {
         float t = 0f;
         while (t < duration)

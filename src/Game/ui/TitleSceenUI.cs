@@ -14,36 +14,29 @@ public class TitleSceenUI : BaseScreenUI
     /// <summary>True at program start; the next <see cref="SetContent"/> is swallowed and clears it.</summary>
     public static bool s_blockContentChange = true;
 
-    public Image _titleImage;
-    public TextUI _titleText;
-    public TextUI _subTitleText;
+    public Image _titleImage = null!;
+    public TextUI _titleText = null!;
+    public TextUI _subTitleText = null!;
 
     /// <summary>
     /// Shows <paramref name="img"/>, <paramref name="title"/> and <paramref name="subtitle"/>; a missing
     /// picture or an empty text hides its part.
     /// </summary>
-    public void SetContent(Sprite img, string title, string subtitle)
+    public void SetContent(Sprite? img, string title, string subtitle)
     {
         if (s_blockContentChange)
         {
             s_blockContentChange = false;
             return;
         }
-        if (_titleImage != null)
-        {
-            _titleImage.SceneObject.SetActive(img != null);
-            _titleImage.Sprite = img;
-        }
+        _titleImage.SceneObject.SetActive(img != null);
+        _titleImage.Sprite = img;
         Apply(_titleText, title);
         Apply(_subTitleText, subtitle);
     }
 
     private static void Apply(TextUI label, string text)
     {
-        if (label == null)
-        {
-            return;
-        }
         label.SceneObject.SetActive(!string.IsNullOrEmpty(text));
         label.SetTextOverride(text);
     }

@@ -33,7 +33,7 @@ public static class UIFactory
     public static readonly Color s_dimColor = new(0.68f, 0.72f, 0.82f, 1f);
 
     /// <summary>A sprite of the interface sheet (null and one error line when it is missing).</summary>
-    public static Sprite Sprite(string name) => ContentLibrary.GetSprite(SHEET, name);
+    public static Sprite? Sprite(string name) => ContentLibrary.GetSprite(SHEET, name);
 
     /// <summary>A child object with a rectangle of <paramref name="size"/> whose pivot sits at <paramref name="position"/>.</summary>
     public static SceneObject Rect(SceneObject parent, string name, Vector2 position, Vector2 size, Vector2? pivot = null)
@@ -100,7 +100,7 @@ public static class UIFactory
     }
 
     /// <summary>A picture of the interface sheet stretched over its rectangle; without a name a plain colour fill.</summary>
-    public static Image Picture(SceneObject parent, string name, string sprite, Vector2 position, Vector2 size, Vector2? pivot = null)
+    public static Image Picture(SceneObject parent, string name, string? sprite, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         SceneObject obj = Rect(parent, name, position, size, pivot);
         Image image = obj.AddComponent<Image>();
@@ -224,7 +224,7 @@ public static class UIFactory
     }
 
     /// <summary>A framed button showing one icon of the sheet, optionally with a caption beside it.</summary>
-    public static Button IconButton(SceneObject parent, string name, string icon, Vector2 position, Vector2 size, Action onClick, string caption = null)
+    public static Button IconButton(SceneObject parent, string name, string icon, Vector2 position, Vector2 size, Action onClick, string? caption = null)
     {
         Button button = FramedButton(parent, name, position, size, onClick);
         if (string.IsNullOrEmpty(caption))

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Rendering;
 using Orrinvale.Engine.Tweening;
+using Orrinvale.Engine.UI;
 using Orrinvale.Game.Combat;
 using Orrinvale.Game.Core;
 using Orrinvale.Game.Speedrun;
@@ -41,37 +42,37 @@ public sealed class WinUI : SceneComponent
     /// <summary>Seconds the congratulation takes to fade away.</summary>
     public float _congrataFadeTime = 2f;
 
-    public ImageUI _congratsImage;
+    public ImageUI _congratsImage = null!;
     public TextUI[] _congratsTexts = Array.Empty<TextUI>();
-    public BaseScreenUI _headerScreen;
-    public BaseScreenUI _footerScreen;
+    public BaseScreenUI _headerScreen = null!;
+    public BaseScreenUI _footerScreen = null!;
 
     /// <summary>The completion message; the record banner takes its place.</summary>
-    public TextUI _completionText;
+    public TextUI _completionText = null!;
 
     /// <summary>The final time; a format with one placeholder.</summary>
-    public TextUI _playtimeText;
+    public TextUI _playtimeText = null!;
 
     /// <summary>The best time before this run; a format with one placeholder.</summary>
-    public TextUI _bestTimeText;
+    public TextUI _bestTimeText = null!;
 
     /// <summary>
     /// The run's splits against the best run's and the sum of best segments; shown where the
     /// congratulation was once it has faded. May be absent.
     /// </summary>
-    public TextUI _splitsText;
+    public TextUI? _splitsText;
 
     /// <summary>The panel behind the splits (drawn before the label, its sibling); may be absent.</summary>
-    public ImageUI _splitsPanel;
+    public ImageUI? _splitsPanel;
 
-    public TextUI _restartText;
+    public TextUI _restartText = null!;
 
     /// <summary>Seconds before the restart prompt starts to fade in.</summary>
     public float _restartTextDelay = 10f;
 
     private readonly Action _completeGame;
     private bool _sceneLookKept;
-    private string _completionSceneText;
+    private string _completionSceneText = "";
     private Color _completionSceneColor;
 
     public WinUI() => _completeGame = CompleteGame;
@@ -88,20 +89,17 @@ public sealed class WinUI : SceneComponent
     /// <summary>The sequence, from the top (see the class summary).</summary>
     public void PlaySequence()
     {
-        Main main = Main.Instance;
+        Main? main = Main.Instance;
         RestoreCompletionText();
-        if (main.Exists() && _playtimeText != null)
+        if (main.Exists())
         {
             _playtimeText.SetText(main.GetPlaytime());
         }
         ShowBestTime(main);
 
-        if (_congratsImage != null)
-        {
-            _congratsImage.SceneObject.SetActive(true);
-            _congratsImage.SetAlpha(1f);
-            _congratsImage.FadeOut(_congrataFadeTime, _congratsFadeDelay);
-        }
+        _congratsImage.SceneObject.SetActive(true);
+        _congratsImage.SetAlpha(1f);
+        _congratsImage.FadeOut(_congrataFadeTime, _congratsFadeDelay);
         for (int i = 0; i < _congratsTexts.Length; i++)
         {
             TextUI text = _congratsTexts[i];
@@ -114,10 +112,10 @@ public sealed class WinUI : SceneComponent
             text.FadeOut(_congrataFadeTime, _congratsFadeDelay);
         }
 
-        _headerScreen?.Hide(true);
-        _footerScreen?.Hide(true);
-        _headerScreen?.Show(false);
-        _footerScreen?.Show(false);
+        _headerScreen.Hide(true);
+        _footerScreen.Hide(true);
+        _headerScreen.Show(false);
+        _footerScreen.Show(false);
 
         if (_splitsText != null && _splitsText.SceneObject.ActiveSelf)
         {
@@ -126,19 +124,16 @@ public sealed class WinUI : SceneComponent
             _splitsText.FadeIn(1f, after);
         }
 
-        if (_restartText != null)
-        {
-            _restartText.SetAlpha(0f);
-            _restartText.FadeIn(1f, _restartTextDelay, _completeGame);
-        }
+        _restartText.SetAlpha(0f);
+        _restartText.FadeIn(1f, _restartTextDelay, _completeGame);
     }
 
-    private void ShowBestTime(Main main)
+    private void ShowBestTime(Main? main)
     {
         if (StageManager.s_resetStage != 0)
         {
             // Practice runs neither show nor touch the record.
-            _bestTimeText?.SceneObject.SetActive(false);
+            _bestTimeText.SceneObject.SetActive(false);
             ShowSplitsPanel(false);
             return;
         }
@@ -146,13 +141,10 @@ public sealed class WinUI : SceneComponent
         {
             return;
         }
-        if (_bestTimeText != null)
+        _bestTimeText.SceneObject.SetActive(main._showBestTime);
+        if (main._showBestTime)
         {
-            _bestTimeText.SceneObject.SetActive(main._showBestTime);
-            if (main._showBestTime)
-            {
-                _bestTimeText.SetText(main.GetBestTime());
-            }
+            _bestTimeText.SetText(main.GetBestTime());
         }
         double earlierBest = main._bestTime;
         bool newBest = main.SaveBestTime();
@@ -163,7 +155,7 @@ public sealed class WinUI : SceneComponent
             RunRecorder.Instance.KeepAsBest();
         }
         // A first record is kept quietly; the banner is for beating one.
-        if (earlierBest > 0d && newBest && _completionText != null)
+        if (earlierBest > 0d && newBest)
         {
             ShowBanner();
         }
@@ -174,7 +166,7 @@ public sealed class WinUI : SceneComponent
     // segments it now allows is shown.
     private void ShowSplits(Main main, bool newBest)
     {
-        StageSplits splits = StageSplits.Instance;
+        StageSplits? splits = StageSplits.Instance;
         if (_splitsText == null)
         {
             return;
@@ -184,7 +176,7 @@ public sealed class WinUI : SceneComponent
             ShowSplitsPanel(false);
             return;
         }
-        main._levelSaveData.TryGetValue(SceneHelper.ActiveLevelId, out LevelSaveData record);
+        main._levelSaveData.TryGetValue(SceneHelper.ActiveLevelId, out LevelSaveData? record);
         string table = SplitsText.Table(splits, record);
         splits.KeepRun(main, newBest);
         if (StageSplits.TryGetSumOfBest(record, splits.Count, out double sumOfBest))
@@ -219,15 +211,16 @@ public sealed class WinUI : SceneComponent
     /// </summary>
     private void RestoreCompletionText()
     {
-        if (_completionText == null || _completionText._text == null)
+        TextLabel? label = _completionText._text;
+        if (label == null)
         {
             return;
         }
         if (!_sceneLookKept)
         {
             _sceneLookKept = true;
-            _completionSceneText = _completionText._text.Text;
-            _completionSceneColor = _completionText._text.Color;
+            _completionSceneText = label.Text;
+            _completionSceneColor = label.Color;
             return;
         }
         Tweens.Cancel(_completionText.SceneObject);
