@@ -139,7 +139,7 @@ public sealed class DesktopOptions
                     break;
                 case "--live-split":
                     string address = Value(args, ref i, arg);
-                    if (!Game.Speedrun.SpeedrunSettings.TryParseAddress(address, out string host, out int port))
+                    if (!Game.Speedrun.SpeedrunSettings.TryParseAddress(address, out string? host, out int port))
                     {
                         throw new FormatException($"--live-split needs HOST:PORT (a name or address, a port from 1 to 65535), not \"{address}\"");
                     }

@@ -267,12 +267,12 @@ public sealed class GamesServiceScreensUI : SceneComponent
         {
             return null;
         }
-        AchievementData[] items = manager._data;
+        AchievementData?[] items = manager._data;
         for (int i = 0; i < items.Length; i++)
         {
-            if (items[i] != null && items[i]._androidId == serviceId)
+            if (items[i] is { } item && item._androidId == serviceId)
             {
-                return items[i]._icon;
+                return item._icon;
             }
         }
         return null;

@@ -15,7 +15,7 @@ public sealed class WiringTests : IDisposable
 
     private sealed class NeedsNeedle : SceneComponent
     {
-        public Needle? _needle;
+        public Needle _needle;
 
         protected internal override void OnCreate() => _needle = Required(SceneObject.GetComponent<Needle>());
     }
