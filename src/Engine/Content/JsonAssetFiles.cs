@@ -13,8 +13,8 @@ namespace Orrinvale.Engine.Content;
 /// </summary>
 public static class JsonAssetFiles
 {
-    /// <summary>The ".json" files directly in <paramref name="relativeFolder"/> of the content folder, in ordinal order; none, with an error line, without the folder.</summary>
-    public static string[]? List(string relativeFolder)
+    /// <summary>The ".json" files directly in <paramref name="relativeFolder"/> of the content folder, in ordinal order; none (an empty list), with an error line, without the folder.</summary>
+    public static string[] List(string relativeFolder)
     {
         if (!ContentPaths.TryResolve(relativeFolder, out string? folder) || !Directory.Exists(folder))
         {

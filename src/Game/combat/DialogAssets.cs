@@ -73,7 +73,7 @@ public static class DialogAssets
             return;
         }
         s_assets = new Dictionary<string, DialogData>(StringComparer.Ordinal);
-        foreach (string file in JsonAssetFiles.List(DIALOGUE_FOLDER) ?? Array.Empty<string>())
+        foreach (string file in JsonAssetFiles.List(DIALOGUE_FOLDER))
         {
             DialogFile? dto = JsonAssetFiles.Read<DialogFile>(file, MAX_FILE_BYTES, "dialogue asset", s_json);
             if (dto != null)

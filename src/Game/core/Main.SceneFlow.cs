@@ -55,10 +55,16 @@ public partial class Main : SceneComponent
 
     /// <summary>
     /// Fades out and then loads the area <paramref name="scene"/> (a build-list path), where the
-    /// player will be placed at the entry point <paramref name="entryPointId"/>.
+    /// player will be placed at the entry point <paramref name="entryPointId"/>. A way to an area
+    /// the build list does not hold (an exit a level left without one) is refused with an error
+    /// before anything changes: the area, its laps and its practice stage stay.
     /// </summary>
     public void TransitionToScene(string scene, string entryPointId)
     {
+        if (!IsArea(scene))
+        {
+            return;
+        }
         _entryPointId = entryPointId ?? "";
         _isLoading = true;
         FadeOutThen(_transitionFadeTime, 0f, () => LoadScene(scene));
@@ -71,6 +77,11 @@ public partial class Main : SceneComponent
     public void LoadScene(string scene)
     {
         scene ??= "";
+        if (!IsArea(scene))
+        {
+            AbandonTransition();
+            return;
+        }
         if (scene != s_resetScene)
         {
             StageManager.s_resetStage = 0;
@@ -190,6 +201,18 @@ public partial class Main : SceneComponent
         {
             yield return unload;
         }
+    }
+
+    // Whether the build list holds the area; one it lacks is said, naming it, since the level or the
+    // caller that asked for it is at fault.
+    private static bool IsArea(string scene)
+    {
+        if (Engine.SceneLoading.Scenes.GetDefinition(scene) != null)
+        {
+            return true;
+        }
+        Log.Error($"No area named \"{scene}\" to go to; staying in this one");
+        return false;
     }
 
     // A load that could not start (the engine has said why): the screen comes back rather than

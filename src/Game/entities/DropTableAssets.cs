@@ -114,7 +114,7 @@ public static class DropTableAssets
         s_files = new Dictionary<string, DropFile>(StringComparer.Ordinal);
         s_tables.Clear();
         // A listing that gives none reads as no files.
-        foreach (string file in JsonAssetFiles.List(DROPS_FOLDER) ?? Array.Empty<string>())
+        foreach (string file in JsonAssetFiles.List(DROPS_FOLDER))
         {
             DropFile? dto = JsonAssetFiles.Read<DropFile>(file, MAX_FILE_BYTES, "drop table asset", s_json);
             if (dto != null)

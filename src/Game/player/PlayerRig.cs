@@ -174,7 +174,7 @@ public sealed class PlayerRig
             _liftSfx = Clips("sounds/lift_0.wav", "sounds/lift_1.wav"),
             _onDamageSounds = Clips("sounds/player_hurt_0.wav", "sounds/player_hurt_1.wav"),
             _deathSounds = Clips("sounds/death.wav"),
-            _potionSfx = Clips("sounds/pickup_potion.wav")[0],
+            _potionSfx = ContentLibrary.GetClip("sounds/pickup_potion.wav"),
         };
         knightObject.AddComponent(knight);
 

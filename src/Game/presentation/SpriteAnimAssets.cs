@@ -99,7 +99,7 @@ public static partial class SpriteAnimAssets
         s_sets = new Dictionary<string, SpriteAnimSetData>(StringComparer.Ordinal);
 
         var exits = new List<(SpriteAnimData Anim, string ExitKey)>();
-        foreach (string file in JsonAssetFiles.List(ANIMATIONS_FOLDER) ?? Array.Empty<string>())
+        foreach (string file in JsonAssetFiles.List(ANIMATIONS_FOLDER))
         {
             AnimFile? dto = JsonAssetFiles.Read(file, MAX_FILE_BYTES, KIND, AnimJson.Default.AnimFile);
             if (dto == null)
@@ -119,7 +119,7 @@ public static partial class SpriteAnimAssets
             anim._exitData = Reference(anims, exitKey, $"Animation {anim._name}");
         }
 
-        foreach (string file in JsonAssetFiles.List(SETS_FOLDER) ?? Array.Empty<string>())
+        foreach (string file in JsonAssetFiles.List(SETS_FOLDER))
         {
             SetFile? dto = JsonAssetFiles.Read(file, MAX_FILE_BYTES, KIND, AnimJson.Default.SetFile);
             if (dto == null)

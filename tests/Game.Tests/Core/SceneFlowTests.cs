@@ -173,14 +173,38 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(new[] { "destroy:Meadow", "sceneChanged", "create:Cave" }, _game.Journal);
     }
 
-    [Fact]
-    public void AnAreaThatIsNotInTheBuildList_EndsTheTransition_AndTheScreenComesBack()
+    [Theory]
+    [InlineData("areas/Nowhere")]
+    [InlineData("")]
+    public void AWayToAnAreaNotInTheBuildList_IsRefused_AndTheAreaItsLapsAndItsStageStay(string area)
     {
-        Director.TransitionToScene("areas/Nowhere", "");
+        StageManager.s_resetStage = 2;
+        Main._lapCount = 3;
+        string resetArea = Main.s_resetScene;
+
+        Director.TransitionToScene(area, "");
         _game.Settle();
 
-        Assert.True(_game.Log.ContainsFragment("areas/Nowhere"));
+        Assert.True(_game.Log.ContainsFragment($"No area named \"{area}\""));
         Assert.False(Director._isLoading);
+        Assert.False(_game.ScreenDark);
+        Assert.Equal("Meadow", _game.LoadedArea);
+        Assert.Equal(resetArea, Main.s_resetScene);
+        Assert.Equal(2, StageManager.s_resetStage);
+        Assert.Equal(3, Main._lapCount);
+    }
+
+    [Fact]
+    public void AnExitTheLevelLeftWithoutAnArea_LeadsNowhere_AndTheAreaStays()
+    {
+        AreaExitPoint exit = _game.Exit("Meadow");
+        exit._scene = null;
+
+        exit.OnTriggerEnter(null);
+        _game.Settle();
+
+        Assert.True(_game.Log.ContainsFragment("No area named \"\""));
+        Assert.Equal("Meadow", _game.LoadedArea);
         Assert.False(_game.ScreenDark);
     }
 
