@@ -114,7 +114,7 @@ internal static class Lifecycle
         if (live && !c._created)
         {
             c._created = true;
-            c.OnCreate();
+            SafeCall(c, static x => x.OnCreate());
         }
         bool shouldRun = live && c.Enabled && !c.IsDestroyed && obj.ActiveInHierarchy;
         if (shouldRun == c._running)
@@ -131,7 +131,7 @@ internal static class Lifecycle
                     s_passes[hook].Add(c);
                 }
             }
-            c.OnEnable();
+            SafeCall(c, static x => x.OnEnable());
             if (!c._started && !c._startQueued && c._running)
             {
                 c._startQueued = true;
@@ -141,7 +141,7 @@ internal static class Lifecycle
         else
         {
             LeavePasses(c);
-            c.OnDisable();
+            SafeCall(c, static x => x.OnDisable());
         }
     }
 
@@ -167,7 +167,7 @@ internal static class Lifecycle
                     continue;
                 }
                 c._started = true;
-                c.OnStart();
+                SafeCall(c, static x => x.OnStart());
             }
             s_startsRunning.Clear();
         }
@@ -276,7 +276,8 @@ internal static class Lifecycle
 
     private static void SafeCall(SceneComponent c, Action<SceneComponent> hook)
     {
-        // One faulty destroy hook must not leave the rest of the tree half torn down.
+        // One faulty hook must not leave the rest of the tree half built, half started or half torn
+        // down, nor end the frame: it is logged with its component and the others go on.
         try
         {
             hook(c);

@@ -24,6 +24,8 @@ namespace Orrinvale.Engine.Core;
 /// the end of the frame, but a destroyed component counts as absent at once (see
 /// <see cref="LivenessExtensions.Exists(SceneComponent)"/>) and is not called again.
 /// <see cref="OnFocus"/> and <see cref="OnSuspend"/> follow the window.
+/// A hook that throws is logged with its component, and the engine goes on as if it had returned:
+/// the rest of the tree is still built, started, run and torn down, and the frame still ends.
 /// </summary>
 // The engine's one base component keeps the name every component file and the design know it by.
 #pragma warning disable IDE1006

@@ -3,6 +3,7 @@ using Orrinvale.Engine.Core;
 using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Physics;
 using Orrinvale.Engine.Runtime;
+using Orrinvale.Engine.SceneLoading;
 using Orrinvale.Engine.Sequences;
 using Orrinvale.Engine.Tests.Physics;
 using Orrinvale.Engine.Tests.Support;
@@ -26,6 +27,12 @@ public sealed class FaultIsolationTests : IDisposable
             }
         }
 
+        protected internal override void OnCreate() => Fail("create");
+
+        protected internal override void OnEnable() => Fail("enable");
+
+        protected internal override void OnStart() => Fail("start");
+
         protected internal override void OnPhysicsStep() => Fail("step");
 
         protected internal override void OnFrame() => Fail("frame");
@@ -48,6 +55,9 @@ public sealed class FaultIsolationTests : IDisposable
     }
 
     [Theory]
+    [InlineData("create", 1)]
+    [InlineData("enable", 1)]
+    [InlineData("start", 1)]
     [InlineData("step", 2)]
     [InlineData("frame", 2)]
     [InlineData("after", 2)]
@@ -59,11 +69,11 @@ public sealed class FaultIsolationTests : IDisposable
         var journal = new List<string>();
         int drawn = 0;
         EngineLoop.Draw = () => drawn++;
+        using var log = new LogCapture();
         var faulty = new SceneObject("faulty");
         faulty.AddComponent(new Thrower(hook));
         // Behind the thrower in every pass and in the object's teardown.
         faulty.AddComponent(new Recorder { Journal = journal, Tag = "sibling" });
-        using var log = new LogCapture();
 
         runner.Frames(2);
         faulty.Destroy();
@@ -76,6 +86,24 @@ public sealed class FaultIsolationTests : IDisposable
         LogLine line = Assert.Single(log.Lines.Where(l => l.Level == LogLevel.Error).Distinct());
         Assert.StartsWith("faulty (Thrower): System.InvalidOperationException: broke in " + hook, line.Text);
         Assert.Equal(faults, log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void CreationHookThatThrows_WhileASceneIsBuilt_LeavesTheRestOfTheSceneBuiltAndRunning()
+    {
+        var journal = new List<string>();
+        using var log = new LogCapture();
+        var scene = new SceneDefinition("Faulty", _ =>
+        {
+            new SceneObject("faulty").AddComponent(new Thrower("create"));
+            new SceneObject("after").AddComponent(new Recorder { Journal = journal, Tag = "after" });
+        });
+        using var runner = new HeadlessRunner(new[] { scene }, 0, frameTime: GameTime.FIXED_DELTA_TIME);
+        runner.Frame();
+
+        Assert.Equal(new[] { "after:create", "after:enable", "after:start", "after:step", "after:frame", "after:after" }, journal);
+        Assert.Equal(1, log.Count(LogLevel.Error));
+        Assert.True(log.ContainsFragment("faulty (Thrower): System.InvalidOperationException: broke in create"));
     }
 
     [Fact]

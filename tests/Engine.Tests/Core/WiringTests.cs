@@ -1,4 +1,5 @@
 using Orrinvale.Engine.Core;
+using Orrinvale.Engine.Diagnostics;
 using Orrinvale.Engine.Runtime;
 using Orrinvale.Engine.Time;
 
@@ -32,15 +33,19 @@ public sealed class WiringTests : IDisposable
     }
 
     [Fact]
-    public void MissingPart_FailsTheBuilderThatAddsIt_NamingTheOwnerAndTheExpression()
+    public void MissingPart_IsAnErrorNamingTheOwnerAndTheExpression_AndTheObjectsBuiltBesideItStillCome()
     {
         using var runner = new HeadlessRunner(GameTime.FIXED_DELTA_TIME);
+        using var log = new LogCapture();
         var bare = new SceneObject("bare");
 
-        // Creation runs inside AddComponent, so whoever wires the object hears of the gap at once.
-        var error = Assert.Throws<InvalidOperationException>(() => bare.AddComponent<NeedsNeedle>());
+        bare.AddComponent<NeedsNeedle>();
+        Needle later = bare.AddComponent<Needle>();
+        runner.Frame();
 
-        Assert.Equal("bare (NeedsNeedle) cannot work without SceneObject.GetComponent<Needle>(), which is missing", error.Message);
+        LogLine line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.StartsWith("bare (NeedsNeedle): System.InvalidOperationException: bare (NeedsNeedle) cannot work without SceneObject.GetComponent<Needle>(), which is missing", line.Text);
+        Assert.True(later.Exists());
     }
 
     [Fact]
