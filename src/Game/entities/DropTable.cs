@@ -43,8 +43,8 @@ public class DropTable
     /// <summary>One possible drop.</summary>
     public class DropData
     {
-        /// <summary>Template of the item, spawned through the entity pool; whoever makes the entry sets it.</summary>
-        public Template _prefab = null!;
+        /// <summary>Template of the item, spawned through the entity pool; required, so whoever makes the entry must set it.</summary>
+        public required Template _prefab;
 
         /// <summary>Chance in [0, 1]; 1 always drops.</summary>
         public float _probability = 1f;
