@@ -214,7 +214,7 @@ public sealed class AudioManager : SceneComponent
             return;
         }
         _musicFadeTarget = music;
-        _musicFade = StartSequence(HandleCrossFadeMusic(music, volume, time));
+        _musicFade = StartSequence(HandleCrossFadeMusic(_bgmSource, _crossfadeBGM, music, volume, time));
     }
 
     /// <summary>Cross-fades to <paramref name="music"/> over one second, or to the title music without one: an area's own music.</summary>
@@ -278,28 +278,25 @@ public sealed class AudioManager : SceneComponent
     /// at the end of every frame. Each step adds the frame's game time, so the fade holds still while
     /// the time scale is 0. The incoming volume's target reads the music volume at each step, so a
     /// slider moved during a fade is followed. The last step leaves the new music at full volume
-    /// before the sources swap.
+    /// before the sources swap. <paramref name="outgoing"/> and <paramref name="incoming"/> are
+    /// <see cref="_bgmSource"/> and <see cref="_crossfadeBGM"/> as the fade starts; only
+    /// <see cref="CrossFadeMusic"/> swaps them otherwise, and it stops this fade before it does.
     /// </summary>
-    public IEnumerator HandleCrossFadeMusic(AudioClip? music, float volume, float time)
+    private IEnumerator HandleCrossFadeMusic(AudioSource outgoing, AudioSource incoming, AudioClip? music, float volume, float time)
     {
-        if (_bgmSource == null || _crossfadeBGM == null)
-        {
-            // A manager without music sources has nothing to fade (CrossFadeMusic never starts one).
-            yield break;
-        }
         float timer = 0f;
-        Play(_crossfadeBGM, music, 0f);
-        float startVol = _bgmSource.Volume;
+        Play(incoming, music, 0f);
+        float startVol = outgoing.Volume;
         while (timer < time)
         {
             timer += GameTime.FrameDeltaTime;
             float t = Math.Clamp(timer / time, 0f, 1f);
-            _bgmSource.Volume = startVol + t * (0f - startVol);
-            _crossfadeBGM.Volume = 0f + t * (volume * _globalMusicVolume * GLOBAL_MUSIC_VOL_SCALER);
+            outgoing.Volume = startVol + t * (0f - startVol);
+            incoming.Volume = 0f + t * (volume * _globalMusicVolume * GLOBAL_MUSIC_VOL_SCALER);
             yield return Wait.EndOfFrame;
         }
-        _bgmSource.Stop();
-        (_bgmSource, _crossfadeBGM) = (_crossfadeBGM, _bgmSource);
+        outgoing.Stop();
+        (_bgmSource, _crossfadeBGM) = (incoming, outgoing);
     }
 
     private static void SetEnabled(AudioSource? source, bool enabled)
